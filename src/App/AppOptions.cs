@@ -1,0 +1,15 @@
+namespace Salvo.App;
+
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? Screenshot { get; init; }
+    public bool Paced { get; init; }
+}

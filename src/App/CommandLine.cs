@@ -1,0 +1,87 @@
+using System.CommandLine;
+
+namespace Salvo.App;
+
+/// <summary>The command line: parses the flags into <see cref="AppOptions"/>; usage errors exit with code 2.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    public static RootCommand Build(Func<AppOptions, int> run)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (no GPU, no audio)" };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => Whole(r, "--frames") };
+        var scene = new Option<string?>("--scene") { Description = "Start in the scene NAME", HelpName = "NAME" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves and the log in DIR", HelpName = "DIR" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the random numbers for a repeatable run", HelpName = "N", CustomParser = r => (int?)Whole(r, "--seed", int.MinValue, int.MaxValue) };
+        var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280, HelpName = "PIXELS", CustomParser = r => (int)(Whole(r, "--width") ?? 0) };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720, HelpName = "PIXELS", CustomParser = r => (int)(Whole(r, "--height") ?? 0) };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE (window only)", HelpName = "FILE" };
+        var paced = new Option<bool>("--paced") { Description = "Headless: run in real time at the target frame rate" };
+
+        var root = new RootCommand("Salvo — a first-person shooter in 100 missions.")
+        {
+            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
+        });
+        root.SetAction(result =>
+        {
+            var problem = Check(result.GetValue(frames), result.GetValue(width), result.GetValue(height));
+            if (problem != null)
+            {
+                Console.Error.WriteLine("salvo: " + problem);
+                return UsageError;
+            }
+            return run(new AppOptions
+            {
+                Headless = result.GetValue(headless),
+                Frames = result.GetValue(frames),
+                Scene = result.GetValue(scene),
+                DataDir = result.GetValue(dataDir),
+                Seed = result.GetValue(seed),
+                Fullscreen = result.GetValue(fullscreen),
+                Width = result.GetValue(width),
+                Height = result.GetValue(height),
+                Screenshot = result.GetValue(screenshot),
+                Paced = result.GetValue(paced),
+            });
+        });
+        return root;
+    }
+
+    private static long? Whole(System.CommandLine.Parsing.ArgumentResult r, string name, long min = 0, long max = int.MaxValue)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+            return v;
+        r.AddError($"{name} needs a whole number, not '{text}'");
+        return null;
+    }
+
+    private static string? Check(long? frames, int width, int height)
+    {
+        if (frames is < 1) return "--frames must be 1 or more";
+        if (width is < 320 or > 7680) return "--width must be between 320 and 7680 pixels";
+        if (height is < 240 or > 4320) return "--height must be between 240 and 4320 pixels";
+        return null;
+    }
+
+    /// <summary>Parses and runs; parse errors are printed to standard error with exit code 2.</summary>
+    public static int Invoke(string[] args, Func<AppOptions, int> run, TextWriter? error = null)
+    {
+        error ??= Console.Error;
+        var parsed = Build(run).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) error.WriteLine("salvo: " + e.Message);
+            error.WriteLine("Try 'salvo --help'.");
+            return UsageError;
+        }
+        return parsed.Invoke();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Runtime.InteropServices;
+using Salvo.App;
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game;
+
+return CommandLine.Invoke(args, GameRunner.Run);
+
+namespace Salvo.App
+{
+    /// <summary>Builds the engine, installs the game and runs it in a window or headless.</summary>
+    public static class GameRunner
+    {
+        private static volatile bool _signalled;
+
+        public static int Run(AppOptions options)
+        {
+            var paths = DataPaths.Resolve(options.DataDir);
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+            using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+
+            Engine.Engine engine;
+            try
+            {
+                engine = new Engine.Engine(new EngineOptions
+                {
+                    DataDirectory = paths.DataDirectory,
+                    LogDirectory = paths.LogDirectory,
+                    Seed = options.Seed,
+                    Platform = options.Headless ? RuntimePlatform.Headless : null,
+                });
+            }
+            catch (DataFolderInUseException e)
+            {
+                Console.Error.WriteLine("salvo: " + e.Message);
+                return 1;
+            }
+
+            using (engine)
+            {
+                SalvoGame.Install(engine);
+                var scene = options.Scene ?? SalvoGame.FirstScene;
+                if (!engine.Scenes.IsRegistered(scene))
+                {
+                    Console.Error.WriteLine($"salvo: there is no scene \"{scene}\". Scenes: {string.Join(", ", engine.Scenes.Names.Order())}");
+                    return CommandLine.UsageError;
+                }
+
+                if (options.Headless) return RunHeadless(engine, scene, options);
+
+                using var host = RaylibHost.TryOpen(new WindowOptions(options.Width, options.Height, options.Fullscreen), out var error);
+                if (host == null)
+                {
+                    Console.Error.WriteLine("salvo: " + error);
+                    return CommandLine.UsageError;
+                }
+                host.ScreenshotFolder = Path.Combine(paths.DataDirectory, "screenshots");
+                engine.Log.Write(LogSeverity.Info, $"Salvo started; saves in {paths.DataDirectory}");
+                engine.Scenes.LoadNow(scene);
+                host.Run(engine, options.Frames, () => _signalled, options.Screenshot);
+                return 0;
+            }
+        }
+
+        private static int RunHeadless(Engine.Engine engine, string scene, AppOptions options)
+        {
+            if (options.Screenshot != null) engine.Log.Write(LogSeverity.Warning, "--screenshot needs a window; ignored when headless");
+            engine.Scenes.LoadNow(scene);
+            const float dt = 1f / 60f;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            long frames = 0;
+            while (!engine.Settings.QuitRequested && !_signalled && (options.Frames is not { } max || frames < max))
+            {
+                engine.Step(dt);
+                frames++;
+                if (options.Paced)
+                {
+                    var fps = engine.Settings.TargetFrameRate > 0 ? engine.Settings.TargetFrameRate : 60;
+                    var due = TimeSpan.FromSeconds(frames / (double)fps);
+                    var wait = due - clock.Elapsed;
+                    if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+                }
+            }
+            return 0;
+        }
+
+        private static void OnSignal(PosixSignalContext context)
+        {
+            // Let the frame loop finish its frame and flush the store on its way out.
+            context.Cancel = true;
+            _signalled = true;
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Salvo.Engine.Raylib;
+
+/// <summary>
+/// The window: opens it, feeds keyboard and mouse into the engine, paces frames to the target frame
+/// rate, and draws each frame (the 2D overlay scaled from the 1280×720 canvas). Owns every GPU resource it loads.
+/// </summary>
+public sealed class RaylibHost : IFramePresenter, IDisposable
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private int _appliedFps = int.MinValue;
+    private string? _screenshotRequest;
+    private bool _disposed;
+
+    private RaylibHost(Font font, bool ownsFont)
+    {
+        _font = font;
+        _ownsFont = ownsFont;
+    }
+
+    /// <summary>Where F12 saves screenshots; null disables the key.</summary>
+    public string? ScreenshotFolder { get; set; }
+
+    /// <summary>Opens the window, or explains in one line why it cannot.</summary>
+    public static RaylibHost? TryOpen(WindowOptions options, out string error)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = "No display to open a window on. Run with --headless, or under a display server (for example xvfb-run).";
+            return null;
+        }
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            error = "The window could not be opened (no usable display or OpenGL). Run with --headless.";
+            return null;
+        }
+        Rl.SetExitKey(KeyboardKey.Null);
+        var path = SystemFont.Find();
+        var font = path != null ? Rl.LoadFontEx(path, 96, null, 0) : Rl.GetFontDefault();
+        var owns = path != null && font.Texture.Id != 0;
+        if (owns) Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        else font = Rl.GetFontDefault();
+        error = "";
+        return new RaylibHost(font, owns);
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes, <paramref name="shouldStop"/> says so, or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(Engine engine, long? maxFrames, Func<bool> shouldStop, string? finalScreenshot = null)
+    {
+        engine.Presenter = this;
+        engine.Gui.Measurer = new FontMeasurer(_font);
+        long frames = 0;
+        while (!Rl.WindowShouldClose() && !engine.Settings.QuitRequested && !shouldStop())
+        {
+            if (maxFrames is { } max && frames >= max) break;
+            ApplyFrameRate(engine.Settings.TargetFrameRate);
+            FeedInput(engine.Input);
+            if (maxFrames is { } m && frames == m - 1 && finalScreenshot != null) _screenshotRequest = finalScreenshot;
+            engine.Step(frames == 0 ? 1f / 60f : Rl.GetFrameTime());
+            frames++;
+        }
+        engine.Presenter = null;
+    }
+
+    /// <summary>Saves a PNG of the next frame drawn.</summary>
+    public void RequestScreenshot(string path) => _screenshotRequest = path;
+
+    public void Present(Engine engine)
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new RlColor(10, 12, 16, 255));
+        engine.RunGuiPass();
+        DrawOverlay(engine.Gui);
+        if (_screenshotRequest != null)
+        {
+            SaveScreenshot(_screenshotRequest, engine.Log);
+            _screenshotRequest = null;
+        }
+        Rl.EndDrawing();
+    }
+
+    private void ApplyFrameRate(int fps)
+    {
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Rl.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    private void FeedInput(InputState input)
+    {
+        foreach (var k in AllKeys) input.SetKey(k, Rl.IsKeyDown((KeyboardKey)(int)k));
+        for (var b = 0; b < 3; b++) input.SetMouseButton((MouseButton)b, Rl.IsMouseButtonDown((Raylib_cs.MouseButton)b));
+        input.SetMouse(Rl.GetMousePosition(), Rl.GetMouseDelta());
+        input.AddWheel(Rl.GetMouseWheelMove());
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) input.AddTyped((char)c);
+        if (input.WasPressed(Key.F12) && ScreenshotFolder != null)
+            _screenshotRequest = Path.Combine(ScreenshotFolder, $"salvo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (input.MouseCaptured != Rl.IsCursorHidden())
+        {
+            if (input.MouseCaptured) Rl.DisableCursor();
+            else Rl.EnableCursor();
+        }
+    }
+
+    private void DrawOverlay(GuiContext gui)
+    {
+        var w = Rl.GetScreenWidth();
+        var h = Rl.GetScreenHeight();
+        var scale = MathF.Min(w / GuiContext.ReferenceWidth, h / GuiContext.ReferenceHeight);
+        var offset = new Vector2((w - GuiContext.ReferenceWidth * scale) / 2, (h - GuiContext.ReferenceHeight * scale) / 2);
+        foreach (var c in gui.Commands)
+        {
+            var r = new Rectangle(offset.X + c.Rect.X * scale, offset.Y + c.Rect.Y * scale, c.Rect.Width * scale, c.Rect.Height * scale);
+            switch (c.Kind)
+            {
+                case GuiCommandKind.Rect:
+                    Rl.DrawRectangleRec(r, ToRl(c.Color));
+                    break;
+                case GuiCommandKind.RectOutline:
+                    Rl.DrawRectangleLinesEx(r, MathF.Max(1f, c.Size * scale), ToRl(c.Color));
+                    break;
+                case GuiCommandKind.VerticalGradient:
+                    // Gradients fill the whole window when they span the canvas, so letterbox bars match.
+                    if (c.Rect is { X: 0, Y: 0, Width: GuiContext.ReferenceWidth, Height: GuiContext.ReferenceHeight })
+                        r = new Rectangle(0, 0, w, h);
+                    Rl.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToRl(c.Color), ToRl(c.Color2));
+                    break;
+                case GuiCommandKind.Text:
+                    var size = c.Size * scale;
+                    Rl.DrawTextEx(_font, c.Text!, new Vector2(r.X, r.Y), size, FontMeasurer.Spacing(c.Size) * scale, ToRl(c.Color));
+                    break;
+            }
+        }
+    }
+
+    private static void SaveScreenshot(string path, DebugLog log)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            // Draw calls are batched until the frame ends; flush them so the pixels are there to read.
+            Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            var ok = Rl.ExportImage(image, path);
+            Rl.UnloadImage(image);
+            log.Write(ok ? LogSeverity.Info : LogSeverity.Warning, ok ? $"Screenshot saved to {path}" : $"Could not save screenshot {path}");
+        }
+        catch (IOException e)
+        {
+            log.Write(LogSeverity.Warning, $"Could not save screenshot {path}: {e.Message}");
+        }
+    }
+
+    private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_ownsFont) Rl.UnloadFont(_font);
+        Rl.CloseWindow();
+    }
+
+    private sealed class FontMeasurer(Font font) : ITextMeasurer
+    {
+        public static float Spacing(float size) => size / 40f;
+
+        public float Width(string text, float size) => Rl.MeasureTextEx(font, text, size, Spacing(size)).X;
+    }
+}

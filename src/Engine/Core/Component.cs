@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Salvo.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Override only the steps a component needs:
+/// the engine calls a per-frame step only on components whose class overrides it.
+/// Order of calls: create, enable, start (once, before the first update), fixed step, update,
+/// late update, GUI pass, disable, destroy.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal List<StepTask>? Tasks;
+
+    /// <summary>The object this component is attached to; set when it is added.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Node Node => Object.Node;
+
+    internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    internal bool IsOn { get; set; }
+    internal bool Destroyed { get; set; }
+    internal long Sequence { get; set; }
+
+    /// <summary>A disabled component gets no per-frame calls; its step-wise tasks keep running.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Object != null) Object.Engine.SyncComponent(this);
+        }
+    }
+
+    /// <summary>True while enabled, created and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsOn;
+
+    public bool IsDestroyed => Destroyed;
+
+    internal void Attach(SceneObject owner, long sequence)
+    {
+        Object = owner;
+        Sequence = sequence;
+        TypeInfo = ComponentTypeInfo.For(GetType());
+    }
+
+    public virtual void OnCreate() { }
+    public virtual void OnEnabled() { }
+    public virtual void OnStart() { }
+    public virtual void OnFixedStep() { }
+    public virtual void OnUpdate() { }
+    public virtual void OnLateUpdate() { }
+    public virtual void OnGuiPass() { }
+    public virtual void OnDisabled() { }
+    public virtual void OnDestroyed() { }
+
+    /// <summary>A collision between this object's collider and another began.</summary>
+    public virtual void OnContactBegin(in Contact contact) { }
+
+    /// <summary>Another collider entered a trigger collider of this object.</summary>
+    public virtual void OnTriggerBegin(in Contact contact) { }
+
+    // ---- step-wise tasks ----
+
+    /// <summary>
+    /// Runs <paramref name="steps"/> to its first yield now, then resumes it after each wait.
+    /// It stops when this component's object is deactivated or destroyed (not when the component is disabled).
+    /// </summary>
+    public StepTask StartTask(IEnumerator steps)
+    {
+        var task = Object.Engine.Tasks.Start(this, steps);
+        return task;
+    }
+
+    public void StopAllTasks()
+    {
+        if (Tasks == null) return;
+        foreach (var task in Tasks.ToArray()) task.Stop();
+        Tasks.Clear();
+    }
+
+    // ---- delayed calls ----
+
+    /// <summary>
+    /// Calls the parameterless operation named <paramref name="operation"/> (use <c>nameof</c>) on this
+    /// component after <paramref name="delay"/> seconds of scaled time. Unknown names are logged and ignored.
+    /// </summary>
+    public void CallLater(string operation, float delay) => Object.Engine.DelayedCalls.Schedule(this, operation, delay);
+
+    public void CancelCalls(string? operation = null) => Object.Engine.DelayedCalls.Cancel(this, operation);
+
+    public bool IsCallPending(string operation) => Object.Engine.DelayedCalls.IsPending(this, operation);
+
+    // ---- look-ups on the owner ----
+
+    public T? Get<T>() where T : class => Object.Get<T>();
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class => Object.GetInChildren<T>(includeInactive);
+
+    /// <summary>Removes this component at the end of the frame.</summary>
+    public void Destroy() => Object.Engine.QueueDestroy(this);
+
+    public override string ToString() => $"{GetType().Name} on {Object?.Name ?? "(detached)"}";
+}
+
+/// <summary>Lower numbers run first within a phase; the default is 0. Ties keep the order of creation.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RunOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+/// <summary>Which per-frame steps a component class overrides, looked up once per class.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
+    private static readonly Lock Gate = new();
+
+    public bool HasFixedStep { get; private init; }
+    public bool HasUpdate { get; private init; }
+    public bool HasLateUpdate { get; private init; }
+    public bool HasGuiPass { get; private init; }
+    public int Order { get; private init; }
+
+    public static ComponentTypeInfo For(Type type)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(type, out var info)) return info;
+            info = new ComponentTypeInfo
+            {
+                HasFixedStep = Overrides(type, nameof(Component.OnFixedStep)),
+                HasUpdate = Overrides(type, nameof(Component.OnUpdate)),
+                HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate)),
+                HasGuiPass = Overrides(type, nameof(Component.OnGuiPass)),
+                Order = type.GetCustomAttribute<RunOrderAttribute>()?.Order ?? 0,
+            };
+            Cache[type] = info;
+            return info;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Salvo.Engine;
+
+public sealed class EngineOptions
+{
+    /// <summary>Folder of the preference store and the lock file; null keeps preferences in memory only.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Folder of salvo.log; null writes no log file.</summary>
+    public string? LogDirectory { get; init; }
+
+    /// <summary>Seed of the random numbers, for deterministic runs.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Echo log lines to the console.</summary>
+    public bool ConsoleLog { get; init; } = true;
+
+    /// <summary>Refuse a data folder that another running copy holds.</summary>
+    public bool LockDataDirectory { get; init; } = true;
+
+    /// <summary>File-system seam of the preference store (tests inject faults through it).</summary>
+    public IStoreFileSystem? FileSystem { get; init; }
+
+    public IUrlLauncher? UrlLauncher { get; init; }
+
+    public RuntimePlatform? Platform { get; init; }
+}

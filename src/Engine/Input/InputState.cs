@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>
+/// Keyboard, mouse and gamepad state for the current frame. The window host (or a script) feeds it
+/// before each frame; components read it. Positions are in window pixels.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = 512;
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly bool[] _released = new bool[KeyCount];
+    private readonly bool[] _mouseDown = new bool[3];
+    private readonly bool[] _mousePressed = new bool[3];
+    private readonly bool[] _mouseReleased = new bool[3];
+    private readonly List<char> _typed = new();
+
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public float Wheel { get; private set; }
+    public IReadOnlyList<char> Typed => _typed;
+
+    /// <summary>Whether the mouse is captured for looking around (the host hides and locks the cursor).</summary>
+    public bool MouseCaptured { get; set; }
+
+    public bool IsDown(Key key) => Valid(key) && _down[(int)key];
+    public bool WasPressed(Key key) => Valid(key) && _pressed[(int)key];
+    public bool WasReleased(Key key) => Valid(key) && _released[(int)key];
+    public bool IsDown(MouseButton b) => _mouseDown[(int)b];
+    public bool WasPressed(MouseButton b) => _mousePressed[(int)b];
+    public bool WasReleased(MouseButton b) => _mouseReleased[(int)b];
+
+    public void SetKey(Key key, bool down)
+    {
+        if (!Valid(key)) return;
+        var i = (int)key;
+        if (down && !_down[i]) _pressed[i] = true;
+        if (!down && _down[i]) _released[i] = true;
+        _down[i] = down;
+    }
+
+    public void SetMouseButton(MouseButton b, bool down)
+    {
+        var i = (int)b;
+        if (down && !_mouseDown[i]) _mousePressed[i] = true;
+        if (!down && _mouseDown[i]) _mouseReleased[i] = true;
+        _mouseDown[i] = down;
+    }
+
+    public void SetMouse(Vector2 position, Vector2 delta)
+    {
+        MousePosition = position;
+        MouseDelta += delta;
+    }
+
+    public void AddWheel(float amount) => Wheel += amount;
+
+    public void AddTyped(char c) => _typed.Add(c);
+
+    /// <summary>Clears the one-frame edges (pressed, released, deltas) after a frame.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        Array.Clear(_mousePressed);
+        Array.Clear(_mouseReleased);
+        MouseDelta = Vector2.Zero;
+        Wheel = 0f;
+        _typed.Clear();
+    }
+
+    private static bool Valid(Key key) => (int)key > 0 && (int)key < KeyCount;
+}
+
+public static class Input
+{
+    public static bool IsDown(Key key) => Engine.Current.Input.IsDown(key);
+    public static bool WasPressed(Key key) => Engine.Current.Input.WasPressed(key);
+    public static bool IsDown(MouseButton b) => Engine.Current.Input.IsDown(b);
+    public static bool WasPressed(MouseButton b) => Engine.Current.Input.WasPressed(b);
+    public static Vector2 MouseDelta => Engine.Current.Input.MouseDelta;
+    public static float Wheel => Engine.Current.Input.Wheel;
+}

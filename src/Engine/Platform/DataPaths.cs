@@ -1,0 +1,29 @@
+namespace Salvo.Engine;
+
+/// <summary>Where saves and the log live: XDG data and state homes, or one folder given on the command line.</summary>
+public sealed record DataPaths(string DataDirectory, string LogDirectory)
+{
+    public const string AppFolder = "salvo";
+
+    public static DataPaths Resolve(string? overrideDirectory, Func<string, string?>? env = null)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDirectory))
+        {
+            var full = Path.GetFullPath(overrideDirectory);
+            return new DataPaths(full, full);
+        }
+        env ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsWindows())
+        {
+            var local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Salvo");
+            return new DataPaths(local, Path.Combine(local, "logs"));
+        }
+        var home = env("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var data = Absolute(env("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
+        var state = Absolute(env("XDG_STATE_HOME")) ?? Path.Combine(home, ".local", "state");
+        return new DataPaths(Path.Combine(data, AppFolder), Path.Combine(state, AppFolder));
+
+        // The XDG rules ignore relative paths.
+        static string? Absolute(string? p) => !string.IsNullOrEmpty(p) && Path.IsPathRooted(p) ? p : null;
+    }
+}
