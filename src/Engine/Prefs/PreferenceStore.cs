@@ -19,8 +19,11 @@ public sealed class PreferenceStore : IDisposable
     private readonly PrefsWriter? _writer;
     private long _changes;
     private long _submitted;
-    private long _lastSubmit;
+    private long? _lastSubmit;
     private bool _saveSoon;
+
+    /// <summary>The store's clock (Stopwatch ticks); tests replace it to step time by hand.</summary>
+    internal Func<long> Timestamp { get; set; } = Stopwatch.GetTimestamp;
 
     /// <summary>A store that lives in memory only.</summary>
     public PreferenceStore(DebugLog log)
@@ -35,7 +38,6 @@ public sealed class PreferenceStore : IDisposable
         File = file;
         _values = file.Load();
         _writer = new PrefsWriter(file.Write, log);
-        _lastSubmit = Stopwatch.GetTimestamp() - Stopwatch.Frequency;
     }
 
     /// <summary>Opens the store kept in <paramref name="directory"/>; a damaged file never stops the game.</summary>
@@ -46,6 +48,9 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Snapshots written to disk since the store opened.</summary>
     public int WritesCompleted => _writer?.Completed ?? 0;
+
+    /// <summary>Snapshots handed to the writer since the store opened (a waiting one may be replaced by a newer one before it is written).</summary>
+    public int SnapshotsTaken { get; private set; }
 
     /// <summary>Changes made since the store opened (writes of an unchanged value do not count).</summary>
     public long ChangeCount => _changes;
@@ -101,8 +106,8 @@ public sealed class PreferenceStore : IDisposable
             _saveSoon = false;
             return;
         }
-        var now = Stopwatch.GetTimestamp();
-        if (!_saveSoon && Stopwatch.GetElapsedTime(_lastSubmit, now).TotalSeconds < MinSaveInterval) return;
+        var now = Timestamp();
+        if (!_saveSoon && _lastSubmit is { } last && Stopwatch.GetElapsedTime(last, now).TotalSeconds < MinSaveInterval) return;
         Submit(now);
     }
 
@@ -110,6 +115,7 @@ public sealed class PreferenceStore : IDisposable
     {
         _writer!.Submit(PrefsFileFormat.Encode(_values), _changes);
         _submitted = _changes;
+        SnapshotsTaken++;
         _lastSubmit = now;
         _saveSoon = false;
     }
@@ -118,7 +124,7 @@ public sealed class PreferenceStore : IDisposable
     public bool Flush(TimeSpan timeout)
     {
         if (_writer == null) return true;
-        if (_changes != _submitted || _writer.Failing) Submit(Stopwatch.GetTimestamp());
+        if (_changes != _submitted || _writer.Failing) Submit(Timestamp());
         return _writer.WaitFor(_submitted, timeout);
     }
 

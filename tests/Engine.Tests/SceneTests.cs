@@ -1,0 +1,70 @@
+using Salvo.Testing;
+
+namespace Salvo.Engine.Tests;
+
+public class SceneTests : EngineTest
+{
+    private readonly List<string> _j = new();
+
+    public SceneTests()
+    {
+        Engine.Scenes.Register("One", () => new SceneObject("one-thing").Add(new Probe(_j, "one")));
+        Engine.Scenes.Register("Two", () => new SceneObject("two-thing").Add(new Probe(_j, "two")));
+    }
+
+    [Fact]
+    public void Load_replaces_the_scene_but_keeps_objects_marked_to_survive()
+    {
+        Engine.Scenes.LoadNow("One");
+        var music = new SceneObject("music");
+        music.KeepAcrossLoads();
+        var child = new SceneObject("music-child", music.Node);
+        var oneThing = Engine.FindByName("one-thing")!;
+
+        Scenes.Load("Two");
+        Assert.Equal("One", Scenes.ActiveSceneName);
+        Frames(1);
+
+        Assert.Equal("Two", Scenes.ActiveSceneName);
+        Assert.True(oneThing.IsDestroyed);
+        Assert.False(music.IsDestroyed);
+        Assert.False(child.IsDestroyed);
+        Assert.NotNull(Engine.FindByName("two-thing"));
+        Assert.Contains("one.destroy", _j);
+        Assert.Contains("two.start", _j);
+    }
+
+    [Fact]
+    public void Async_load_reports_rising_progress_and_completes()
+    {
+        Engine.Scenes.LoadNow("One");
+        var op = Scenes.LoadAsync("Two");
+        var seen = new List<float>();
+        var completed = 0;
+        op.Completed += _ => completed++;
+        for (var i = 0; i < 20 && !op.IsDone; i++)
+        {
+            seen.Add(op.Progress);
+            Frames(1);
+        }
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal(1, completed);
+        Assert.Equal("Two", Scenes.ActiveSceneName);
+        Assert.True(seen.Count > 2, "the load should take a few frames");
+        Assert.Equal(seen.OrderBy(x => x), seen);
+        Assert.All(seen, p => Assert.InRange(p, 0f, 0.9f));
+    }
+
+    [Fact]
+    public void Unknown_scene_is_logged_and_nothing_changes()
+    {
+        Engine.Scenes.LoadNow("One");
+        Scenes.Load("Nowhere");
+        var op = Scenes.LoadAsync("Nowhere");
+        Frames(20);
+        Assert.Equal("One", Scenes.ActiveSceneName);
+        Assert.False(op.IsDone);
+        Assert.Contains(Logged.Messages(LogSeverity.Error), m => m.Contains("Nowhere"));
+    }
+}

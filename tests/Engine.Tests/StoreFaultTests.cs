@@ -1,0 +1,180 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Salvo.Engine.Tests;
+
+public class StoreFaultTests
+{
+    private const string Dir = "/store";
+    private readonly DebugLog _log = new(() => 0);
+
+    private static byte[] State(int money) => PrefsFileFormat.Encode(new Dictionary<string, PrefValue>
+    {
+        ["playerMoney"] = PrefValue.Of(money),
+        ["savedVariable"] = PrefValue.Of(1),
+        ["name"] = PrefValue.Of(new string('x', 300)),
+    });
+
+    private Dictionary<string, PrefValue> Reopen(CrashableFileSystem fs) => new PrefsFile(Dir, fs, _log).Load();
+
+    /// <summary>Old state 1000 saved and synced, then a save of 2000 crashes at step <paramref name="crashStep"/> (1 = first).</summary>
+    private static CrashableFileSystem CrashDuringSecondSave(int crashStep, out bool crashed)
+    {
+        var fs = new CrashableFileSystem();
+        var file = new PrefsFile(Dir, fs, new DebugLog(() => 0));
+        file.Write(State(1000));
+        file.Write(State(1000));
+        fs.CrashAt = fs.Steps + crashStep;
+        crashed = false;
+        try
+        {
+            file.Write(State(2000));
+        }
+        catch (SimulatedCrash)
+        {
+            crashed = true;
+        }
+        return fs;
+    }
+
+    public static TheoryData<int> SaveSteps()
+    {
+        var probe = new CrashableFileSystem();
+        var file = new PrefsFile(Dir, probe, new DebugLog(() => 0));
+        file.Write(State(1));
+        file.Write(State(1));
+        var before = probe.Steps;
+        file.Write(State(2));
+        var data = new TheoryData<int>();
+        for (var i = 1; i <= probe.Steps - before; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SaveSteps))]
+    public void A_crash_at_any_step_of_a_save_reopens_the_old_or_the_new_state(int crashStep)
+    {
+        var fs = CrashDuringSecondSave(crashStep, out var crashed);
+        Assert.True(crashed);
+        for (var kept = 0; kept <= fs.PendingFolderChanges; kept++)
+        {
+            var rebooted = fs.Reboot(kept);
+            var values = Reopen(rebooted);
+            Assert.True(values.TryGetValue("playerMoney", out var money), $"defaults after a crash at step {crashStep} with {kept} folder changes kept: {rebooted}");
+            Assert.Contains(money.Int, new[] { 1000, 2000 });
+            Assert.Equal(300, values["name"].String!.Length);
+        }
+        Assert.Empty(_log.Memory.Messages(LogSeverity.Warning));
+    }
+
+    [Fact]
+    public void A_save_that_completes_is_on_disk_after_any_crash()
+    {
+        var fs = CrashDuringSecondSave(int.MaxValue / 2, out var crashed);
+        Assert.False(crashed);
+        Assert.Equal(0, fs.PendingFolderChanges);
+        Assert.Equal(2000, Reopen(fs.Reboot(0))["playerMoney"].Int);
+        Assert.Equal(1000, PrefsFileFormat.TryDecode(fs.Content(Dir + "/prefs.dat.bak"), out var bak, out _) ? bak["playerMoney"].Int : -1);
+    }
+
+    [Fact]
+    public void A_crash_during_the_very_first_save_starts_empty_or_with_the_new_state()
+    {
+        for (var step = 1; step < 20; step++)
+        {
+            var fs = new CrashableFileSystem { CrashAt = step };
+            try { new PrefsFile(Dir, fs, _log).Write(State(5)); } catch (SimulatedCrash) { }
+            for (var kept = 0; kept <= fs.PendingFolderChanges; kept++)
+            {
+                var values = Reopen(fs.Reboot(kept));
+                Assert.True(values.Count == 0 || values["playerMoney"].Int == 5);
+            }
+        }
+        Assert.Empty(_log.Memory.Messages(LogSeverity.Warning));
+    }
+}
+
+public class BadStoreFileTests : Salvo.Testing.EngineTest
+{
+    private static byte[] Envelope(string body, int version = PrefsFileFormat.Version)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        return [.. Encoding.ASCII.GetBytes($"SALVO-PREFS {version} {hash} {bytes.Length}\n"), .. bytes];
+    }
+
+    private static byte[] Good(int money) => PrefsFileFormat.Encode([new("playerMoney", PrefValue.Of(money))]);
+
+    private static byte[] Bad(string kind) => kind switch
+    {
+        "empty" => [],
+        "truncated" => Good(5)[..^7],
+        "flipped bit" => Flip(Good(5)),
+        "random bytes" => RandomBytes(),
+        "plain json" => Encoding.UTF8.GetBytes("{\"int\":{\"playerMoney\":5}}"),
+        "json array" => Envelope("[1,2,3]"),
+        "json null" => Envelope("null"),
+        "section not an object" => Envelope("{\"int\":[5]}"),
+        "value of the wrong kind" => Envelope("{\"int\":{\"playerMoney\":\"lots\"}}"),
+        "int too large" => Envelope("{\"int\":{\"playerMoney\":3000000000}}"),
+        "wrong version" => Envelope("{\"int\":{\"playerMoney\":5}}", version: 2),
+        "50 MB" => new byte[50 * 1024 * 1024],
+        _ => throw new ArgumentException(kind),
+    };
+
+    private static byte[] Flip(byte[] b)
+    {
+        b[^3] ^= 0x04;
+        return b;
+    }
+
+    private static byte[] RandomBytes()
+    {
+        var b = new byte[4096];
+        new Random(7).NextBytes(b);
+        return b;
+    }
+
+    public static TheoryData<string, bool> Cases()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var k in new[] { "empty", "truncated", "flipped bit", "random bytes", "plain json", "json array", "json null",
+                     "section not an object", "value of the wrong kind", "int too large", "wrong version", "50 MB" })
+        {
+            data.Add(k, false);
+            data.Add(k, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_bad_store_file_is_set_aside_with_one_warning_and_the_backup_or_defaults_are_used(string kind, bool withBackup)
+    {
+        Engine.Dispose();
+        var main = Path.Combine(DataDir, PrefsFile.FileName);
+        var bad = Bad(kind);
+        File.WriteAllBytes(main, bad);
+        if (withBackup) File.WriteAllBytes(main + ".bak", Good(777));
+
+        Restart();
+
+        Assert.Single(Logged.Messages(LogSeverity.Warning));
+        Assert.Equal(withBackup ? 777 : 0, Prefs.GetInt("playerMoney"));
+        var aside = Assert.Single(Directory.GetFiles(DataDir, PrefsFile.FileName + ".bad-*"));
+        Assert.Equal(bad.Length, new FileInfo(aside).Length);
+
+        // The game goes on and its next save is sound.
+        Prefs.SetInt("playerMoney", 42);
+        Restart();
+        Assert.Equal(42, Prefs.GetInt("playerMoney"));
+        Assert.Empty(Logged.Messages(LogSeverity.Warning));
+    }
+
+    [Fact]
+    public void A_missing_file_starts_empty_without_a_warning()
+    {
+        Assert.Equal(0, Engine.Prefs.Count);
+        Assert.Empty(Logged.Entries);
+    }
+}
