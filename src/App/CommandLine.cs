@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const int UsageError = 2;
 
-    public static RootCommand Build(Func<AppOptions, int> run)
+    public static RootCommand Build(Func<AppOptions, int> run, TextWriter error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no GPU, no audio)" };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => Whole(r, "--frames") };
@@ -34,7 +34,7 @@ public static class CommandLine
             var problem = Check(result.GetValue(frames), result.GetValue(width), result.GetValue(height));
             if (problem != null)
             {
-                Console.Error.WriteLine("salvo: " + problem);
+                error.WriteLine("salvo: " + problem);
                 return UsageError;
             }
             return run(new AppOptions
@@ -75,7 +75,7 @@ public static class CommandLine
     public static int Invoke(string[] args, Func<AppOptions, int> run, TextWriter? error = null)
     {
         error ??= Console.Error;
-        var parsed = Build(run).Parse(args);
+        var parsed = Build(run, error).Parse(args);
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) error.WriteLine("salvo: " + e.Message);

@@ -38,28 +38,37 @@ namespace Salvo.App
 
             using (engine)
             {
-                SalvoGame.Install(engine);
-                var scene = options.Scene ?? SalvoGame.FirstScene;
-                if (!engine.Scenes.IsRegistered(scene))
-                {
-                    Console.Error.WriteLine($"salvo: there is no scene \"{scene}\". Scenes: {string.Join(", ", engine.Scenes.Names.Order())}");
-                    return CommandLine.UsageError;
-                }
-
-                if (options.Headless) return RunHeadless(engine, scene, options);
-
-                using var host = RaylibHost.TryOpen(new WindowOptions(options.Width, options.Height, options.Fullscreen), out var error);
-                if (host == null)
-                {
-                    Console.Error.WriteLine("salvo: " + error);
-                    return CommandLine.UsageError;
-                }
-                host.ScreenshotFolder = Path.Combine(paths.DataDirectory, "screenshots");
-                engine.Log.Write(LogSeverity.Info, $"Salvo started; saves in {paths.DataDirectory}");
-                engine.Scenes.LoadNow(scene);
-                host.Run(engine, options.Frames, () => _signalled, options.Screenshot);
-                return 0;
+                var code = RunGame(engine, options, paths);
+                var saved = engine.FlushPrefs();
+                engine.Log.Write(saved ? LogSeverity.Info : LogSeverity.Warning,
+                    saved ? "Preferences saved; goodbye" : "Preferences could not be saved before quitting");
+                return code;
             }
+        }
+
+        private static int RunGame(Engine.Engine engine, AppOptions options, DataPaths paths)
+        {
+            SalvoGame.Install(engine);
+            var scene = options.Scene ?? SalvoGame.FirstScene;
+            if (!engine.Scenes.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"salvo: there is no scene \"{scene}\". Scenes: {string.Join(", ", engine.Scenes.Names.Order())}");
+                return CommandLine.UsageError;
+            }
+
+            if (options.Headless) return RunHeadless(engine, scene, options);
+
+            using var host = RaylibHost.TryOpen(new WindowOptions(options.Width, options.Height, options.Fullscreen), out var error);
+            if (host == null)
+            {
+                Console.Error.WriteLine("salvo: " + error);
+                return CommandLine.UsageError;
+            }
+            host.ScreenshotFolder = Path.Combine(paths.DataDirectory, "screenshots");
+            engine.Log.Write(LogSeverity.Info, $"Salvo started; saves in {paths.DataDirectory}");
+            engine.Scenes.LoadNow(scene);
+            host.Run(engine, options.Frames, () => _signalled, options.Screenshot);
+            return 0;
         }
 
         private static int RunHeadless(Engine.Engine engine, string scene, AppOptions options)

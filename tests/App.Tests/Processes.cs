@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Salvo.App.Tests;
+
+/// <summary>Starts the game (or the crash child) as a separate process, the way a player or CI would.</summary>
+internal static class Processes
+{
+    public static string Game => Path.Combine(AppContext.BaseDirectory, "Salvo.dll");
+    public static string CrashChild => Path.Combine(AppContext.BaseDirectory, "Salvo.StoreCrashChild.dll");
+
+    public static ProcessStartInfo Info(string dll, IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) info.Environment.Remove(k);
+                else info.Environment[k] = v;
+            }
+        return info;
+    }
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static Result Run(string dll, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60000) =>
+        Run(Info(dll, args, env), timeoutMs);
+
+    public static Result Run(ProcessStartInfo info, int timeoutMs = 60000)
+    {
+        using var p = Process.Start(info)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{info.FileName} {string.Join(' ', info.ArgumentList)} did not finish in {timeoutMs} ms");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A program on PATH, or null.</summary>
+    public static string? Which(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
+}

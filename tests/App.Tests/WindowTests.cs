@@ -1,0 +1,60 @@
+using Raylib_cs;
+
+namespace Salvo.App.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("salvo-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_window_runs_120_frames_and_its_screenshot_shows_the_scene()
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        string[] game = ["--frames", "120", "--data-dir", _dir, "--screenshot", shot];
+        Processes.Result r;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            r = Processes.Run(Processes.Game, game);
+        else if (Processes.Which("xvfb-run") is { } xvfb)
+        {
+            var info = Processes.Info(Processes.Game, game);
+            info.FileName = xvfb;
+            info.ArgumentList.Insert(0, "dotnet");
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Reverse()) info.ArgumentList.Insert(0, a);
+            r = Processes.Run(info, 120000);
+        }
+        else
+        {
+            Console.WriteLine("WindowTests skipped: no display and no xvfb-run");
+            return;
+        }
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.True(File.Exists(shot), "no screenshot was written: " + r.Stdout + r.Stderr);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var colours = new HashSet<(byte, byte, byte)>();
+            var bright = 0;
+            for (var y = 0; y < image.Height; y += 4)
+                for (var x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                    if (c.R + c.G + c.B > 450) bright++;
+                }
+            Assert.True(colours.Count > 20, $"the frame is nearly one colour ({colours.Count} colours)");
+            Assert.True(bright > 100, "no bright pixels: the title text is not drawn");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
