@@ -24,14 +24,26 @@ public sealed class VariableField
     internal Func<string>? GetString { get; private init; }
     internal Action<string>? SetString { get; private init; }
 
-    public static VariableField Int(string name, Func<int> get, Action<int> set) =>
-        new(name, typeof(int)) { GetInt = get, SetInt = set };
+    /// <summary>Puts the variable back to the value it held when the entry was made (its process-start value).</summary>
+    internal Action RestoreDefault { get; private init; } = () => { };
 
-    public static VariableField Float(string name, Func<float> get, Action<float> set) =>
-        new(name, typeof(float)) { GetFloat = get, SetFloat = set };
+    public static VariableField Int(string name, Func<int> get, Action<int> set)
+    {
+        var start = get();
+        return new(name, typeof(int)) { GetInt = get, SetInt = set, RestoreDefault = () => set(start) };
+    }
 
-    public static VariableField String(string name, Func<string> get, Action<string> set) =>
-        new(name, typeof(string)) { GetString = get, SetString = set };
+    public static VariableField Float(string name, Func<float> get, Action<float> set)
+    {
+        var start = get();
+        return new(name, typeof(float)) { GetFloat = get, SetFloat = set, RestoreDefault = () => set(start) };
+    }
+
+    public static VariableField String(string name, Func<string> get, Action<string> set)
+    {
+        var start = get();
+        return new(name, typeof(string)) { GetString = get, SetString = set, RestoreDefault = () => set(start) };
+    }
 
     /// <summary>A field of a kind the store cannot keep (bool, double, vectors, lists…).</summary>
     public static VariableField Unsupported(string name, Type kind) => new(name, kind);

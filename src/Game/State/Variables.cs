@@ -28,21 +28,7 @@ public static class Variables
     /// </summary>
     internal static void RestoreDefaults()
     {
-        volumeMusic = 1.0f;
-        volumeSFX = 1.0f;
-        playerExpereience = 0;
-        playerMoney = 0;
-        playerMoneyGained = 0;
-        playerExpereinceTillNextLevel = 100;
-        playerLevel = 1;
-        totalHealthPacks = 3;
-        totalGernades = 3;
-        playerName = "";
-        moveSpeed = 1.0f;
-        attackSpeed = 3.0f;
-        SensitivityValue = 0.0f;
-        SmoothnessValue = 0.0f;
-        newData = 0.0f;
+        foreach (var f in Fields) f.RestoreDefault();
     }
 
     /// <summary>The field table the save store walks: one entry per field, in declaration order.</summary>
