@@ -12,4 +12,6 @@ public sealed record AppOptions
     public int Height { get; init; } = 720;
     public string? Screenshot { get; init; }
     public bool Paced { get; init; }
+    public string? Script { get; init; }
+    public bool Dev { get; init; }
 }

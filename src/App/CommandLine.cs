@@ -20,10 +20,12 @@ public static class CommandLine
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720, HelpName = "PIXELS", CustomParser = r => (int)(Whole(r, "--height") ?? 0) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE (window only)", HelpName = "FILE" };
         var paced = new Option<bool>("--paced") { Description = "Headless: run in real time at the target frame rate" };
+        var script = new Option<string?>("--script") { Description = "Play the commands in FILE through the game's UI (see README)", HelpName = "FILE" };
+        var dev = new Option<bool>("--dev") { Description = "Show the developer buttons (money, save wipe) in the shop" };
 
         var root = new RootCommand("Salvo — a first-person shooter in 100 missions.")
         {
-            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced,
+            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev,
         };
         root.Validators.Add(r =>
         {
@@ -49,6 +51,8 @@ public static class CommandLine
                 Height = result.GetValue(height),
                 Screenshot = result.GetValue(screenshot),
                 Paced = result.GetValue(paced),
+                Script = result.GetValue(script),
+                Dev = result.GetValue(dev),
             });
         });
         return root;

@@ -48,7 +48,12 @@ namespace Salvo.App
 
         private static int RunGame(Engine.Engine engine, AppOptions options, DataPaths paths)
         {
-            SalvoGame.Install(engine);
+            SalvoGame.Install(engine, new GameOptions { Dev = options.Dev });
+            if (options.Script != null && !File.Exists(options.Script))
+            {
+                Console.Error.WriteLine($"salvo: there is no script file {options.Script}");
+                return CommandLine.UsageError;
+            }
             var scene = options.Scene ?? SalvoGame.FirstScene;
             if (!engine.Scenes.IsRegistered(scene))
             {
@@ -57,6 +62,7 @@ namespace Salvo.App
             }
 
             if (options.Headless) return RunHeadless(engine, scene, options);
+
 
             using var host = RaylibHost.TryOpen(new WindowOptions(options.Width, options.Height, options.Fullscreen), out var error);
             if (host == null)
@@ -67,19 +73,26 @@ namespace Salvo.App
             host.ScreenshotFolder = Path.Combine(paths.DataDirectory, "screenshots");
             engine.Log.Write(LogSeverity.Info, $"Salvo started; saves in {paths.DataDirectory}");
             engine.Scenes.LoadNow(scene);
-            host.Run(engine, options.Frames, () => _signalled, options.Screenshot);
-            return 0;
+            var runner = options.Script == null ? null : ScriptRunner.FromFile(engine, options.Script, host.RequestScreenshot);
+            host.Run(engine, options.Frames, () => _signalled, options.Screenshot, runner == null ? null : runner.BeforeFrame);
+            return Outcome(runner);
         }
 
         private static int RunHeadless(Engine.Engine engine, string scene, AppOptions options)
         {
             if (options.Screenshot != null) engine.Log.Write(LogSeverity.Warning, "--screenshot needs a window; ignored when headless");
             engine.Scenes.LoadNow(scene);
+            var runner = options.Script == null ? null : ScriptRunner.FromFile(engine, options.Script);
             const float dt = 1f / 60f;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             long frames = 0;
             while (!engine.Settings.QuitRequested && !_signalled && (options.Frames is not { } max || frames < max))
             {
+                if (runner != null)
+                {
+                    if (!runner.BeforeFrame()) break;
+                    engine.Input.ApplyScriptedKeys();
+                }
                 engine.Step(dt);
                 frames++;
                 if (options.Paced)
@@ -90,7 +103,15 @@ namespace Salvo.App
                     if (wait > TimeSpan.Zero) Thread.Sleep(wait);
                 }
             }
-            return 0;
+            return Outcome(runner);
+        }
+
+        /// <summary>0, or 1 with the script's failure on standard error.</summary>
+        private static int Outcome(ScriptRunner? runner)
+        {
+            if (runner?.Failure == null) return 0;
+            Console.Error.WriteLine(runner.Failure);
+            return 1;
         }
 
         private static void OnSignal(PosixSignalContext context)

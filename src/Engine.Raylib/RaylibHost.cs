@@ -14,6 +14,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     private readonly Font _font;
+    private RaylibAudio? _audio;
     private readonly bool _ownsFont;
     private int _appliedFps = int.MinValue;
     private string? _screenshotRequest;
@@ -58,21 +59,25 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     }
 
     /// <summary>Runs frames until the game quits, the window closes, <paramref name="shouldStop"/> says so, or <paramref name="maxFrames"/> have run.</summary>
-    public void Run(Engine engine, long? maxFrames, Func<bool> shouldStop, string? finalScreenshot = null)
+    public void Run(Engine engine, long? maxFrames, Func<bool> shouldStop, string? finalScreenshot = null, Func<bool>? beforeFrame = null)
     {
         engine.Presenter = this;
+        _audio ??= RaylibAudio.TryOpen(engine.Log);
+        engine.Audio.Backend = _audio;
         engine.Gui.Measurer = new FontMeasurer(_font);
         long frames = 0;
         while (!Rl.WindowShouldClose() && !engine.Settings.QuitRequested && !shouldStop())
         {
             if (maxFrames is { } max && frames >= max) break;
+            if (beforeFrame != null && !beforeFrame()) break;
             ApplyFrameRate(engine.Settings.TargetFrameRate);
-            FeedInput(engine.Input);
+            FeedInput(engine.Input, engine.Gui);
             if (maxFrames is { } m && frames == m - 1 && finalScreenshot != null) _screenshotRequest = finalScreenshot;
             engine.Step(frames == 0 ? 1f / 60f : Rl.GetFrameTime());
             frames++;
         }
         engine.Presenter = null;
+        engine.Audio.Backend = null;
     }
 
     /// <summary>Saves a PNG of the next frame drawn.</summary>
@@ -99,8 +104,20 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         Rl.SetTargetFPS(fps > 0 ? fps : 0);
     }
 
-    private void FeedInput(InputState input)
+    private static readonly (GamepadButton Ours, Raylib_cs.GamepadButton Theirs)[] Pad =
+    [
+        (GamepadButton.Up, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.Down, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.Left, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.Right, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight), (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+    ];
+
+    private void FeedInput(InputState input, GuiContext gui)
     {
+        gui.SetScreen(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var pad = Rl.IsGamepadAvailable(0);
+        foreach (var (ours, theirs) in Pad) input.SetGamepad(ours, pad && Rl.IsGamepadButtonDown(0, theirs));
         foreach (var k in AllKeys) input.SetKey(k, Rl.IsKeyDown((KeyboardKey)(int)k));
         for (var b = 0; b < 3; b++) input.SetMouseButton((MouseButton)b, Rl.IsMouseButtonDown((Raylib_cs.MouseButton)b));
         input.SetMouse(Rl.GetMousePosition(), Rl.GetMouseDelta());
@@ -119,8 +136,8 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     {
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
-        var scale = MathF.Min(w / GuiContext.ReferenceWidth, h / GuiContext.ReferenceHeight);
-        var offset = new Vector2((w - GuiContext.ReferenceWidth * scale) / 2, (h - GuiContext.ReferenceHeight * scale) / 2);
+        var scale = gui.Scale;
+        var offset = gui.Offset;
         foreach (var c in gui.Commands)
         {
             var r = new Rectangle(offset.X + c.Rect.X * scale, offset.Y + c.Rect.Y * scale, c.Rect.Width * scale, c.Rect.Height * scale);
@@ -137,6 +154,19 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
                     if (c.Rect is { X: 0, Y: 0, Width: GuiContext.ReferenceWidth, Height: GuiContext.ReferenceHeight })
                         r = new Rectangle(0, 0, w, h);
                     Rl.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToRl(c.Color), ToRl(c.Color2));
+                    break;
+                case GuiCommandKind.Triangle:
+                {
+                    var a = offset + new Vector2(c.Rect.X, c.Rect.Y) * scale;
+                    var b = offset + new Vector2(c.Rect.Width, c.Rect.Height) * scale;
+                    var d = offset + c.Corner * scale;
+                    // raylib wants counter-clockwise corners (on screen, y down).
+                    if ((b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) > 0) (b, d) = (d, b);
+                    Rl.DrawTriangle(a, b, d, ToRl(c.Color));
+                    break;
+                }
+                case GuiCommandKind.Circle:
+                    Rl.DrawCircleV(offset + new Vector2(c.Rect.X, c.Rect.Y) * scale, c.Size * scale, ToRl(c.Color));
                     break;
                 case GuiCommandKind.Text:
                     var size = c.Size * scale;
@@ -171,6 +201,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _audio?.Dispose();
         if (_ownsFont) Rl.UnloadFont(_font);
         Rl.CloseWindow();
     }

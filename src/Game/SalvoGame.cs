@@ -1,6 +1,8 @@
 using Salvo.Engine;
-using Salvo.Game.Scenes;
+using Salvo.Game.Frontend;
+using Salvo.Game.SceneBuilders;
 using Salvo.Game.State;
+using Salvo.Levels;
 
 namespace Salvo.Game;
 
@@ -10,10 +12,18 @@ public static class SalvoGame
     /// <summary>The scene the game opens on.</summary>
     public const string FirstScene = MainMenuScene.Name;
 
-    public static void Install(Engine.Engine engine)
+    public static void Install(Engine.Engine engine, GameOptions? options = null)
     {
-        // The record is process-wide; a new engine starts a new game.
+        options ??= new GameOptions();
+        // The record and the music are process-wide; a new engine starts a new game.
         Variables.RestoreDefaults();
-        engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        BackGrounddSound_Script.Forget();
+
+        engine.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(options));
+        engine.Scenes.Register(LevelMenuScene.Name, LevelMenuScene.Build);
+        foreach (var level in LevelPackage.Names)
+            engine.Scenes.Register(level, PlaceholderScene.For(level.Replace("Mission", "Mission "), LevelMenuScene.Name, "BACK TO MISSIONS"));
+        engine.Scenes.Register("level - 1", PlaceholderScene.For("Training ground", MainMenuScene.Name, "BACK TO MENU"));
+        engine.Scenes.Register("level - 2", PlaceholderScene.For("Firing range", MainMenuScene.Name, "BACK TO MENU"));
     }
 }

@@ -22,7 +22,7 @@ public abstract class Component
     internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
     internal bool Created { get; set; }
     internal bool Started { get; set; }
-    internal bool IsOn { get; set; }
+    internal bool Live { get; set; }
     internal bool Destroyed { get; set; }
     internal long Sequence { get; set; }
 
@@ -39,7 +39,7 @@ public abstract class Component
     }
 
     /// <summary>True while enabled, created and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => IsOn;
+    public bool IsActiveAndEnabled => Live;
 
     public bool IsDestroyed => Destroyed;
 

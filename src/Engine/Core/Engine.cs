@@ -61,6 +61,8 @@ public sealed partial class Engine : IDisposable
             throw;
         }
         Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(Log);
         Tasks = new TaskScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         _current = this;
@@ -81,6 +83,8 @@ public sealed partial class Engine : IDisposable
     public TemplateLibrary Templates { get; } = new();
     public InputState Input { get; } = new();
     public GuiContext Gui { get; } = new();
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
     internal TaskScheduler Tasks { get; }
     internal DelayedCalls DelayedCalls { get; }
 
@@ -92,6 +96,17 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Live objects of the active scene and those kept across loads.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
+
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>A per-engine shared instance of <typeparamref name="T"/>, made on first use (the level package, the ad network).</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        _services[typeof(T)] = made;
+        return made;
+    }
 
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
@@ -123,6 +138,7 @@ public sealed partial class Engine : IDisposable
             }
         }
 
+        Ui.ProcessInput(Input, Gui);
         _update.Run(this);
         Tasks.Resume();
         DelayedCalls.Run();
@@ -134,11 +150,16 @@ public sealed partial class Engine : IDisposable
 
         ProcessDestroyQueue();
         Input.EndFrame();
+        Audio.EndFrame();
         Prefs.Tick();
     }
 
     /// <summary>The GUI pass; the presenter calls it while drawing.</summary>
-    public void RunGuiPass() => _gui.Run(this);
+    public void RunGuiPass()
+    {
+        Ui.Draw(Gui);
+        _gui.Run(this);
+    }
 
     private void RunStarts()
     {
@@ -148,10 +169,10 @@ public sealed partial class Engine : IDisposable
             _pendingStart.Clear();
             foreach (var c in _startScratch)
             {
-                if (!c.IsOn || c.Started) continue;
+                if (!c.Live || c.Started) continue;
                 c.Started = true;
                 Guard(c.OnStart, c, "start");
-                if (c.IsOn) RegisterPhases(c);
+                if (c.Live) RegisterPhases(c);
             }
             _startScratch.Clear();
         }
@@ -238,7 +259,7 @@ public sealed partial class Engine : IDisposable
     internal void SyncComponent(Component c)
     {
         var shouldBeOn = c.Enabled && c.Created && !c.Destroyed && c.Object.ActiveInHierarchy;
-        if (shouldBeOn == c.IsOn) return;
+        if (shouldBeOn == c.Live) return;
         if (_batchDepth > 0 && shouldBeOn && !_batchAdded.Contains(c))
         {
             _batchAdded.Add(c);
@@ -246,15 +267,15 @@ public sealed partial class Engine : IDisposable
         }
         if (shouldBeOn)
         {
-            c.IsOn = true;
+            c.Live = true;
             Guard(c.OnEnabled, c, "enable");
-            if (!c.IsOn) return;
+            if (!c.Live) return;
             if (c.Started) RegisterPhases(c);
             else _pendingStart.Add(c);
         }
         else
         {
-            c.IsOn = false;
+            c.Live = false;
             UnregisterPhases(c);
             Guard(c.OnDisabled, c, "disable");
         }
@@ -354,9 +375,9 @@ public sealed partial class Engine : IDisposable
     private void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
-        if (c.IsOn)
+        if (c.Live)
         {
-            c.IsOn = false;
+            c.Live = false;
             UnregisterPhases(c);
             Guard(c.OnDisabled, c, "disable");
         }
@@ -376,9 +397,9 @@ public sealed partial class Engine : IDisposable
         foreach (var o in all)
             foreach (var c in o.Components)
             {
-                if (c.IsOn)
+                if (c.Live)
                 {
-                    c.IsOn = false;
+                    c.Live = false;
                     UnregisterPhases(c);
                     Guard(c.OnDisabled, c, "disable");
                 }

@@ -42,7 +42,7 @@ internal sealed class PhaseList(Phase phase)
             for (var i = 0; i < items.Count; i++)
             {
                 var c = items[i];
-                if (c == null || !c.IsOn) continue;
+                if (c == null || !c.Live) continue;
                 try
                 {
                     switch (phase)

@@ -5,9 +5,10 @@ namespace Salvo.Engine;
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>One drawing command of the 2D overlay, in canvas units (1280×720 reference).</summary>
-public readonly record struct GuiCommand(GuiCommandKind Kind, RectF Rect, Color Color, string? Text, float Size, TextAlign Align, Color Color2);
+/// <remarks>A triangle keeps its corners in Rect.X/Y, Rect.Width/Height and <see cref="Corner"/>; a circle its centre in Rect.X/Y and radius in Size.</remarks>
+public readonly record struct GuiCommand(GuiCommandKind Kind, RectF Rect, Color Color, string? Text, float Size, TextAlign Align, Color Color2, Vector2 Corner = default);
 
-public enum GuiCommandKind { Rect, RectOutline, Text, VerticalGradient }
+public enum GuiCommandKind { Rect, RectOutline, Text, VerticalGradient, Triangle, Circle }
 
 /// <summary>Measures text in canvas units; the window host supplies one backed by the real font.</summary>
 public interface ITextMeasurer
@@ -33,6 +34,21 @@ public sealed class GuiContext
     private readonly List<GuiCommand> _commands = new();
 
     public ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>Window pixels per canvas unit; the canvas keeps its aspect and is centred.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>Window position of the canvas's top-left corner, in pixels.</summary>
+    public Vector2 Offset { get; private set; }
+
+    /// <summary>Fits the 1280×720 canvas into a window of the given size.</summary>
+    public void SetScreen(float width, float height)
+    {
+        Scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        Offset = new Vector2((width - ReferenceWidth * Scale) / 2, (height - ReferenceHeight * Scale) / 2);
+    }
+
+    public Vector2 ToCanvas(Vector2 screen) => (screen - Offset) / Scale;
     public IReadOnlyList<GuiCommand> Commands => _commands;
 
     internal void BeginFrame() => _commands.Clear();
@@ -44,6 +60,26 @@ public sealed class GuiContext
 
     public void Gradient(RectF rect, Color top, Color bottom) =>
         _commands.Add(new(GuiCommandKind.VerticalGradient, rect, top, null, 0, TextAlign.Left, bottom));
+
+    /// <summary>A filled triangle; corners in any winding.</summary>
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
+        _commands.Add(new(GuiCommandKind.Triangle, new RectF(a.X, a.Y, b.X, b.Y), color, null, 0, TextAlign.Left, color, c));
+
+    public void Circle(Vector2 centre, float radius, Color color) =>
+        _commands.Add(new(GuiCommandKind.Circle, new RectF(centre.X, centre.Y, 0, 0), color, null, radius, TextAlign.Left, color));
+
+    /// <summary>A five-pointed star; filled, or drawn dim when <paramref name="filled"/> is false.</summary>
+    public void Star(Vector2 centre, float radius, Color color)
+    {
+        Span<Vector2> p = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? radius : radius * 0.45f;
+            p[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        for (var i = 0; i < 10; i++) Triangle(centre, p[i], p[(i + 1) % 10], color);
+    }
 
     /// <summary>Text whose top edge is at <paramref name="position"/>; alignment is about that point's x.</summary>
     public void Text(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left)

@@ -16,6 +16,9 @@ public sealed class InputState
     private readonly bool[] _mousePressed = new bool[3];
     private readonly bool[] _mouseReleased = new bool[3];
     private readonly List<char> _typed = new();
+    private readonly bool[] _scripted = new bool[KeyCount];
+    private readonly bool[] _padDown = new bool[9];
+    private readonly bool[] _padPressed = new bool[9];
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -32,8 +35,16 @@ public sealed class InputState
     public bool WasPressed(MouseButton b) => _mousePressed[(int)b];
     public bool WasReleased(MouseButton b) => _mouseReleased[(int)b];
 
+    /// <summary>Holds a key down on behalf of a script, whatever the keyboard says.</summary>
+    public void SetScriptedKey(Key key, bool down)
+    {
+        if (Valid(key)) _scripted[(int)key] = down;
+    }
+
+    /// <summary>The keyboard's state of a key; a key a script holds stays down.</summary>
     public void SetKey(Key key, bool down)
     {
+        if (Valid(key)) down |= _scripted[(int)key];
         if (!Valid(key)) return;
         var i = (int)key;
         if (down && !_down[i]) _pressed[i] = true;
@@ -47,6 +58,23 @@ public sealed class InputState
         if (down && !_mouseDown[i]) _mousePressed[i] = true;
         if (!down && _mouseDown[i]) _mouseReleased[i] = true;
         _mouseDown[i] = down;
+    }
+
+    public bool IsDown(GamepadButton b) => _padDown[(int)b];
+    public bool WasPressed(GamepadButton b) => _padPressed[(int)b];
+
+    public void SetGamepad(GamepadButton b, bool down)
+    {
+        var i = (int)b;
+        if (down && !_padDown[i]) _padPressed[i] = true;
+        _padDown[i] = down;
+    }
+
+    /// <summary>Applies the keys a script holds (headless runs have no keyboard to merge them with).</summary>
+    public void ApplyScriptedKeys()
+    {
+        for (var i = 1; i < KeyCount; i++)
+            if (_scripted[i] != _down[i]) SetKey((Key)i, _scripted[i]);
     }
 
     public void SetMouse(Vector2 position, Vector2 delta)
@@ -66,6 +94,7 @@ public sealed class InputState
         Array.Clear(_released);
         Array.Clear(_mousePressed);
         Array.Clear(_mouseReleased);
+        Array.Clear(_padPressed);
         MouseDelta = Vector2.Zero;
         Wheel = 0f;
         _typed.Clear();

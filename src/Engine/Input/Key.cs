@@ -19,6 +19,8 @@ public enum Key
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
+public enum GamepadButton { Up, Down, Left, Right, South, East, Start, LeftShoulder, RightShoulder }
+
 public static class KeyNames
 {
     /// <summary>Parses a key name such as "ESCAPE", "F12", "LEFT_SHIFT" or "w" (case and underscores ignored).</summary>

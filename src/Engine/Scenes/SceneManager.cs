@@ -40,6 +40,9 @@ public sealed class SceneManager
     /// <summary>The scene last loaded; empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>The asynchronous load under way, if any (for loading bars).</summary>
+    public SceneLoadOperation? PendingLoad => _pendingAsync;
+
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 

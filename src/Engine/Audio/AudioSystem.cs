@@ -1,0 +1,105 @@
+namespace Salvo.Engine;
+
+/// <summary>
+/// Plays sources through the backend (if there is one) and records every request, so that headless
+/// runs and tests know what would have been heard. The global pause stops all sound until lifted.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioEvent> _played = new();
+    private readonly DebugLog _log;
+    private bool _paused;
+
+    internal AudioSystem(DebugLog log) => _log = log;
+
+    public IAudioBackend? Backend { get; set; }
+
+    /// <summary>Every play request since the engine started, oldest first.</summary>
+    public IReadOnlyList<AudioEvent> Played => _played;
+
+    /// <summary>The global pause: true silences every source in every scene.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            Backend?.SetPaused(value);
+        }
+    }
+
+    internal void Play(AudioSource source, AudioClip clip, bool oneShot, double time)
+    {
+        if (_played.Count > 10000) _played.RemoveRange(0, 5000);
+        _played.Add(new AudioEvent(clip.Name, source.Object.Name, oneShot, _paused, time));
+        try { Backend?.Play(source, clip, oneShot); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            _log.Write(LogSeverity.Warning, $"Sound {clip.Name} could not play: {e.Message}");
+        }
+    }
+
+    internal void Stop(AudioSource source) => Backend?.Stop(source);
+
+    internal bool IsPlaying(AudioSource source) => Backend?.IsPlaying(source) ?? false;
+
+    internal void EndFrame() => Backend?.Update();
+}
+
+/// <summary>A sound emitter on an object: its clip, looping, volume, and play on creation.</summary>
+public sealed class AudioSource : Component
+{
+    private double _startedAt = double.NegativeInfinity;
+    private bool _playing;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool PlayOnCreate { get; set; }
+
+    public override void OnEnabled()
+    {
+        if (PlayOnCreate && !_playing) Play();
+    }
+
+    public override void OnDisabled() => Stop();
+
+    public override void OnDestroyed() => Stop();
+
+    /// <summary>Starts the clip from the beginning (a looping one goes on until stopped).</summary>
+    public void Play()
+    {
+        if (Clip == null) return;
+        _playing = true;
+        _startedAt = Object.Engine.Clock.RealNow;
+        Object.Engine.Audio.Play(this, Clip, oneShot: false, _startedAt);
+    }
+
+    /// <summary>Plays a clip on top of whatever this source plays; quick repeats overlap.</summary>
+    public void PlayOneShot(AudioClip? clip = null)
+    {
+        clip ??= Clip;
+        if (clip == null) return;
+        Object.Engine.Audio.Play(this, clip, oneShot: true, Object.Engine.Clock.RealNow);
+    }
+
+    public void Stop()
+    {
+        if (!_playing) return;
+        _playing = false;
+        Object.Engine.Audio.Stop(this);
+    }
+
+    /// <summary>Whether the main clip is playing (by the device if there is one, else by its length).</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!_playing || Clip == null) return false;
+            var audio = Object.Engine.Audio;
+            if (audio.Backend != null) return audio.IsPlaying(this) || audio.Paused;
+            return Loop || Object.Engine.Clock.RealNow - _startedAt < Clip.Length;
+        }
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>
+/// Runs the widgets: each frame it routes mouse, keyboard and gamepad to them (before the components'
+/// updates) and draws them (in the GUI pass) in tree order, later ones on top.
+/// Keys: Tab / Shift-Tab move the focus, Enter or Space press, arrows change sliders and dropdowns,
+/// Esc closes an open dropdown or presses the topmost cancel button.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Widget> _drawList = new();
+    private Selectable? _pressed;
+    private Dropdown? _open;
+    private int _openHover = -1;
+
+    internal UiSystem(Engine engine) => _engine = engine;
+
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>Widgets drawn last frame (or found by the latest look-up), bottom to top.</summary>
+    public IReadOnlyList<Widget> Visible => _drawList;
+
+    internal void Add(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void Remove(Canvas c) => _canvases.Remove(c);
+
+    public void Focus(Selectable? s) => Focused = s;
+
+    /// <summary>Every visible widget, bottom to top.</summary>
+    public IReadOnlyList<Widget> Refresh()
+    {
+        _drawList.Clear();
+        if (_canvases.Count > 1) _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var c in _canvases) Collect(c.Object);
+        return _drawList;
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        var w = o.Get<Widget>();
+        if (w != null && w.IsActiveAndEnabled) _drawList.Add(w);
+        foreach (var child in o.Node.Children) Collect(child.Object);
+    }
+
+    /// <summary>The visible, interactable control named <paramref name="nameOrCaption"/> or showing that text, topmost first.</summary>
+    public Selectable? FindUsable(string nameOrCaption)
+    {
+        Refresh();
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+            if (_drawList[i] is Selectable s && s.IsUsable && (s.Name == nameOrCaption || s.Caption == nameOrCaption)) return s;
+        return null;
+    }
+
+    /// <summary>Any visible widget with this name.</summary>
+    public Widget? FindVisible(string name)
+    {
+        Refresh();
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+            if (_drawList[i].Name == name) return _drawList[i];
+        return null;
+    }
+
+    internal void ProcessInput(InputState input, GuiContext gui)
+    {
+        Refresh();
+        if (Focused != null && !Focused.IsUsable) Focused = null;
+        if (_open != null && !_open.IsUsable) CloseDropdown();
+
+        var mouse = gui.ToCanvas(input.MousePosition);
+        Pointer(input, mouse);
+        Keys(input);
+    }
+
+    private void Pointer(InputState input, Vector2 mouse)
+    {
+        Selectable? hovered = null;
+        _openHover = -1;
+        if (_open != null)
+        {
+            var r = _open.CanvasRect;
+            for (var i = 0; i < _open.Options.Count; i++)
+                if (_open.OptionRect(r, i).Contains(mouse)) _openHover = i;
+        }
+        if (_openHover < 0)
+            for (var i = _drawList.Count - 1; i >= 0; i--)
+            {
+                var w = _drawList[i];
+                if (!w.CanvasRect.Contains(mouse)) continue;
+                if (w is Selectable s && s.Interactable) hovered = s;
+                if (w is Selectable || w.BlocksPointer) break;
+            }
+        foreach (var w in _drawList)
+            if (w is Selectable s)
+            {
+                s.Hovered = s == hovered;
+                s.Pressed = s == _pressed && input.IsDown(MouseButton.Left);
+            }
+
+        if (input.WasPressed(MouseButton.Left))
+        {
+            if (_open != null)
+            {
+                if (_openHover >= 0) _open.Value = _openHover;
+                CloseDropdown();
+                return;
+            }
+            _pressed = hovered;
+            if (hovered != null) Focused = hovered;
+        }
+        if (_pressed is Slider slider && input.IsDown(MouseButton.Left) && slider.IsUsable)
+            slider.PointerDrag(mouse, slider.CanvasRect);
+        if (input.WasReleased(MouseButton.Left))
+        {
+            var target = _pressed;
+            _pressed = null;
+            if (target != null && target == hovered && target is not Slider)
+            {
+                if (target is Dropdown d) _open = d.IsOpen ? null : d;
+                target.Activate();
+            }
+        }
+    }
+
+    private void Keys(InputState input)
+    {
+        var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+        if (input.WasPressed(Key.Tab)) MoveFocus(shift ? -1 : 1);
+        if (input.WasPressed(GamepadButton.Down)) MoveFocus(1);
+        if (input.WasPressed(GamepadButton.Up)) MoveFocus(-1);
+
+        var step = input.WasPressed(Key.Right) || input.WasPressed(GamepadButton.Right) ? 1
+            : input.WasPressed(Key.Left) || input.WasPressed(GamepadButton.Left) ? -1 : 0;
+        if (step != 0 && Focused is Slider or Dropdown) Focused.Step(step);
+
+        var press = input.WasPressed(Key.Enter) || input.WasPressed(GamepadButton.South) || (input.WasPressed(Key.Space) && Focused is not InputField);
+        if (press && Focused != null)
+        {
+            if (Focused is Dropdown d)
+            {
+                _open = d.IsOpen ? null : d;
+                d.Activate();
+            }
+            else Focused.Activate();
+        }
+
+        if (Focused is InputField field)
+        {
+            foreach (var c in input.Typed) field.Type(c);
+            if (input.WasPressed(Key.Backspace)) field.Type('\b');
+        }
+
+        if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East))
+        {
+            if (_open != null) CloseDropdown();
+            else
+                for (var i = _drawList.Count - 1; i >= 0; i--)
+                    if (_drawList[i] is Button { IsCancel: true } b && b.IsUsable)
+                    {
+                        b.Click();
+                        break;
+                    }
+        }
+    }
+
+    private void MoveFocus(int direction)
+    {
+        var usable = _drawList.OfType<Selectable>().Where(s => s.IsUsable).ToList();
+        if (usable.Count == 0) return;
+        var i = Focused == null ? (direction > 0 ? -1 : 0) : usable.IndexOf(Focused);
+        Focused = usable[((i + direction) % usable.Count + usable.Count) % usable.Count];
+    }
+
+    private void CloseDropdown()
+    {
+        if (_open != null) _open.IsOpen = false;
+        _open = null;
+    }
+
+    internal void Draw(GuiContext gui)
+    {
+        Refresh();
+        foreach (var w in _drawList) w.Draw(gui, w.CanvasRect);
+        if (_open != null && _open.IsUsable) _open.DrawOptions(gui, _open.CanvasRect, _openHover);
+    }
+}

@@ -1,0 +1,153 @@
+namespace Salvo.Engine;
+
+/// <summary>
+/// Something on the 2D canvas. <see cref="Rect"/> is in canvas units (1280×720 reference) relative to
+/// the nearest ancestor widget. A widget is visible while its object is active in the hierarchy under
+/// a <see cref="Canvas"/>; hiding a panel's object hides everything in it. The object's name is the
+/// widget's name (a widget bound to a handler is named "Class.Handler").
+/// </summary>
+public abstract class Widget : Component
+{
+    public RectF Rect { get; set; }
+
+    /// <summary>Pointer events stop at this widget (panels and images block clicks to what lies behind).</summary>
+    public bool BlocksPointer { get; set; }
+
+    public string Name => Object.Name;
+
+    /// <summary>The rectangle on the canvas, after the offsets of every ancestor widget.</summary>
+    public RectF CanvasRect
+    {
+        get
+        {
+            var r = Rect;
+            for (var n = Node.Parent; n != null; n = n.Parent)
+            {
+                var w = n.Object.Get<Widget>();
+                if (w == null) continue;
+                r = r with { X = r.X + w.Rect.X, Y = r.Y + w.Rect.Y };
+                if (w is Canvas) break;
+            }
+            return r;
+        }
+    }
+
+    /// <summary>The text a player reads on this widget (a button's label, a label's text), for scripts.</summary>
+    public virtual string? Caption => null;
+
+    internal virtual bool IsSelectable => false;
+
+    public abstract void Draw(GuiContext gui, RectF r);
+}
+
+/// <summary>Root of a tree of widgets; canvases draw in <see cref="SortOrder"/>, higher on top.</summary>
+public sealed class Canvas : Widget
+{
+    public Canvas() => Rect = new RectF(0, 0, GuiContext.ReferenceWidth, GuiContext.ReferenceHeight);
+
+    public int SortOrder { get; set; }
+
+    public override void OnEnabled() => Object.Engine.Ui.Add(this);
+    public override void OnDisabled() => Object.Engine.Ui.Remove(this);
+    public override void Draw(GuiContext gui, RectF r) { }
+}
+
+/// <summary>A filled rectangle with an optional outline; also used to group widgets.</summary>
+public sealed class Panel : Widget
+{
+    public Color Color { get; set; } = Color.Clear;
+    public Color Outline { get; set; } = Color.Clear;
+    public float OutlineWidth { get; set; } = 2f;
+
+    public override void Draw(GuiContext gui, RectF r)
+    {
+        if (Color.A > 0) gui.Rect(r, Color);
+        if (Outline.A > 0) gui.Outline(r, Outline, OutlineWidth);
+    }
+}
+
+/// <summary>Text in a rectangle, aligned horizontally and centred vertically.</summary>
+public sealed class Label : Widget
+{
+    public string Text { get; set; } = "";
+    public float Size { get; set; } = 24f;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Align { get; set; } = TextAlign.Left;
+
+    public override string? Caption => Text;
+
+    public override void Draw(GuiContext gui, RectF r)
+    {
+        if (Text.Length == 0 || Color.A == 0) return;
+        var x = Align switch { TextAlign.Center => r.X + r.Width / 2, TextAlign.Right => r.Right, _ => r.X };
+        gui.Text(Text, new System.Numerics.Vector2(x, r.Y + (r.Height - Size) / 2), Size, Color, Align);
+    }
+}
+
+/// <summary>
+/// A coloured shape, or a procedural picture drawn by <see cref="Painter"/>, with an alpha that can be
+/// set at once or cross-faded over scaled time (frozen while the time scale is 0).
+/// </summary>
+public sealed class Image : Widget
+{
+    private float _from;
+    private float _to;
+    private double _fadeStart;
+    private float _fadeDuration;
+    private bool _fading;
+    private bool _fadeUnscaled;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Draws the picture into a rectangle with an alpha 0..1; null fills the rectangle with <see cref="Color"/>.</summary>
+    public Action<GuiContext, RectF, float>? Painter { get; set; }
+
+    /// <summary>The alpha drawn, 0..1.</summary>
+    public float Alpha { get; private set; } = 1f;
+
+    /// <summary>Sets the alpha at once, ending any fade.</summary>
+    public void SetAlpha(float alpha)
+    {
+        _fading = false;
+        Alpha = Math.Clamp(alpha, 0f, 1f);
+    }
+
+    /// <summary>Fades the alpha from its current value to <paramref name="target"/> over <paramref name="duration"/> seconds.</summary>
+    public void CrossFadeAlpha(float target, float duration, bool ignoreTimeScale = false)
+    {
+        target = Math.Clamp(target, 0f, 1f);
+        if (duration <= 0f)
+        {
+            SetAlpha(target);
+            return;
+        }
+        _from = Alpha;
+        _to = target;
+        _fadeDuration = duration;
+        _fadeUnscaled = ignoreTimeScale;
+        _fadeStart = ignoreTimeScale ? Object.Engine.Clock.RealNow : Object.Engine.Clock.Now;
+        _fading = true;
+    }
+
+    public bool IsFading => _fading;
+
+    public override void OnUpdate()
+    {
+        if (!_fading) return;
+        var clock = Object.Engine.Clock;
+        var t = (float)(((_fadeUnscaled ? clock.RealNow : clock.Now) - _fadeStart) / _fadeDuration);
+        if (t >= 1f)
+        {
+            Alpha = _to;
+            _fading = false;
+        }
+        else Alpha = _from + (_to - _from) * Math.Max(0f, t);
+    }
+
+    public override void Draw(GuiContext gui, RectF r)
+    {
+        if (Alpha <= 0f) return;
+        if (Painter != null) Painter(gui, r, Alpha);
+        else gui.Rect(r, Color.WithAlpha(Color.A / 255f * Alpha));
+    }
+}

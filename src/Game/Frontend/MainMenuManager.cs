@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Globalization;
+using Salvo.Engine;
+using Salvo.Game.State;
+
+namespace Salvo.Game.Frontend;
+
+/// <summary>
+/// The main menu's controller: first-start seeding, the per-frame quality, money text and save, the
+/// panel handlers and the ways out of the scene.
+/// </summary>
+public sealed class MainMenuManager : Component
+{
+    public Label MoneyText = null!;
+    public SceneObject mainMenu = null!;
+    public SceneObject WeaponMainMenu = null!;
+    public SceneObject WeaponsPanal = null!;
+    public SceneObject GearsPanal = null!;
+    public SceneObject WeaponsPanalButtonBackG = null!;
+    public SceneObject GearsPanalButtonBackG = null!;
+    public SceneObject ShopPanal = null!;
+    public SceneObject SettingPanal = null!;
+    public SceneObject MapPanal = null!;
+    public SceneObject loadingPanal = null!;
+    public SceneObject firstTimetext = null!;
+    public SceneObject backButton = null!;
+    public Toggle toggleAudioMute = null!;
+
+    private int _shownMoney;
+    private bool _moneyShown;
+
+    public override void OnStart()
+    {
+        SavedVariables.Load();
+        if (Prefs.HasKey("FIRSTTIMEOPENING") ? Prefs.GetInt("FIRSTTIMEOPENING") == 1 : true)
+        {
+            firstTimetext.SetActive(true);
+            Log.Info("First Time Opening");
+            Prefs.SetInt("FIRSTTIMEOPENING", 0);
+            Prefs.SetInt("SelectedQuality", 2);
+            Prefs.SetInt("FrameRates", 2);
+            Variables.totalHealthPacks = 3;
+            Variables.totalGernades = 3;
+            Variables.SensitivityValue = 3.0f;
+            Variables.SmoothnessValue = 0.3f;
+            Variables.playerMoney = 10000;
+            SavedVariables.SaveVariables();
+        }
+        else
+        {
+            Log.Info("NOT First Time Opening");
+        }
+        toggleAudioMute.IsOn = Prefs.GetInt("MuteState") != 1;
+        backButton.SetActive(false);
+    }
+
+    public override void OnUpdate()
+    {
+        Application.QualityLevel = Prefs.GetInt("SelectedQuality");
+        if (!_moneyShown || _shownMoney != Variables.playerMoney)
+        {
+            _shownMoney = Variables.playerMoney;
+            _moneyShown = true;
+            MoneyText.Text = _shownMoney.ToString(CultureInfo.InvariantCulture);
+        }
+        SavedVariables.SaveVariables();
+    }
+
+    private void WeaponsPageReset()
+    {
+        WeaponsPanal.SetActive(true);
+        GearsPanal.SetActive(false);
+        WeaponsPanalButtonBackG.SetActive(true);
+        GearsPanalButtonBackG.SetActive(false);
+    }
+
+    public void PlayButtonPressed()
+    {
+        backButton.SetActive(true);
+        WeaponMainMenu.SetActive(true);
+        ShopPanal.SetActive(false);
+        SettingPanal.SetActive(false);
+        MapPanal.SetActive(false);
+        WeaponsPageReset();
+    }
+
+    public void ShopButtonPressed()
+    {
+        backButton.SetActive(true);
+        mainMenu.SetActive(false);
+        WeaponMainMenu.SetActive(false);
+        ShopPanal.SetActive(true);
+        SettingPanal.SetActive(false);
+        MapPanal.SetActive(false);
+        WeaponsPageReset();
+    }
+
+    public void SettingButtonPressed()
+    {
+        backButton.SetActive(true);
+        WeaponMainMenu.SetActive(false);
+        ShopPanal.SetActive(false);
+        SettingPanal.SetActive(true);
+        MapPanal.SetActive(false);
+        WeaponsPageReset();
+    }
+
+    public void mapButtonPressed()
+    {
+        backButton.SetActive(true);
+        mainMenu.SetActive(false);
+        WeaponMainMenu.SetActive(false);
+        ShopPanal.SetActive(false);
+        SettingPanal.SetActive(false);
+        MapPanal.SetActive(true);
+        WeaponsPageReset();
+    }
+
+    public void WeaponsPanalbuttonPressed() => WeaponsPageReset();
+
+    public void GearsPanalbuttonPressed()
+    {
+        WeaponsPanal.SetActive(false);
+        GearsPanal.SetActive(true);
+        WeaponsPanalButtonBackG.SetActive(false);
+        GearsPanalButtonBackG.SetActive(true);
+    }
+
+    public void BackButtonPressed() => StartTask(waitForClickSound());
+
+    private IEnumerator waitForClickSound()
+    {
+        yield return Wait.Seconds(0.1f);
+        backButton.SetActive(false);
+        mainMenu.SetActive(true);
+        WeaponMainMenu.SetActive(false);
+        ShopPanal.SetActive(false);
+        SettingPanal.SetActive(false);
+        MapPanal.SetActive(false);
+        WeaponsPageReset();
+    }
+
+    public void LevelMenu()
+    {
+        loadingPanal.SetActive(true);
+        Scenes.LoadAsync("LevelMenu");
+    }
+
+    public void loadTestScene() => Scenes.Load("level - 1");
+
+    public void loadTestScene1() => Scenes.Load("level - 2");
+
+    public void Quit() => Application.Quit();
+
+    public void RequestRating() { }
+
+    public void ShareURL() { }
+}

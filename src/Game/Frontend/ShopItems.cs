@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Globalization;
+using Salvo.Engine;
+using Salvo.Game.State;
+
+namespace Salvo.Game.Frontend;
+
+/// <summary>
+/// A gun or gear 1 in the shop: bought once, then shown as owned. The buy button is interactable
+/// only with enough money and while not owned; the purchase handler applies the same rule, so a
+/// double press or a key press on a disabled button cannot buy twice or overdraw.
+/// </summary>
+public abstract class OneTimeShopItem : Component
+{
+    public int WeaponPrice;
+    public Button BuyButton = null!;
+    public SceneObject EquipText = null!;
+    public Label priceText = null!;
+    public SceneObject priceTextObject = null!;
+    public SceneObject LockPanal = null!;
+
+    /// <summary>"IsGunSold2" and the like.</summary>
+    protected abstract string OwnershipKey { get; }
+
+    /// <summary>Guns 1 and 5 and gear 1 are owned as soon as their item has started once.</summary>
+    protected virtual bool OwnedFromStart => false;
+
+    /// <summary>The copy of the ownership key (IsGunSold or IsGearSold).</summary>
+    protected abstract int OwnedCopy { get; set; }
+
+    public override void OnStart()
+    {
+        priceText.Text = "Price: " + WeaponPrice.ToString(CultureInfo.InvariantCulture);
+        SavedVariables.Load();
+        if (OwnedFromStart) Prefs.SetInt(OwnershipKey, 1);
+        OwnedCopy = Prefs.GetInt(OwnershipKey);
+        if (OwnedCopy == 1) ShowOwned();
+    }
+
+    public override void OnUpdate()
+    {
+        OwnedCopy = Prefs.GetInt(OwnershipKey);
+        BuyButton.Interactable = CanBuy;
+    }
+
+    private bool CanBuy => Variables.playerMoney >= WeaponPrice && Prefs.GetInt(OwnershipKey) == 0;
+
+    protected void Purchase()
+    {
+        if (!CanBuy) return;
+        Variables.playerMoney -= WeaponPrice;
+        Prefs.SetInt(OwnershipKey, 1);
+        StartTask(WaitTToClick());
+        SavedVariables.SaveVariables();
+    }
+
+    private IEnumerator WaitTToClick()
+    {
+        yield return Wait.Seconds(0.1f);
+        ShowOwned();
+    }
+
+    private void ShowOwned()
+    {
+        BuyButton.Object.SetActive(false);
+        EquipText.SetActive(true);
+        priceTextObject.SetActive(false);
+        LockPanal.SetActive(false);
+    }
+}
+
+/// <summary>A gun of the shop.</summary>
+public abstract class GunShopItem : OneTimeShopItem
+{
+    public int IsGunSold;
+    protected abstract int Number { get; }
+    protected override string OwnershipKey => "IsGunSold" + Number.ToString(CultureInfo.InvariantCulture);
+    protected override int OwnedCopy { get => IsGunSold; set => IsGunSold = value; }
+
+    public void buyGun() => Purchase();
+}
+
+public sealed class BuyGun1 : GunShopItem
+{
+    protected override int Number => 1;
+    protected override bool OwnedFromStart => true;
+
+    public void Gun1Equiped() => Prefs.SetInt("IsGun1Equiped", 1);
+
+    /// <summary>Wipes the whole preference store; the game state in memory stays.</summary>
+    public void ResetButton() => Prefs.DeleteAll();
+
+    public void AddMoney()
+    {
+        Variables.playerMoney += 10000;
+        SavedVariables.SaveVariables();
+    }
+
+    public void ReduceMoney()
+    {
+        Variables.playerMoney -= 5000;
+        SavedVariables.SaveVariables();
+    }
+
+    public void ReduceHealth()
+    {
+        Variables.totalHealthPacks = 0;
+        Variables.SensitivityValue = 0;
+        Variables.SmoothnessValue = 0;
+        Variables.playerMoney = 0;
+        SavedVariables.SaveVariables();
+    }
+}
+
+public sealed class BuyGun2 : GunShopItem { protected override int Number => 2; }
+public sealed class BuyGun3 : GunShopItem { protected override int Number => 3; }
+public sealed class BuyGun4 : GunShopItem { protected override int Number => 4; }
+
+public sealed class BuyGun5 : GunShopItem
+{
+    protected override int Number => 5;
+    protected override bool OwnedFromStart => true;
+}
+
+public sealed class BuyGun6 : GunShopItem { protected override int Number => 6; }
+
+/// <summary>Gear 1, the knife: bought once like a gun, owned from the start.</summary>
+public sealed class BuyGear1 : OneTimeShopItem
+{
+    public int IsGearSold;
+    protected override string OwnershipKey => "IsGearSold1";
+    protected override bool OwnedFromStart => true;
+    protected override int OwnedCopy { get => IsGearSold; set => IsGearSold = value; }
+
+    public void buyGear() => Purchase();
+}
+
+/// <summary>Gear bought again and again, each purchase adding one to a counter of the game state.</summary>
+public abstract class ConsumableShopItem : Component
+{
+    public int WeaponPrice;
+    public int IsGearSold;
+    public Button BuyButton = null!;
+    public SceneObject EquipText = null!;
+    public Label priceText = null!;
+    public Label TotalBoughtText = null!;
+
+    private int _shownCount = int.MinValue;
+
+    protected abstract string OwnershipKey { get; }
+    protected abstract string CounterText { get; }
+    protected abstract int Counter { get; set; }
+
+    public override void OnStart()
+    {
+        priceText.Text = "Price: " + WeaponPrice.ToString(CultureInfo.InvariantCulture);
+        SavedVariables.Load();
+    }
+
+    public override void OnUpdate()
+    {
+        if (_shownCount != Counter)
+        {
+            _shownCount = Counter;
+            TotalBoughtText.Text = CounterText + _shownCount.ToString(CultureInfo.InvariantCulture);
+        }
+        IsGearSold = Prefs.GetInt(OwnershipKey);
+        BuyButton.Interactable = Variables.playerMoney >= WeaponPrice;
+    }
+
+    public void buyGear()
+    {
+        if (Variables.playerMoney < WeaponPrice) return;
+        Counter += 1;
+        Variables.playerMoney -= WeaponPrice;
+        Prefs.SetInt(OwnershipKey, 1);
+        EquipText.SetActive(true);
+        SavedVariables.SaveVariables();
+    }
+}
+
+public sealed class BuyGear2 : ConsumableShopItem
+{
+    protected override string OwnershipKey => "IsGearSold2";
+    protected override string CounterText => "Grenade = ";
+    protected override int Counter { get => Variables.totalGernades; set => Variables.totalGernades = value; }
+}
+
+public sealed class BuyGear3 : ConsumableShopItem
+{
+    protected override string OwnershipKey => "IsGearSold3";
+    protected override string CounterText => "Health Packs = ";
+    protected override int Counter { get => Variables.totalHealthPacks; set => Variables.totalHealthPacks = value; }
+}
