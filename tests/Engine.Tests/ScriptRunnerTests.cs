@@ -1,0 +1,93 @@
+using Salvo.Testing;
+
+namespace Salvo.Engine.Tests;
+
+public class ScriptRunnerTests : EngineTest
+{
+    private int _clicks;
+
+    public ScriptRunnerTests()
+    {
+        Engine.Scenes.Register("Menu", () =>
+        {
+            var canvas = new SceneObject("canvas");
+            canvas.Add(new Canvas());
+            var b = new SceneObject("Thing.Press", canvas.Node).Add(new Button { Text = "PRESS ME" });
+            b.Clicked += () =>
+            {
+                _clicks++;
+                Prefs.SetInt("clicks", _clicks);
+            };
+            new SceneObject("Thing.Volume", canvas.Node).Add(new Slider { Min = 0, Max = 1 });
+            new SceneObject("Counter", canvas.Node).Add(new Counter());
+        });
+        Engine.Scenes.Register("Other", () => { });
+        Engine.Scenes.LoadNow("Menu");
+    }
+
+    private sealed class Counter : Component
+    {
+        private Label? _label;
+        public override void OnStart() => _label = Object.Add(new Label());
+        public override void OnUpdate()
+        {
+            _label!.Text = "Frames " + Time.Frame;
+            if (Input.WasPressed(Key.F5)) Scenes.Load("Other");
+        }
+    }
+
+    private ScriptRunner Play(params string[] lines)
+    {
+        var runner = new ScriptRunner(Engine, "t.txt", lines);
+        for (var guard = 0; guard < 10000 && runner.BeforeFrame(); guard++)
+        {
+            Engine.Input.ApplyScriptedKeys();
+            Engine.Step(1f / 60f);
+        }
+        return runner;
+    }
+
+    [Fact]
+    public void A_script_clicks_by_name_or_label_sets_values_presses_keys_and_checks_the_store()
+    {
+        var r = Play(
+            "# comment",
+            "wait 0.5",
+            "click Thing.Press",
+            "click PRESS ME",
+            "expect-pref clicks 2",
+            "set Thing.Volume 0.25",
+            "wait-text \"Frames 3\" 2",
+            "key F5",
+            "wait-scene Other 1",
+            "expect-scene Other");
+        Assert.Null(r.Failure);
+        Assert.Equal(2, _clicks);
+        Assert.True(Time.Frame >= 30);
+    }
+
+    [Theory]
+    [InlineData("click Nothing.Here", "t.txt:2: expected a visible, interactable widget \"Nothing.Here\"")]
+    [InlineData("expect-text Goodbye", "t.txt:2: expected text \"Goodbye\" on screen, found: ")]
+    [InlineData("expect-pref clicks 5", "t.txt:2: expected preference clicks = 5, found it absent")]
+    [InlineData("expect-scene Other", "t.txt:2: expected scene \"Other\", found \"Menu\"")]
+    [InlineData("wait-text Never 0.2", "t.txt:2: expected text \"Never\" within the time given")]
+    [InlineData("jump 3", "t.txt:2: expected a command, found \"jump 3\"")]
+    [InlineData("set Thing.Press 3", "t.txt:2: expected a value that Button \"Thing.Press\" takes, found \"3\"")]
+    [InlineData("set Thing.Gone 3", "t.txt:2: expected a visible, interactable slider, dropdown or toggle \"Thing.Gone\"")]
+    public void A_failed_step_reports_file_line_what_was_expected_and_found(string line, string message)
+    {
+        var r = Play("wait 0.1", line, "quit");
+        Assert.NotNull(r.Failure);
+        Assert.StartsWith(message, r.Failure);
+        Assert.False(Engine.Settings.QuitRequested);
+    }
+
+    [Fact]
+    public void Quit_ends_the_game_and_a_script_without_it_just_ends()
+    {
+        Assert.True(Play("wait 0.1", "quit").Finished);
+        Assert.True(Engine.Settings.QuitRequested);
+        Assert.True(Play("wait 0.1").Finished);
+    }
+}

@@ -1,0 +1,117 @@
+using Salvo.Engine;
+using Salvo.Game.Frontend;
+using Salvo.Game.State;
+
+namespace Salvo.Game.Tests.Frontend;
+
+public class SettingsTests : MenuTest
+{
+    [Theory]
+    [InlineData(0, 15)]
+    [InlineData(1, 20)]
+    [InlineData(2, 30)]
+    [InlineData(3, 60)]
+    public void The_frame_rate_table(int index, int fps)
+    {
+        OpenMainMenu();
+        Part<Setting_script>().SetFrameRate(index);
+        Assert.Equal(fps, Application.TargetFrameRate);
+        Assert.Equal(index, Prefs.GetInt("FrameRates"));
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void An_index_outside_the_table_changes_nothing(int index)
+    {
+        OpenMainMenu();
+        var before = (Application.TargetFrameRate, Prefs.GetInt("FrameRates"));
+        Part<Setting_script>().SetFrameRate(index);
+        Assert.Equal(before, (Application.TargetFrameRate, Prefs.GetInt("FrameRates")));
+    }
+
+    [Fact]
+    public void After_the_first_start_the_panel_shows_and_applies_the_seeded_settings()
+    {
+        OpenMainMenu();
+        Assert.Equal(30, Application.TargetFrameRate);
+        Assert.Equal(2, W<Dropdown>("Setting_script.SetQuality").Value);
+        Assert.Equal(2, W<Dropdown>("Setting_script.SetFrameRate").Value);
+        Assert.Equal(3.0f, W<Slider>("Setting_script.AdjustSliderSensitivity").Value);
+        Assert.Equal(0.3f, W<Slider>("Setting_script.AdjustSliderSmoothness").Value);
+        Press("SETTINGS");
+        Frames(1);
+        Assert.True(Engine.Gui.ShowsText("30 FPS"));
+        Assert.True(Engine.Gui.ShowsText("Medium"));
+    }
+
+    [Fact]
+    public void Mute_flips_the_global_pause_and_the_stored_state()
+    {
+        OpenMainMenu();
+        var settings = Part<Setting_script>();
+        settings.mute();
+        Assert.True(Engine.Audio.Paused);
+        Assert.Equal(1, Prefs.GetInt("MuteState"));
+        settings.mute();
+        Assert.False(Engine.Audio.Paused);
+        Assert.Equal(0, Prefs.GetInt("MuteState"));
+
+        Press("SETTINGS");
+        W<Toggle>("Setting_script.mute").IsOn = false;
+        Assert.True(Engine.Audio.Paused);
+        // The pause lasts across scene loads.
+        Engine.Scenes.LoadNow("LevelMenu");
+        Assert.True(Engine.Audio.Paused);
+    }
+
+    [Fact]
+    public void Moving_a_look_slider_saves_the_whole_game_state()
+    {
+        OpenMainMenu();
+        Variables.playerMoney = 777;
+        W<Slider>("Setting_script.AdjustSliderSensitivity").Value = 7.5f;
+        Assert.Equal(7.5f, Prefs.GetFloat("SensitivityValue"));
+        Assert.Equal(777, Prefs.GetInt("playerMoney"));
+        W<Slider>("Setting_script.AdjustSliderSmoothness").Value = 5f;
+        Assert.Equal(1f, Prefs.GetFloat("SmoothnessValue"));
+        Assert.Equal(1f, Part<Setting_script>().smoothnessVal);
+    }
+
+    [Fact]
+    public void A_quality_choice_is_applied_and_stored()
+    {
+        OpenMainMenu();
+        W<Dropdown>("Setting_script.SetQuality").Value = 5;
+        Assert.Equal(5, Application.QualityLevel);
+        Assert.Equal(5, Prefs.GetInt("SelectedQuality"));
+    }
+
+    [Fact]
+    public void One_music_object_survives_every_reload_of_its_scene()
+    {
+        OpenMainMenu();
+        var first = BackGrounddSound_Script.Instance;
+        Assert.NotNull(first);
+        Engine.Scenes.LoadNow("LevelMenu");
+        Frames(1);
+        Engine.Scenes.LoadNow("MainMenu");
+        Frames(1);
+        Engine.Scenes.LoadNow("MainMenu");
+        Frames(1);
+        Assert.Same(first, BackGrounddSound_Script.Instance);
+        Assert.Single(Engine.FindAll<BackGrounddSound_Script>(includeInactive: true));
+        Assert.Single(Engine.Audio.Played, p => p.Clip == "menu-music");
+    }
+
+    [Fact]
+    public void Buttons_click()
+    {
+        OpenMainMenu();
+        Press("SHOP");
+        Frames(1);
+        Press("GEAR");
+        Assert.Equal(2, Engine.Audio.Played.Count(p => p.Clip == "ui-click" && p.OneShot));
+    }
+}
