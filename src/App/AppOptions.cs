@@ -14,4 +14,5 @@ public sealed record AppOptions
     public bool Paced { get; init; }
     public string? Script { get; init; }
     public bool Dev { get; init; }
+    public Salvo.Ads.AdNetworkMode Ads { get; init; } = Salvo.Ads.AdNetworkMode.Normal;
 }

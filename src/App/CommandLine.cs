@@ -21,11 +21,30 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE (window only)", HelpName = "FILE" };
         var paced = new Option<bool>("--paced") { Description = "Headless: run in real time at the target frame rate" };
         var script = new Option<string?>("--script") { Description = "Play the commands in FILE through the game's UI (see README)", HelpName = "FILE" };
+        var ads = new Option<Salvo.Ads.AdNetworkMode>("--ads")
+        {
+            Description = "How the house ad network behaves: normal, offline (initialisation fails) or no-fill (loads fail)",
+            HelpName = "normal|offline|no-fill",
+            DefaultValueFactory = _ => Salvo.Ads.AdNetworkMode.Normal,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                switch (text)
+                {
+                    case "normal": return Salvo.Ads.AdNetworkMode.Normal;
+                    case "offline": return Salvo.Ads.AdNetworkMode.Offline;
+                    case "no-fill": return Salvo.Ads.AdNetworkMode.NoFill;
+                    default:
+                        r.AddError($"--ads takes normal, offline or no-fill, not '{text}'");
+                        return Salvo.Ads.AdNetworkMode.Normal;
+                }
+            },
+        };
         var dev = new Option<bool>("--dev") { Description = "Show the developer buttons (money, save wipe) in the shop" };
 
         var root = new RootCommand("Salvo — a first-person shooter in 100 missions.")
         {
-            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev,
+            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads,
         };
         root.Validators.Add(r =>
         {
@@ -53,6 +72,7 @@ public static class CommandLine
                 Paced = result.GetValue(paced),
                 Script = result.GetValue(script),
                 Dev = result.GetValue(dev),
+                Ads = result.GetValue(ads),
             });
         });
         return root;

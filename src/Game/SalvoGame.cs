@@ -10,7 +10,7 @@ namespace Salvo.Game;
 public static class SalvoGame
 {
     /// <summary>The scene the game opens on.</summary>
-    public const string FirstScene = MainMenuScene.Name;
+    public const string FirstScene = SplashScenes.Video;
 
     public static void Install(Engine.Engine engine, GameOptions? options = null)
     {
@@ -18,7 +18,10 @@ public static class SalvoGame
         // The record and the music are process-wide; a new engine starts a new game.
         Variables.RestoreDefaults();
         BackGrounddSound_Script.Forget();
+        engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
 
+        engine.Scenes.Register(SplashScenes.Video, SplashScenes.BuildVideo);
+        engine.Scenes.Register(SplashScenes.Text, SplashScenes.BuildText);
         engine.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(options));
         engine.Scenes.Register(LevelMenuScene.Name, LevelMenuScene.Build);
         foreach (var level in LevelPackage.Names)

@@ -19,7 +19,7 @@ public sealed partial class ProcessTests : IDisposable
     [Fact]
     public void Headless_run_stops_after_the_frames_asked_for_and_leaves_a_save()
     {
-        var r = Processes.Run(Processes.Game, ["--headless", "--frames", "120", "--data-dir", _dir]);
+        var r = Processes.Run(Processes.Game, ["--headless", "--frames", "120", "--scene", "MainMenu", "--data-dir", _dir]);
         Assert.Equal(0, r.ExitCode);
         Assert.True(File.Exists(Path.Combine(_dir, "prefs.dat")));
         Assert.True(File.Exists(Path.Combine(_dir, "salvo.log")));
@@ -50,7 +50,7 @@ public sealed partial class ProcessTests : IDisposable
     [Fact]
     public void A_second_copy_on_the_same_data_folder_is_refused_and_sigterm_saves_on_the_way_out()
     {
-        using var first = Process.Start(Processes.Info(Processes.Game, ["--headless", "--paced", "--data-dir", _dir]))!;
+        using var first = Process.Start(Processes.Info(Processes.Game, ["--headless", "--paced", "--scene", "MainMenu", "--data-dir", _dir]))!;
         try
         {
             var deadline = DateTime.UtcNow.AddSeconds(30);

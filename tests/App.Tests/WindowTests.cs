@@ -15,7 +15,7 @@ public sealed class WindowTests : IDisposable
     public void The_window_runs_120_frames_and_its_screenshot_shows_the_scene()
     {
         var shot = Path.Combine(_dir, "shot.png");
-        string[] game = ["--frames", "120", "--data-dir", _dir, "--screenshot", shot];
+        string[] game = ["--frames", "120", "--scene", "MainMenu", "--data-dir", _dir, "--screenshot", shot];
         Processes.Result r;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             r = Processes.Run(Processes.Game, game);

@@ -15,6 +15,62 @@ public abstract class Widget : Component
 
     public string Name => Object.Name;
 
+    private float _alpha = 1f;
+    private float _fadeFrom;
+    private float _fadeTo;
+    private double _fadeStart;
+    private float _fadeDuration;
+    private bool _fading;
+    private bool _fadeUnscaled;
+
+    /// <summary>Opacity 0..1 the widget is drawn with; follows a running cross-fade.</summary>
+    public float Alpha
+    {
+        get
+        {
+            if (!_fading) return _alpha;
+            var clock = Object.Engine.Clock;
+            var t = (float)(((_fadeUnscaled ? clock.RealNow : clock.Now) - _fadeStart) / _fadeDuration);
+            if (t < 1f) return _fadeFrom + (_fadeTo - _fadeFrom) * Math.Max(0f, t);
+            _fading = false;
+            _alpha = _fadeTo;
+            return _alpha;
+        }
+    }
+
+    public bool IsFading
+    {
+        get
+        {
+            _ = Alpha;
+            return _fading;
+        }
+    }
+
+    /// <summary>Sets the opacity at once, ending any fade.</summary>
+    public void SetAlpha(float alpha)
+    {
+        _fading = false;
+        _alpha = Math.Clamp(alpha, 0f, 1f);
+    }
+
+    /// <summary>Fades the opacity from where it is to <paramref name="target"/> over <paramref name="duration"/> seconds of scaled time (frozen at time scale 0), or real time.</summary>
+    public void CrossFadeAlpha(float target, float duration, bool ignoreTimeScale = false)
+    {
+        target = Math.Clamp(target, 0f, 1f);
+        if (duration <= 0f)
+        {
+            SetAlpha(target);
+            return;
+        }
+        _fadeFrom = Alpha;
+        _fadeTo = target;
+        _fadeDuration = duration;
+        _fadeUnscaled = ignoreTimeScale;
+        _fadeStart = ignoreTimeScale ? Object.Engine.Clock.RealNow : Object.Engine.Clock.Now;
+        _fading = true;
+    }
+
     /// <summary>The rectangle on the canvas, after the offsets of every ancestor widget.</summary>
     public RectF CanvasRect
     {
@@ -78,71 +134,20 @@ public sealed class Label : Widget
 
     public override void Draw(GuiContext gui, RectF r)
     {
-        if (Text.Length == 0 || Color.A == 0) return;
+        var alpha = Alpha;
+        if (Text.Length == 0 || Color.A == 0 || alpha <= 0f) return;
         var x = Align switch { TextAlign.Center => r.X + r.Width / 2, TextAlign.Right => r.Right, _ => r.X };
-        gui.Text(Text, new System.Numerics.Vector2(x, r.Y + (r.Height - Size) / 2), Size, Color, Align);
+        gui.Text(Text, new System.Numerics.Vector2(x, r.Y + (r.Height - Size) / 2), Size, Color.WithAlpha(Color.A / 255f * alpha), Align);
     }
 }
 
-/// <summary>
-/// A coloured shape, or a procedural picture drawn by <see cref="Painter"/>, with an alpha that can be
-/// set at once or cross-faded over scaled time (frozen while the time scale is 0).
-/// </summary>
+/// <summary>A coloured shape, or a procedural picture drawn by <see cref="Painter"/>.</summary>
 public sealed class Image : Widget
 {
-    private float _from;
-    private float _to;
-    private double _fadeStart;
-    private float _fadeDuration;
-    private bool _fading;
-    private bool _fadeUnscaled;
-
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Draws the picture into a rectangle with an alpha 0..1; null fills the rectangle with <see cref="Color"/>.</summary>
     public Action<GuiContext, RectF, float>? Painter { get; set; }
-
-    /// <summary>The alpha drawn, 0..1.</summary>
-    public float Alpha { get; private set; } = 1f;
-
-    /// <summary>Sets the alpha at once, ending any fade.</summary>
-    public void SetAlpha(float alpha)
-    {
-        _fading = false;
-        Alpha = Math.Clamp(alpha, 0f, 1f);
-    }
-
-    /// <summary>Fades the alpha from its current value to <paramref name="target"/> over <paramref name="duration"/> seconds.</summary>
-    public void CrossFadeAlpha(float target, float duration, bool ignoreTimeScale = false)
-    {
-        target = Math.Clamp(target, 0f, 1f);
-        if (duration <= 0f)
-        {
-            SetAlpha(target);
-            return;
-        }
-        _from = Alpha;
-        _to = target;
-        _fadeDuration = duration;
-        _fadeUnscaled = ignoreTimeScale;
-        _fadeStart = ignoreTimeScale ? Object.Engine.Clock.RealNow : Object.Engine.Clock.Now;
-        _fading = true;
-    }
-
-    public bool IsFading => _fading;
-
-    public override void OnUpdate()
-    {
-        if (!_fading) return;
-        var clock = Object.Engine.Clock;
-        var t = (float)(((_fadeUnscaled ? clock.RealNow : clock.Now) - _fadeStart) / _fadeDuration);
-        if (t >= 1f)
-        {
-            Alpha = _to;
-            _fading = false;
-        }
-        else Alpha = _from + (_to - _from) * Math.Max(0f, t);
-    }
 
     public override void Draw(GuiContext gui, RectF r)
     {

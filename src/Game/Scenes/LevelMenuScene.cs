@@ -1,4 +1,6 @@
 using Salvo.Engine;
+using Salvo.Ads;
+using Salvo.Game.Ads;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;
 using Salvo.Levels;
@@ -15,6 +17,10 @@ public static class LevelMenuScene
         var sounds = Engine.Engine.Current.Service<SoundBank>();
         var canvas = MenuKit.Canvas("LevelMenuCanvas");
         var menu = canvas.Add(new LevelMenu());
+        var ads = new SceneObject("Ads", canvas.Node);
+        ads.Add(new VelmoAdsManager { _androidGameId = AdIds.Android, _iOSGameId = AdIds.IPhone, isLevelMenu = true, bannerPosition = BannerPosition.BottomCenter });
+        ads.Add(new VelmoAdManager());
+        ads.Add(new VelmoInterstitialAds());
         MenuKit.Backdrop(canvas.Node);
         menu.MoneyText = MenuKit.TopBar(canvas.Node, "MISSIONS", "LevelMenu.MoneyText");
         var back = MenuKit.Button(canvas.Node, "LevelMenu.BackButtonPressed1", new RectF(330, 16, 150, 52), "< BACK", menu.BackButtonPressed1, sounds, Palette.Small);
@@ -25,7 +31,7 @@ public static class LevelMenuScene
         for (var i = 0; i < lines.Length; i++)
             MenuKit.Label(side.Node, "HowTo" + i, new RectF(16, 16 + i * 32, 200, 30), lines[i], 20, i == 3 ? Palette.Accent : Palette.Soft);
 
-        MenuKit.Panel(canvas.Node, "GridBacking", new RectF(286, 94, 728, 620), Palette.PanelFill, Palette.CardEdge);
-        LevelSelector.Build(canvas.Node, new RectF(300, 104, 700, 600));
+        MenuKit.Panel(canvas.Node, "GridBacking", new RectF(286, 94, 728, 576), Palette.PanelFill, Palette.CardEdge);
+        LevelSelector.Build(canvas.Node, new RectF(300, 104, 700, 556));
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Ads;
+using Salvo.Game.Ads;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;
 using Salvo.Levels;
@@ -27,8 +29,14 @@ public static class MainMenuScene
         MenuKit.Backdrop(canvas.Node);
         manager.MoneyText = MenuKit.TopBar(canvas.Node, "SALVO", "MainMenuManager.MoneyText");
 
+        var ads = new SceneObject("Ads", canvas.Node);
+        var adsManager = ads.Add(new VelmoAdsManager { _androidGameId = AdIds.Android, _iOSGameId = AdIds.IPhone, bannerPosition = BannerPosition.BottomCenter });
+        ads.Add(new VelmoAdManager_MainMenu());
+
         var settings = BuildSettingsController(canvas.Node);
         BuildMainPanel(canvas.Node, manager, sounds);
+        BuildRewardedButtons(canvas.Node, manager, adsManager, sounds);
+        BuildCrossPromotion(canvas.Node, sounds);
         BuildLoadout(canvas.Node, manager, sounds);
         BuildShop(canvas.Node, manager, sounds, options);
         BuildSettings(canvas.Node, manager, settings, sounds);
@@ -65,11 +73,33 @@ public static class MainMenuScene
 
         var levels = Engine.Engine.Current.Service<LevelPackage>();
         var done = LevelPackage.Names.Count(levels.IsCompleted);
-        MenuKit.Label(panel.Node, "Progress", new RectF(0, 640, 1280, 36), $"Missions completed: {done} / {LevelPackage.Count}", 24, Palette.Dim, TextAlign.Center);
+        MenuKit.Label(panel.Node, "Progress", new RectF(0, 626, 1280, 36), $"Missions completed: {done} / {LevelPackage.Count}", 24, Palette.Dim, TextAlign.Center);
 
         var welcome = MenuKit.Panel(canvas, "firstTimetext", new RectF(340, 170, 600, 46), Palette.AccentDark, active: false);
         MenuKit.Label(welcome.Node, "WelcomeText", new RectF(0, 0, 600, 46), "Welcome, recruit! Here is $10000 to gear up.", 24, Palette.Text, TextAlign.Center);
         m.firstTimetext = welcome;
+    }
+
+    /// <summary>Rewarded videos pay money: one button pays the base reward, the other twice that.</summary>
+    private static void BuildRewardedButtons(Node canvas, MainMenuManager m, VelmoAdsManager ads, SoundBank sounds)
+    {
+        const int reward = 500;
+        var single = MenuKit.Button(m.mainMenu.Node, "VelmoAdsManager.ShowRewardedAd", new RectF(70, 500, 340, 56), $"Watch a video: +{reward}", () => ads.ShowRewardedAd(reward), sounds, Palette.Small with { TextSize = 24 });
+        single.Object.Add(new VelmoRewardedVideoAds());
+        single.Object.Add(new RewardedButtonGate { button = single });
+        var twice = MenuKit.Button(m.mainMenu.Node, "VelmoAdsManager.Show2xRewardedAd", new RectF(870, 500, 340, 56), $"Watch for 2x: +{2 * reward}", () => ads.Show2xRewardedAd(reward), sounds, Palette.Small with { TextSize = 24 });
+        twice.Object.Add(new Velmo2XRewardedVideoAds());
+        twice.Object.Add(new RewardedButtonGate { button = twice });
+    }
+
+    private static void BuildCrossPromotion(Node canvas, SoundBank sounds)
+    {
+        var panel = MenuKit.Panel(canvas, "adpanal", new RectF(940, 176, 300, 134), Palette.Card, Palette.Accent, active: false);
+        var promo = canvas.Object.Add(new GameAd_script { adpanal = panel, GameUrl = "https://example.com/amberline/more-games" });
+        MenuKit.Label(panel.Node, "PromoKicker", new RectF(16, 8, 240, 24), "MORE FROM " + Intro.Studio, 15, Palette.Accent);
+        MenuKit.Label(panel.Node, "PromoLine", new RectF(16, 34, 270, 30), "Try our next game", 22, Palette.Text);
+        MenuKit.Button(panel.Node, "GameAd_script.GameButtonPress", new RectF(16, 74, 180, 44), "OPEN", promo.GameButtonPress, sounds, Palette.Primary with { TextSize = 22 });
+        MenuKit.Button(panel.Node, "GameAd_script.closeButtonPress", new RectF(208, 74, 76, 44), "X", promo.closeButtonPress, sounds, Palette.Small);
     }
 
     private static Button Card(Node parent, string name, RectF rect, string title, Action<GuiContext, RectF, float> picture, SoundBank sounds, Action onClick)
