@@ -62,6 +62,8 @@ public sealed partial class Engine : IDisposable
         }
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
+        Physics = new PhysicsWorld(Log);
+        FixedStepped += Physics.Step;
         Audio = new AudioSystem(Log);
         Tasks = new TaskScheduler(this);
         DelayedCalls = new DelayedCalls(this);
@@ -84,6 +86,7 @@ public sealed partial class Engine : IDisposable
     public InputState Input { get; } = new();
     public GuiContext Gui { get; } = new();
     public UiSystem Ui { get; }
+    public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
     internal TaskScheduler Tasks { get; }
     internal DelayedCalls DelayedCalls { get; }
@@ -507,6 +510,7 @@ public sealed partial class Engine : IDisposable
         if (_disposed) return;
         _disposed = true;
         Prefs.Dispose();
+        Physics.Dispose();
         _lock?.Dispose();
         Log.Dispose();
         if (_current == this) _current = null;

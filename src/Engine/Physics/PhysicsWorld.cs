@@ -1,0 +1,305 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Salvo.Engine;
+
+/// <summary>What a ray or sphere cast met first.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
+{
+    public SceneObject Object => Collider.Object;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody is { IsActiveAndEnabled: true } rb ? rb : null;
+}
+
+/// <summary>
+/// The engine's 3D physics on Jitter2: one body per object with colliders, stepped at the fixed rate of
+/// scaled time (so nothing moves while the time scale is 0), single-threaded. Ray and sphere casts
+/// return the nearest hit on the layers of a mask; layer 2 is skipped unless asked for.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarrowPhaseFilter
+{
+    /// <summary>Every layer but 2, which casts skip by default.</summary>
+    public const int DefaultRaycastLayers = ~(1 << 2);
+
+    private readonly World _world;
+    private readonly DebugLog _log;
+    private readonly Dictionary<SceneObject, Link> _links = new();
+    private readonly Dictionary<RigidBodyShape, Collider> _colliders = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<(Collider, Collider)> _ignored = new();
+    private HashSet<(Collider, Collider)> _touching = new();
+    private HashSet<(Collider, Collider)> _touchingNow = new();
+    private readonly List<(Collider Self, Collider Other, Vector3 Point, Vector3 Normal, bool Trigger)> _began = new();
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private int _castMask;
+
+    private sealed class Link
+    {
+        public required SceneObject Object;
+        public required RigidBody Body;
+        public Rigidbody? Rigidbody;
+        public Vector3 LastPosition;
+        public Quaternion LastRotation;
+    }
+
+    internal PhysicsWorld(DebugLog log)
+    {
+        _log = log;
+        _world = new World { BroadPhaseFilter = this, NarrowPhaseFilter = this };
+        _world.SolverIterations = (8, 4);
+        _world.Gravity = new JVector(0, -9.81f, 0);
+        _rayPre = proxy => Accept(proxy);
+        _sweepPre = proxy => Accept(proxy);
+    }
+
+    public Vector3 Gravity
+    {
+        get => JitterMath.FromJ(_world.Gravity);
+        set => _world.Gravity = JitterMath.ToJ(value);
+    }
+
+    public int BodyCount => _links.Count;
+
+    // ---- bodies ----
+
+    /// <summary>(Re)builds the body of an object from its enabled colliders and rigid body.</summary>
+    internal void Attach(SceneObject obj)
+    {
+        Remove(obj);
+        var colliders = obj.GetAll<Collider>().Where(c => c.IsActiveAndEnabled).ToList();
+        if (colliders.Count == 0) return;
+        var body = _world.CreateRigidBody();
+        foreach (var c in colliders)
+        {
+            if (c is MeshCollider mesh)
+            {
+                foreach (var s in mesh.BuildShapes())
+                {
+                    body.AddShape(s, MassInertiaUpdateMode.Preserve);
+                    _colliders[s] = c;
+                }
+            }
+            else
+            {
+                var s = c.BuildShape();
+                body.AddShape(s, MassInertiaUpdateMode.Preserve);
+                _colliders[s] = c;
+            }
+        }
+        var rb = obj.Get<Rigidbody>() is { IsActiveAndEnabled: true } r ? r : null;
+        var link = new Link { Object = obj, Body = body, Rigidbody = rb };
+        body.Tag = link;
+        body.Position = JitterMath.ToJ(obj.Node.Position);
+        body.Orientation = JitterMath.ToJ(obj.Node.Rotation);
+        link.LastPosition = obj.Node.Position;
+        link.LastRotation = obj.Node.Rotation;
+        _links[obj] = link;
+        if (rb != null)
+        {
+            rb.Body = body;
+            ApplyMotion(rb);
+        }
+        else body.MotionType = MotionType.Static;
+    }
+
+    internal void ApplyMotion(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.SetMassInertia(rb.Mass);
+            body.AffectedByGravity = rb.UseGravity;
+            body.Friction = 0.6f;
+        }
+        body.SetActivationState(true);
+    }
+
+    internal void Detach(Collider c)
+    {
+        if (c.Object.IsDestroyed || !c.Object.ActiveInHierarchy) Remove(c.Object);
+        else Attach(c.Object);
+    }
+
+    internal void Detach(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) Remove(obj);
+        else Attach(obj);
+    }
+
+    private void Remove(SceneObject obj)
+    {
+        if (!_links.Remove(obj, out var link)) return;
+        foreach (var s in link.Body.Shapes) _colliders.Remove(s);
+        if (link.Rigidbody != null) link.Rigidbody.Body = null;
+        _world.Remove(link.Body);
+        _touching.RemoveWhere(p => p.Item1.Object == obj || p.Item2.Object == obj);
+    }
+
+    /// <summary>Collisions between these two colliders are switched off for good.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        var key = Key(a, b);
+        if (ignore) _ignored.Add(key);
+        else _ignored.Remove(key);
+    }
+
+    public bool IsIgnoring(Collider a, Collider b) => _ignored.Contains(Key(a, b));
+
+    private static (Collider, Collider) Key(Collider a, Collider b) =>
+        RuntimeHelpers.GetHashCode(a) <= RuntimeHelpers.GetHashCode(b) ? (a, b) : (b, a);
+
+    // ---- stepping ----
+
+    internal void Step(float dt)
+    {
+        foreach (var link in _links.Values)
+        {
+            if (link.Body.MotionType == MotionType.Dynamic) continue;
+            var node = link.Object.Node;
+            var p = node.Position;
+            var q = node.Rotation;
+            if (p == link.LastPosition && q == link.LastRotation)
+            {
+                if (link.Body.MotionType == MotionType.Kinematic) link.Body.Velocity = JVector.Zero;
+                continue;
+            }
+            if (link.Body.MotionType == MotionType.Kinematic) link.Body.Velocity = JitterMath.ToJ((p - link.LastPosition) / dt);
+            link.Body.Position = JitterMath.ToJ(p);
+            link.Body.Orientation = JitterMath.ToJ(q);
+            link.LastPosition = p;
+            link.LastRotation = q;
+        }
+
+        _touchingNow.Clear();
+        _began.Clear();
+        _world.Step(dt, false);
+
+        foreach (var link in _links.Values)
+        {
+            if (link.Body.MotionType != MotionType.Dynamic) continue;
+            var p = JitterMath.FromJ(link.Body.Position);
+            var q = JitterMath.FromJ(link.Body.Orientation);
+            link.Object.Node.Position = p;
+            link.Object.Node.Rotation = q;
+            link.LastPosition = link.Object.Node.Position;
+            link.LastRotation = link.Object.Node.Rotation;
+        }
+
+        (_touching, _touchingNow) = (_touchingNow, _touching);
+        foreach (var (self, other, point, normal, trigger) in _began)
+        {
+            Report(self, other, point, normal, trigger);
+            Report(other, self, point, -normal, trigger);
+        }
+    }
+
+    private void Report(Collider self, Collider other, Vector3 point, Vector3 normal, bool trigger)
+    {
+        if (self.Object.IsDestroyed) return;
+        var contact = new Contact(other.Object, point, normal, 0f);
+        foreach (var c in self.Object.Components.ToArray())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (trigger) c.OnTriggerBegin(contact);
+                else c.OnContactBegin(contact);
+            }
+            catch (Exception e)
+            {
+                _log.Write(LogSeverity.Error, $"{c} failed on contact: {e}");
+            }
+        }
+    }
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (!_colliders.TryGetValue(a, out var ca) || !_colliders.TryGetValue(b, out var cb)) return true;
+        return _ignored.Count == 0 || !_ignored.Contains(Key(ca, cb));
+    }
+
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!_colliders.TryGetValue(shapeA, out var a) || !_colliders.TryGetValue(shapeB, out var b)) return true;
+        var key = Key(a, b);
+        var trigger = a.IsTrigger || b.IsTrigger;
+        if (_touchingNow.Add(key) && !_touching.Contains(key))
+            _began.Add((a, b, JitterMath.FromJ(pointA), JitterMath.FromJ(normal), trigger));
+        return !trigger;
+    }
+
+    // ---- casts ----
+
+    private bool Accept(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && _colliders.TryGetValue(s, out var c) && !c.IsTrigger && (_castMask & (1 << c.Object.Layer)) != 0;
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> metres on the layers of <paramref name="layerMask"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        hit = default;
+        var dir = Vector3.Normalize(direction);
+        if (!float.IsFinite(dir.X) || _links.Count == 0) return false;
+        _castMask = layerMask;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, null, out var proxy, out var normal, out var lambda)
+            : _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        if (!found || proxy is not RigidBodyShape shape || !_colliders.TryGetValue(shape, out var collider)) return false;
+        var n = JitterMath.FromJ(normal);
+        if (Vector3.Dot(n, dir) > 0) n = -n;
+        hit = new RaycastHit(collider, origin + dir * lambda, SafeNormal(n), lambda);
+        return true;
+    }
+
+    /// <summary>Sweeps a sphere along a direction; the nearest hit, distance 0 when it starts inside something.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        hit = default;
+        var dir = Vector3.Normalize(direction);
+        if (!float.IsFinite(dir.X) || _links.Count == 0) return false;
+        _castMask = layerMask;
+        var o = JitterMath.ToJ(origin);
+        var d = JitterMath.ToJ(dir);
+        var max = float.IsPositiveInfinity(maxDistance) ? 1e6f : maxDistance;
+        if (!_world.DynamicTree.SweepCastSphere(radius, in o, in d, max, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
+        if (proxy is not RigidBodyShape shape || !_colliders.TryGetValue(shape, out var collider)) return false;
+        var n = JitterMath.FromJ(normal);
+        if (Vector3.Dot(n, dir) > 0) n = -n;
+        hit = new RaycastHit(collider, JitterMath.FromJ(pointB), SafeNormal(n), lambda);
+        return true;
+    }
+
+    private static Vector3 SafeNormal(Vector3 n) => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+
+    public void Dispose()
+    {
+        _links.Clear();
+        _colliders.Clear();
+        _world.Dispose();
+    }
+}
+
+/// <summary>The current engine's physics.</summary>
+public static class Physics
+{
+    public const int DefaultRaycastLayers = PhysicsWorld.DefaultRaycastLayers;
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Engine.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Engine.Current.Physics.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask);
+
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => Engine.Current.Physics.IgnoreCollision(a, b, ignore);
+}
