@@ -15,6 +15,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
 
     private readonly Font _font;
     private RaylibAudio? _audio;
+    private WorldRenderer? _world;
     private readonly bool _ownsFont;
     private int _appliedFps = int.MinValue;
     private string? _screenshotRequest;
@@ -87,6 +88,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(new RlColor(10, 12, 16, 255));
+        if (engine.Rendering.HasWorld) (_world ??= new WorldRenderer()).Draw(engine);
         engine.RunGuiPass();
         DrawOverlay(engine.Gui);
         if (_screenshotRequest != null)
@@ -125,9 +127,11 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) input.AddTyped((char)c);
         if (input.WasPressed(Key.F12) && ScreenshotFolder != null)
             _screenshotRequest = Path.Combine(ScreenshotFolder, $"salvo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-        if (input.MouseCaptured != Rl.IsCursorHidden())
+        // The mouse is held for looking only while the game wants it and the window has the focus.
+        var capture = input.MouseCaptured && Rl.IsWindowFocused();
+        if (capture != Rl.IsCursorHidden())
         {
-            if (input.MouseCaptured) Rl.DisableCursor();
+            if (capture) Rl.DisableCursor();
             else Rl.EnableCursor();
         }
     }
@@ -202,6 +206,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         if (_disposed) return;
         _disposed = true;
         _audio?.Dispose();
+        _world?.Dispose();
         if (_ownsFont) Rl.UnloadFont(_font);
         Rl.CloseWindow();
     }

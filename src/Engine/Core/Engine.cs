@@ -87,6 +87,7 @@ public sealed partial class Engine : IDisposable
     public GuiContext Gui { get; } = new();
     public UiSystem Ui { get; }
     public PhysicsWorld Physics { get; }
+    public RenderWorld Rendering { get; } = new();
     public AudioSystem Audio { get; }
     internal TaskScheduler Tasks { get; }
     internal DelayedCalls DelayedCalls { get; }
@@ -146,6 +147,7 @@ public sealed partial class Engine : IDisposable
         Tasks.Resume();
         DelayedCalls.Run();
         _late.Run(this);
+        Rendering.Update(Clock.Delta);
 
         Gui.BeginFrame();
         if (Presenter != null) Presenter.Present(this);
@@ -431,6 +433,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>Destroys every object not kept across loads (before a scene is built).</summary>
     internal void TearDownScene()
     {
+        Rendering.Clear();
         var roots = _objects.Where(o => o.Node.Parent == null && !o.Node.Root.Object.KeptAcrossLoads).ToArray();
         foreach (var r in roots) DestroyNow(r);
         _destroyObjects.RemoveAll(o => o.IsDestroyed);

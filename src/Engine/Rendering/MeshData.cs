@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>
+/// Triangles with a normal and a colour per vertex, counter-clockwise front faces. Built once (primitives,
+/// merged level geometry); the window host uploads each to the GPU the first time it is drawn.
+/// </summary>
+public sealed class MeshData
+{
+    public List<Vector3> Positions { get; } = new();
+    public List<Vector3> Normals { get; } = new();
+    public List<Color> Colors { get; } = new();
+    public List<ushort> Indices { get; } = new();
+
+    /// <summary>Space for the window host's GPU copy.</summary>
+    internal object? GpuHandle { get; set; }
+
+    public int VertexCount => Positions.Count;
+    public int TriangleCount => Indices.Count / 3;
+
+    /// <summary>The host keeps meshes under 65536 vertices; a builder starts a new mesh before that.</summary>
+    public bool IsFull(int more) => Positions.Count + more > ushort.MaxValue;
+
+    public int AddVertex(Vector3 p, Vector3 n, Color c)
+    {
+        Positions.Add(p);
+        Normals.Add(n);
+        Colors.Add(c);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>A flat quad a-b-c-d (counter-clockwise seen from the front).</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color colour)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var i = (ushort)AddVertex(a, n, colour);
+        AddVertex(b, n, colour);
+        AddVertex(c, n, colour);
+        AddVertex(d, n, colour);
+        Indices.AddRange([i, (ushort)(i + 1), (ushort)(i + 2), i, (ushort)(i + 2), (ushort)(i + 3)]);
+    }
+
+    /// <summary>A box of full size <paramref name="size"/> centred on <paramref name="centre"/>, turned by <paramref name="rotation"/>.</summary>
+    public void AddBox(Vector3 centre, Vector3 size, Quaternion rotation, Color colour, Color? top = null)
+    {
+        var h = size / 2;
+        Vector3 P(float x, float y, float z) => centre + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), rotation);
+        var t = top ?? colour;
+        AddQuad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), t);      // top
+        AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), colour); // bottom
+        AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), colour);  // +z
+        AddQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), colour); // -z
+        AddQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), colour);  // +x
+        AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), colour); // -x
+    }
+
+    /// <summary>A cylinder standing on local Y, centred on <paramref name="centre"/>.</summary>
+    public void AddCylinder(Vector3 centre, float radius, float height, int sides, Color colour, Quaternion? rotation = null)
+    {
+        var q = rotation ?? Quaternion.Identity;
+        var hy = height / 2;
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = MathF.Tau * i / sides;
+            var a1 = MathF.Tau * (i + 1) / sides;
+            var d0 = new Vector3(MathF.Cos(a0), 0, -MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, -MathF.Sin(a1));
+            Vector3 W(Vector3 v) => centre + Vector3.Transform(v, q);
+            var nm = Vector3.Transform(Vector3.Normalize(d0 + d1), q);
+            var i0 = (ushort)AddVertex(W(d0 * radius + new Vector3(0, -hy, 0)), Vector3.Transform(d0, q), colour);
+            AddVertex(W(d1 * radius + new Vector3(0, -hy, 0)), Vector3.Transform(d1, q), colour);
+            AddVertex(W(d1 * radius + new Vector3(0, hy, 0)), Vector3.Transform(d1, q), colour);
+            AddVertex(W(d0 * radius + new Vector3(0, hy, 0)), Vector3.Transform(d0, q), colour);
+            Indices.AddRange([i0, (ushort)(i0 + 1), (ushort)(i0 + 2), i0, (ushort)(i0 + 2), (ushort)(i0 + 3)]);
+            _ = nm;
+            var up = Vector3.Transform(Vector3.UnitY, q);
+            var c0 = (ushort)AddVertex(W(new Vector3(0, hy, 0)), up, colour);
+            AddVertex(W(d0 * radius + new Vector3(0, hy, 0)), up, colour);
+            AddVertex(W(d1 * radius + new Vector3(0, hy, 0)), up, colour);
+            Indices.AddRange([c0, (ushort)(c0 + 1), (ushort)(c0 + 2)]);
+            var c1 = (ushort)AddVertex(W(new Vector3(0, -hy, 0)), -up, colour);
+            AddVertex(W(d1 * radius + new Vector3(0, -hy, 0)), -up, colour);
+            AddVertex(W(d0 * radius + new Vector3(0, -hy, 0)), -up, colour);
+            Indices.AddRange([c1, (ushort)(c1 + 1), (ushort)(c1 + 2)]);
+        }
+    }
+
+    /// <summary>A UV sphere.</summary>
+    public void AddSphere(Vector3 centre, float radius, int rings, int segments, Color colour)
+    {
+        var start = Positions.Count;
+        for (var r = 0; r <= rings; r++)
+        {
+            var phi = MathF.PI * r / rings;
+            for (var s = 0; s <= segments; s++)
+            {
+                var theta = MathF.Tau * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), -MathF.Sin(phi) * MathF.Sin(theta));
+                AddVertex(centre + n * radius, n, colour);
+            }
+        }
+        for (var r = 0; r < rings; r++)
+            for (var s = 0; s < segments; s++)
+            {
+                var a = (ushort)(start + r * (segments + 1) + s);
+                var b = (ushort)(a + segments + 1);
+                Indices.AddRange([a, b, (ushort)(a + 1), (ushort)(a + 1), b, (ushort)(b + 1)]);
+            }
+    }
+}
+
+/// <summary>Shared unit primitives: a 1 m cube, a sphere of radius 0.5, a cylinder and a capsule 1 m high and 1 m across.</summary>
+public static class Primitives
+{
+    public static MeshData Cube { get; } = Make(m => m.AddBox(Vector3.Zero, Vector3.One, Quaternion.Identity, Color.White));
+    public static MeshData Sphere { get; } = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 10, 16, Color.White));
+    public static MeshData Cylinder { get; } = Make(m => m.AddCylinder(Vector3.Zero, 0.5f, 1f, 16, Color.White));
+
+    /// <summary>A capsule 2 units high and 1 across (caps included), so a scale of (d, h/2, d) makes diameter d and height h.</summary>
+    public static MeshData Capsule { get; } = Make(m =>
+    {
+        m.AddCylinder(Vector3.Zero, 0.5f, 1f, 16, Color.White);
+        m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, 8, 16, Color.White);
+        m.AddSphere(new Vector3(0, -0.5f, 0), 0.5f, 8, 16, Color.White);
+    });
+
+    private static MeshData Make(Action<MeshData> build)
+    {
+        var m = new MeshData();
+        build(m);
+        return m;
+    }
+}

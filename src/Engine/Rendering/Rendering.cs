@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>
+/// Draws a mesh at its object's pose, scaled by <see cref="Scale"/> and tinted by <see cref="Color"/>.
+/// <see cref="Detail"/> hides small props below a quality level; emissive ones ignore the light.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshData Mesh { get; set; } = Primitives.Cube;
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    /// <summary>Offset from the object's origin in its local frame.</summary>
+    public Vector3 Offset { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+    public bool Emissive { get; set; }
+
+    /// <summary>The lowest quality level (0–5) at which this renderer is drawn.</summary>
+    public int Detail { get; set; }
+
+    /// <summary>Drawn after the world, over it (the weapon in the player's hands).</summary>
+    public bool Overlay { get; set; }
+
+    public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateTranslation(Offset) * Node.WorldMatrix;
+
+    public override void OnEnabled() => Object.Engine.Rendering.Renderers.Add(this);
+    public override void OnDisabled() => Object.Engine.Rendering.Renderers.Remove(this);
+}
+
+/// <summary>A point of view. The enabled camera marked main is the one drawn.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view, degrees.</summary>
+    public float FieldOfView { get; set; } = 70f;
+    public float Near { get; set; } = 0.05f;
+    public bool IsMain { get; set; } = true;
+
+    public override void OnEnabled() => Object.Engine.Rendering.Cameras.Add(this);
+    public override void OnDisabled() => Object.Engine.Rendering.Cameras.Remove(this);
+}
+
+/// <summary>A bright line that fades (a bullet's tracer).</summary>
+public struct Tracer
+{
+    public Vector3 From, To;
+    public Color Color;
+    public float Life, MaxLife;
+}
+
+/// <summary>A small glowing cube flying and fading (sparks, blood, smoke, flashes).</summary>
+public struct Particle
+{
+    public Vector3 Position, Velocity;
+    public Color Color;
+    public float Size, Life, MaxLife, Gravity, Grow;
+}
+
+/// <summary>
+/// What the window host draws for the 3D world: renderers, the main camera, the sun, the sky, the fog,
+/// and short-lived effects (updated on scaled time, so they freeze with the game).
+/// </summary>
+public sealed class RenderWorld
+{
+    public List<MeshRenderer> Renderers { get; } = new();
+    public List<Camera> Cameras { get; } = new();
+    public List<Tracer> Tracers { get; } = new();
+    public List<Particle> Particles { get; } = new();
+
+    /// <summary>Direction the sunlight travels (normalised when read).</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+    public Color SunColor { get; set; } = Color.Hex(0xfff1d6);
+    public Color Ambient { get; set; } = Color.Hex(0x5d6a7c);
+    public Color SkyTop { get; set; } = Color.Hex(0x4f79a8);
+    public Color SkyHorizon { get; set; } = Color.Hex(0xc9d6e2);
+    public Color FogColor { get; set; } = Color.Hex(0xb8c6d4);
+
+    /// <summary>Whether there is a 3D world to draw at all (menus have none).</summary>
+    public bool HasWorld => MainCamera != null;
+
+    /// <summary>A whole-screen tint over the world, 0..1 alpha (the death fade).</summary>
+    public Color ScreenTint { get; set; } = Color.Clear;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (var i = Cameras.Count - 1; i >= 0; i--)
+                if (Cameras[i].IsMain) return Cameras[i];
+            return null;
+        }
+    }
+
+    public void AddTracer(Vector3 from, Vector3 to, Color colour, float life = 0.06f) =>
+        Tracers.Add(new Tracer { From = from, To = to, Color = colour, Life = life, MaxLife = life });
+
+    public void Burst(Vector3 at, Vector3 direction, Color colour, int count, float speed, float size, float life, float gravity, RandomSource random)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var spread = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+            var v = (direction + spread * 0.8f) * speed * random.Range(0.4f, 1f);
+            Particles.Add(new Particle { Position = at, Velocity = v, Color = colour, Size = size * random.Range(0.6f, 1.2f), Life = life, MaxLife = life, Gravity = gravity });
+        }
+    }
+
+    internal void Update(float dt)
+    {
+        if (dt <= 0f) return;
+        for (var i = Tracers.Count - 1; i >= 0; i--)
+        {
+            var t = Tracers[i];
+            t.Life -= dt;
+            if (t.Life <= 0) Tracers.RemoveAt(i);
+            else Tracers[i] = t;
+        }
+        for (var i = Particles.Count - 1; i >= 0; i--)
+        {
+            var p = Particles[i];
+            p.Life -= dt;
+            if (p.Life <= 0)
+            {
+                Particles.RemoveAt(i);
+                continue;
+            }
+            p.Velocity += new Vector3(0, -p.Gravity * dt, 0);
+            p.Velocity *= MathF.Max(0f, 1f - 1.5f * dt);
+            p.Position += p.Velocity * dt;
+            p.Size += p.Grow * dt;
+            Particles[i] = p;
+        }
+    }
+
+    internal void Clear()
+    {
+        Tracers.Clear();
+        Particles.Clear();
+        ScreenTint = Color.Clear;
+    }
+}

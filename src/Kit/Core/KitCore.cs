@@ -1,0 +1,78 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+/// <summary>Object layers the kit uses. Casts skip layer 2 by default.</summary>
+public static class KitLayers
+{
+    public const int Default = 0;
+    public const int IgnoreCasts = 2;
+    public const int Player = 8;
+    public const int Enemy = 9;
+    public const int Pickup = 10;
+    public const int Corpse = 13;
+
+    /// <summary>What the player's shots and feet meet: everything but the player and layer 2.</summary>
+    public const int PlayerShots = Physics.DefaultRaycastLayers & ~(1 << Player) & ~(1 << Pickup);
+
+    /// <summary>What enemies' eyes and shots meet: everything but enemies, pickups and layer 2.</summary>
+    public const int EnemySight = Physics.DefaultRaycastLayers & ~(1 << Enemy) & ~(1 << Pickup) & ~(1 << Corpse);
+
+    /// <summary>Solid level geometry for walking.</summary>
+    public const int Walkable = Physics.DefaultRaycastLayers & ~(1 << Player) & ~(1 << Enemy) & ~(1 << Pickup) & ~(1 << Corpse);
+}
+
+/// <summary>One hit as the kit delivers it: damage, direction and origin of the attack, attacker, who caused it.</summary>
+public readonly record struct DamageEntry(float Damage, Vector3 AttackDirection, Vector3 AttackOrigin, Node? Attacker, bool CausedByPlayer, bool Explosion);
+
+/// <summary>Something that takes hits on its collider's object (a body part, the player).</summary>
+public interface IHitReceiver
+{
+    void ApplyDamage(in DamageEntry hit);
+}
+
+/// <summary>
+/// Where the game plugs into the kit. One per engine: the game installs its handlers at start-up.
+/// </summary>
+public sealed class KitHooks
+{
+    /// <summary>An enemy died (its controller, and the hit that killed it when known).</summary>
+    public Action<NpcAi>? EnemyDied { get; set; }
+
+    /// <summary>Asked first thing in every weapon's frame: true asks the weapon to fire (automatic fire).</summary>
+    public Func<Weapon, bool>? FireRequested { get; set; }
+
+    /// <summary>A weapon without reload spent one unit of ammunition (a grenade thrown).</summary>
+    public Action<Weapon>? NoReloadShotSpent { get; set; }
+
+    /// <summary>Look sensitivity and smoothing speed, read when the look starts and every frame; null keeps the kit's own.</summary>
+    public Func<(float Sensitivity, float Smoothing)>? LookSettings { get; set; }
+
+    /// <summary>The death fade reached black.</summary>
+    public Action<FpsPlayer>? DeathFadeFinished { get; set; }
+
+    /// <summary>Hits on enemies go here when no receiver is on the collider's object; the combat code replaces the kit's placeholder.</summary>
+    public Func<Collider, IHitReceiver?>? FindReceiver { get; set; }
+}
+
+/// <summary>Finds who takes a hit on a collider: a receiver on its object, else on an ancestor.</summary>
+public static class Hits
+{
+    public static IHitReceiver? ReceiverOf(Collider c)
+    {
+        var hook = c.Object.Engine.Service<KitHooks>().FindReceiver;
+        if (hook?.Invoke(c) is { } r) return r;
+        return c.Object.GetInParent<IHitReceiver>();
+    }
+
+    /// <summary>Blood on flesh, sparks on metal, dust elsewhere.</summary>
+    public static void Impact(Engine.Engine engine, in RaycastHit hit)
+    {
+        var tag = hit.Object.Tag;
+        var colour = tag == "Flesh" ? Color.Hex(0xa01818) : tag == "Metal" ? Color.Hex(0xffd060) : Color.Hex(0x9a958a);
+        var count = tag == "Metal" ? 10 : 7;
+        engine.Rendering.Burst(hit.Point + hit.Normal * 0.03f, hit.Normal, colour, count, tag == "Metal" ? 5f : 2.2f, 0.05f, 0.4f, tag == "Flesh" ? 6f : 9f, engine.Random);
+        if (tag == "Metal") engine.Service<KitSounds>().PlayAt(engine.Service<KitSounds>().Ricochet, hit.Point, 0.5f);
+    }
+}

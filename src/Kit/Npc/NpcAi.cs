@@ -1,0 +1,294 @@
+using System.Collections;
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+/// <summary>Every live enemy, for counting and for one another.</summary>
+public sealed class NpcRegistry
+{
+    public List<NpcAi> Npcs { get; } = new();
+    public void Register(NpcAi npc)
+    {
+        if (!Npcs.Contains(npc)) Npcs.Add(npc);
+    }
+    public void Unregister(NpcAi npc) => Npcs.Remove(npc);
+}
+
+/// <summary>
+/// An enemy's brain: patrols the grid, sees the player (field of view and line of sight), hunts, keeps its
+/// distance, takes cover now and then, and shoots through its attack component. It holds the members the
+/// combat code works on: agent, animator, attack, voice, targeting flags and eye heights, faction, registry
+/// and spawner links, its colliders, and timed tasks that can all be stopped.
+/// </summary>
+public sealed class NpcAi : Component
+{
+    public NavAgent agent = null!;
+    public NpcAnimator animator = null!;
+    public NpcAttack attack = null!;
+    public AudioSource voice = null!;
+    public List<Collider> colliders = new();
+
+    public bool huntPlayer;
+    public bool provoked;
+    public bool ignoreFriendlyFire;
+    public bool playerAttacked;
+    public Node? target;
+    public NpcAi? targetController;
+    public float targetEyeHeight = 1.6f;
+    public int factionNum = 1;
+    public float eyeHeight = 1.65f;
+    public bool playerIsBehind;
+    public double lastAttackedTime = double.NegativeInfinity;
+    public NpcRegistry? registry;
+    public NpcSpawner? spawner;
+    public bool spawned;
+
+    /// <summary>The kit's standard damage component on this enemy; the game may keep its own next to it.</summary>
+    public Component? damageComponent;
+
+    public float sightRange = 60f;
+    public float fieldOfViewDegrees = 130f;
+    public float preferredDistance = 14f;
+
+    public FpsPlayer? player;
+    public PlayerWalker? playerWalker;
+    public WeaponsManager? playerWeapons;
+
+    private Vector3 _lastSeen;
+    private double _lastSeenTime = double.NegativeInfinity;
+    private double _nextThink;
+    private double _nextCover;
+    private bool _inCover;
+
+    public bool SeesTarget { get; private set; }
+    public Vector3 Home { get; private set; }
+
+    public override void OnEnabled()
+    {
+        agent ??= Object.Get<NavAgent>()!;
+        animator ??= Object.Get<NpcAnimator>()!;
+        attack ??= Object.Get<NpcAttack>()!;
+        voice ??= Object.Get<AudioSource>()!;
+        damageComponent ??= Object.Get<NpcDamage>();
+        if (colliders.Count == 0) colliders.AddRange(Object.GetAllInChildren<Collider>(includeInactive: true));
+    }
+
+    public override void OnStart()
+    {
+        registry = Object.Engine.Service<NpcRegistry>();
+        registry.Register(this);
+        player = Object.Engine.FindFirst<FpsPlayer>();
+        playerWalker = player?.Object.Get<PlayerWalker>();
+        playerWeapons = player?.Object.GetInChildren<WeaponsManager>(includeInactive: true);
+        Home = Node.Position;
+        _nextCover = Object.Engine.Clock.Now + Object.Engine.Random.Range(4f, 9f);
+    }
+
+    /// <summary>Stops every timed task this enemy runs (its barks, its bursts, its waits).</summary>
+    public void StopAllTimers() => StopAllTasks();
+
+    public override void OnUpdate()
+    {
+        var engine = Object.Engine;
+        if (engine.Clock.Delta <= 0f) return;
+        var now = engine.Clock.Now;
+        if (player != null)
+        {
+            var toPlayer = player.Node.Position - Node.Position;
+            playerIsBehind = toPlayer.Length() < 3f && Vector3.Dot(Vector3.Normalize(toPlayer with { Y = 0 }), Node.Forward) < -0.3f;
+        }
+        if (now >= _nextThink)
+        {
+            _nextThink = now + 0.2 + engine.Random.Range(0f, 0.05f);
+            Think(now);
+        }
+        if (SeesTarget && target != null)
+        {
+            agent.Face(target.Position - Node.Position, engine.Clock.Delta);
+            attack.Engage(target, targetEyeHeight, targetController == null ? player : null);
+        }
+        else attack.Engage(null, 0, null);
+    }
+
+    private void Think(double now)
+    {
+        var engine = Object.Engine;
+        if (target == null && player != null && !player.IsDead && (huntPlayer || provoked || playerAttacked || CanSee(player.Node, 1.6f, wide: false)))
+        {
+            target = player.Node;
+            targetEyeHeight = (playerWalker?.EyeHeight ?? 1.6f);
+            if (!SeesTarget) Bark();
+        }
+        if (target != null && (target.Object.IsDestroyed || player is { IsDead: true } && targetController == null))
+        {
+            target = null;
+            SeesTarget = false;
+        }
+        if (target == null)
+        {
+            Patrol(now);
+            return;
+        }
+
+        SeesTarget = CanSee(target, targetEyeHeight, wide: true);
+        if (SeesTarget)
+        {
+            _lastSeen = target.Position;
+            _lastSeenTime = now;
+        }
+        var distance = Vector3.Distance(Node.Position, target.Position);
+        if (SeesTarget)
+        {
+            if (now >= _nextCover && !_inCover && TryCover())
+            {
+                _inCover = true;
+                _nextCover = now + engine.Random.Range(7f, 12f);
+                StartTask(LeaveCover());
+                return;
+            }
+            if (_inCover) return;
+            if (distance > preferredDistance + 8f) agent.SetDestination(target.Position);
+            else if (distance < preferredDistance * 0.45f) agent.SetDestination(Node.Position + Vector3.Normalize(Node.Position - target.Position) * 5f);
+            else agent.ResetPath();
+        }
+        else if (now - _lastSeenTime < 8)
+        {
+            if (!agent.HasPath || Vector3.Distance(agent.Destination, _lastSeen) > 2f) agent.SetDestination(_lastSeen);
+        }
+        else if (!huntPlayer && !provoked)
+        {
+            target = null;
+            Patrol(now);
+        }
+        else if (!agent.HasPath) agent.SetDestination(target.Position);
+    }
+
+    private IEnumerator LeaveCover()
+    {
+        yield return Wait.Seconds(Object.Engine.Random.Range(2.5f, 4f));
+        _inCover = false;
+    }
+
+    private void Patrol(double now)
+    {
+        SeesTarget = false;
+        agent.speed = 2.0f;
+        if (agent.HasPath || agent.Grid == null) return;
+        for (var tries = 0; tries < 6; tries++)
+        {
+            var r = Object.Engine.Random;
+            var goal = Home + new Vector3(r.Range(-20f, 20f), 0, r.Range(-20f, 20f));
+            if (agent.Grid.IsWalkable(goal) && agent.SetDestination(goal)) break;
+        }
+    }
+
+    /// <summary>Line of sight from the eyes to a point on the target, within range (and the field of view unless told otherwise).</summary>
+    public bool CanSee(Node who, float height, bool wide)
+    {
+        var eye = Node.Position + new Vector3(0, eyeHeight, 0);
+        var aim = who.Position + new Vector3(0, height, 0);
+        var to = aim - eye;
+        var d = to.Length();
+        if (d > sightRange || d < 1e-3f) return d < 1e-3f;
+        if (!wide && Vector3.Dot(Vector3.Normalize(to with { Y = 0 }), Node.Forward) < MathF.Cos(fieldOfViewDegrees * MathF.PI / 360f)) return false;
+        if (!Object.Engine.Physics.Raycast(eye, to, out var hit, d, KitLayers.EnemySight)) return true;
+        return hit.Object.Node == who || hit.Object.Node.IsDescendantOf(who) || hit.Distance > d - 0.3f;
+    }
+
+    /// <summary>Moves to a nearby cell the target cannot see; false when there is none.</summary>
+    private bool TryCover()
+    {
+        if (target == null || agent.Grid == null) return false;
+        var r = Object.Engine.Random;
+        var eye = target.Position + new Vector3(0, targetEyeHeight, 0);
+        for (var i = 0; i < 10; i++)
+        {
+            var p = Node.Position + new Vector3(r.Range(-9f, 9f), 0, r.Range(-9f, 9f));
+            if (!agent.Grid.IsWalkable(p)) continue;
+            var chest = p + new Vector3(0, 1.1f, 0);
+            var to = chest - eye;
+            if (Object.Engine.Physics.Raycast(eye, to, out var hit, to.Length(), KitLayers.EnemySight) && hit.Distance < to.Length() - 1f)
+                return agent.SetDestination(p);
+        }
+        return false;
+    }
+
+    private void Bark()
+    {
+        if (voice == null || Object.Engine.Random.Value > 0.6f) return;
+        voice.PlayOneShot(Object.Engine.Service<KitSounds>().EnemyVoice);
+    }
+}
+
+/// <summary>
+/// An enemy's gun: short bursts at its target with believable accuracy (worse at range and against a
+/// moving or crouching player), a tracer and a muzzle flash for each shot.
+/// </summary>
+public sealed class NpcAttack : Component
+{
+    public Node muzzle = null!;
+    public MeshRenderer? muzzleFlash;
+    public float damage = 7f;
+    public float fireRate = 5f;
+    public int burst = 4;
+    public float accuracy = 0.8f;
+
+    private Node? _target;
+    private float _height;
+    private FpsPlayer? _player;
+    private double _next;
+    private int _left;
+
+    public void Engage(Node? target, float height, FpsPlayer? player)
+    {
+        _target = target;
+        _height = height;
+        _player = player;
+    }
+
+    public override void OnUpdate()
+    {
+        var engine = Object.Engine;
+        if (muzzleFlash != null && muzzleFlash.Enabled && engine.Clock.Now > _next - 1.0 / fireRate + 0.05) muzzleFlash.Enabled = false;
+        if (_target == null || engine.Clock.Delta <= 0f || engine.Clock.Now < _next) return;
+        if (_left <= 0)
+        {
+            _left = burst;
+            _next = engine.Clock.Now + engine.Random.Range(0.6f, 1.5f);
+            return;
+        }
+        _left--;
+        _next = engine.Clock.Now + 1.0 / fireRate;
+        Shoot();
+    }
+
+    private void Shoot()
+    {
+        var engine = Object.Engine;
+        var from = muzzle.Position;
+        var aim = _target!.Position + new Vector3(0, _height * 0.8f, 0);
+        var distance = Vector3.Distance(from, aim);
+        var chance = accuracy * Math.Clamp(1.1f - distance / 70f, 0.15f, 1f);
+        if (_player?.Object.Get<PlayerWalker>() is { } walker)
+        {
+            if (walker.Crouching) chance *= 0.7f;
+            if (new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() > 3f) chance *= 0.65f;
+        }
+        var hitIt = engine.Random.Value < chance * 0.55f;
+        var miss = hitIt ? Vector3.Zero : new Vector3(engine.Random.Range(-1f, 1f), engine.Random.Range(-0.6f, 1f), engine.Random.Range(-1f, 1f)) * (0.6f + distance * 0.03f);
+        var dir = Vector3.Normalize(aim + miss - from);
+        var sounds = engine.Service<KitSounds>();
+        sounds.PlayAt(sounds.EnemyShot, from, 0.7f, 1f, 1f, 2f, 150f);
+        if (muzzleFlash != null) muzzleFlash.Enabled = true;
+        var end = from + dir * 120f;
+        if (engine.Physics.Raycast(from, dir, out var hit, 120f, KitLayers.EnemySight))
+        {
+            end = hit.Point;
+            Hits.Impact(engine, hit);
+            if (Hits.ReceiverOf(hit.Collider) is { } receiver && receiver is not NpcHitZone)
+                receiver.ApplyDamage(new DamageEntry(damage, dir, from, Node.Root, false, false));
+        }
+        engine.Rendering.AddTracer(from, end, Color.Hex(0xffc070), 0.05f);
+    }
+}

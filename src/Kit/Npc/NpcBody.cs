@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+/// <summary>
+/// Poses a jointed body by code: legs and arms swing with walking speed, the gun arm comes up to aim,
+/// the head turns a little. Disabled, it leaves the body to physics (a rag doll).
+/// </summary>
+public sealed class NpcAnimator : Component
+{
+    public Node? leftLeg, rightLeg, leftArm, rightArm, head, chest;
+    public NavAgent? agent;
+    public NpcAi? ai;
+
+    private float _phase;
+    private float _aim;
+
+    public override void OnUpdate()
+    {
+        var dt = Object.Engine.Clock.Delta;
+        if (dt <= 0f) return;
+        var speed = agent?.Velocity ?? 0f;
+        _phase += dt * speed * 2.6f;
+        var swing = MathF.Sin(_phase) * Math.Clamp(speed / 3f, 0f, 1f) * 0.6f;
+        _aim += ((ai?.SeesTarget == true ? 1f : 0f) - _aim) * Math.Min(1f, dt * 6f);
+        if (leftLeg != null) leftLeg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
+        if (rightLeg != null) rightLeg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
+        if (leftArm != null) leftArm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * 0.7f + _aim * 1.2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _aim * 0.5f);
+        if (rightArm != null) rightArm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing * 0.7f * (1 - _aim) + _aim * 1.5f);
+        if (chest != null) chest.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -_aim * 0.25f);
+        if (head != null) head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Sin(_phase * 0.3f) * 0.15f * (1 - _aim));
+    }
+}
+
+/// <summary>
+/// Spawns enemies from a template at its spawn points: at most <see cref="maxAlive"/> at once and
+/// <see cref="total"/> in all. It starts when its group object is activated.
+/// </summary>
+public sealed class NpcSpawner : Component
+{
+    public ObjectTemplate? template;
+    public List<Node> spawnPoints = new();
+    public int maxAlive = 3;
+    public int total = 8;
+    public float interval = 2.5f;
+    public NavGrid? grid;
+
+    public int Alive { get; private set; }
+    public int Spawned { get; private set; }
+
+    public override void OnStart() => StartTask(Spawning());
+
+    private IEnumerator Spawning()
+    {
+        while (Spawned < total)
+        {
+            if (Alive < maxAlive && template != null && spawnPoints.Count > 0) SpawnOne();
+            yield return Wait.Seconds(interval);
+        }
+    }
+
+    public NpcAi? SpawnOne()
+    {
+        if (template == null || spawnPoints.Count == 0 || Spawned >= total || Alive >= maxAlive) return null;
+        var point = spawnPoints[Object.Engine.Random.Range(0, spawnPoints.Count)];
+        var made = Object.Engine.Instantiate(template, point.Position, point.Rotation);
+        Spawned++;
+        var ai = made.Get<NpcAi>();
+        if (ai == null) return null;
+        Alive++;
+        ai.spawner = this;
+        ai.spawned = true;
+        if (grid != null && ai.agent != null) ai.agent.Grid = grid;
+        ai.huntPlayer = Object.Engine.Random.Value < 0.3f;
+        return ai;
+    }
+
+    public void Unregister(NpcAi ai)
+    {
+        if (ai.spawner != this) return;
+        ai.spawner = null;
+        Alive = Math.Max(0, Alive - 1);
+    }
+}
+
+/// <summary>Builds the joints of a rag doll between named parts once their bodies exist (they do nothing while the parts are kinematic).</summary>
+public sealed class RagdollJoints : Component
+{
+    public override void OnStart()
+    {
+        var physics = Object.Engine.Physics;
+        Rigidbody? Part(string name) => (Node.FindDescendant(name) ?? (Node.Name == name ? Node : null))?.Object.Get<Rigidbody>();
+        var hips = Part("Hips");
+        var chest = Part("Chest");
+        if (hips == null || chest == null) return;
+        physics.ConnectBallSocket(hips, chest, chest.Node.Position - chest.Node.Up * 0.25f, Vector3.UnitY, 30f);
+        if (Part("Head") is { } head) physics.ConnectBallSocket(chest, head, head.Node.Position - Vector3.UnitY * 0.15f, Vector3.UnitY, 40f);
+        foreach (var side in new[] { "L", "R" })
+        {
+            if (Part("UpperArm_" + side) is { } upper)
+            {
+                physics.ConnectBallSocket(chest, upper, upper.Node.Position + Vector3.UnitY * 0.15f, -Vector3.UnitY, 80f);
+                if (Part("LowerArm_" + side) is { } lower) physics.ConnectHinge(upper, lower, lower.Node.Position + Vector3.UnitY * 0.14f, Node.Right, -120f, 0f);
+            }
+            if (Part("UpperLeg_" + side) is { } thigh)
+            {
+                physics.ConnectBallSocket(hips, thigh, thigh.Node.Position + Vector3.UnitY * 0.2f, -Vector3.UnitY, 60f);
+                if (Part("LowerLeg_" + side) is { } shin) physics.ConnectHinge(thigh, shin, shin.Node.Position + Vector3.UnitY * 0.2f, Node.Right, 0f, 120f);
+            }
+        }
+    }
+}

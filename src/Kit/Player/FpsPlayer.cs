@@ -1,0 +1,96 @@
+using System.Collections;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+/// <summary>
+/// The player: hit points, healing, slow motion and death (which starts the fade to black).
+/// Starting sets the time scale to 1, so a mission entered from a frozen menu runs.
+/// </summary>
+public sealed class FpsPlayer : Component, IHitReceiver
+{
+    public float hitPoints = 100f;
+    public float maximumHitPoints = 100f;
+
+    /// <summary>The time scale slow motion runs at.</summary>
+    public float slowMotionScale = 0.35f;
+
+    private bool _slowMotion;
+
+    public bool IsDead { get; private set; }
+    public bool InSlowMotion => _slowMotion;
+
+    /// <summary>Seconds since the last hit taken (for the red flash).</summary>
+    public float SinceHurt { get; private set; } = 99f;
+
+    public override void OnStart() => Object.Engine.Clock.Scale = 1f;
+
+    public override void OnUpdate() => SinceHurt += Object.Engine.Clock.UnscaledDelta;
+
+    /// <summary>Raises the hit points by <paramref name="amount"/>, up to the maximum; does nothing below 1 hit point.</summary>
+    public void HealPlayer(float amount, bool fromFoodOrDrink = false)
+    {
+        if (hitPoints < 1f) return;
+        hitPoints = Math.Min(maximumHitPoints, hitPoints + amount);
+    }
+
+    /// <summary>Slows the game for <paramref name="seconds"/> of real time; a call while it runs does nothing.</summary>
+    public void ActivateSlowMo(float seconds)
+    {
+        if (_slowMotion || IsDead) return;
+        _slowMotion = true;
+        Object.Engine.Clock.Scale = slowMotionScale;
+        StartTask(EndSlowMo(seconds));
+    }
+
+    private IEnumerator EndSlowMo(float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        // A pause or a results menu that froze the game meanwhile keeps it frozen.
+        if (Object.Engine.Clock.Scale == slowMotionScale) Object.Engine.Clock.Scale = 1f;
+        _slowMotion = false;
+    }
+
+    public void ApplyDamage(in DamageEntry hit)
+    {
+        if (IsDead || hit.Damage <= 0f) return;
+        hitPoints -= hit.Damage;
+        SinceHurt = 0f;
+        var sounds = Object.Engine.Service<KitSounds>();
+        sounds.PlayAt(sounds.Hurt, Node.Position, 0.6f, 0f);
+        if (hitPoints <= 0f) Die();
+    }
+
+    private void Die()
+    {
+        hitPoints = 0f;
+        IsDead = true;
+        if (Object.Get<PlayerWalker>() is { } walker) walker.Enabled = false;
+        Object.Engine.Input.MouseCaptured = false;
+        (Object.GetInChildren<DeathFade>() ?? Object.Add(new DeathFade())).Begin(this);
+    }
+}
+
+/// <summary>The kit's level fade: 1.2 s to black on scaled time, then the game's extension point.</summary>
+public sealed class DeathFade : Component
+{
+    public const float Duration = 1.2f;
+
+    public bool Finished { get; private set; }
+
+    public void Begin(FpsPlayer player) => StartTask(Fade(player));
+
+    private IEnumerator Fade(FpsPlayer player)
+    {
+        var rendering = Object.Engine.Rendering;
+        var start = Object.Engine.Clock.Now;
+        while (Object.Engine.Clock.Now - start < Duration)
+        {
+            rendering.ScreenTint = Color.Black.WithAlpha((float)((Object.Engine.Clock.Now - start) / Duration));
+            yield return null;
+        }
+        rendering.ScreenTint = Color.Black;
+        Finished = true;
+        Object.Engine.Service<KitHooks>().DeathFadeFinished?.Invoke(player);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+/// <summary>On the main camera: the player object it belongs to and the object that holds the weapons.</summary>
+public sealed class CameraController : Component
+{
+    public SceneObject playerObj = null!;
+    public SceneObject weaponObj = null!;
+
+    public override void OnLateUpdate()
+    {
+        if (playerObj.Get<PlayerWalker>() is { } walker)
+        {
+            var target = walker.EyeHeight;
+            var y = Node.LocalPosition.Y + (target - Node.LocalPosition.Y) * Math.Min(1f, Object.Engine.Clock.UnscaledDelta * 12f);
+            Node.LocalPosition = Node.LocalPosition with { Y = y };
+        }
+    }
+}
+
+/// <summary>
+/// Mouse look: yaw turns the player, pitch tilts the camera. Sensitivity and smoothing speed come from
+/// the game's extension point when it has one; the working sensitivity is derived every frame and
+/// halved while zoomed.
+/// </summary>
+public sealed class LookController : Component
+{
+    public float sensitivity = 3f;
+    public float smoothSpeed = 0.3f;
+    public float workingSensitivity = 3f;
+    public float zoomFactor = 0.45f;
+    public bool zoomed;
+
+    public SceneObject playerObj = null!;
+
+    private float _yaw;
+    private float _pitch;
+    private float _targetYaw;
+    private float _targetPitch;
+
+    /// <summary>Where look movement comes from; the mouse unless a bot or test sets it. Pixels.</summary>
+    public Func<Vector2>? LookInput { get; set; }
+
+    public float Yaw => _yaw;
+    public float Pitch => _pitch;
+
+    private void ReadSettings()
+    {
+        if (Object.Engine.Service<KitHooks>().LookSettings is { } source)
+        {
+            var (s, m) = source();
+            sensitivity = s;
+            smoothSpeed = m;
+        }
+    }
+
+    public override void OnStart()
+    {
+        ReadSettings();
+        workingSensitivity = sensitivity;
+        var forward = playerObj.Node.Forward;
+        _yaw = _targetYaw = MathF.Atan2(-forward.X, -forward.Z);
+    }
+
+    public override void OnUpdate()
+    {
+        ReadSettings();
+        workingSensitivity = sensitivity * (zoomed ? zoomFactor : 1f);
+        var input = Object.Engine.Input;
+        var delta = LookInput?.Invoke() ?? (input.MouseCaptured ? input.MouseDelta : Vector2.Zero);
+        if (Object.Engine.Clock.Scale > 0f)
+        {
+            const float degreesPerPixel = 0.045f;
+            _targetYaw -= delta.X * workingSensitivity * degreesPerPixel * MathF.PI / 180f;
+            _targetPitch = Math.Clamp(_targetPitch - delta.Y * workingSensitivity * degreesPerPixel * MathF.PI / 180f, -1.45f, 1.45f);
+        }
+        var follow = smoothSpeed <= 0f ? 1f : Math.Clamp(Object.Engine.Clock.UnscaledDelta * 60f * (1.05f - Math.Clamp(smoothSpeed, 0f, 1f)), 0.04f, 1f);
+        _yaw += (_targetYaw - _yaw) * follow;
+        _pitch += (_targetPitch - _pitch) * follow;
+        playerObj.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
+        Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch);
+    }
+
+    /// <summary>Turns to look along a direction at once.</summary>
+    public void LookAlong(Vector3 direction)
+    {
+        direction = Vector3.Normalize(direction);
+        _yaw = _targetYaw = MathF.Atan2(-direction.X, -direction.Z);
+        _pitch = _targetPitch = MathF.Asin(Math.Clamp(direction.Y, -1f, 1f));
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+/// <summary>
+/// The player's legs: a capsule that walks, sprints, crouches and jumps, falls with gravity, slides along
+/// walls and steps up ledges up to <see cref="stepHeight"/>. The object's position is the feet.
+/// Yaw comes from the look controller; WASD, Shift, Ctrl and Space drive it.
+/// </summary>
+public sealed class PlayerWalker : Component
+{
+    public float walkSpeed = 4.6f;
+    public float sprintSpeed = 7.4f;
+    public float crouchSpeed = 2.3f;
+    public float jumpSpeed = 5.2f;
+    public float gravity = 18f;
+    public float radius = 0.4f;
+    public float standingHeight = 1.8f;
+    public float crouchingHeight = 1.15f;
+    public float stepHeight = 0.4f;
+
+    private Vector3 _velocity;
+    private float _stepTimer;
+
+    public CapsuleCollider Capsule { get; private set; } = null!;
+    public bool Grounded { get; private set; }
+    public bool Crouching { get; private set; }
+    public bool Sprinting { get; private set; }
+    public Vector3 Velocity => _velocity;
+
+    /// <summary>Eye height above the feet for the camera.</summary>
+    public float EyeHeight => (Crouching ? crouchingHeight : standingHeight) - 0.15f;
+
+    /// <summary>Where movement comes from; the kit's own keys unless a bot or test sets it.</summary>
+    public Func<Vector2>? MoveInput { get; set; }
+
+    public override void OnCreate()
+    {
+        Capsule = Object.Get<CapsuleCollider>() ?? Object.Add(new CapsuleCollider());
+        Capsule.Radius = radius;
+        Capsule.Height = standingHeight;
+        Capsule.Center = new Vector3(0, standingHeight / 2, 0);
+    }
+
+    public override void OnUpdate()
+    {
+        var dt = Object.Engine.Clock.Delta;
+        if (dt <= 0f) return;
+        var input = Object.Engine.Input;
+        var move = MoveInput?.Invoke() ?? new Vector2(
+            (input.IsDown(Key.D) ? 1 : 0) - (input.IsDown(Key.A) ? 1 : 0),
+            (input.IsDown(Key.W) ? 1 : 0) - (input.IsDown(Key.S) ? 1 : 0));
+        if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
+
+        Crouching = input.IsDown(Key.LeftControl) || (Crouching && Blocked(Node.Position, standingHeight));
+        Sprinting = !Crouching && input.IsDown(Key.LeftShift) && move.Y > 0.1f;
+        var speed = Crouching ? crouchSpeed : Sprinting ? sprintSpeed : walkSpeed;
+
+        var forward = Node.Forward with { Y = 0 };
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
+        var right = Vector3.Cross(forward, Vector3.UnitY);
+        var wish = (forward * move.Y + right * move.X) * speed;
+        var accel = Grounded ? 14f : 3f;
+        var horizontal = new Vector3(_velocity.X, 0, _velocity.Z);
+        horizontal += (wish - horizontal) * Math.Min(1f, accel * dt);
+        _velocity = new Vector3(horizontal.X, _velocity.Y, horizontal.Z);
+
+        if (Grounded && input.WasPressed(Key.Space) && !Crouching) _velocity.Y = jumpSpeed;
+        _velocity.Y -= gravity * dt;
+
+        var height = Crouching ? crouchingHeight : standingHeight;
+        Capsule.Height = height;
+        var pos = Slide(Node.Position, new Vector3(_velocity.X, 0, _velocity.Z) * dt, height);
+        pos = Vertical(pos, _velocity.Y * dt, height);
+        Node.Position = pos;
+
+        if (Grounded && horizontal.Length() > 1f)
+        {
+            _stepTimer -= dt * (Sprinting ? 1.5f : 1f);
+            if (_stepTimer <= 0f)
+            {
+                _stepTimer = 0.42f;
+                var sounds = Object.Engine.Service<KitSounds>();
+                sounds.PlayAt(sounds.Footstep, pos, Crouching ? 0.15f : 0.35f, 0f);
+            }
+        }
+    }
+
+    /// <summary>Moves along the ground plane, sliding along what it meets, at knee and head height.</summary>
+    private Vector3 Slide(Vector3 pos, Vector3 delta, float height)
+    {
+        var physics = Object.Engine.Physics;
+        for (var iteration = 0; iteration < 3 && delta.LengthSquared() > 1e-8f; iteration++)
+        {
+            var length = delta.Length();
+            var dir = delta / length;
+            var nearest = float.MaxValue;
+            var normal = Vector3.Zero;
+            foreach (var h in new[] { stepHeight + radius, height - radius })
+            {
+                var origin = pos + new Vector3(0, h, 0);
+                if (physics.SphereCast(origin, radius * 0.95f, dir, out var hit, length + 0.05f, KitLayers.Walkable) && hit.Distance < nearest)
+                {
+                    nearest = hit.Distance;
+                    normal = hit.Normal with { Y = 0 };
+                }
+            }
+            if (nearest == float.MaxValue)
+            {
+                pos += delta;
+                break;
+            }
+            var travel = Math.Max(0f, nearest - 0.05f);
+            pos += dir * travel;
+            if (normal.LengthSquared() < 1e-6f) break;
+            normal = Vector3.Normalize(normal);
+            var rest = delta - dir * travel;
+            delta = rest - normal * Vector3.Dot(rest, normal);
+            if (Vector3.Dot(_velocity, normal) < 0) _velocity -= normal * Vector3.Dot(_velocity, normal);
+        }
+        return pos;
+    }
+
+    /// <summary>Falls or rises, landing on the ground (and stepping up ledges below the step height).</summary>
+    private Vector3 Vertical(Vector3 pos, float dy, float height)
+    {
+        var physics = Object.Engine.Physics;
+        var top = pos + new Vector3(0, stepHeight + radius, 0);
+        if (dy > 0f)
+        {
+            var head = pos + new Vector3(0, height - radius, 0);
+            if (physics.SphereCast(head, radius * 0.9f, Vector3.UnitY, out var ceiling, dy + 0.05f, KitLayers.Walkable))
+            {
+                dy = Math.Max(0f, ceiling.Distance - 0.05f);
+                _velocity.Y = 0f;
+            }
+            Grounded = false;
+            return pos + new Vector3(0, dy, 0);
+        }
+        var reach = stepHeight - dy + 0.05f;
+        var r = radius * 0.9f;
+        if (physics.SphereCast(top, r, -Vector3.UnitY, out var ground, reach, KitLayers.Walkable) && ground.Normal.Y > 0.5f && ground.Distance > 0f)
+        {
+            var groundY = top.Y - ground.Distance - r;
+            if (groundY >= pos.Y + dy - 0.001f)
+            {
+                Grounded = true;
+                if (_velocity.Y < 0f) _velocity.Y = 0f;
+                return pos with { Y = groundY };
+            }
+        }
+        Grounded = false;
+        return pos + new Vector3(0, dy, 0);
+    }
+
+    private bool Blocked(Vector3 pos, float height) =>
+        Object.Engine.Physics.SphereCast(pos + new Vector3(0, crouchingHeight - radius, 0), radius * 0.9f, Vector3.UnitY, out _, height - crouchingHeight, KitLayers.Walkable);
+
+    /// <summary>Puts the walker somewhere at once, standing still.</summary>
+    public void Teleport(Vector3 feet)
+    {
+        Node.Position = feet;
+        _velocity = Vector3.Zero;
+    }
+}
