@@ -16,6 +16,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     private readonly Font _font;
     private RaylibAudio? _audio;
     private WorldRenderer? _world;
+    private int _skipMouse;
     private readonly bool _ownsFont;
     private int _appliedFps = int.MinValue;
     private string? _screenshotRequest;
@@ -121,19 +122,23 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         var pad = Rl.IsGamepadAvailable(0);
         foreach (var (ours, theirs) in Pad) input.SetGamepad(ours, pad && Rl.IsGamepadButtonDown(0, theirs));
         foreach (var k in AllKeys) input.SetKey(k, Rl.IsKeyDown((KeyboardKey)(int)k));
-        for (var b = 0; b < 3; b++) input.SetMouseButton((MouseButton)b, Rl.IsMouseButtonDown((Raylib_cs.MouseButton)b));
-        input.SetMouse(Rl.GetMousePosition(), Rl.GetMouseDelta());
-        input.AddWheel(Rl.GetMouseWheelMove());
-        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) input.AddTyped((char)c);
-        if (input.WasPressed(Key.F12) && ScreenshotFolder != null)
-            _screenshotRequest = Path.Combine(ScreenshotFolder, $"salvo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        for (var b = 0; b < 3; b++) input.SetMouseButton((MouseButton)b, Rl.IsMouseButtonDown((Raylib_cs.MouseButton)b) || input.IsScripted((MouseButton)b));
+
         // The mouse is held for looking only while the game wants it and the window has the focus.
         var capture = input.MouseCaptured && Rl.IsWindowFocused();
         if (capture != Rl.IsCursorHidden())
         {
             if (capture) Rl.DisableCursor();
             else Rl.EnableCursor();
+            _skipMouse = 3;
         }
+        // Capturing or releasing the cursor makes one large jump in the delta; drop it.
+        input.SetMouse(Rl.GetMousePosition(), _skipMouse > 0 ? Vector2.Zero : Rl.GetMouseDelta());
+        if (_skipMouse > 0) _skipMouse--;
+        input.AddWheel(Rl.GetMouseWheelMove());
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) input.AddTyped((char)c);
+        if (input.WasPressed(Key.F12) && ScreenshotFolder != null)
+            _screenshotRequest = Path.Combine(ScreenshotFolder, $"salvo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 
     private void DrawOverlay(GuiContext gui)

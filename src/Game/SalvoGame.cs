@@ -26,7 +26,8 @@ public static class SalvoGame
         engine.Scenes.Register(LevelMenuScene.Name, LevelMenuScene.Build);
         foreach (var level in LevelPackage.Names)
             engine.Scenes.Register(level, PlaceholderScene.For(level.Replace("Mission", "Mission "), LevelMenuScene.Name, "BACK TO MISSIONS"));
-        engine.Scenes.Register("level - 1", PlaceholderScene.For("Training ground", MainMenuScene.Name, "BACK TO MENU"));
+        Content.PlayerTemplate.Register(engine);
+        engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Register("level - 2", PlaceholderScene.For("Firing range", MainMenuScene.Name, "BACK TO MENU"));
     }
 }

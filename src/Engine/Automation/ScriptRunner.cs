@@ -11,6 +11,7 @@ namespace Salvo.Engine;
 /// set X V                give slider X the value V, dropdown X the option index V, toggle X on/off
 /// key K [S]              press key K (raylib's name without KEY_: ESCAPE, W, F12), or hold it S seconds
 /// mouse DX DY            move the mouse by DX, DY pixels for one frame
+/// button B [S]           press mouse button LEFT, RIGHT or MIDDLE, or hold it S seconds
 /// wait-scene NAME [S]    wait until NAME is the active scene, at most S seconds (default 10)
 /// wait-text TEXT [S]     wait until some visible text contains TEXT, at most S seconds (default 10)
 /// expect-scene NAME      the active scene is NAME
@@ -37,6 +38,7 @@ public sealed class ScriptRunner
     private int _untilLine;
     private int _untilFrames;
     private Key _held;
+    private MouseButton? _heldButton;
     private int _holdFrames;
 
     public ScriptRunner(Engine engine, string file, IEnumerable<string> lines, Action<string>? screenshot = null)
@@ -66,7 +68,12 @@ public sealed class ScriptRunner
     public bool BeforeFrame()
     {
         if (Finished) return false;
-        if (_holdFrames > 0 && --_holdFrames == 0) _engine.Input.SetScriptedKey(_held, false);
+        if (_holdFrames > 0 && --_holdFrames == 0)
+        {
+            if (_heldButton is { } b) _engine.Input.SetScriptedButton(b, false);
+            else _engine.Input.SetScriptedKey(_held, false);
+            _heldButton = null;
+        }
         if (_holdFrames > 0) return true;
         if (_waitFrames > 0)
         {
@@ -142,6 +149,15 @@ public sealed class ScriptRunner
                 var hold = w.Length == 3 && TryNumber(w[2], out var s) ? Math.Max(1, (int)MathF.Round(s * FramesPerSecond)) : 1;
                 _engine.Input.SetScriptedKey(key, true);
                 _held = key;
+                _holdFrames = hold;
+                return false;
+            }
+
+            case "button" when w.Length is 2 or 3 && Enum.TryParse<MouseButton>(w[1], ignoreCase: true, out var button):
+            {
+                var hold = w.Length == 3 && TryNumber(w[2], out var s) ? Math.Max(1, (int)MathF.Round(s * FramesPerSecond)) : 1;
+                _engine.Input.SetScriptedButton(button, true);
+                _heldButton = button;
                 _holdFrames = hold;
                 return false;
             }

@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly bool[] _mouseReleased = new bool[3];
     private readonly List<char> _typed = new();
     private readonly bool[] _scripted = new bool[KeyCount];
+    private readonly bool[] _scriptedButtons = new bool[3];
     private readonly bool[] _padDown = new bool[9];
     private readonly bool[] _padPressed = new bool[9];
 
@@ -70,11 +71,18 @@ public sealed class InputState
         _padDown[i] = down;
     }
 
+    /// <summary>Holds a mouse button down on behalf of a script.</summary>
+    public void SetScriptedButton(MouseButton b, bool down) => _scriptedButtons[(int)b] = down;
+
+    public bool IsScripted(MouseButton b) => _scriptedButtons[(int)b];
+
     /// <summary>Applies the keys a script holds (headless runs have no keyboard to merge them with).</summary>
     public void ApplyScriptedKeys()
     {
         for (var i = 1; i < KeyCount; i++)
             if (_scripted[i] != _down[i]) SetKey((Key)i, _scripted[i]);
+        for (var b = 0; b < 3; b++)
+            if (_scriptedButtons[b] != _mouseDown[b]) SetMouseButton((MouseButton)b, _scriptedButtons[b]);
     }
 
     public void SetMouse(Vector2 position, Vector2 delta)

@@ -229,9 +229,9 @@ public sealed class NpcAttack : Component
 {
     public Node muzzle = null!;
     public MeshRenderer? muzzleFlash;
-    public float damage = 7f;
-    public float fireRate = 5f;
-    public int burst = 4;
+    public float damage = 6f;
+    public float fireRate = 4f;
+    public int burst = 3;
     public float accuracy = 0.8f;
 
     private Node? _target;
@@ -242,6 +242,8 @@ public sealed class NpcAttack : Component
 
     public void Engage(Node? target, float height, FpsPlayer? player)
     {
+        // A moment to react before the first shot at a new target.
+        if (target != null && _target == null) _next = Math.Max(_next, Object.Engine.Clock.Now + Object.Engine.Random.Range(0.7f, 1.3f));
         _target = target;
         _height = height;
         _player = player;
@@ -255,7 +257,7 @@ public sealed class NpcAttack : Component
         if (_left <= 0)
         {
             _left = burst;
-            _next = engine.Clock.Now + engine.Random.Range(0.6f, 1.5f);
+            _next = engine.Clock.Now + engine.Random.Range(1.0f, 2.2f);
             return;
         }
         _left--;
@@ -275,7 +277,7 @@ public sealed class NpcAttack : Component
             if (walker.Crouching) chance *= 0.7f;
             if (new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() > 3f) chance *= 0.65f;
         }
-        var hitIt = engine.Random.Value < chance * 0.55f;
+        var hitIt = engine.Random.Value < chance * 0.4f;
         var miss = hitIt ? Vector3.Zero : new Vector3(engine.Random.Range(-1f, 1f), engine.Random.Range(-0.6f, 1f), engine.Random.Range(-1f, 1f)) * (0.6f + distance * 0.03f);
         var dir = Vector3.Normalize(aim + miss - from);
         var sounds = engine.Service<KitSounds>();

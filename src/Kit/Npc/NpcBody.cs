@@ -4,13 +4,17 @@ using Salvo.Engine;
 
 namespace Salvo.Kit;
 
+/// <summary>A body part the animator turns about a joint: the joint's place and the part's centre from it, in the enemy's frame.</summary>
+public sealed record Limb(Node Part, Vector3 Pivot, Vector3 Offset);
+
 /// <summary>
 /// Poses a jointed body by code: legs and arms swing with walking speed, the gun arm comes up to aim,
 /// the head turns a little. Disabled, it leaves the body to physics (a rag doll).
 /// </summary>
 public sealed class NpcAnimator : Component
 {
-    public Node? leftLeg, rightLeg, leftArm, rightArm, head, chest;
+    public Limb? leftLeg, rightLeg, leftArm, rightArm, head, chest;
+    public Limb? leftShin, rightShin, leftForearm, rightForearm;
     public NavAgent? agent;
     public NpcAi? ai;
 
@@ -23,14 +27,41 @@ public sealed class NpcAnimator : Component
         if (dt <= 0f) return;
         var speed = agent?.Velocity ?? 0f;
         _phase += dt * speed * 2.6f;
-        var swing = MathF.Sin(_phase) * Math.Clamp(speed / 3f, 0f, 1f) * 0.6f;
+        var walk = Math.Clamp(speed / 3f, 0f, 1f);
+        var swing = MathF.Sin(_phase) * walk * 0.6f;
         _aim += ((ai?.SeesTarget == true ? 1f : 0f) - _aim) * Math.Min(1f, dt * 6f);
-        if (leftLeg != null) leftLeg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
-        if (rightLeg != null) rightLeg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
-        if (leftArm != null) leftArm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * 0.7f + _aim * 1.2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _aim * 0.5f);
-        if (rightArm != null) rightArm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing * 0.7f * (1 - _aim) + _aim * 1.5f);
-        if (chest != null) chest.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -_aim * 0.25f);
-        if (head != null) head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Sin(_phase * 0.3f) * 0.15f * (1 - _aim));
+        var legL = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
+        var legR = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
+        Pose(leftLeg, legL);
+        Pose(rightLeg, legR);
+        var knee = MathF.Max(0f, -MathF.Cos(_phase)) * walk * 0.7f;
+        Chain(leftLeg, leftShin, legL, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -knee));
+        Chain(rightLeg, rightShin, legR, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Max(0f, MathF.Cos(_phase)) * walk * 0.7f));
+        var armL = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * 0.7f * (1 - _aim) + _aim * 1.35f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -_aim * 0.5f);
+        var armR = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing * 0.7f * (1 - _aim) + _aim * 1.5f);
+        Pose(leftArm, armL);
+        Pose(rightArm, armR);
+        Chain(leftArm, leftForearm, armL, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.25f + _aim * 0.2f));
+        Chain(rightArm, rightForearm, armR, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f));
+        Pose(chest, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -_aim * 0.15f));
+        Pose(head, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Sin(_phase * 0.3f) * 0.15f * (1 - _aim)));
+    }
+
+    private static void Pose(Limb? limb, Quaternion rotation)
+    {
+        if (limb == null) return;
+        limb.Part.LocalPosition = limb.Pivot + Vector3.Transform(limb.Offset, rotation);
+        limb.Part.LocalRotation = rotation;
+    }
+
+    /// <summary>A lower limb hangs from the end of its upper limb, which the upper's rotation moves.</summary>
+    private static void Chain(Limb? upper, Limb? lower, Quaternion upperRotation, Quaternion bend)
+    {
+        if (upper == null || lower == null) return;
+        var joint = upper.Pivot + Vector3.Transform(lower.Pivot - upper.Pivot, upperRotation);
+        var r = upperRotation * bend;
+        lower.Part.LocalPosition = joint + Vector3.Transform(lower.Offset, r);
+        lower.Part.LocalRotation = r;
     }
 }
 

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Kit;
+
+namespace Salvo.Game.Content;
+
+/// <summary>
+/// Enemy templates. The soldier has eleven body parts, each with its collider, a kinematic rigid body and
+/// a hit zone, joints ready for a rag doll, a "Chest" node, and a rifle in hand with a pickup template.
+/// The crawler is a small single-body enemy with a corpse template whose child nodes share its names.
+/// </summary>
+public static class Enemies
+{
+    public static readonly ObjectTemplate Soldier = new("Soldier", BuildSoldier);
+    public static readonly ObjectTemplate Crawler = new("Crawler", BuildCrawler);
+    public static readonly ObjectTemplate RiflePickup = new("Soldier Rifle pickup", BuildRiflePickup);
+    public static readonly ObjectTemplate CrawlerCorpse = new("Crawler corpse", BuildCrawlerCorpse);
+
+    private static readonly Color Uniform = Color.Hex(0x556b3a);
+    private static readonly Color UniformDark = Color.Hex(0x3f5029);
+    private static readonly Color Skin = Color.Hex(0xc89a78);
+    private static readonly Color Helmet = Color.Hex(0x4a5a30);
+    private static readonly Color Boot = Color.Hex(0x2b2520);
+    private static readonly Color GunMetal = Color.Hex(0x2e3238);
+
+    private static SceneObject Part(SceneObject root, string name, Vector3 at, Collider collider, float mass)
+    {
+        var o = new SceneObject(name, root.Node) { Layer = KitLayers.Enemy, Tag = "Flesh" };
+        o.Node.LocalPosition = at;
+        o.Add(collider);
+        o.Add(new Rigidbody { IsKinematic = true, Mass = mass });
+        return o;
+    }
+
+    private static void Look(SceneObject part, MeshData mesh, Vector3 scale, Color colour, Vector3? offset = null) =>
+        part.Add(new MeshRenderer { Mesh = mesh, Scale = scale, Color = colour, Offset = offset ?? Vector3.Zero });
+
+    private static SceneObject BuildSoldier()
+    {
+        var root = new SceneObject("Soldier") { Layer = KitLayers.Enemy };
+        var ai = root.Add(new NpcAi());
+        var agent = root.Add(new NavAgent { speed = 3.4f });
+        var animator = root.Add(new NpcAnimator { agent = agent, ai = ai });
+        var voice = root.Add(new AudioSource());
+        var damage = root.Add(new NpcDamage { gunItem = RiflePickup });
+        root.Add(new RagdollJoints());
+
+        var hips = Part(root, "Hips", new Vector3(0, 1.0f, 0), new BoxCollider { Size = new Vector3(0.36f, 0.22f, 0.22f) }, 10f);
+        Look(hips, Primitives.Cube, new Vector3(0.36f, 0.24f, 0.24f), UniformDark);
+        var chest = Part(root, "Chest", new Vector3(0, 1.36f, 0), new BoxCollider { Size = new Vector3(0.42f, 0.5f, 0.26f) }, 14f);
+        Look(chest, Primitives.Cube, new Vector3(0.44f, 0.52f, 0.27f), Uniform);
+        Look(chest, Primitives.Cube, new Vector3(0.46f, 0.3f, 0.3f), UniformDark, new Vector3(0, 0.02f, 0));
+        var head = Part(root, "Head", new Vector3(0, 1.77f, 0), new SphereCollider { Radius = 0.13f }, 4f);
+        Look(head, Primitives.Sphere, new Vector3(0.24f, 0.27f, 0.25f), Skin);
+        Look(head, Primitives.Sphere, new Vector3(0.3f, 0.18f, 0.31f), Helmet, new Vector3(0, 0.07f, 0));
+
+        var limbs = new Dictionary<string, Limb>();
+        foreach (var (side, sx) in new[] { ("L", -1f), ("R", 1f) })
+        {
+            var shoulder = new Vector3(sx * 0.29f, 1.56f, 0);
+            var upperArm = Part(root, "UpperArm_" + side, shoulder + new Vector3(0, -0.16f, 0), new CapsuleCollider { Radius = 0.07f, Height = 0.34f }, 2.5f);
+            Look(upperArm, Primitives.Capsule, new Vector3(0.15f, 0.17f, 0.15f), Uniform);
+            var elbow = shoulder + new Vector3(0, -0.32f, 0);
+            var lowerArm = Part(root, "LowerArm_" + side, elbow + new Vector3(0, -0.14f, 0), new CapsuleCollider { Radius = 0.06f, Height = 0.3f }, 2f);
+            Look(lowerArm, Primitives.Capsule, new Vector3(0.13f, 0.15f, 0.13f), Uniform);
+            Look(lowerArm, Primitives.Sphere, new Vector3(0.1f, 0.1f, 0.1f), Skin, new Vector3(0, -0.16f, 0));
+            var hip = new Vector3(sx * 0.11f, 0.92f, 0);
+            var thigh = Part(root, "UpperLeg_" + side, hip + new Vector3(0, -0.22f, 0), new CapsuleCollider { Radius = 0.09f, Height = 0.46f }, 6f);
+            Look(thigh, Primitives.Capsule, new Vector3(0.18f, 0.23f, 0.18f), UniformDark);
+            var knee = hip + new Vector3(0, -0.44f, 0);
+            var shin = Part(root, "LowerLeg_" + side, knee + new Vector3(0, -0.22f, 0), new CapsuleCollider { Radius = 0.08f, Height = 0.46f }, 4f);
+            Look(shin, Primitives.Capsule, new Vector3(0.16f, 0.23f, 0.16f), UniformDark);
+            Look(shin, Primitives.Cube, new Vector3(0.15f, 0.1f, 0.26f), Boot, new Vector3(0, -0.22f, -0.04f));
+            limbs["arm" + side] = new Limb(upperArm.Node, shoulder, new Vector3(0, -0.16f, 0));
+            limbs["fore" + side] = new Limb(lowerArm.Node, elbow, new Vector3(0, -0.14f, 0));
+            limbs["leg" + side] = new Limb(thigh.Node, hip, new Vector3(0, -0.22f, 0));
+            limbs["shin" + side] = new Limb(shin.Node, knee, new Vector3(0, -0.22f, 0));
+        }
+        animator.leftArm = limbs["armL"];
+        animator.rightArm = limbs["armR"];
+        animator.leftForearm = limbs["foreL"];
+        animator.rightForearm = limbs["foreR"];
+        animator.leftLeg = limbs["legL"];
+        animator.rightLeg = limbs["legR"];
+        animator.leftShin = limbs["shinL"];
+        animator.rightShin = limbs["shinR"];
+        animator.chest = new Limb(chest.Node, new Vector3(0, 1.12f, 0), new Vector3(0, 0.24f, 0));
+        animator.head = new Limb(head.Node, new Vector3(0, 1.64f, 0), new Vector3(0, 0.13f, 0));
+
+        // The rifle in the right hand, pointing forward (−Z), with its muzzle and flash.
+        var gun = new SceneObject("Rifle", limbs["foreR"].Part) { Layer = KitLayers.IgnoreCasts };
+        gun.Node.LocalPosition = new Vector3(0, -0.17f, -0.25f);
+        gun.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.06f, 0.09f, 0.7f), Color = GunMetal });
+        gun.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.05f, 0.14f, 0.08f), Color = GunMetal, Offset = new Vector3(0, -0.08f, 0.12f) });
+        var muzzle = new SceneObject("Muzzle", gun.Node);
+        muzzle.Node.LocalPosition = new Vector3(0, 0.01f, -0.38f);
+        var flash = muzzle.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.16f), Color = Color.Hex(0xffd070), Emissive = true, Enabled = false });
+        var attack = root.Add(new NpcAttack { muzzle = muzzle.Node, muzzleFlash = flash });
+        damage.gunObj = gun.Node;
+
+        foreach (var zone in root.Node.Children.Select(n => n.Object).Where(o => o.Get<Rigidbody>() != null))
+            zone.Add(new NpcHitZone { AIComponent = ai, damageMultiplier = zone.Name == "Head" ? 3f : zone.Name == "Chest" ? 1.2f : 0.8f });
+        ai.agent = agent;
+        ai.animator = animator;
+        ai.attack = attack;
+        ai.voice = voice;
+        ai.damageComponent = damage;
+        return root;
+    }
+
+    private static SceneObject BuildCrawler()
+    {
+        var root = new SceneObject("Crawler") { Layer = KitLayers.Enemy };
+        var ai = root.Add(new NpcAi { eyeHeight = 0.5f, preferredDistance = 6f, sightRange = 40f });
+        var agent = root.Add(new NavAgent { speed = 4.6f });
+        var animator = root.Add(new NpcAnimator { agent = agent, ai = ai });
+        var voice = root.Add(new AudioSource());
+        var damage = root.Add(new NpcDamage { hitPoints = 60f });
+        var body = new SceneObject("Body", root.Node) { Layer = KitLayers.Enemy, Tag = "Metal" };
+        body.Node.LocalPosition = new Vector3(0, 0.35f, 0);
+        body.Add(new BoxCollider { Size = new Vector3(0.7f, 0.45f, 1.0f) });
+        body.Add(new Rigidbody { IsKinematic = true, Mass = 30f });
+        body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.7f, 0.4f, 1.0f), Color = Color.Hex(0x4b525c) });
+        body.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.18f), Color = Color.Hex(0xff3b30), Emissive = true, Offset = new Vector3(0, 0.08f, -0.5f) });
+        var chest = new SceneObject("Chest", body.Node);
+        chest.Node.LocalPosition = new Vector3(0, 0.1f, 0);
+        foreach (var (x, z) in new[] { (-0.42f, -0.35f), (0.42f, -0.35f), (-0.42f, 0.35f), (0.42f, 0.35f) })
+            body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.08f, 0.4f, 0.08f), Color = Color.Hex(0x2e3238), Offset = new Vector3(x, -0.2f, z) });
+        var muzzle = new SceneObject("Muzzle", body.Node);
+        muzzle.Node.LocalPosition = new Vector3(0, 0.1f, -0.55f);
+        var attack = root.Add(new NpcAttack { muzzle = muzzle.Node, damage = 5f, fireRate = 3f, burst = 3, accuracy = 0.7f });
+        body.Add(new NpcHitZone { AIComponent = ai, damageMultiplier = 1f });
+        ai.agent = agent;
+        ai.animator = animator;
+        ai.attack = attack;
+        ai.voice = voice;
+        ai.damageComponent = damage;
+        return root;
+    }
+
+    private static SceneObject BuildCrawlerCorpse()
+    {
+        var root = new SceneObject("Crawler corpse") { Layer = KitLayers.Corpse };
+        var body = new SceneObject("Body", root.Node) { Layer = KitLayers.Corpse, Tag = "Metal" };
+        body.Node.LocalPosition = new Vector3(0, 0.35f, 0);
+        body.Add(new BoxCollider { Size = new Vector3(0.7f, 0.45f, 1.0f) });
+        body.Add(new Rigidbody { Mass = 30f });
+        body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.7f, 0.4f, 1.0f), Color = Color.Hex(0x3a3f46) });
+        var chest = new SceneObject("Chest", body.Node);
+        chest.Node.LocalPosition = new Vector3(0, 0.1f, 0);
+        chest.Add(new Rigidbody { Mass = 1f, IsKinematic = true });
+        root.Add(new BodyRemoval { bodyStayTime = 15f });
+        return root;
+    }
+
+    private static SceneObject BuildRiflePickup()
+    {
+        var o = new SceneObject("Soldier Rifle pickup") { Layer = KitLayers.Pickup };
+        o.Add(new BoxCollider { Size = new Vector3(0.08f, 0.12f, 0.75f) });
+        o.Add(new Rigidbody { Mass = 3f });
+        o.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.06f, 0.09f, 0.7f), Color = GunMetal });
+        o.Add(new WeaponPickup { weaponNumber = 4 });
+        return o;
+    }
+}

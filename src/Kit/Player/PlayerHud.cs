@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+/// <summary>The player's screen: crosshair, health bar, weapon and ammunition, a red flash when hurt.</summary>
+public sealed class PlayerHud : Component
+{
+    public FpsPlayer player = null!;
+    public WeaponsManager weapons = null!;
+
+    private static readonly Color Amber = Color.Hex(0xf2a33a);
+
+    public override void OnGuiPass()
+    {
+        var gui = Object.Engine.Gui;
+        if (player.SinceHurt < 0.35f) gui.Rect(new RectF(0, 0, 1280, 720), Color.Hex(0xb01010).WithAlpha(0.35f * (1 - player.SinceHurt / 0.35f)));
+        if (player.IsDead) return;
+
+        var zoomed = weapons.Look?.zoomed == true;
+        var c = new Vector2(640, 360);
+        var gap = zoomed ? 3f : 8f;
+        var len = zoomed ? 7f : 10f;
+        var white = Color.White.WithAlpha(0.9f);
+        gui.Rect(new RectF(c.X - gap - len, c.Y - 1, len, 2), white);
+        gui.Rect(new RectF(c.X + gap, c.Y - 1, len, 2), white);
+        gui.Rect(new RectF(c.X - 1, c.Y - gap - len, 2, len), white);
+        gui.Rect(new RectF(c.X - 1, c.Y + gap, 2, len), white);
+
+        var hp = Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f);
+        gui.Rect(new RectF(30, 660, 260, 30), Color.Hex(0x0d1117, 200));
+        gui.Rect(new RectF(34, 664, 252 * hp, 22), hp > 0.35f ? Color.Hex(0x4cc36b) : Color.Hex(0xe0564a));
+        gui.Text("HEALTH " + ((int)MathF.Ceiling(player.hitPoints)).ToString(CultureInfo.InvariantCulture), new Vector2(40, 665), 20, Color.White);
+
+        if (weapons.Current is { } w)
+        {
+            gui.Rect(new RectF(990, 630, 260, 60), Color.Hex(0x0d1117, 200));
+            gui.Text(w.displayName, new Vector2(1240, 636), 20, Amber, TextAlign.Right);
+            var ammo = w.kind == WeaponKind.Melee ? "" : w.noReload ? w.ammo.ToString(CultureInfo.InvariantCulture)
+                : w.Reloading ? "RELOADING" : $"{w.bulletsLeft} / {w.ammo}";
+            gui.Text(ammo, new Vector2(1240, 660), 24, Color.White, TextAlign.Right);
+        }
+        if (player.InSlowMotion) gui.Text("SLOW MOTION", new Vector2(640, 90), 26, Amber, TextAlign.Center);
+    }
+}
+
+/// <summary>Esc pauses (time scale 0, mouse released) and resumes; the mouse is captured while playing.</summary>
+public sealed class KitPause : Component
+{
+    public FpsPlayer player = null!;
+    public bool paused;
+
+    /// <summary>What Q does while paused (leave to a menu); none keeps the key unused.</summary>
+    public Action? onQuit;
+
+    public override void OnStart() => Object.Engine.Input.MouseCaptured = true;
+
+    public override void OnUpdate()
+    {
+        var input = Object.Engine.Input;
+        if (player.IsDead) return;
+        if (input.WasPressed(Key.Escape)) SetPaused(!paused);
+        if (paused && input.WasPressed(Key.Q)) onQuit?.Invoke();
+        if (!paused && input.WasPressed(MouseButton.Left)) input.MouseCaptured = true;
+    }
+
+    public void SetPaused(bool on)
+    {
+        paused = on;
+        Object.Engine.Clock.Scale = on ? 0f : 1f;
+        Object.Engine.Input.MouseCaptured = !on;
+    }
+
+    public override void OnGuiPass()
+    {
+        if (!paused) return;
+        var gui = Object.Engine.Gui;
+        gui.Rect(new RectF(0, 0, 1280, 720), Color.Hex(0x000000, 150));
+        gui.Text("PAUSED", new Vector2(640, 280), 64, Color.Hex(0xf2a33a), TextAlign.Center);
+        gui.Text("Esc to resume" + (onQuit != null ? "   -   Q to leave" : ""), new Vector2(640, 370), 28, Color.White, TextAlign.Center);
+    }
+}
