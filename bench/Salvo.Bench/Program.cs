@@ -1,7 +1,8 @@
 using Salvo.Bench;
 
-// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|all]
+// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|all]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "save" or "all") SaveBench.Run();
 if (which is "disk" or "all") DiskWriteBench.Run();
+if (which is "combat" or "all") CombatBench.Run();
 return 0;

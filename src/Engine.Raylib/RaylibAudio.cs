@@ -69,6 +69,16 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (_paused) Rl.PauseSound(s);
     }
 
+    public void PlayDetached(AudioClip clip, float volume)
+    {
+        var d = Upload(clip);
+        var s = d.Voices[d.Next];
+        d.Next = (d.Next + 1) % d.Voices.Count;
+        Rl.SetSoundVolume(s, volume);
+        Rl.PlaySound(s);
+        if (_paused) Rl.PauseSound(s);
+    }
+
     public void Stop(AudioSource source)
     {
         if (!_sources.Remove(source, out var entry)) return;

@@ -25,6 +25,7 @@ public readonly record struct AudioEvent(string Clip, string Source, bool OneSho
 public interface IAudioBackend
 {
     void Play(AudioSource source, AudioClip clip, bool oneShot);
+    void PlayDetached(AudioClip clip, float volume);
     void Stop(AudioSource source);
     void SetPaused(bool paused);
 

@@ -40,6 +40,18 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Plays a clip once with no source of its own (positional one-shots work out their volume first).</summary>
+    public void PlayDetached(AudioClip clip, float volume, double time)
+    {
+        if (_played.Count > 10000) _played.RemoveRange(0, 5000);
+        _played.Add(new AudioEvent(clip.Name, "", true, _paused, time));
+        try { Backend?.PlayDetached(clip, Math.Clamp(volume, 0f, 1f)); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            _log.Write(LogSeverity.Warning, $"Sound {clip.Name} could not play: {e.Message}");
+        }
+    }
+
     internal void Stop(AudioSource source) => Backend?.Stop(source);
 
     internal bool IsPlaying(AudioSource source) => Backend?.IsPlaying(source) ?? false;

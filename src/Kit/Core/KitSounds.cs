@@ -40,11 +40,7 @@ public sealed class KitSounds
         var fall = d <= minDistance ? 1f : Math.Clamp(minDistance / d, 0f, 1f) * Math.Clamp((maxDistance - d) / Math.Max(1f, maxDistance - minDistance), 0f, 1f);
         var v = volume * (1f - blend + blend * fall);
         if (v <= 0.01f) return;
-        var o = new SceneObject("OneShot " + clip.Name);
-        o.Node.Position = position;
-        var source = o.Add(new AudioSource { Clip = clip, Volume = Math.Clamp(v, 0f, 1f) });
-        source.PlayOneShot();
-        o.Destroy(clip.Length / Math.Max(0.1f, pitch) + 0.1f);
+        engine.Audio.PlayDetached(clip, v, engine.Clock.RealNow);
     }
 
     private static AudioClip Shot(string name, float length, float body, float loud)

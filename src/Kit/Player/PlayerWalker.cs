@@ -97,8 +97,9 @@ public sealed class PlayerWalker : Component
             var dir = delta / length;
             var nearest = float.MaxValue;
             var normal = Vector3.Zero;
-            foreach (var h in new[] { stepHeight + radius, height - radius })
+            for (var k = 0; k < 2; k++)
             {
+                var h = k == 0 ? stepHeight + radius : height - radius;
                 var origin = pos + new Vector3(0, h, 0);
                 if (physics.SphereCast(origin, radius * 0.95f, dir, out var hit, length + 0.05f, KitLayers.Walkable) && hit.Distance < nearest)
                 {

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Testing;
+
+namespace Salvo.Kit.Tests;
+
+public class KitTests : EngineTest
+{
+    private static SceneObject Block(Vector3 at, Vector3 size, string name = "block")
+    {
+        var o = new SceneObject(name);
+        o.Node.Position = at;
+        o.Add(new BoxCollider { Size = size });
+        return o;
+    }
+
+    private static SceneObject Ground() => Block(new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), "ground");
+
+    private sealed class Target : Component, IHitReceiver
+    {
+        public List<DamageEntry> Hits { get; } = new();
+        public void ApplyDamage(in DamageEntry hit) => Hits.Add(hit);
+    }
+
+    /// <summary>A player with one weapon, standing at the origin looking along −Z.</summary>
+    private (FpsPlayer Player, WeaponsManager Manager, Weapon Weapon) Rig(Weapon weapon)
+    {
+        var root = new SceneObject("player") { Layer = KitLayers.Player };
+        var player = root.Add(new FpsPlayer());
+        var eye = new SceneObject("eye", root.Node) { Layer = KitLayers.Player };
+        eye.Node.LocalPosition = new Vector3(0, 1.6f, 0);
+        var camera = eye.Add(new Camera());
+        var manager = eye.Add(new WeaponsManager { Player = player, ViewCamera = camera, RequireCapturedMouse = false });
+        var w = new SceneObject("weapon", eye.Node);
+        w.Add(weapon);
+        manager.weaponOrder.Add(w);
+        return (player, manager, weapon);
+    }
+
+    [Fact]
+    public void Slow_motion_runs_once_at_a_time_for_its_real_duration_and_a_freeze_meanwhile_holds()
+    {
+        var (player, _, _) = Rig(new Weapon());
+        Frames(1);
+        player.ActivateSlowMo(1f);
+        Assert.Equal(player.slowMotionScale, Time.Scale);
+        Frames(30);
+        player.ActivateSlowMo(5f);
+        Frames(31);
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(player.InSlowMotion);
+
+        player.ActivateSlowMo(0.5f);
+        Time.Scale = 0f;
+        Frames(40);
+        Assert.Equal(0f, Time.Scale);
+    }
+
+    [Theory]
+    [InlineData(40f, 100f, 100f)]
+    [InlineData(95f, 100f, 100f)]
+    [InlineData(40f, 30f, 70f)]
+    [InlineData(0.5f, 100f, 0.5f)]
+    [InlineData(0f, 100f, 0f)]
+    public void Healing_raises_hit_points_up_to_the_maximum_and_does_nothing_below_one(float start, float amount, float after)
+    {
+        var (player, _, _) = Rig(new Weapon());
+        player.hitPoints = start;
+        player.HealPlayer(amount);
+        Assert.Equal(after, player.hitPoints);
+    }
+
+    [Fact]
+    public void A_weapon_fires_no_faster_than_its_rate_and_hits_go_to_the_receiver()
+    {
+        var target = Block(new Vector3(0, 1.6f, -10), new Vector3(2, 2, 0.5f), "target").Add(new Target());
+        var (_, _, weapon) = Rig(new Weapon { fireRate = 4f, magazineSize = 100, bulletsLeft = 100, ammo = 0, damage = 12f, spread = 0f });
+        Frames(1);
+        var shots = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            if (weapon.Fire()) shots++;
+            Frames(1);
+        }
+        Assert.InRange(shots, 4, 5);
+        Assert.Equal(shots, target.Hits.Count);
+        Assert.All(target.Hits, h => Assert.True(h.CausedByPlayer && !h.Explosion && h.Damage == 12f));
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, target.Hits[0].AttackDirection) < 1e-3f);
+    }
+
+    [Fact]
+    public void An_empty_magazine_reloads_from_the_reserve_after_the_reload_time()
+    {
+        var (_, _, weapon) = Rig(new Weapon { fireRate = 100f, magazineSize = 3, bulletsLeft = 3, ammo = 5, reloadTime = 1f });
+        Frames(1);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(weapon.Fire());
+            Frames(1);
+        }
+        Assert.Equal(0, weapon.bulletsLeft);
+        Assert.True(weapon.Reloading);
+        Assert.False(weapon.Fire());
+        Seconds(1.1f);
+        Assert.Equal((3, 2, false), (weapon.bulletsLeft, weapon.ammo, weapon.Reloading));
+    }
+
+    [Fact]
+    public void A_weapon_without_reload_spends_its_supply_shot_by_shot_and_says_so()
+    {
+        var spent = 0;
+        Engine.Service<KitHooks>().NoReloadShotSpent = _ => spent++;
+        var (_, _, weapon) = Rig(new Weapon { kind = WeaponKind.Thrown, noReload = true, ammo = 2, fireRate = 100f });
+        Frames(1);
+        Assert.True(weapon.Fire());
+        Frames(2);
+        Assert.True(weapon.Fire());
+        Frames(2);
+        Assert.False(weapon.Fire());
+        Assert.Equal((0, 2), (weapon.ammo, spent));
+    }
+
+    [Fact]
+    public void The_fire_request_hook_makes_the_current_weapon_fire_every_frame_it_holds()
+    {
+        var raised = true;
+        Engine.Service<KitHooks>().FireRequested = _ => raised;
+        var (_, _, weapon) = Rig(new Weapon { fireRate = 10f, magazineSize = 50, bulletsLeft = 50, ammo = 0 });
+        Seconds(1);
+        var fired = 50 - weapon.bulletsLeft;
+        Assert.InRange(fired, 9, 11);
+        raised = false;
+        Seconds(1);
+        Assert.Equal(fired, 50 - weapon.bulletsLeft);
+    }
+
+    [Fact]
+    public void A_path_goes_around_a_wall_through_its_gap()
+    {
+        var grid = new NavGrid(new Vector2(-10, -10), 20, 20, 1f);
+        grid.BlockBox(new Vector3(2, 0, 0), new Vector3(18, 2, 1), 0f, 0f);
+        var path = new List<Vector3>();
+        Assert.True(grid.FindPath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), path));
+        Assert.True(path.Count >= 3);
+        for (var i = 1; i < path.Count; i++) Assert.True(grid.Clear(path[i - 1], path[i]), $"leg {i} crosses the wall");
+        Assert.Contains(path, p => p.X < -6.5f);
+        var length = path.Zip(path.Skip(1), Vector3.Distance).Sum();
+        Assert.True(length > 14f);
+
+        grid.BlockBox(new Vector3(-8, 0, 0), new Vector3(4, 2, 1), 0f, 0f);
+        Assert.False(grid.FindPath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), path));
+    }
+
+    private static readonly ObjectTemplate Dummy = new("dummy", () =>
+    {
+        var o = new SceneObject("dummy");
+        o.Add(new NavAgent());
+        o.Add(new NpcAnimator());
+        var muzzle = new SceneObject("muzzle", o.Node);
+        o.Add(new NpcAttack { muzzle = muzzle.Node });
+        o.Add(new AudioSource());
+        o.Add(new NpcAi());
+        return o;
+    });
+
+    [Fact]
+    public void A_spawner_keeps_its_alive_count_and_stops_at_its_total_once_its_group_wakes()
+    {
+        var group = new SceneObject("group");
+        group.SetActive(false);
+        var point = new SceneObject("point");
+        var spawner = new SceneObject("spawner", group.Node).Add(new NpcSpawner { template = Dummy, spawnPoints = [point.Node], maxAlive = 2, total = 5, interval = 0.5f });
+        Seconds(2);
+        Assert.Equal(0, spawner.Spawned);
+
+        group.SetActive(true);
+        Seconds(3);
+        Assert.Equal((2, 2), (spawner.Alive, spawner.Spawned));
+        var live = Engine.FindAll<NpcAi>();
+        Assert.Equal(2, live.Count);
+        foreach (var ai in live) spawner.Unregister(ai);
+        Seconds(3);
+        Assert.Equal(4, spawner.Spawned);
+        foreach (var ai in Engine.FindAll<NpcAi>()) spawner.Unregister(ai);
+        Seconds(5);
+        Assert.Equal(5, spawner.Spawned);
+        Assert.Equal(1, spawner.Alive);
+    }
+
+    [Fact]
+    public void The_walker_falls_walks_slides_along_walls_and_steps_up_low_ledges_only()
+    {
+        Ground();
+        Block(new Vector3(0, 0.15f, -14), new Vector3(4, 0.3f, 16), "ledge");
+        Block(new Vector3(6, 0.4f, -6), new Vector3(4, 0.8f, 2), "box");
+        var body = new SceneObject("walker") { Layer = KitLayers.Player };
+        body.Node.Position = new Vector3(0, 2, 0);
+        var walker = body.Add(new PlayerWalker { MoveInput = () => new Vector2(0, 1) });
+        Seconds(0.2f);
+        Assert.True(walker.Grounded || body.Node.Position.Y < 2f);
+        Seconds(2.5f);
+        Assert.InRange(body.Node.Position.Y, 0.25f, 0.35f);
+        Assert.True(body.Node.Position.Z < -6f);
+
+        body.Node.Position = new Vector3(6, 0, 0);
+        Seconds(2.5f);
+        Assert.True(body.Node.Position.Z > -5.1f, $"walked through the box to {body.Node.Position}");
+        Assert.InRange(body.Node.Position.Y, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void Dying_fades_to_black_in_1_2_seconds_of_game_time_then_calls_the_game()
+    {
+        var finished = 0;
+        Engine.Service<KitHooks>().DeathFadeFinished = _ => finished++;
+        var (player, _, _) = Rig(new Weapon());
+        Frames(1);
+        player.ApplyDamage(new DamageEntry(150f, Vector3.UnitZ, Vector3.Zero, null, false, false));
+        Assert.True(player.IsDead);
+        Time.Scale = 0f;
+        Frames(120);
+        Assert.Equal(0, finished);
+        Time.Scale = 1f;
+        Seconds(0.6f);
+        Assert.InRange(Engine.Rendering.ScreenTint.A, 100, 160);
+        Seconds(0.7f);
+        Assert.Equal(1, finished);
+        Assert.Equal(255, Engine.Rendering.ScreenTint.A);
+    }
+
+    [Fact]
+    public void An_enemy_sees_the_player_in_the_open_and_not_through_a_wall()
+    {
+        Ground();
+        var (player, _, _) = Rig(new Weapon());
+        var enemy = Engine.Instantiate(Dummy, new Vector3(0, 0, -20), Quaternion.Identity).Get<NpcAi>()!;
+        enemy.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Frames(2);
+        Assert.True(enemy.CanSee(player.Node, 1.6f, wide: false));
+        var wall = Block(new Vector3(0, 2, -10), new Vector3(6, 4, 0.5f), "wall");
+        Frames(1);
+        Assert.False(enemy.CanSee(player.Node, 1.6f, wide: false));
+        wall.Destroy();
+        Frames(1);
+        enemy.Node.Rotation = Quaternion.Identity;
+        Assert.False(enemy.CanSee(player.Node, 1.6f, wide: false));
+        Assert.True(enemy.CanSee(player.Node, 1.6f, wide: true));
+    }
+}
