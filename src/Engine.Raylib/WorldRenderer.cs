@@ -137,8 +137,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         foreach (var t in world.Tracers)
         {
-            var a = t.Life / t.MaxLife;
-            Rl.DrawCylinderEx(t.From, t.To, 0.012f, 0.012f, 4, ToRl(t.Color.WithAlpha(a)));
+            // A short streak running along the shot, kept off the camera so it never fills the view.
+            var progress = 1f - t.Life / t.MaxLife;
+            var a = Vector3.Lerp(t.From, t.To, progress * 0.7f);
+            var b = Vector3.Lerp(t.From, t.To, Math.Min(1f, progress * 0.7f + 0.3f));
+            if (Vector3.Distance(a, eye) < 2f || Vector3.Distance(b, eye) < 2f) continue;
+            Rl.DrawCylinderEx(a, b, 0.01f, 0.01f, 4, ToRl(t.Color.WithAlpha(0.9f)));
         }
         foreach (var p in world.Particles)
         {

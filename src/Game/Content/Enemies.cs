@@ -89,7 +89,9 @@ public static class Enemies
 
         // The rifle in the right hand, pointing forward (−Z), with its muzzle and flash.
         var gun = new SceneObject("Rifle", limbs["foreR"].Part) { Layer = KitLayers.IgnoreCasts };
-        gun.Node.LocalPosition = new Vector3(0, -0.17f, -0.25f);
+        // The forearm points along its own −Y; turn the rifle so its barrel (−Z) follows it.
+        gun.Node.LocalPosition = new Vector3(0, -0.3f, -0.07f);
+        gun.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         gun.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.06f, 0.09f, 0.7f), Color = GunMetal });
         gun.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.05f, 0.14f, 0.08f), Color = GunMetal, Offset = new Vector3(0, -0.08f, 0.12f) });
         var muzzle = new SceneObject("Muzzle", gun.Node);

@@ -105,10 +105,10 @@ public static class PlayerTemplate
     /// <summary>The gun in the player's hands: boxes in the camera's frame, drawn over the world.</summary>
     private static void ViewModel(SceneObject o, GunKind kind)
     {
-        var metal = Color.Hex(0x2f343b);
-        var light = Palette.MetalDark;
-        var x = 0.2f;
-        var y = -0.21f;
+        var metal = Color.Hex(0x59616c);
+        var light = Color.Hex(0x7a838e);
+        var x = 0.22f;
+        var y = -0.23f;
         var (length, thick) = kind switch
         {
             GunKind.Pistol => (0.22f, 0.05f), GunKind.Smg => (0.36f, 0.06f), GunKind.Shotgun => (0.62f, 0.055f),

@@ -13,6 +13,13 @@ public sealed class NpcRegistry
         if (!Npcs.Contains(npc)) Npcs.Add(npc);
     }
     public void Unregister(NpcAi npc) => Npcs.Remove(npc);
+
+    /// <summary>A gunshot at <paramref name="at"/>: every enemy within <paramref name="radius"/> metres turns towards the shooter.</summary>
+    public void HearShot(System.Numerics.Vector3 at, float radius, Node shooter)
+    {
+        foreach (var npc in Npcs)
+            if (npc.IsActiveAndEnabled && System.Numerics.Vector3.DistanceSquared(npc.Node.Position, at) < radius * radius) npc.Alert(shooter);
+    }
 }
 
 /// <summary>
@@ -83,6 +90,16 @@ public sealed class NpcAi : Component
         playerWeapons = player?.Object.GetInChildren<WeaponsManager>(includeInactive: true);
         Home = Node.Position;
         _nextCover = Object.Engine.Clock.Now + Object.Engine.Random.Range(4f, 9f);
+    }
+
+    /// <summary>Heard something: goes looking for it.</summary>
+    public void Alert(Node who)
+    {
+        if (target != null) return;
+        target = who;
+        targetEyeHeight = playerWalker?.EyeHeight ?? 1.6f;
+        _lastSeen = who.Position;
+        _lastSeenTime = Object.Engine.Clock.Now;
     }
 
     /// <summary>Stops every timed task this enemy runs (its barks, its bursts, its waits).</summary>

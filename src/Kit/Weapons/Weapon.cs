@@ -95,6 +95,7 @@ public sealed class Weapon : Component
             return true;
         }
         if (fireSound != null) sounds.PlayAt(fireSound, eye.Position, 0.8f, 0f);
+        if (Manager.Player is { } shooter) engine.Service<NpcRegistry>().HearShot(eye.Position, 45f, shooter.Node);
         var muzzle = eye.Position + eye.Forward * 0.6f - eye.Up * 0.12f + eye.Right * 0.16f;
         engine.Rendering.Particles.Add(new Particle { Position = muzzle, Color = Color.Hex(0xffd27a), Size = 0.09f, Life = 0.05f, MaxLife = 0.05f, Grow = 2f });
         var tightness = Manager.Look?.zoomed == true ? 0.35f : 1f;
