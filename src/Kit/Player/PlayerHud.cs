@@ -12,6 +12,12 @@ public sealed class PlayerHud : Component
 
     private static readonly Color Amber = Color.Hex(0xf2a33a);
 
+    // The texts are rebuilt only when what they show changes, so a steady frame allocates nothing.
+    private int _shownHealth = int.MinValue;
+    private string _healthText = "";
+    private (Weapon? Weapon, int Left, int Ammo, bool Reloading) _shownAmmo;
+    private string _ammoText = "";
+
     public override void OnGuiPass()
     {
         var gui = Object.Engine.Gui;
@@ -31,15 +37,26 @@ public sealed class PlayerHud : Component
         var hp = Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f);
         gui.Rect(new RectF(30, 660, 260, 30), Color.Hex(0x0d1117, 200));
         gui.Rect(new RectF(34, 664, 252 * hp, 22), hp > 0.35f ? Color.Hex(0x4cc36b) : Color.Hex(0xe0564a));
-        gui.Text("HEALTH " + ((int)MathF.Ceiling(player.hitPoints)).ToString(CultureInfo.InvariantCulture), new Vector2(40, 665), 20, Color.White);
+        var health = (int)MathF.Ceiling(player.hitPoints);
+        if (health != _shownHealth)
+        {
+            _shownHealth = health;
+            _healthText = "HEALTH " + health.ToString(CultureInfo.InvariantCulture);
+        }
+        gui.Text(_healthText, new Vector2(40, 665), 20, Color.White);
 
         if (weapons.Current is { } w)
         {
             gui.Rect(new RectF(990, 630, 260, 60), Color.Hex(0x0d1117, 200));
             gui.Text(w.displayName, new Vector2(1240, 636), 20, Amber, TextAlign.Right);
-            var ammo = w.kind == WeaponKind.Melee ? "" : w.noReload ? w.ammo.ToString(CultureInfo.InvariantCulture)
-                : w.Reloading ? "RELOADING" : $"{w.bulletsLeft} / {w.ammo}";
-            gui.Text(ammo, new Vector2(1240, 660), 24, Color.White, TextAlign.Right);
+            var state = (w, w.bulletsLeft, w.ammo, w.Reloading);
+            if (state != _shownAmmo)
+            {
+                _shownAmmo = state;
+                _ammoText = w.kind == WeaponKind.Melee ? "" : w.noReload ? w.ammo.ToString(CultureInfo.InvariantCulture)
+                    : w.Reloading ? "RELOADING" : $"{w.bulletsLeft} / {w.ammo}";
+            }
+            gui.Text(_ammoText, new Vector2(1240, 660), 24, Color.White, TextAlign.Right);
         }
         if (player.InSlowMotion) gui.Text("SLOW MOTION", new Vector2(640, 90), 26, Amber, TextAlign.Center);
     }
