@@ -27,7 +27,8 @@ internal static class CombatBench
             e.Get<NavAgent>()!.Grid = grid;
         }
         foreach (var ai in engine.FindAll<NpcAi>()) ai.huntPlayer = true;
-        for (var i = 0; i < 240; i++) engine.Step(1f / 60f);
+        // Long enough for path searches and effect lists to reach their working sizes.
+        for (var i = 0; i < 1800; i++) engine.Step(1f / 60f);
 
         const int frames = 1800;
         var times = new double[frames];

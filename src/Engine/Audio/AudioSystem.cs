@@ -6,7 +6,9 @@ namespace Salvo.Engine;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioEvent> _played = new();
+    // Bounded and allocated once, so recording a sound never allocates in a steady frame.
+    private const int RecordLimit = 4096;
+    private readonly List<AudioEvent> _played = new(RecordLimit);
     private readonly DebugLog _log;
     private bool _paused;
 
@@ -31,7 +33,7 @@ public sealed class AudioSystem
 
     internal void Play(AudioSource source, AudioClip clip, bool oneShot, double time)
     {
-        if (_played.Count > 10000) _played.RemoveRange(0, 5000);
+        Trim();
         _played.Add(new AudioEvent(clip.Name, source.Object.Name, oneShot, _paused, time));
         try { Backend?.Play(source, clip, oneShot); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
@@ -43,13 +45,18 @@ public sealed class AudioSystem
     /// <summary>Plays a clip once with no source of its own (positional one-shots work out their volume first).</summary>
     public void PlayDetached(AudioClip clip, float volume, double time)
     {
-        if (_played.Count > 10000) _played.RemoveRange(0, 5000);
+        Trim();
         _played.Add(new AudioEvent(clip.Name, "", true, _paused, time));
         try { Backend?.PlayDetached(clip, Math.Clamp(volume, 0f, 1f)); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             _log.Write(LogSeverity.Warning, $"Sound {clip.Name} could not play: {e.Message}");
         }
+    }
+
+    private void Trim()
+    {
+        if (_played.Count >= RecordLimit) _played.RemoveRange(0, RecordLimit / 2);
     }
 
     internal void Stop(AudioSource source) => Backend?.Stop(source);
