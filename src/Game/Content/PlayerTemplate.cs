@@ -15,9 +15,9 @@ public static class PlayerTemplate
 
     public static void Register(Engine.Engine engine) => engine.Templates.Register(ResourceName, Build);
 
-    private sealed record GunSpec(float Damage, float Rate, bool Auto, int Pellets, float Spread, int Magazine, int Reserve, float Reload, float Range, float Zoom);
+    private sealed record GunStats(float Damage, float Rate, bool Auto, int Pellets, float Spread, int Magazine, int Reserve, float Reload, float Range, float Zoom);
 
-    private static GunSpec Spec(GunKind kind) => kind switch
+    private static GunStats StatsOf(GunKind kind) => kind switch
     {
         GunKind.Pistol => new(26, 4, false, 1, 0.012f, 12, 96, 1.2f, 120, 58),
         GunKind.Smg => new(15, 12, true, 1, 0.035f, 32, 192, 1.6f, 90, 58),
@@ -58,13 +58,13 @@ public static class PlayerTemplate
         {
             // Guns 1 and 5 belong to every player from the first start.
             if (engine.Prefs.GetInt("IsGunSold" + gun.Number) != 1 && gun.Number is not (1 or 5)) continue;
-            var spec = Spec(gun.Kind);
+            var stats = StatsOf(gun.Kind);
             var o = new SceneObject(gun.Name, weaponsObj.Node) { Layer = KitLayers.Player };
             o.Add(new Weapon
             {
-                weaponNumber = gun.Number, displayName = gun.Name, kind = WeaponKind.Hitscan, damage = spec.Damage, fireRate = spec.Rate,
-                automatic = spec.Auto, pellets = spec.Pellets, spread = spec.Spread, magazineSize = spec.Magazine, bulletsLeft = spec.Magazine,
-                ammo = spec.Reserve, reloadTime = spec.Reload, range = spec.Range, zoomFieldOfView = spec.Zoom, fireSound = Sound(sounds, gun.Kind),
+                weaponNumber = gun.Number, displayName = gun.Name, kind = WeaponKind.Hitscan, damage = stats.Damage, fireRate = stats.Rate,
+                automatic = stats.Auto, pellets = stats.Pellets, spread = stats.Spread, magazineSize = stats.Magazine, bulletsLeft = stats.Magazine,
+                ammo = stats.Reserve, reloadTime = stats.Reload, range = stats.Range, zoomFieldOfView = stats.Zoom, fireSound = Sound(sounds, gun.Kind),
             });
             ViewModel(o, gun.Kind);
             manager.weaponOrder.Add(o);
