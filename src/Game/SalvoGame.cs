@@ -28,6 +28,6 @@ public static class SalvoGame
             engine.Scenes.Register(level, PlaceholderScene.For(level.Replace("Mission", "Mission "), LevelMenuScene.Name, "BACK TO MISSIONS"));
         Content.PlayerTemplate.Register(engine);
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
-        engine.Scenes.Register("level - 2", PlaceholderScene.For("Firing range", MainMenuScene.Name, "BACK TO MENU"));
+        engine.Scenes.Register(FiringRangeScene.Name, FiringRangeScene.Build);
     }
 }

@@ -70,3 +70,59 @@ public class WorldTests : GameTest
         Assert.NotNull(Engine.FindByName("Soldier Rifle pickup"));
     }
 }
+
+public class SandboxControlTests : GameTest
+{
+    [Fact]
+    public void Escape_pauses_and_releases_the_mouse_and_q_leaves_for_the_menu()
+    {
+        Engine.Scenes.LoadNow("level - 1");
+        Frames(2);
+        Assert.True(Engine.Input.MouseCaptured);
+        Engine.Input.SetKey(Key.Escape, true);
+        Frames(1);
+        Engine.Input.SetKey(Key.Escape, false);
+        Assert.Equal(0f, Time.Scale);
+        Assert.False(Engine.Input.MouseCaptured);
+        Assert.True(Engine.Gui.ShowsText("PAUSED"));
+        Engine.Input.SetKey(Key.Q, true);
+        Frames(2);
+        Assert.Equal("MainMenu", Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_grenade_hurts_what_stands_near_it_as_an_explosion()
+    {
+        Engine.Scenes.LoadNow("level - 1");
+        Frames(2);
+        var enemy = Engine.FindAll<NpcAi>().First(e => e.Object.Name == "Soldier");
+        var damage = enemy.Object.Get<NpcDamage>()!;
+        var grenade = Engine.Instantiate(Salvo.Game.Content.PlayerTemplate.GrenadeProjectile, enemy.Node.Position + new System.Numerics.Vector3(1, 0.5f, 0), System.Numerics.Quaternion.Identity);
+        grenade.Get<Grenade>()!.thrower = Engine.FindFirst<FpsPlayer>()!.Node;
+        Seconds(2.5f);
+        Assert.True(grenade.IsDestroyed);
+        Assert.True(damage.hitPoints < 100f);
+        Assert.Contains(Engine.Audio.Played, p => p.Clip == "explosion");
+    }
+}
+
+public class FiringRangeTests : GameTest
+{
+    [Fact]
+    public void Shooting_a_range_target_counts_a_hit()
+    {
+        Engine.Scenes.LoadNow("level - 2");
+        Frames(2);
+        Assert.Empty(Engine.FindAll<NpcAi>());
+        var target = Engine.FindFirst<Salvo.Game.SceneBuilders.PracticeTarget>()!;
+        var player = Engine.FindFirst<FpsPlayer>()!;
+        var look = player.Object.GetInChildren<LookController>()!;
+        var eye = player.Object.GetInChildren<Camera>()!.Node;
+        look.LookAlong(target.Node.Position + new System.Numerics.Vector3(0, 1.5f, 0) - eye.Position);
+        Frames(2);
+        Assert.True(player.Object.GetInChildren<WeaponsManager>()!.Current!.Fire());
+        Frames(1);
+        Assert.Equal(1, Engine.FindFirst<Salvo.Game.SceneBuilders.RangeScore>()!.Hits);
+        Assert.True(Engine.Gui.ShowsText("Targets hit: 1"));
+    }
+}

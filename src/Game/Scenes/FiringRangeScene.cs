@@ -1,0 +1,107 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Content;
+using Salvo.Kit;
+
+namespace Salvo.Game.SceneBuilders;
+
+/// <summary>"level - 2": the compound with no enemies and a row of steel targets to try the guns on.</summary>
+public static class FiringRangeScene
+{
+    public const string Name = "level - 2";
+
+    public static void Build()
+    {
+        var engine = Engine.Engine.Current;
+        var arena = Arena.Build(engine.Rendering, engine.Random);
+        var spawn = arena.SpawnLocations[0].Node;
+        var player = engine.Instantiate(engine.Templates.Load(PlayerTemplate.ResourceName)!, spawn.Position, Quaternion.Identity);
+        var fp = player.Get<FpsPlayer>()!;
+        var range = new SceneObject("FiringRange");
+        var score = range.Add(new RangeScore());
+        range.Add(new KitPause { player = fp, onQuit = () => Scenes.Load("MainMenu") });
+
+        // Targets in the most open direction, from 10 to 45 metres.
+        var eye = spawn.Position + new Vector3(0, 1.6f, 0);
+        var toward = -Vector3.UnitZ;
+        var best = -1f;
+        for (var i = 0; i < 16; i++)
+        {
+            var a = i * MathF.Tau / 16;
+            var dir = new Vector3(MathF.Sin(a), 0, -MathF.Cos(a));
+            var clear = engine.Physics.Raycast(eye, dir, out var hit, 60f, KitLayers.Walkable) ? hit.Distance : 60f;
+            if (clear > best) (best, toward) = (clear, dir);
+        }
+        var side = Vector3.Cross(toward, Vector3.UnitY);
+        var far = Math.Clamp(best - 3f, 12f, 45f);
+        for (var i = 0; i < 8; i++)
+        {
+            var at = spawn.Position + toward * (8f + i * (far - 8f) / 7f) + side * ((i % 2 == 0 ? -1 : 1) * (2f + i * 0.6f));
+            var post = new SceneObject($"Target{i + 1}") { Tag = "Metal" };
+            post.Node.Position = at;
+            post.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toward.X, toward.Z) + MathF.PI);
+            post.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.12f, 1.2f, 0.12f), Offset = new Vector3(0, 0.6f, 0), Color = Palette.MetalDark });
+            // A disc standing up, facing the shooter.
+            var disc = new SceneObject("Plate", post.Node);
+            disc.Node.LocalPosition = new Vector3(0, 1.5f, 0);
+            disc.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            var plate = disc.Add(new MeshRenderer { Mesh = Primitives.Cylinder, Scale = new Vector3(0.7f, 0.06f, 0.7f), Color = Color.Hex(0xe8e2d0) });
+            post.Add(new BoxCollider { Size = new Vector3(0.7f, 0.7f, 0.12f), Center = new Vector3(0, 1.5f, 0) });
+            post.Add(new PracticeTarget { plate = plate, score = score });
+        }
+        score.LookAt = toward;
+        score.player = fp;
+    }
+}
+
+/// <summary>A steel plate that rings and flashes red when hit.</summary>
+public sealed class PracticeTarget : Component, IHitReceiver
+{
+    public MeshRenderer plate = null!;
+    public RangeScore score = null!;
+
+    public void ApplyDamage(in DamageEntry hit)
+    {
+        score.Hit();
+        StartTask(Flash());
+    }
+
+    private IEnumerator Flash()
+    {
+        plate.Color = Color.Hex(0xe0564a);
+        yield return Wait.Seconds(0.3f);
+        plate.Color = Color.Hex(0xe8e2d0);
+    }
+}
+
+/// <summary>Counts the hits on the range and shows them.</summary>
+public sealed class RangeScore : Component
+{
+    public FpsPlayer player = null!;
+    public Vector3 LookAt;
+    private int _hits;
+    private string _text = "Targets hit: 0";
+
+    public int Hits => _hits;
+
+    public override void OnStart()
+    {
+        if (player.Object.GetInChildren<WeaponsManager>()?.ByNumber(10) is { } grenades) grenades.ammo = 5;
+        if (player.Object.GetInChildren<LookController>() is { } look && LookAt != Vector3.Zero) look.LookAlong(LookAt);
+    }
+
+    public void Hit()
+    {
+        _hits++;
+        _text = "Targets hit: " + _hits.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void OnGuiPass()
+    {
+        var gui = Object.Engine.Gui;
+        gui.Rect(new RectF(490, 18, 300, 44), Color.Hex(0x0d1117, 200));
+        gui.Text(_text, new Vector2(640, 26), 26, Color.Hex(0xf2a33a), TextAlign.Center);
+    }
+}
