@@ -88,6 +88,7 @@ public class SandboxControlTests : GameTest
         Engine.Input.SetKey(Key.Q, true);
         Frames(2);
         Assert.Equal("MainMenu", Scenes.ActiveSceneName);
+        Assert.Equal(1f, Time.Scale);
     }
 
     [Fact]

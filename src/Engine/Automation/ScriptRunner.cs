@@ -115,9 +115,7 @@ public sealed class ScriptRunner
                 var target = Rest(1);
                 var widget = _engine.Ui.FindUsable(target);
                 if (widget == null) return Fail(line, $"expected a visible, interactable widget \"{target}\", found none (visible: {VisibleNames()})");
-                if (widget is Dropdown d) d.IsOpen = !d.IsOpen;
-                else widget.Activate();
-                _engine.Ui.Focus(widget);
+                _engine.Ui.Press(widget);
                 return true;
             }
 

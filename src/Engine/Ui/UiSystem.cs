@@ -33,6 +33,15 @@ public sealed class UiSystem
 
     public void Focus(Selectable? s) => Focused = s;
 
+    /// <summary>Presses a control as a click would (a dropdown opens or closes its list).</summary>
+    public void Press(Selectable s)
+    {
+        if (!s.IsUsable) return;
+        Focused = s;
+        if (s is Dropdown d) _open = d.IsOpen ? null : d;
+        s.Activate();
+    }
+
     /// <summary>Every visible widget, bottom to top.</summary>
     public IReadOnlyList<Widget> Refresh()
     {

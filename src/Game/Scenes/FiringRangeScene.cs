@@ -21,7 +21,7 @@ public static class FiringRangeScene
         var fp = player.Get<FpsPlayer>()!;
         var range = new SceneObject("FiringRange");
         var score = range.Add(new RangeScore());
-        range.Add(new KitPause { player = fp, onQuit = () => Scenes.Load("MainMenu") });
+        range.Add(new KitPause { player = fp, onQuit = SandboxScene.LeaveToMenu });
 
         // Targets in the most open direction, from 10 to 45 metres.
         var eye = spawn.Position + new Vector3(0, 1.6f, 0);

@@ -19,7 +19,7 @@ public static class SandboxScene
         var player = engine.Instantiate(playerTemplate, spawn.Position, Quaternion.Identity);
 
         var setup = new SceneObject("Sandbox").Add(new SandboxRules { player = player.Get<FpsPlayer>()! });
-        setup.Object.Add(new KitPause { player = player.Get<FpsPlayer>()!, onQuit = () => Scenes.Load("MainMenu") });
+        setup.Object.Add(new KitPause { player = player.Get<FpsPlayer>()!, onQuit = LeaveToMenu });
 
         // A patrol of soldiers and a crawler out in the open, in the direction the player can see farthest.
         var eye = spawn.Position + new Vector3(0, 1.6f, 0);
@@ -48,6 +48,13 @@ public static class SandboxScene
             enemy.Get<NavAgent>()!.Grid = arena.Grid;
         }
         setup.LookAt = toward;
+    }
+
+    /// <summary>Back to the main menu from a pause: the menu runs on scaled time, so unfreeze first.</summary>
+    internal static void LeaveToMenu()
+    {
+        Time.Scale = 1f;
+        Scenes.Load("MainMenu");
     }
 }
 
