@@ -140,6 +140,23 @@ public class UiTests : EngineTest
     }
 
     [Fact]
+    public void A_focused_input_field_takes_typed_text_backspace_and_its_length_limit()
+    {
+        var field = Add("name", new InputField { Rect = new RectF(0, 0, 300, 50), MaxLength = 5 });
+        var changes = new List<string>();
+        field.ValueChanged += changes.Add;
+        Engine.Ui.Focus(field);
+        foreach (var c in "Ace!!x") Engine.Input.AddTyped(c);
+        Frames(1);
+        Assert.Equal("Ace!!", field.Text);
+        Press(Key.Backspace);
+        Assert.Equal("Ace!", field.Text);
+        Assert.Equal("Ace!", changes[^1]);
+        Press(Key.Space);
+        Assert.Equal("Ace!", field.Text);
+    }
+
+    [Fact]
     public void Cross_fade_runs_on_scaled_time_and_stops_while_frozen()
     {
         var image = Add("i", new Image());

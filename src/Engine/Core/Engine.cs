@@ -176,7 +176,7 @@ public sealed partial class Engine : IDisposable
             {
                 if (!c.Live || c.Started) continue;
                 c.Started = true;
-                Guard(c.OnStart, c, "start");
+                Guard(c, Lifecycle.Start);
                 if (c.Live) RegisterPhases(c);
             }
             _startScratch.Clear();
@@ -257,7 +257,7 @@ public sealed partial class Engine : IDisposable
     private void Create(Component c)
     {
         c.Created = true;
-        Guard(c.OnCreate, c, "create");
+        Guard(c, Lifecycle.Create);
     }
 
     /// <summary>Turns a component on or off to match its enabled flag and its object's activity.</summary>
@@ -273,7 +273,7 @@ public sealed partial class Engine : IDisposable
         if (shouldBeOn)
         {
             c.Live = true;
-            Guard(c.OnEnabled, c, "enable");
+            Guard(c, Lifecycle.Enable);
             if (!c.Live) return;
             if (c.Started) RegisterPhases(c);
             else _pendingStart.Add(c);
@@ -282,7 +282,7 @@ public sealed partial class Engine : IDisposable
         {
             c.Live = false;
             UnregisterPhases(c);
-            Guard(c.OnDisabled, c, "disable");
+            Guard(c, Lifecycle.Disable);
         }
     }
 
@@ -384,12 +384,12 @@ public sealed partial class Engine : IDisposable
         {
             c.Live = false;
             UnregisterPhases(c);
-            Guard(c.OnDisabled, c, "disable");
+            Guard(c, Lifecycle.Disable);
         }
         c.StopAllTasks();
         DelayedCalls.DropFor(c);
         c.Destroyed = true;
-        if (c.Created) Guard(c.OnDestroyed, c, "destroy");
+        if (c.Created) Guard(c, Lifecycle.Destroy);
         c.Object.RemoveComponent(c);
     }
 
@@ -406,7 +406,7 @@ public sealed partial class Engine : IDisposable
                 {
                     c.Live = false;
                     UnregisterPhases(c);
-                    Guard(c.OnDisabled, c, "disable");
+                    Guard(c, Lifecycle.Disable);
                 }
                 c.StopAllTasks();
                 DelayedCalls.DropFor(c);
@@ -416,7 +416,7 @@ public sealed partial class Engine : IDisposable
             foreach (var c in o.Components)
             {
                 c.Destroyed = true;
-                if (c.Created) Guard(c.OnDestroyed, c, "destroy");
+                if (c.Created) Guard(c, Lifecycle.Destroy);
             }
             o.IsDestroyed = true;
         }
@@ -491,10 +491,23 @@ public sealed partial class Engine : IDisposable
 
     // ---- errors inside components ----
 
-    private void Guard(Action step, Component c, string what)
+    private enum Lifecycle { Create, Enable, Start, Disable, Destroy }
+
+    /// <summary>Calls one lifecycle step, logging a failure instead of letting it stop the frame (no delegate, so toggling allocates nothing).</summary>
+    private void Guard(Component c, Lifecycle step)
     {
-        try { step(); }
-        catch (Exception e) { Log.Write(LogSeverity.Error, $"{c} failed in {what}: {e}"); }
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Create: c.OnCreate(); break;
+                case Lifecycle.Enable: c.OnEnabled(); break;
+                case Lifecycle.Start: c.OnStart(); break;
+                case Lifecycle.Disable: c.OnDisabled(); break;
+                case Lifecycle.Destroy: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception e) { Log.Write(LogSeverity.Error, $"{c} failed in {step.ToString().ToLowerInvariant()}: {e}"); }
     }
 
     private void Guard(Action step, string what)

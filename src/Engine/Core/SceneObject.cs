@@ -148,10 +148,4 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
     public override string ToString() => Name;
-
-    // ---- creation from templates ----
-
-    /// <summary>Builds an object from <paramref name="template"/> and places it; its components are created once it is fully built.</summary>
-    public static SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Node? parent = null) =>
-        Engine.Current.Instantiate(template, position, rotation, parent);
 }

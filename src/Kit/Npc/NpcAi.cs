@@ -66,7 +66,7 @@ public sealed class NpcAi : Component
     private double _lastSeenTime = double.NegativeInfinity;
     private double _nextThink;
     private double _nextCover;
-    private bool _inCover;
+    private double _coverUntil;
 
     public bool SeesTarget { get; private set; }
     public Vector3 Home { get; private set; }
@@ -157,14 +157,13 @@ public sealed class NpcAi : Component
         var distance = Vector3.Distance(Node.Position, target.Position);
         if (SeesTarget)
         {
-            if (now >= _nextCover && !_inCover && TryCover())
+            if (now >= _nextCover && now >= _coverUntil && TryCover())
             {
-                _inCover = true;
+                _coverUntil = now + engine.Random.Range(2.5f, 4f);
                 _nextCover = now + engine.Random.Range(7f, 12f);
-                StartTask(LeaveCover());
                 return;
             }
-            if (_inCover) return;
+            if (now < _coverUntil) return;
             if (distance > preferredDistance + 8f) agent.SetDestination(target.Position);
             else if (distance < preferredDistance * 0.45f) agent.SetDestination(Node.Position + Vector3.Normalize(Node.Position - target.Position) * 5f);
             else agent.ResetPath();
@@ -179,12 +178,6 @@ public sealed class NpcAi : Component
             Patrol(now);
         }
         else if (!agent.HasPath) agent.SetDestination(target.Position);
-    }
-
-    private IEnumerator LeaveCover()
-    {
-        yield return Wait.Seconds(Object.Engine.Random.Range(2.5f, 4f));
-        _inCover = false;
     }
 
     private void Patrol(double now)
