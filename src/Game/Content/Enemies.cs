@@ -102,12 +102,30 @@ public static class Enemies
 
         foreach (var zone in root.Node.Children.Select(n => n.Object).Where(o => o.Get<Rigidbody>() != null))
             zone.Add(new NpcHitZone { AIComponent = ai, damageMultiplier = zone.Name == "Head" ? 3f : zone.Name == "Chest" ? 1.2f : 0.8f });
+        Wire(ai, agent, animator, attack, voice, damage);
+        return root;
+    }
+
+    private static void Wire(NpcAi ai, NavAgent agent, NpcAnimator animator, NpcAttack attack, AudioSource voice, NpcDamage damage)
+    {
         ai.agent = agent;
         ai.animator = animator;
         ai.attack = attack;
         ai.voice = voice;
         ai.damageComponent = damage;
-        return root;
+    }
+
+    /// <summary>The crawler's one body with its "Chest" node; the living crawler and its corpse share it.</summary>
+    private static SceneObject CrawlerBody(SceneObject root, int layer, bool kinematic, Color colour)
+    {
+        var body = new SceneObject("Body", root.Node) { Layer = layer, Tag = "Metal" };
+        body.Node.LocalPosition = new Vector3(0, 0.35f, 0);
+        body.Add(new BoxCollider { Size = new Vector3(0.7f, 0.45f, 1.0f) });
+        body.Add(new Rigidbody { IsKinematic = kinematic, Mass = 30f });
+        body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.7f, 0.4f, 1.0f), Color = colour });
+        var chest = new SceneObject("Chest", body.Node);
+        chest.Node.LocalPosition = new Vector3(0, 0.1f, 0);
+        return body;
     }
 
     private static SceneObject BuildCrawler()
@@ -118,39 +136,23 @@ public static class Enemies
         var animator = root.Add(new NpcAnimator { agent = agent, ai = ai });
         var voice = root.Add(new AudioSource());
         var damage = root.Add(new NpcDamage { hitPoints = 60f });
-        var body = new SceneObject("Body", root.Node) { Layer = KitLayers.Enemy, Tag = "Metal" };
-        body.Node.LocalPosition = new Vector3(0, 0.35f, 0);
-        body.Add(new BoxCollider { Size = new Vector3(0.7f, 0.45f, 1.0f) });
-        body.Add(new Rigidbody { IsKinematic = true, Mass = 30f });
-        body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.7f, 0.4f, 1.0f), Color = Color.Hex(0x4b525c) });
+        var body = CrawlerBody(root, KitLayers.Enemy, kinematic: true, Color.Hex(0x4b525c));
         body.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.18f), Color = Color.Hex(0xff3b30), Emissive = true, Offset = new Vector3(0, 0.08f, -0.5f) });
-        var chest = new SceneObject("Chest", body.Node);
-        chest.Node.LocalPosition = new Vector3(0, 0.1f, 0);
         foreach (var (x, z) in new[] { (-0.42f, -0.35f), (0.42f, -0.35f), (-0.42f, 0.35f), (0.42f, 0.35f) })
             body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.08f, 0.4f, 0.08f), Color = Color.Hex(0x2e3238), Offset = new Vector3(x, -0.2f, z) });
         var muzzle = new SceneObject("Muzzle", body.Node);
         muzzle.Node.LocalPosition = new Vector3(0, 0.1f, -0.55f);
         var attack = root.Add(new NpcAttack { muzzle = muzzle.Node, damage = 5f, fireRate = 3f, burst = 3, accuracy = 0.7f });
         body.Add(new NpcHitZone { AIComponent = ai, damageMultiplier = 1f });
-        ai.agent = agent;
-        ai.animator = animator;
-        ai.attack = attack;
-        ai.voice = voice;
-        ai.damageComponent = damage;
+        Wire(ai, agent, animator, attack, voice, damage);
         return root;
     }
 
     private static SceneObject BuildCrawlerCorpse()
     {
         var root = new SceneObject("Crawler corpse") { Layer = KitLayers.Corpse };
-        var body = new SceneObject("Body", root.Node) { Layer = KitLayers.Corpse, Tag = "Metal" };
-        body.Node.LocalPosition = new Vector3(0, 0.35f, 0);
-        body.Add(new BoxCollider { Size = new Vector3(0.7f, 0.45f, 1.0f) });
-        body.Add(new Rigidbody { Mass = 30f });
-        body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.7f, 0.4f, 1.0f), Color = Color.Hex(0x3a3f46) });
-        var chest = new SceneObject("Chest", body.Node);
-        chest.Node.LocalPosition = new Vector3(0, 0.1f, 0);
-        chest.Add(new Rigidbody { Mass = 1f, IsKinematic = true });
+        var body = CrawlerBody(root, KitLayers.Corpse, kinematic: false, Color.Hex(0x3a3f46));
+        body.Node.FindChild("Chest")!.Object.Add(new Rigidbody { Mass = 1f, IsKinematic = true });
         root.Add(new BodyRemoval { bodyStayTime = 15f });
         return root;
     }

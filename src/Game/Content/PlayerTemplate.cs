@@ -127,11 +127,19 @@ public static class PlayerTemplate
 public sealed class ViewModelMotion : Component
 {
     private float _phase;
+    private Weapon? _weapon;
+    private PlayerWalker? _walker;
+
+    public override void OnStart()
+    {
+        _weapon = Object.Get<Weapon>();
+        _walker = Object.GetInParent<PlayerWalker>();
+    }
 
     public override void OnLateUpdate()
     {
-        var weapon = Object.Get<Weapon>();
-        var walker = Object.GetInParent<PlayerWalker>();
+        var weapon = _weapon;
+        var walker = _walker;
         var dt = Object.Engine.Clock.Delta;
         var speed = walker == null ? 0f : new Vector2(walker.Velocity.X, walker.Velocity.Z).Length();
         _phase += dt * speed * 1.8f;

@@ -14,34 +14,19 @@ public static class FiringRangeScene
 
     public static void Build()
     {
-        var engine = Engine.Engine.Current;
-        var arena = Arena.Build(engine.Rendering, engine.Random);
-        var spawn = arena.SpawnLocations[0].Node;
-        var player = engine.Instantiate(engine.Templates.Load(PlayerTemplate.ResourceName)!, spawn.Position, Quaternion.Identity);
-        var fp = player.Get<FpsPlayer>()!;
-        var range = new SceneObject("FiringRange");
-        var score = range.Add(new RangeScore());
-        range.Add(new KitPause { player = fp, onQuit = SandboxScene.LeaveToMenu });
+        var start = CompoundStart.Build("FiringRange");
+        var score = start.Controller.Add(new RangeScore { player = start.Player, LookAt = start.Toward });
 
-        // Targets in the most open direction, from 10 to 45 metres.
-        var eye = spawn.Position + new Vector3(0, 1.6f, 0);
-        var toward = -Vector3.UnitZ;
-        var best = -1f;
-        for (var i = 0; i < 16; i++)
-        {
-            var a = i * MathF.Tau / 16;
-            var dir = new Vector3(MathF.Sin(a), 0, -MathF.Cos(a));
-            var clear = engine.Physics.Raycast(eye, dir, out var hit, 60f, KitLayers.Walkable) ? hit.Distance : 60f;
-            if (clear > best) (best, toward) = (clear, dir);
-        }
+        // Targets in the most open direction, from 8 to 45 metres, facing the shooter.
+        var toward = start.Toward;
         var side = Vector3.Cross(toward, Vector3.UnitY);
-        var far = Math.Clamp(best - 3f, 12f, 45f);
+        var far = Math.Clamp(start.Clear - 3f, 12f, 45f);
         for (var i = 0; i < 8; i++)
         {
-            var at = spawn.Position + toward * (8f + i * (far - 8f) / 7f) + side * ((i % 2 == 0 ? -1 : 1) * (2f + i * 0.6f));
+            var at = start.Spawn.Position + toward * (8f + i * (far - 8f) / 7f) + side * ((i % 2 == 0 ? -1 : 1) * (2f + i * 0.6f));
             var post = new SceneObject($"Target{i + 1}") { Tag = "Metal" };
             post.Node.Position = at;
-            post.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toward.X, toward.Z) + MathF.PI);
+            post.Node.Rotation = CompoundStart.Facing(toward);
             post.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.12f, 1.2f, 0.12f), Offset = new Vector3(0, 0.6f, 0), Color = Palette.MetalDark });
             // A disc standing up, facing the shooter.
             var disc = new SceneObject("Plate", post.Node);
@@ -51,8 +36,6 @@ public static class FiringRangeScene
             post.Add(new BoxCollider { Size = new Vector3(0.7f, 0.7f, 0.12f), Center = new Vector3(0, 1.5f, 0) });
             post.Add(new PracticeTarget { plate = plate, score = score });
         }
-        score.LookAt = toward;
-        score.player = fp;
     }
 }
 
@@ -86,11 +69,7 @@ public sealed class RangeScore : Component
 
     public int Hits => _hits;
 
-    public override void OnStart()
-    {
-        if (player.Object.GetInChildren<WeaponsManager>()?.ByNumber(10) is { } grenades) grenades.ammo = 5;
-        if (player.Object.GetInChildren<LookController>() is { } look && LookAt != Vector3.Zero) look.LookAlong(LookAt);
-    }
+    public override void OnStart() => CompoundStart.Ready(player, LookAt);
 
     public void Hit()
     {

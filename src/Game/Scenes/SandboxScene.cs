@@ -12,49 +12,22 @@ public static class SandboxScene
 
     public static void Build()
     {
+        var start = CompoundStart.Build("Sandbox");
+        start.Controller.Add(new SandboxRules { player = start.Player, LookAt = start.Toward });
+
+        // A patrol of soldiers and a crawler out in the open, in the direction the player can see farthest, walking away.
         var engine = Engine.Engine.Current;
-        var arena = Arena.Build(engine.Rendering, engine.Random);
-        var spawn = arena.SpawnLocations[0].Node;
-        var playerTemplate = engine.Templates.Load(PlayerTemplate.ResourceName)!;
-        var player = engine.Instantiate(playerTemplate, spawn.Position, Quaternion.Identity);
-
-        var setup = new SceneObject("Sandbox").Add(new SandboxRules { player = player.Get<FpsPlayer>()! });
-        setup.Object.Add(new KitPause { player = player.Get<FpsPlayer>()!, onQuit = LeaveToMenu });
-
-        // A patrol of soldiers and a crawler out in the open, in the direction the player can see farthest.
-        var eye = spawn.Position + new Vector3(0, 1.6f, 0);
-        var toward = -Vector3.UnitZ;
-        var best = -1f;
-        for (var i = 0; i < 16; i++)
-        {
-            var a = i * MathF.Tau / 16;
-            var dir = new Vector3(MathF.Sin(a), 0, -MathF.Cos(a));
-            var clear = engine.Physics.Raycast(eye, dir, out var hit, 60f, KitLayers.Walkable) ? hit.Distance : 60f;
-            if (clear > best)
-            {
-                best = clear;
-                toward = dir;
-            }
-        }
-        var side = Vector3.Cross(toward, Vector3.UnitY);
-        var reach = Math.Clamp(best - 6f, 14f, 40f);
+        var grid = start.Compound.Grid;
+        var side = Vector3.Cross(start.Toward, Vector3.UnitY);
+        var reach = Math.Clamp(start.Clear - 6f, 14f, 40f);
         for (var i = 0; i < 6; i++)
         {
-            var p = spawn.Position + toward * (reach * (0.6f + 0.08f * i)) + side * ((i % 3 - 1) * 7);
-            var (x, z) = arena.Grid.NearestOpen(p);
-            var at = arena.Grid.Centre(x, z);
+            var p = start.Spawn.Position + start.Toward * (reach * (0.6f + 0.08f * i)) + side * ((i % 3 - 1) * 7);
+            var (x, z) = grid.NearestOpen(p);
             var template = i == 5 ? Enemies.Crawler : Enemies.Soldier;
-            var enemy = engine.Instantiate(template, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toward.X, toward.Z) + MathF.PI));
-            enemy.Get<NavAgent>()!.Grid = arena.Grid;
+            var enemy = engine.Instantiate(template, grid.Centre(x, z), CompoundStart.Facing(start.Toward));
+            enemy.Get<NavAgent>()!.Grid = grid;
         }
-        setup.LookAt = toward;
-    }
-
-    /// <summary>Back to the main menu from a pause: the menu runs on scaled time, so unfreeze first.</summary>
-    internal static void LeaveToMenu()
-    {
-        Time.Scale = 1f;
-        Scenes.Load("MainMenu");
     }
 }
 
@@ -68,8 +41,7 @@ public sealed class SandboxRules : Component
 
     public override void OnStart()
     {
-        if (player.Object.GetInChildren<WeaponsManager>()?.ByNumber(10) is { } grenades) grenades.ammo = 5;
-        if (player.Object.GetInChildren<LookController>() is { } look && LookAt != Vector3.Zero) look.LookAlong(LookAt);
+        CompoundStart.Ready(player, LookAt);
         Object.Engine.Service<KitHooks>().DeathFadeFinished = _ => _over = true;
     }
 

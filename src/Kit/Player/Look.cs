@@ -9,9 +9,13 @@ public sealed class CameraController : Component
     public SceneObject playerObj = null!;
     public SceneObject weaponObj = null!;
 
+    private PlayerWalker? _walker;
+
+    public override void OnStart() => _walker = playerObj.Get<PlayerWalker>();
+
     public override void OnLateUpdate()
     {
-        if (playerObj.Get<PlayerWalker>() is { } walker)
+        if (_walker is { } walker)
         {
             var target = walker.EyeHeight;
             var y = Node.LocalPosition.Y + (target - Node.LocalPosition.Y) * Math.Min(1f, Object.Engine.Clock.UnscaledDelta * 12f);
@@ -46,9 +50,12 @@ public sealed class LookController : Component
     public float Yaw => _yaw;
     public float Pitch => _pitch;
 
+    private KitHooks? _hooks;
+
     private void ReadSettings()
     {
-        if (Object.Engine.Service<KitHooks>().LookSettings is { } source)
+        _hooks ??= Object.Engine.Service<KitHooks>();
+        if (_hooks.LookSettings is { } source)
         {
             var (s, m) = source();
             sensitivity = s;

@@ -40,8 +40,11 @@ public sealed class Weapon : Component
     private bool _reloading;
     private float _kick;
 
+    private WeaponsManager? _manager;
+    private KitHooks? _hooks;
+
     public bool Reloading => _reloading;
-    public WeaponsManager Manager => Object.GetInParent<WeaponsManager>()!;
+    public WeaponsManager Manager => _manager ??= Object.GetInParent<WeaponsManager>()!;
     public bool IsCurrent => Manager.Current == this;
 
     /// <summary>How far the model is kicked back after a shot, 0..1 (for the view model).</summary>
@@ -49,8 +52,8 @@ public sealed class Weapon : Component
 
     public override void OnUpdate()
     {
-        var hooks = Object.Engine.Service<KitHooks>();
-        if (hooks.FireRequested?.Invoke(this) == true && IsCurrent) Fire();
+        _hooks ??= Object.Engine.Service<KitHooks>();
+        if (_hooks.FireRequested?.Invoke(this) == true && IsCurrent) Fire();
         _kick = Math.Max(0f, _kick - Object.Engine.Clock.Delta * 6f);
         if (!IsCurrent || Object.Engine.Clock.Scale <= 0f) return;
         var input = Object.Engine.Input;
