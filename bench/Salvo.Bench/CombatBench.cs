@@ -12,7 +12,7 @@ internal static class CombatBench
 {
     public static void Run()
     {
-        using var engine = new Engine.Engine(new EngineOptions { ConsoleLog = false, Seed = 7 });
+        using var engine = new GameEngine(new EngineOptions { ConsoleLog = false, Seed = 7 });
         SalvoGame.Install(engine);
         engine.Scenes.LoadNow("level - 1");
         var player = engine.FindFirst<FpsPlayer>()!;

@@ -13,7 +13,7 @@ internal static class DiskWriteBench
         var dir = Directory.CreateTempSubdirectory("salvo-bench-").FullName;
         try
         {
-            using var engine = new Engine.Engine(new EngineOptions { DataDirectory = dir, ConsoleLog = false });
+            using var engine = new GameEngine(new EngineOptions { DataDirectory = dir, ConsoleLog = false });
             SalvoGame.Install(engine);
             SavedVariables.SaveVariables();
             engine.FlushPrefs();
@@ -27,7 +27,7 @@ internal static class DiskWriteBench
         }
     }
 
-    private static double Rate(Engine.Engine engine, bool change)
+    private static double Rate(GameEngine engine, bool change)
     {
         const double seconds = 5;
         var before = engine.Prefs.WritesCompleted;

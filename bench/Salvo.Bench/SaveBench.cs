@@ -10,7 +10,7 @@ internal static class SaveBench
 {
     public static void Run()
     {
-        using var engine = new Engine.Engine(new EngineOptions { ConsoleLog = false });
+        using var engine = new GameEngine(new EngineOptions { ConsoleLog = false });
         SalvoGame.Install(engine);
         SavedVariables.SaveVariables();
 

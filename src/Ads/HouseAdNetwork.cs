@@ -16,13 +16,13 @@ public sealed class HouseAdNetwork
     /// <summary>Real seconds a load takes to fill.</summary>
     public const float LoadDelay = 0.25f;
 
-    private readonly Engine.Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<(double At, Action Act)> _pending = new();
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
     private HouseAdOverlay? _overlay;
     private bool _initializing;
 
-    public HouseAdNetwork() => _engine = Engine.Engine.Current;
+    public HouseAdNetwork() => _engine = GameEngine.Current;
 
     public AdNetworkMode Mode { get; set; } = AdNetworkMode.Normal;
     public bool IsInitialized { get; private set; }
@@ -144,7 +144,7 @@ public sealed class HouseAdNetwork
 /// <summary>The ad SDK: initialise, load, show with listeners, and the banner.</summary>
 public static class VelmoAds
 {
-    private static HouseAdNetwork Network => Engine.Engine.Current.Service<HouseAdNetwork>();
+    private static HouseAdNetwork Network => GameEngine.Current.Service<HouseAdNetwork>();
 
     /// <summary>True once an initialisation has succeeded in this game.</summary>
     public static bool IsInitialized => Network.IsInitialized;

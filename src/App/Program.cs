@@ -19,10 +19,10 @@ namespace Salvo.App
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
             using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
-            Engine.Engine engine;
+            GameEngine engine;
             try
             {
-                engine = new Engine.Engine(new EngineOptions
+                engine = new GameEngine(new EngineOptions
                 {
                     DataDirectory = paths.DataDirectory,
                     LogDirectory = paths.LogDirectory,
@@ -46,7 +46,7 @@ namespace Salvo.App
             }
         }
 
-        private static int RunGame(Engine.Engine engine, AppOptions options, DataPaths paths)
+        private static int RunGame(GameEngine engine, AppOptions options, DataPaths paths)
         {
             SalvoGame.Install(engine, new GameOptions { Dev = options.Dev, Ads = options.Ads });
             if (options.Script != null && !File.Exists(options.Script))
@@ -78,7 +78,7 @@ namespace Salvo.App
             return Outcome(runner);
         }
 
-        private static int RunHeadless(Engine.Engine engine, string scene, AppOptions options)
+        private static int RunHeadless(GameEngine engine, string scene, AppOptions options)
         {
             if (options.Screenshot != null) engine.Log.Write(LogSeverity.Warning, "--screenshot needs a window; ignored when headless");
             engine.Scenes.LoadNow(scene);

@@ -61,7 +61,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     }
 
     /// <summary>Runs frames until the game quits, the window closes, <paramref name="shouldStop"/> says so, or <paramref name="maxFrames"/> have run.</summary>
-    public void Run(Engine engine, long? maxFrames, Func<bool> shouldStop, string? finalScreenshot = null, Func<bool>? beforeFrame = null)
+    public void Run(GameEngine engine, long? maxFrames, Func<bool> shouldStop, string? finalScreenshot = null, Func<bool>? beforeFrame = null)
     {
         engine.Presenter = this;
         _audio ??= RaylibAudio.TryOpen(engine.Log);
@@ -85,7 +85,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     /// <summary>Saves a PNG of the next frame drawn.</summary>
     public void RequestScreenshot(string path) => _screenshotRequest = path;
 
-    public void Present(Engine engine)
+    public void Present(GameEngine engine)
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(new RlColor(10, 12, 16, 255));

@@ -86,7 +86,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Draws the world into the whole window (before the 2D overlay).</summary>
-    public void Draw(Engine engine)
+    public void Draw(GameEngine engine)
     {
         var world = engine.Rendering;
         var camera = world.MainCamera;

@@ -12,7 +12,7 @@ public static class SalvoGame
     /// <summary>The scene the game opens on.</summary>
     public const string FirstScene = SplashScenes.Video;
 
-    public static void Install(Engine.Engine engine, GameOptions? options = null)
+    public static void Install(GameEngine engine, GameOptions? options = null)
     {
         options ??= new GameOptions();
         // The record and the music are process-wide; a new engine starts a new game.

@@ -20,11 +20,11 @@ public sealed class LevelPackage
     public static readonly IReadOnlyList<string> Names =
         Enumerable.Range(1, Count).Select(i => Prefix + i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    private readonly Engine.Engine _engine;
+    private readonly GameEngine _engine;
 
     public LevelPackage()
     {
-        _engine = Engine.Engine.Current;
+        _engine = GameEngine.Current;
         _engine.Scenes.SceneLoaded += name =>
         {
             if (IndexOf(name) >= 0) CurrentLevelName = name;
@@ -92,15 +92,4 @@ public sealed class LevelPackage
     /// <summary>Stars earned on a level: how many of "star_1" … "star_3" are set.</summary>
     public int Stars(string level) =>
         (GetProperty(level, "star_1") ? 1 : 0) + (GetProperty(level, "star_2") ? 1 : 0) + (GetProperty(level, "star_3") ? 1 : 0);
-}
-
-/// <summary>The current engine's level package.</summary>
-public static class Levels
-{
-    public static LevelPackage Current => Engine.Engine.Current.Service<LevelPackage>();
-    public static string CurrentLevelName => Current.CurrentLevelName;
-    public static void Load(string name) => Current.Load(name);
-    public static SceneLoadOperation LoadNextAsync() => Current.LoadNextAsync();
-    public static void MarkCompleted(string? level = null) => Current.MarkCompleted(level);
-    public static void SetProperty(string level, string property, bool value) => Current.SetProperty(level, property, value);
 }

@@ -72,7 +72,7 @@ public class PlatformTests : EngineTest
     public void Log_lines_reach_memory_and_the_log_file()
     {
         var logDir = Path.Combine(DataDir, "logs");
-        using (var e = new Engine(new EngineOptions { LogDirectory = logDir, ConsoleLog = false }))
+        using (var e = new GameEngine(new EngineOptions { LogDirectory = logDir, ConsoleLog = false }))
         {
             Log.Info("hello");
             Log.Warning("careful");

@@ -123,10 +123,10 @@ public class PreferenceStoreTests : EngineTest
     [Fact]
     public void A_second_engine_on_the_same_data_folder_is_refused()
     {
-        var e = Assert.Throws<DataFolderInUseException>(() => new Engine(new EngineOptions { DataDirectory = DataDir, ConsoleLog = false }));
+        var e = Assert.Throws<DataFolderInUseException>(() => new GameEngine(new EngineOptions { DataDirectory = DataDir, ConsoleLog = false }));
         Assert.Contains("--data-dir", e.Message);
         Engine.MakeCurrent();
         Restart();
-        Assert.True(Engine.HasCurrent);
+        Assert.True(GameEngine.HasCurrent);
     }
 }

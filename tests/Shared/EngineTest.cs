@@ -12,10 +12,10 @@ public abstract class EngineTest : IDisposable
     }
 
     protected string DataDir { get; }
-    protected Engine.Engine Engine { get; private set; }
+    protected GameEngine Engine { get; private set; }
     protected MemoryLogSink Logged => Engine.Log.Memory;
 
-    protected virtual Engine.Engine NewEngine(IStoreFileSystem? fs = null) => new(new EngineOptions
+    protected virtual GameEngine NewEngine(IStoreFileSystem? fs = null) => new(new EngineOptions
     {
         DataDirectory = DataDir,
         ConsoleLog = false,

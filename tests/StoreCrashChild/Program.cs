@@ -9,7 +9,7 @@ if (args.Length != 1)
     return 2;
 }
 
-using var engine = new Engine(new EngineOptions { DataDirectory = args[0], ConsoleLog = false });
+using var engine = new GameEngine(new EngineOptions { DataDirectory = args[0], ConsoleLog = false });
 var frame = 0;
 var announced = false;
 while (true)

@@ -27,7 +27,7 @@ public sealed class ScriptRunner
 {
     public const int FramesPerSecond = 60;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly string _file;
     private readonly List<(int Line, string[] Words, string Raw)> _commands = new();
     private readonly Action<string>? _screenshot;
@@ -41,7 +41,7 @@ public sealed class ScriptRunner
     private MouseButton? _heldButton;
     private int _holdFrames;
 
-    public ScriptRunner(Engine engine, string file, IEnumerable<string> lines, Action<string>? screenshot = null)
+    public ScriptRunner(GameEngine engine, string file, IEnumerable<string> lines, Action<string>? screenshot = null)
     {
         _engine = engine;
         _file = file;
@@ -56,7 +56,7 @@ public sealed class ScriptRunner
         }
     }
 
-    public static ScriptRunner FromFile(Engine engine, string path, Action<string>? screenshot = null) =>
+    public static ScriptRunner FromFile(GameEngine engine, string path, Action<string>? screenshot = null) =>
         new(engine, path, File.ReadAllLines(path), screenshot);
 
     /// <summary>Set when an expectation failed: "FILE:LINE: what".</summary>

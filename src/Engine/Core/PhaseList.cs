@@ -33,7 +33,7 @@ internal sealed class PhaseList(Phase phase)
         if (!_running) Compact();
     }
 
-    public void Run(Engine engine)
+    public void Run(GameEngine engine)
     {
         _running = true;
         try

@@ -17,7 +17,7 @@ public sealed class SceneObject
     public SceneObject(string name = "Object", Node? parent = null)
     {
         Name = name;
-        Engine = Engine.Current;
+        Engine = GameEngine.Current;
         Node = new Node(this);
         Engine.Register(this);
         if (parent != null) Node.SetParent(parent, keepWorldPose: false);
@@ -34,7 +34,7 @@ public sealed class SceneObject
     }
 
     public Node Node { get; }
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;

@@ -113,10 +113,10 @@ public sealed class InputState
 
 public static class Input
 {
-    public static bool IsDown(Key key) => Engine.Current.Input.IsDown(key);
-    public static bool WasPressed(Key key) => Engine.Current.Input.WasPressed(key);
-    public static bool IsDown(MouseButton b) => Engine.Current.Input.IsDown(b);
-    public static bool WasPressed(MouseButton b) => Engine.Current.Input.WasPressed(b);
-    public static Vector2 MouseDelta => Engine.Current.Input.MouseDelta;
-    public static float Wheel => Engine.Current.Input.Wheel;
+    public static bool IsDown(Key key) => GameEngine.Current.Input.IsDown(key);
+    public static bool WasPressed(Key key) => GameEngine.Current.Input.WasPressed(key);
+    public static bool IsDown(MouseButton b) => GameEngine.Current.Input.IsDown(b);
+    public static bool WasPressed(MouseButton b) => GameEngine.Current.Input.WasPressed(b);
+    public static Vector2 MouseDelta => GameEngine.Current.Input.MouseDelta;
+    public static float Wheel => GameEngine.Current.Input.Wheel;
 }

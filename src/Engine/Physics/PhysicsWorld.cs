@@ -296,10 +296,10 @@ public static class Physics
     public const int DefaultRaycastLayers = PhysicsWorld.DefaultRaycastLayers;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        Engine.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
+        GameEngine.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
 
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        Engine.Current.Physics.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask);
+        GameEngine.Current.Physics.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask);
 
-    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => Engine.Current.Physics.IgnoreCollision(a, b, ignore);
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => GameEngine.Current.Physics.IgnoreCollision(a, b, ignore);
 }

@@ -87,9 +87,9 @@ public sealed class ApplicationSettings
 
 public static class Application
 {
-    public static int QualityLevel { get => Engine.Current.Settings.QualityLevel; set => Engine.Current.Settings.QualityLevel = value; }
-    public static int TargetFrameRate { get => Engine.Current.Settings.TargetFrameRate; set => Engine.Current.Settings.TargetFrameRate = value; }
-    public static RuntimePlatform Platform => Engine.Current.Settings.Platform;
-    public static void Quit() => Engine.Current.Settings.Quit();
-    public static bool OpenUrl(string? url) => Engine.Current.Settings.OpenUrl(url);
+    public static int QualityLevel { get => GameEngine.Current.Settings.QualityLevel; set => GameEngine.Current.Settings.QualityLevel = value; }
+    public static int TargetFrameRate { get => GameEngine.Current.Settings.TargetFrameRate; set => GameEngine.Current.Settings.TargetFrameRate = value; }
+    public static RuntimePlatform Platform => GameEngine.Current.Settings.Platform;
+    public static void Quit() => GameEngine.Current.Settings.Quit();
+    public static bool OpenUrl(string? url) => GameEngine.Current.Settings.OpenUrl(url);
 }

@@ -34,11 +34,11 @@ public sealed class RandomSource
 public static class Rng
 {
     /// <inheritdoc cref="RandomSource.Range(int, int)"/>
-    public static int Range(int first, int second) => Engine.Current.Random.Range(first, second);
+    public static int Range(int first, int second) => GameEngine.Current.Random.Range(first, second);
 
     /// <inheritdoc cref="RandomSource.Range(float, float)"/>
-    public static float Range(float min, float max) => Engine.Current.Random.Range(min, max);
+    public static float Range(float min, float max) => GameEngine.Current.Random.Range(min, max);
 
     /// <inheritdoc cref="RandomSource.Value"/>
-    public static float Value => Engine.Current.Random.Value;
+    public static float Value => GameEngine.Current.Random.Value;
 }

@@ -29,13 +29,13 @@ public sealed class SceneManager
     /// <summary>Frames an asynchronous load spends before it swaps the scene in, so a loading bar can show.</summary>
     public const int AsyncLoadFrames = 8;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
     private string? _pendingName;
     private SceneLoadOperation? _pendingAsync;
     private int _asyncFrames;
 
-    internal SceneManager(Engine engine) => _engine = engine;
+    internal SceneManager(GameEngine engine) => _engine = engine;
 
     /// <summary>The scene last loaded; empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -118,7 +118,7 @@ public sealed class SceneManager
 
 public static class Scenes
 {
-    public static string ActiveSceneName => Engine.Current.Scenes.ActiveSceneName;
-    public static void Load(string name) => Engine.Current.Scenes.Load(name);
-    public static SceneLoadOperation LoadAsync(string name) => Engine.Current.Scenes.LoadAsync(name);
+    public static string ActiveSceneName => GameEngine.Current.Scenes.ActiveSceneName;
+    public static void Load(string name) => GameEngine.Current.Scenes.Load(name);
+    public static SceneLoadOperation LoadAsync(string name) => GameEngine.Current.Scenes.LoadAsync(name);
 }

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Salvo.Engine;
 
 /// <summary>Operations called by name after a delay of scaled time, and delayed object destruction.</summary>
-internal sealed class DelayedCalls(Engine engine)
+internal sealed class DelayedCalls(GameEngine engine)
 {
     private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
     private static readonly Lock Gate = new();

@@ -31,7 +31,7 @@ public sealed class StepTask : IAwaitable
         _condition = null;
     }
 
-    internal bool IsReady(Engine engine)
+    internal bool IsReady(GameEngine engine)
     {
         if (engine.Clock.Frame < _notBeforeFrame) return false;
         return _kind switch
@@ -45,7 +45,7 @@ public sealed class StepTask : IAwaitable
     }
 
     /// <summary>Runs steps until the task yields a wait or ends.</summary>
-    internal void Advance(Engine engine)
+    internal void Advance(GameEngine engine)
     {
         while (IsRunning)
         {
@@ -82,7 +82,7 @@ public sealed class StepTask : IAwaitable
         }
     }
 
-    private void Arm(Engine engine, object? yielded)
+    private void Arm(GameEngine engine, object? yielded)
     {
         _notBeforeFrame = engine.Clock.Frame + 1;
         _condition = null;
@@ -114,7 +114,7 @@ public sealed class StepTask : IAwaitable
     private enum WaitKind { NextFrame, Scaled, Real, Condition, Awaitable }
 }
 
-internal sealed class TaskScheduler(Engine engine)
+internal sealed class TaskScheduler(GameEngine engine)
 {
     private readonly List<StepTask> _tasks = new();
 

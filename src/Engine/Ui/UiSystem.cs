@@ -10,14 +10,14 @@ namespace Salvo.Engine;
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Widget> _drawList = new();
     private Selectable? _pressed;
     private Dropdown? _open;
     private int _openHover = -1;
 
-    internal UiSystem(Engine engine) => _engine = engine;
+    internal UiSystem(GameEngine engine) => _engine = engine;
 
     public Selectable? Focused { get; private set; }
 

@@ -13,7 +13,7 @@ public static class PlayerTemplate
 {
     public const string ResourceName = "FPS Main_Player";
 
-    public static void Register(Engine.Engine engine) => engine.Templates.Register(ResourceName, Build);
+    public static void Register(GameEngine engine) => engine.Templates.Register(ResourceName, Build);
 
     private sealed record GunStats(float Damage, float Rate, bool Auto, int Pellets, float Spread, int Magazine, int Reserve, float Reload, float Range, float Zoom);
 
@@ -39,7 +39,7 @@ public static class PlayerTemplate
 
     public static SceneObject Build()
     {
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         var sounds = engine.Service<KitSounds>();
         var root = new SceneObject(ResourceName) { Layer = KitLayers.Player, Tag = "Player" };
         var walker = root.Add(new PlayerWalker());

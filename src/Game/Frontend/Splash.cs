@@ -24,7 +24,7 @@ public sealed class VideoSplashScreen : Component
             time = setVideoLength;
         }
         if (time > 0) yield return Wait.Seconds(time);
-        Levels.Levels.Load(loadLevel);
+        Level.Load(loadLevel);
     }
 }
 
@@ -45,7 +45,7 @@ public sealed class SplashScreen : Component
         if (fadingTime > 0f) yield return Wait.Seconds(fadingTime);
         FadeOut();
         yield return Wait.Seconds(1.0f);
-        Levels.Levels.Load("MainMenu");
+        Level.Load("MainMenu");
     }
 
     public void FadeIn()

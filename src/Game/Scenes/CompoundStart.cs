@@ -10,7 +10,7 @@ internal sealed record CompoundStart(ArenaInfo Compound, SceneObject Controller,
 {
     public static CompoundStart Build(string controllerName)
     {
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         var arena = Arena.Build(engine.Rendering, engine.Random);
         var spawn = arena.SpawnLocations[0].Node;
         var player = engine.Instantiate(engine.Templates.Load(PlayerTemplate.ResourceName)!, spawn.Position, Quaternion.Identity).Get<FpsPlayer>()!;

@@ -14,7 +14,7 @@ public static class LevelMenuScene
 
     public static void Build()
     {
-        var sounds = Engine.Engine.Current.Service<SoundBank>();
+        var sounds = GameEngine.Current.Service<SoundBank>();
         var canvas = MenuKit.Canvas("LevelMenuCanvas");
         var menu = canvas.Add(new LevelMenu());
         var ads = new SceneObject("Ads", canvas.Node);

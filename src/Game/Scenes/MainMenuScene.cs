@@ -17,7 +17,7 @@ public static class MainMenuScene
 
     public static void Build(GameOptions options)
     {
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         var sounds = engine.Service<SoundBank>();
 
         var music = new SceneObject("MenuMusic");
@@ -71,7 +71,7 @@ public static class MainMenuScene
         MenuKit.Picture(panel.Node, "HeroRifle", new RectF(70, 330, 340, 140), Icons.Gun(GunKind.Rifle));
         MenuKit.Picture(panel.Node, "HeroSniper", new RectF(870, 330, 340, 140), Icons.Gun(GunKind.Sniper));
 
-        var levels = Engine.Engine.Current.Service<LevelPackage>();
+        var levels = GameEngine.Current.Service<LevelPackage>();
         var done = LevelPackage.Names.Count(levels.IsCompleted);
         MenuKit.Label(panel.Node, "Progress", new RectF(0, 626, 1280, 36), $"Missions completed: {done} / {LevelPackage.Count}", 24, Palette.Dim, TextAlign.Center);
 

@@ -9,7 +9,7 @@ public static class PlaceholderScene
 {
     public static Action For(string sceneName, string backScene, string backText) => () =>
     {
-        var sounds = Engine.Engine.Current.Service<SoundBank>();
+        var sounds = GameEngine.Current.Service<SoundBank>();
         var canvas = MenuKit.Canvas("PlaceholderCanvas");
         var screen = canvas.Add(new PlaceholderScreen { BackScene = backScene });
         MenuKit.Backdrop(canvas.Node);

@@ -16,7 +16,7 @@ public static class SandboxScene
         start.Controller.Add(new SandboxRules { player = start.Player, LookAt = start.Toward });
 
         // A patrol of soldiers and a crawler out in the open, in the direction the player can see farthest, walking away.
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         var grid = start.Compound.Grid;
         var side = Vector3.Cross(start.Toward, Vector3.UnitY);
         var reach = Math.Clamp(start.Clear - 6f, 14f, 40f);

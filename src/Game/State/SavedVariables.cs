@@ -29,7 +29,7 @@ public static class SavedVariables
 
     internal static void Save(IReadOnlyList<VariableField> fields, int? index)
     {
-        var prefs = Salvo.Engine.Engine.Current.Prefs;
+        var prefs = Salvo.Engine.GameEngine.Current.Prefs;
         var suffix = Suffix(index);
         for (var i = 0; i < fields.Count; i++)
         {
@@ -45,7 +45,7 @@ public static class SavedVariables
 
     internal static void LoadFrom(IReadOnlyList<VariableField> fields, int? index)
     {
-        var prefs = Salvo.Engine.Engine.Current.Prefs;
+        var prefs = Salvo.Engine.GameEngine.Current.Prefs;
         var suffix = Suffix(index);
         var flagKey = suffix == null ? FlagKey : FlagKey + suffix;
         var flag = prefs.GetInt(flagKey);

@@ -67,7 +67,7 @@ public static class Hits
     }
 
     /// <summary>Blood on flesh, sparks on metal, dust elsewhere.</summary>
-    public static void Impact(Engine.Engine engine, in RaycastHit hit)
+    public static void Impact(GameEngine engine, in RaycastHit hit)
     {
         var tag = hit.Object.Tag;
         var colour = tag == "Flesh" ? Color.Hex(0xa01818) : tag == "Metal" ? Color.Hex(0xffd060) : Color.Hex(0x9a958a);

@@ -34,7 +34,7 @@ public sealed class KitSounds
     /// </summary>
     public void PlayAt(AudioClip clip, Vector3 position, float volume = 1f, float blend = 1f, float pitch = 1f, float minDistance = 1f, float maxDistance = 500f)
     {
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         var listener = engine.Rendering.MainCamera?.Node.Position ?? position;
         var d = Vector3.Distance(listener, position);
         var fall = d <= minDistance ? 1f : Math.Clamp(minDistance / d, 0f, 1f) * Math.Clamp((maxDistance - d) / Math.Max(1f, maxDistance - minDistance), 0f, 1f);

@@ -49,16 +49,16 @@ public class LevelMenuTests : MenuTest
         Press("Level.Mission1");
         Frames(1);
         Assert.Equal("Mission1", Scenes.ActiveSceneName);
-        Assert.Equal("Mission1", global::Salvo.Levels.Levels.CurrentLevelName);
+        Assert.Equal("Mission1", Level.CurrentLevelName);
         Assert.True(Engine.Gui.ShowsText("Mission 1"));
     }
 
     [Fact]
     public void Pages_of_25_with_page_buttons()
     {
-        for (var i = 1; i <= 30; i++) global::Salvo.Levels.Levels.MarkCompleted("Mission" + i);
-        global::Salvo.Levels.Levels.SetProperty("Mission27", "star_1", true);
-        global::Salvo.Levels.Levels.SetProperty("Mission27", "star_2", true);
+        for (var i = 1; i <= 30; i++) Level.MarkCompleted("Mission" + i);
+        Level.SetProperty("Mission27", "star_1", true);
+        Level.SetProperty("Mission27", "star_2", true);
         Engine.Scenes.LoadNow("LevelMenu");
         Frames(1);
         var selector = Part<LevelSelector>();
@@ -70,6 +70,6 @@ public class LevelMenuTests : MenuTest
         Frames(1);
         Assert.NotNull(Engine.Ui.FindUsable("Level.Mission7"));
         Assert.Null(Engine.Ui.FindUsable("LevelSelector.PreviousPage"));
-        Assert.Equal(2, global::Salvo.Levels.Levels.Current.Stars("Mission27"));
+        Assert.Equal(2, Level.Current.Stars("Mission27"));
     }
 }

@@ -23,7 +23,7 @@ public class LevelPackageTests : GameTest
     [Fact]
     public void Mission_1_is_open_and_each_next_opens_when_the_one_before_is_completed_and_it_persists()
     {
-        var p = Salvo.Levels.Levels.Current;
+        var p = Level.Current;
         Assert.True(p.IsUnlocked("Mission1"));
         Assert.False(p.IsUnlocked("Mission2"));
         p.MarkCompleted("Mission1");
@@ -32,7 +32,7 @@ public class LevelPackageTests : GameTest
         Assert.False(p.IsUnlocked("Mission3"));
 
         RestartGame();
-        p = Salvo.Levels.Levels.Current;
+        p = Level.Current;
         Assert.True(p.IsCompleted("Mission1"));
         Assert.True(p.GetProperty("Mission1", "star_3"));
         Assert.False(p.GetProperty("Mission1", "star_1"));
@@ -46,7 +46,7 @@ public class LevelPackageTests : GameTest
     [InlineData("", "LevelMenu")]
     public void The_next_level_after_the_current_one(string current, string next)
     {
-        var p = Salvo.Levels.Levels.Current;
+        var p = Level.Current;
         if (current != "") p.Load(current);
         Frames(1);
         Assert.Equal(next, p.NextLevelName);

@@ -9,9 +9,9 @@ namespace Salvo.Engine;
 /// engine constructed last, so a test makes a fresh engine and nothing leaks between tests.
 /// Everything runs on the thread that calls <see cref="Step"/>; other threads hand work over with <see cref="Post"/>.
 /// </summary>
-public sealed partial class Engine : IDisposable
+public sealed partial class GameEngine : IDisposable
 {
-    private static Engine? _current;
+    private static GameEngine? _current;
 
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _pendingStart = new();
@@ -30,7 +30,7 @@ public sealed partial class Engine : IDisposable
     private float _fixedAccumulator;
     private bool _disposed;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Options = options;
@@ -71,7 +71,7 @@ public sealed partial class Engine : IDisposable
     }
 
     /// <summary>The engine the static facades use.</summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running");
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine is running");
 
     public static bool HasCurrent => _current != null;
 
@@ -536,19 +536,19 @@ public sealed partial class Engine : IDisposable
 /// <summary>Draws one frame: the scene, then the GUI pass (<see cref="Engine.RunGuiPass"/>).</summary>
 public interface IFramePresenter
 {
-    void Present(Engine engine);
+    void Present(GameEngine engine);
 }
 
 /// <summary>Finding and creating scene objects in the current engine.</summary>
 public static class Objects
 {
-    public static SceneObject? FindByTag(string tag) => Engine.Current.FindByTag(tag);
-    public static List<SceneObject> FindAllByTag(string tag) => Engine.Current.FindAllByTag(tag);
-    public static SceneObject? FindByName(string name) => Engine.Current.FindByName(name);
-    public static T? FindFirst<T>() where T : class => Engine.Current.FindFirst<T>();
-    public static List<T> FindAll<T>() where T : class => Engine.Current.FindAll<T>();
-    public static ObjectTemplate? LoadTemplate(string name) => Engine.Current.Templates.Load(name);
+    public static SceneObject? FindByTag(string tag) => GameEngine.Current.FindByTag(tag);
+    public static List<SceneObject> FindAllByTag(string tag) => GameEngine.Current.FindAllByTag(tag);
+    public static SceneObject? FindByName(string name) => GameEngine.Current.FindByName(name);
+    public static T? FindFirst<T>() where T : class => GameEngine.Current.FindFirst<T>();
+    public static List<T> FindAll<T>() where T : class => GameEngine.Current.FindAll<T>();
+    public static ObjectTemplate? LoadTemplate(string name) => GameEngine.Current.Templates.Load(name);
 
     public static SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Node? parent = null) =>
-        Engine.Current.Instantiate(template, position, rotation, parent);
+        GameEngine.Current.Instantiate(template, position, rotation, parent);
 }
