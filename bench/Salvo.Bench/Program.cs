@@ -1,7 +1,9 @@
 using Salvo.Bench;
 
 // Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|all]
+//   render [--enemies N] [--quality Q] [--scene level|menu|shop] [--table]: the window, beside a bare raylib loop.
 var which = args.Length > 0 ? args[0] : "all";
+if (which == "render") return RenderBench.Run(args[1..]);
 if (which is "save" or "all") SaveBench.Run();
 if (which is "disk" or "all") DiskWriteBench.Run();
 if (which is "combat" or "all") CombatBench.Run();

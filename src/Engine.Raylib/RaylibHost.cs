@@ -82,6 +82,9 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         engine.Audio.Backend = null;
     }
 
+    /// <summary>World mesh draw calls and triangles of the last frame (0 when it had no world).</summary>
+    public (int DrawCalls, int Triangles) LastFrame { get; private set; }
+
     /// <summary>Saves a PNG of the next frame drawn.</summary>
     public void RequestScreenshot(string path) => _screenshotRequest = path;
 
@@ -89,7 +92,12 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(new RlColor(10, 12, 16, 255));
-        if (engine.Rendering.HasWorld) (_world ??= new WorldRenderer()).Draw(engine);
+        if (engine.Rendering.HasWorld)
+        {
+            (_world ??= new WorldRenderer()).Draw(engine);
+            LastFrame = (_world.DrawCalls, _world.Triangles);
+        }
+        else LastFrame = (0, 0);
         engine.RunGuiPass();
         DrawOverlay(engine.Gui);
         if (_screenshotRequest != null)

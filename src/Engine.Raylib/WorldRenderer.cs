@@ -12,10 +12,10 @@ namespace Salvo.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private static readonly (float Scale, float Distance)[] Quality =
+    internal static readonly (float Scale, float Distance)[] Quality =
         [(0.5f, 70f), (0.67f, 100f), (0.8f, 140f), (1f, 190f), (1f, 260f), (1.25f, 340f)];
 
-    private const string VertexShader = """
+    internal const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -35,7 +35,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         """;
 
-    private const string FragmentShader = """
+    internal const string FragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -85,9 +85,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _emissive = Rl.GetShaderLocation(_shader, "emissive");
     }
 
+    /// <summary>Mesh draw calls and their triangles in the last frame drawn.</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
     /// <summary>Draws the world into the whole window (before the 2D overlay).</summary>
     public void Draw(GameEngine engine)
     {
+        DrawCalls = 0;
+        Triangles = 0;
         var world = engine.Rendering;
         var camera = world.MainCamera;
         if (camera == null) return;
@@ -176,6 +182,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
         SetFloat(_emissive, r.Emissive ? 1f : 0f);
         Rl.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     private Mesh Upload(MeshData data)
