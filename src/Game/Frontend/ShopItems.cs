@@ -74,7 +74,10 @@ public abstract class GunShopItem : OneTimeShopItem
 {
     public int IsGunSold;
     protected abstract int Number { get; }
-    protected override string OwnershipKey => "IsGunSold" + Number.ToString(CultureInfo.InvariantCulture);
+    private string? _ownershipKey;
+
+    // Built once: the key is read every frame.
+    protected override string OwnershipKey => _ownershipKey ??= "IsGunSold" + Number.ToString(CultureInfo.InvariantCulture);
     protected override int OwnedCopy { get => IsGunSold; set => IsGunSold = value; }
 
     public void buyGun() => Purchase();

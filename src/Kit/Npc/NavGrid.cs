@@ -13,6 +13,7 @@ public sealed class NavGrid
     private readonly int[] _from;
     private readonly int[] _stamp;
     private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<Vector3> _raw = new();
     private int _search;
 
     public NavGrid(Vector2 origin, int width, int depth, float cellSize)
@@ -132,10 +133,14 @@ public sealed class NavGrid
                 }
         }
         if (!found) return false;
-        for (var c = g; c != -1; c = _from[c]) path.Add(Centre(c % Width, c / Width));
-        path.Reverse();
-        if (path.Count > 0) path[^1] = goal with { Y = 0 };
-        Straighten(path);
+        // The raw cell path is built in one scratch list the grid keeps; the caller's list only gets the
+        // straightened corners, so agents' lists stay short and stop growing.
+        _raw.Clear();
+        for (var c = g; c != -1; c = _from[c]) _raw.Add(Centre(c % Width, c / Width));
+        _raw.Reverse();
+        if (_raw.Count > 0) _raw[^1] = goal with { Y = 0 };
+        Straighten(_raw);
+        path.AddRange(_raw);
         return true;
     }
 
