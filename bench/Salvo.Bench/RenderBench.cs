@@ -233,7 +233,7 @@ internal static unsafe class RenderBench
             _font = fontPath != null ? Rl.LoadFontEx(fontPath, 96, null, 0) : Rl.GetFontDefault();
             Rl.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
             float scale;
-            (scale, _distance) = WorldRenderer.Quality[Math.Clamp(quality, 0, WorldRenderer.Quality.Length - 1)];
+            (scale, _distance) = (RenderQuality.Scale(quality), RenderQuality.DrawDistance(quality));
             _w = (int)(Rl.GetScreenWidth() * scale);
             _h = (int)(Rl.GetScreenHeight() * scale);
             _target = Rl.LoadRenderTexture(_w, _h);
@@ -244,8 +244,14 @@ internal static unsafe class RenderBench
         public void Dump(GameEngine engine)
         {
             _drawn.Clear();
+            var q = engine.Settings.QualityLevel;
             foreach (var r in engine.Rendering.Renderers)
-                if (r.Detail <= engine.Settings.QualityLevel) _drawn.Add(new Drawn(r.Mesh, r.WorldMatrix, r.Color, r.Emissive, r.Overlay));
+                if (q >= r.Detail && q <= r.MaxDetail) _drawn.Add(new Drawn(r.Mesh, r.WorldMatrix, r.Color, r.Emissive, r.Overlay));
+            // A merged body goes back to its pieces, one DrawMesh each, as plain raylib would draw them.
+            foreach (var b in engine.Rendering.Bodies)
+                foreach (var p in b.Mesh.Pieces)
+                    if (b.Parts[p.Part].Object.ActiveInHierarchy)
+                        _drawn.Add(new Drawn(p.Mesh, p.Local * b.Parts[p.Part].WorldMatrix, p.Colour, p.Glows, false));
             foreach (var d in _drawn)
                 if (!_meshes.ContainsKey(d.Mesh)) _meshes[d.Mesh] = Upload(d.Mesh);
             _gui.Clear();

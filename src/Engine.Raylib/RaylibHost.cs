@@ -41,7 +41,9 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
             return null;
         }
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the world is drawn into a single-sample texture (supersampled at the top quality),
+        // so window samples would only slow the copy and the 2D overlay.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
