@@ -19,6 +19,7 @@ public static class SalvoGame
         Variables.RestoreDefaults();
         BackGrounddSound_Script.Forget();
         engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
+        StartSettings.Watch(engine);
 
         engine.Scenes.Register(SplashScenes.Video, SplashScenes.BuildVideo);
         engine.Scenes.Register(SplashScenes.Text, SplashScenes.BuildText);
