@@ -139,4 +139,18 @@ public class SettingsTests : MenuTest
         Engine.Scenes.LoadNow("level - 2");
         Assert.Equal((2, 60), (Application.QualityLevel, Application.TargetFrameRate));
     }
+
+    [Fact]
+    public void The_menu_runs_while_its_music_is_made_and_plays_it_once_it_is_ready()
+    {
+        var samples = new TaskCompletionSource<float[]>();
+        Engine.Service<Salvo.Game.Content.SoundBank>().MusicSamples = samples.Task;
+        Engine.Scenes.LoadNow("MainMenu");
+        Frames(10);
+        Assert.True(Engine.Ui.FindUsable("SHOP") != null, "the menu is not usable while the music is made");
+        Assert.DoesNotContain(Engine.Audio.Played, p => p.Clip == "menu-music");
+        samples.SetResult(new float[2205]);
+        Frames(3);
+        Assert.Single(Engine.Audio.Played, p => p.Clip == "menu-music" && !p.OneShot);
+    }
 }
