@@ -154,12 +154,14 @@ internal static unsafe class RenderBench
         long frame = 0;
         var last = 0L;
         var afterBare = false;
-        long drawCalls = 0, triangles = 0;
+        long drawCalls = 0, triangles = 0, bytes = 0, allocated = 0;
         host.Run(engine, Warmup + Measured, () => false, beforeFrame: () =>
         {
             var now = Stopwatch.GetTimestamp();
+            var allocNow = GC.GetAllocatedBytesForCurrentThread();
             if (frame > Warmup && !afterBare)
             {
+                bytes += allocNow - allocated;
                 gameTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 drawCalls += host.LastFrame.DrawCalls;
                 triangles += host.LastFrame.Triangles;
@@ -172,12 +174,14 @@ internal static unsafe class RenderBench
                 afterBare = true;
             }
             last = Stopwatch.GetTimestamp();
+            allocated = GC.GetAllocatedBytesForCurrentThread();
             if (scene == "shop" && frame == 30) engine.FindFirst<MainMenuManager>()!.ShopButtonPressed();
             engine.Settings.QualityLevel = quality;
             engine.Settings.TargetFrameRate = 0;
             frame++;
             return true;
         });
+        Console.WriteLine($"game allocates {bytes / (double)gameTimes.Count:F0} bytes a frame in the window");
         return (Summarise(gameTimes, drawCalls, triangles), bare.Result());
     }
 

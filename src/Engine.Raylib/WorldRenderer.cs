@@ -183,12 +183,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
         _lit.SetScene(world, eye, distance);
         foreach (var (r, m) in _meshes) DrawRenderer(r, m);
-        if (_bodies.Count > 0)
-        {
-            _body.SetScene(world, eye, distance);
-            _body.SetFloat(_body.Emissive, 0f);
-            foreach (var (b, lod) in _bodies) DrawBody(b, lod);
-        }
+        if (_bodies.Count > 0) DrawBodies(world, eye, distance);
 
         foreach (var t in world.Tracers)
         {
@@ -235,14 +230,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Triangles += mesh.TriangleCount;
     }
 
-    private void DrawBody(BodyRenderer b, int lod)
+    /// <summary>
+    /// Every body with the shader bound once: per body only its part rows, its vertex array and one draw
+    /// (a full mesh draw would set a dozen uniforms and textures that are the same for all of them).
+    /// </summary>
+    private void DrawBodies(RenderWorld world, Vector3 eye, float distance)
     {
-        var mesh = Upload(b.Mesh.Lods[lod]);
-        b.WritePose(_pose);
-        fixed (Vector4* rows = _pose) Rl.SetShaderValueV(_body.Shader, _body.Parts, rows, ShaderUniformDataType.Vec4, b.Parts.Count * 3);
-        Rl.DrawMesh(mesh, _body.Material, Matrix4x4.Identity);
-        DrawCalls++;
-        Triangles += mesh.TriangleCount;
+        foreach (var (b, lod) in _bodies) Upload(b.Mesh.Lods[lod]);
+        _body.SetScene(world, eye, distance);
+        _body.SetFloat(_body.Emissive, 0f);
+        var locs = _body.Shader.Locs;
+        Rl.SetShaderValue(_body.Shader, locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One, ShaderUniformDataType.Vec4);
+        Rlgl.EnableShader(_body.Shader.Id);
+        // With the model at the identity, the view and projection are the whole of it; the shader places each part.
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        foreach (var (b, lod) in _bodies)
+        {
+            var mesh = Upload(b.Mesh.Lods[lod]);
+            b.WritePose(_pose);
+            fixed (Vector4* rows = _pose) Rlgl.SetUniform(_body.Parts, rows, (int)ShaderUniformDataType.Vec4, b.Parts.Count * 3);
+            if (!Rlgl.EnableVertexArray(mesh.VaoId)) continue;
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            DrawCalls++;
+            Triangles += mesh.TriangleCount;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     private Mesh Upload(MeshData data)

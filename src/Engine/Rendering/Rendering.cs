@@ -185,8 +185,8 @@ public static class RenderQuality
         [(0.5f, 70f, 0.5f), (0.67f, 100f, 0.7f), (0.8f, 140f, 0.85f), (1f, 190f, 1f), (1f, 260f, 1.5f), (1.25f, 340f, 2f)];
 
     /// <summary>Bodies nearer than this (times the level's reach) get full detail, farther than <see cref="FarLod"/> the coarsest.</summary>
-    public const float NearLod = 12f;
-    public const float FarLod = 35f;
+    public const float NearLod = 8f;
+    public const float FarLod = 20f;
 
     public static float Scale(int level) => Table[Math.Clamp(level, 0, Levels - 1)].Scale;
     public static float DrawDistance(int level) => Table[Math.Clamp(level, 0, Levels - 1)].Distance;
