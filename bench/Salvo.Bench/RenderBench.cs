@@ -38,6 +38,7 @@ internal static unsafe class RenderBench
                 case "--quality": quality = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--scene": scene = args[++i]; break;
                 case "--table": table = true; break;
+                case "--shot": Shot = args[++i]; break;
                 default: Console.Error.WriteLine($"render: unknown argument {args[i]}"); return 2;
             }
         }
@@ -175,6 +176,7 @@ internal static unsafe class RenderBench
             }
             last = Stopwatch.GetTimestamp();
             allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == Warmup + Measured - 1 && Shot != null) host.RequestScreenshot(Shot);
             if (scene == "shop" && frame == 30) engine.FindFirst<MainMenuManager>()!.ShopButtonPressed();
             engine.Settings.QualityLevel = quality;
             engine.Settings.TargetFrameRate = 0;
@@ -186,6 +188,9 @@ internal static unsafe class RenderBench
     }
 
     private const int Block = 40;
+
+    /// <summary>Where to save the game's last frame, to look at what was measured.</summary>
+    private static string? Shot;
 
     /// <summary>The sandbox's own six, then more soldiers (every sixth a crawler) in a fan ahead of the player.</summary>
     private static void PlaceEnemies(GameEngine engine, int count)

@@ -43,7 +43,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        uniform vec4 parts[72];
+        uniform vec4 parts[192];
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -132,9 +132,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Mesh> _uploaded = new();
     private readonly List<(MeshRenderer, Matrix4x4)> _meshes = new();
     private readonly List<MeshRenderer> _overlay = new();
-    private readonly List<(BodyRenderer, int)> _bodies = new();
-    private readonly Vector4[] _pose = new Vector4[BodyMesh.MaxParts * 3];
+    private readonly List<(BodyRenderer Body, int Lod)> _bodies = new();
+    private readonly Vector4[] _pose = new Vector4[BodyMesh.MaxPartsPerDraw * 3];
     private readonly Comparison<MeshRenderer> _fartherFirst;
+    private static readonly Comparison<(BodyRenderer Body, int Lod)> ByMeshAndLod = (x, y) =>
+        x.Body.Mesh != y.Body.Mesh ? x.Body.Mesh.GetHashCode().CompareTo(y.Body.Mesh.GetHashCode()) : x.Lod.CompareTo(y.Lod);
     private Vector3 _eye;
     private RenderTexture2D _target;
     private int _targetW, _targetH;
@@ -231,12 +233,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Every body with the shader bound once: per body only its part rows, its vertex array and one draw
+    /// Every body with the shader bound once, bodies of one mesh and level of detail in batches: per batch
+    /// only the part rows of its bodies, the batch's vertex array and one draw of as many copies as bodies
     /// (a full mesh draw would set a dozen uniforms and textures that are the same for all of them).
     /// </summary>
     private void DrawBodies(RenderWorld world, Vector3 eye, float distance)
     {
-        foreach (var (b, lod) in _bodies) Upload(b.Mesh.Lods[lod]);
+        _bodies.Sort(ByMeshAndLod);
+        foreach (var (b, lod) in _bodies) Upload(b.Mesh.Batch(lod));
         _body.SetScene(world, eye, distance);
         _body.SetFloat(_body.Emissive, 0f);
         var locs = _body.Shader.Locs;
@@ -244,15 +248,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableShader(_body.Shader.Id);
         // With the model at the identity, the view and projection are the whole of it; the shader places each part.
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        foreach (var (b, lod) in _bodies)
+        for (var start = 0; start < _bodies.Count;)
         {
-            var mesh = Upload(b.Mesh.Lods[lod]);
-            b.WritePose(_pose);
-            fixed (Vector4* rows = _pose) Rlgl.SetUniform(_body.Parts, rows, (int)ShaderUniformDataType.Vec4, b.Parts.Count * 3);
-            if (!Rlgl.EnableVertexArray(mesh.VaoId)) continue;
-            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            var (first, lod) = _bodies[start];
+            var body = first.Mesh;
+            var batch = Upload(body.Batch(lod));
+            var copies = body.Lods[lod].TriangleCount;
+            var n = 0;
+            while (start + n < _bodies.Count && n < body.BatchSize && _bodies[start + n].Body.Mesh == body && _bodies[start + n].Lod == lod)
+            {
+                _bodies[start + n].Body.WritePose(_pose.AsSpan(n * body.PartCount * 3, body.PartCount * 3));
+                n++;
+            }
+            start += n;
+            fixed (Vector4* rows = _pose) Rlgl.SetUniform(_body.Parts, rows, (int)ShaderUniformDataType.Vec4, n * body.PartCount * 3);
+            if (!Rlgl.EnableVertexArray(batch.VaoId)) continue;
+            Rlgl.DrawVertexArrayElements(0, n * copies * 3, null);
             DrawCalls++;
-            Triangles += mesh.TriangleCount;
+            Triangles += n * copies;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

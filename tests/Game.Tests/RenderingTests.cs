@@ -163,4 +163,43 @@ public class RenderingTests : GameTest
         for (var q = 1; q < seen.Count; q++)
             Assert.True(seen[q].Triangles > seen[q - 1].Triangles, $"quality {q} draws {seen[q].Triangles} triangles, quality {q - 1} {seen[q - 1].Triangles}");
     }
+
+    [Fact]
+    public void Every_level_of_detail_of_the_primitives_faces_outwards()
+    {
+        foreach (var primitive in new[] { Primitives.Cube, Primitives.Sphere, Primitives.Cylinder, Primitives.Capsule })
+            for (var lod = 0; lod < Primitives.LodCount; lod++)
+            {
+                var m = Primitives.Lod(primitive, lod);
+                for (var t = 0; t < m.Indices.Count; t += 3)
+                {
+                    int a = m.Indices[t], b = m.Indices[t + 1], c = m.Indices[t + 2];
+                    var winding = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
+                    if (winding.LengthSquared() < 1e-12f) continue;
+                    Assert.True(Vector3.Dot(winding, m.Normals[a] + m.Normals[b] + m.Normals[c]) > 0, $"level {lod}: triangle {t / 3} is wound against its normals");
+                }
+            }
+    }
+
+    [Fact]
+    public void A_batch_holds_copies_of_a_level_of_detail_each_on_its_own_parts()
+    {
+        Sandbox(0);
+        var mesh = Engine.FindFirst<NpcAnimator>()!.Object.Get<BodyRenderer>()!.Mesh;
+        Assert.True(mesh.BatchSize * mesh.PartCount <= BodyMesh.MaxPartsPerDraw);
+        for (var lod = 0; lod < Primitives.LodCount; lod++)
+        {
+            var one = mesh.Lods[lod];
+            var batch = mesh.Batch(lod);
+            Assert.Equal(one.VertexCount * mesh.BatchSize, batch.VertexCount);
+            Assert.Equal(one.Indices.Count * mesh.BatchSize, batch.Indices.Count);
+            for (var k = 0; k < mesh.BatchSize; k++)
+                for (var i = 0; i < one.VertexCount; i += 7)
+                {
+                    Assert.Equal(one.Positions[i], batch.Positions[k * one.VertexCount + i]);
+                    Assert.Equal(one.PartTags[i].X + k * mesh.PartCount, batch.PartTags[k * one.VertexCount + i].X);
+                }
+            Assert.Equal(one.Indices[^1] + (mesh.BatchSize - 1) * one.VertexCount, batch.Indices[^1]);
+        }
+    }
 }

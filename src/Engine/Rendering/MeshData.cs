@@ -78,6 +78,23 @@ public sealed class MeshData
         AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), colour); // -x
     }
 
+    /// <summary>
+    /// A box of eight shared corners, centred on the origin, normals pointing out through the corners: a third
+    /// of a flat box's vertices, for bodies far enough away that its soft shading does not show.
+    /// </summary>
+    public void AddCornerBox(Vector3 size)
+    {
+        var start = (ushort)Positions.Count;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            AddVertex(corner * size / 2, Vector3.Normalize(corner), Color.White);
+        }
+        // Corner index bits: x = 1, y = 2, z = 4. Each face as two counter-clockwise triangles seen from outside.
+        ReadOnlySpan<int> faces = [2, 6, 7, 2, 7, 3, 0, 1, 5, 0, 5, 4, 4, 5, 7, 4, 7, 6, 1, 0, 2, 1, 2, 3, 1, 3, 7, 1, 7, 5, 0, 4, 6, 0, 6, 2];
+        foreach (var f in faces) Indices.Add((ushort)(start + f));
+    }
+
     /// <summary>A cylinder standing on local Y, centred on <paramref name="centre"/>.</summary>
     public void AddCylinder(Vector3 centre, float radius, float height, int sides, Color colour, Quaternion? rotation = null, bool caps = true)
     {
@@ -151,7 +168,7 @@ public static class Primitives
 
     // Coarser stand-ins for bodies seen from afar: same size and frame, far fewer triangles.
     private static readonly MeshData SphereMid = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 6, 10, Color.White));
-    private static readonly MeshData SphereFar = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 4, 6, Color.White));
+    private static readonly MeshData SphereFar = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 3, 4, Color.White));
     private static readonly MeshData CylinderMid = Make(m => m.AddCylinder(Vector3.Zero, 0.5f, 1f, 8, Color.White));
     private static readonly MeshData CylinderFar = Make(m => m.AddCylinder(Vector3.Zero, 0.5f, 1f, 5, Color.White));
     private static readonly MeshData CapsuleMid = Make(m =>
@@ -160,7 +177,8 @@ public static class Primitives
         m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, 4, 8, Color.White);
         m.AddSphere(new Vector3(0, -0.5f, 0), 0.5f, 4, 8, Color.White);
     });
-    private static readonly MeshData CapsuleFar = Make(m => m.AddBox(Vector3.Zero, new Vector3(0.8f, 1.8f, 0.8f), Quaternion.Identity, Color.White));
+    private static readonly MeshData CapsuleFar = Make(m => m.AddCornerBox(new Vector3(0.8f, 1.8f, 0.8f)));
+    private static readonly MeshData CubeFar = Make(m => m.AddCornerBox(Vector3.One));
 
     /// <summary>Levels of detail: 0 is the mesh itself, 1 a coarser one, 2 the coarsest. Meshes other than these primitives have no coarser forms.</summary>
     public const int LodCount = 3;
@@ -171,6 +189,7 @@ public static class Primitives
         if (mesh == Sphere) return lod == 1 ? SphereMid : SphereFar;
         if (mesh == Capsule) return lod == 1 ? CapsuleMid : CapsuleFar;
         if (mesh == Cylinder) return lod == 1 ? CylinderMid : CylinderFar;
+        if (mesh == Cube) return lod == 1 ? Cube : CubeFar;
         return mesh;
     }
 
