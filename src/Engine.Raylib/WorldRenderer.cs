@@ -129,7 +129,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly Lit _lit = new(VertexShader);
     private readonly Lit _body = new(BodyVertexShader);
-    private readonly List<Mesh> _uploaded = new();
+    // GPU copies by the mesh they copy; a copy whose mesh has been collected (a scene left behind) is freed.
+    private readonly List<(WeakReference<MeshData> Data, Mesh Mesh)> _uploaded = new();
+    private int _framesToSweep;
     private readonly List<(MeshRenderer, Matrix4x4)> _meshes = new();
     private readonly List<MeshRenderer> _overlay = new();
     private readonly List<(BodyRenderer Body, int Lod)> _bodies = new();
@@ -155,6 +157,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        if (--_framesToSweep <= 0) FreeUnused();
         var world = engine.Rendering;
         var camera = world.MainCamera;
         if (camera == null) return;
@@ -305,15 +308,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
         Rl.UploadMesh(ref mesh, false);
         data.GpuHandle = mesh;
-        _uploaded.Add(mesh);
+        _uploaded.Add((new WeakReference<MeshData>(data), mesh));
         return mesh;
+    }
+
+    private void FreeUnused()
+    {
+        _framesToSweep = 300;
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (_uploaded[i].Data.TryGetTarget(out _)) continue;
+            Rl.UnloadMesh(_uploaded[i].Mesh);
+            _uploaded[i] = _uploaded[^1];
+            _uploaded.RemoveAt(_uploaded.Count - 1);
+        }
     }
 
     private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {
-        foreach (var m in _uploaded) Rl.UnloadMesh(m);
+        foreach (var (_, m) in _uploaded) Rl.UnloadMesh(m);
         _uploaded.Clear();
         if (_targetW > 0) Rl.UnloadRenderTexture(_target);
         Rl.UnloadShader(_lit.Shader);
