@@ -155,14 +155,19 @@ internal static unsafe class RenderBench
         long frame = 0;
         var last = 0L;
         var afterBare = false;
-        long drawCalls = 0, triangles = 0, bytes = 0, allocated = 0;
+        long drawCalls = 0, triangles = 0, bytes = 0, allocated = 0, counted = 0;
         host.Run(engine, Warmup + Measured, () => false, beforeFrame: () =>
         {
             var now = Stopwatch.GetTimestamp();
             var allocNow = GC.GetAllocatedBytesForCurrentThread();
             if (frame > Warmup && !afterBare)
             {
-                bytes += allocNow - allocated;
+                // The first block follows the long warm-up of the bare loop (one big time step): its bytes are left out.
+                if (frame > Warmup + Block)
+                {
+                    bytes += allocNow - allocated;
+                    counted++;
+                }
                 gameTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 drawCalls += host.LastFrame.DrawCalls;
                 triangles += host.LastFrame.Triangles;
@@ -174,16 +179,16 @@ internal static unsafe class RenderBench
                 bare.Frames(frame == Warmup ? Warmup : Block);
                 afterBare = true;
             }
-            last = Stopwatch.GetTimestamp();
-            allocated = GC.GetAllocatedBytesForCurrentThread();
             if (frame == Warmup + Measured - 1 && Shot != null) host.RequestScreenshot(Shot);
             if (scene == "shop" && frame == 30) engine.FindFirst<MainMenuManager>()!.ShopButtonPressed();
             engine.Settings.QualityLevel = quality;
             engine.Settings.TargetFrameRate = 0;
             frame++;
+            last = Stopwatch.GetTimestamp();
+            allocated = GC.GetAllocatedBytesForCurrentThread();
             return true;
         });
-        Console.WriteLine($"game allocates {bytes / (double)gameTimes.Count:F0} bytes a frame in the window");
+        Console.WriteLine($"game allocates {bytes / (double)Math.Max(1, counted):F0} bytes a frame in the window");
         return (Summarise(gameTimes, drawCalls, triangles), bare.Result());
     }
 
