@@ -69,8 +69,9 @@ public sealed class RenderWorld
     public List<MeshRenderer> Renderers { get; } = new();
     public List<BodyRenderer> Bodies { get; } = new();
     public List<Camera> Cameras { get; } = new();
-    public List<Tracer> Tracers { get; } = new();
-    public List<Particle> Particles { get; } = new();
+    // Sized for a heavy fight up front, so a burst of shots does not grow them mid-game.
+    public List<Tracer> Tracers { get; } = new(256);
+    public List<Particle> Particles { get; } = new(2048);
 
     /// <summary>Direction the sunlight travels (normalised when read).</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));

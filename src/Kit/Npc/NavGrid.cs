@@ -12,8 +12,8 @@ public sealed class NavGrid
     private readonly float[] _cost;
     private readonly int[] _from;
     private readonly int[] _stamp;
-    private readonly PriorityQueue<int, float> _open = new();
-    private readonly List<Vector3> _raw = new();
+    private readonly PriorityQueue<int, float> _open;
+    private readonly List<Vector3> _raw;
     private int _search;
 
     public NavGrid(Vector2 origin, int width, int depth, float cellSize)
@@ -26,6 +26,9 @@ public sealed class NavGrid
         _cost = new float[width * depth];
         _from = new int[width * depth];
         _stamp = new int[width * depth];
+        // Sized once for long searches (a far or unreachable goal fills the open set), so path finding never grows them mid-game.
+        _open = new PriorityQueue<int, float>(width * depth / 4);
+        _raw = new List<Vector3>(width + depth);
     }
 
     /// <summary>World x, z of the corner of cell (0, 0).</summary>
