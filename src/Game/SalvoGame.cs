@@ -18,6 +18,7 @@ public static class SalvoGame
         // The record and the music are process-wide; a new engine starts a new game.
         Variables.RestoreDefaults();
         BackGrounddSound_Script.Forget();
+        Combat.GameKitExtensions.Install();
         engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
 
         engine.Scenes.Register(SplashScenes.Video, SplashScenes.BuildVideo);
@@ -25,7 +26,11 @@ public static class SalvoGame
         engine.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(options));
         engine.Scenes.Register(LevelMenuScene.Name, LevelMenuScene.Build);
         foreach (var level in LevelPackage.Names)
-            engine.Scenes.Register(level, PlaceholderScene.For(level.Replace("Mission", "Mission "), LevelMenuScene.Name, "BACK TO MISSIONS"));
+        {
+            var page = PlaceholderScene.For(level.Replace("Mission", "Mission "), LevelMenuScene.Name, "BACK TO MISSIONS");
+            engine.Scenes.Register(level, page);
+            engine.Scenes.Register(level.Replace("Mission", "Mission "), page);
+        }
         Content.PlayerTemplate.Register(engine);
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Register(FiringRangeScene.Name, FiringRangeScene.Build);

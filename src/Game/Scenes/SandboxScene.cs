@@ -32,7 +32,7 @@ public static class SandboxScene
 }
 
 /// <summary>Sandbox house rules: a few grenades to try, facing the enemies, and a restart after dying.</summary>
-public sealed class SandboxRules : Component
+public sealed class SandboxRules : Component, IDeathFadeHandler
 {
     public FpsPlayer player = null!;
     public Vector3 LookAt;
@@ -42,8 +42,10 @@ public sealed class SandboxRules : Component
     public override void OnStart()
     {
         CompoundStart.Ready(player, LookAt);
-        Object.Engine.Service<KitHooks>().DeathFadeFinished = _ => _over = true;
+        Object.Engine.Handlers.Add<IDeathFadeHandler>(this, this);
     }
+
+    public void DeathFadeFinished(FpsPlayer player) => _over = true;
 
     public override void OnUpdate()
     {

@@ -32,37 +32,11 @@ public interface IHitReceiver
     void ApplyDamage(in DamageEntry hit);
 }
 
-/// <summary>
-/// Where the game plugs into the kit. One per engine: the game installs its handlers at start-up.
-/// </summary>
-public sealed class KitHooks
-{
-    /// <summary>An enemy died (its controller, and the hit that killed it when known).</summary>
-    public Action<NpcAi>? EnemyDied { get; set; }
-
-    /// <summary>Asked first thing in every weapon's frame: true asks the weapon to fire (automatic fire).</summary>
-    public Func<Weapon, bool>? FireRequested { get; set; }
-
-    /// <summary>A weapon without reload spent one unit of ammunition (a grenade thrown).</summary>
-    public Action<Weapon>? NoReloadShotSpent { get; set; }
-
-    /// <summary>Look sensitivity and smoothing speed, read when the look starts and every frame; null keeps the kit's own.</summary>
-    public Func<(float Sensitivity, float Smoothing)>? LookSettings { get; set; }
-
-    /// <summary>The death fade reached black.</summary>
-    public Action<FpsPlayer>? DeathFadeFinished { get; set; }
-
-    /// <summary>Hits on enemies go here when no receiver is on the collider's object; the combat code replaces the kit's placeholder.</summary>
-    public Func<Collider, IHitReceiver?>? FindReceiver { get; set; }
-}
-
 /// <summary>Finds who takes a hit on a collider: a receiver on its object, else on an ancestor.</summary>
 public static class Hits
 {
     public static IHitReceiver? ReceiverOf(Collider c)
     {
-        var hook = c.Object.Engine.Service<KitHooks>().FindReceiver;
-        if (hook?.Invoke(c) is { } r) return r;
         return c.Object.GetInParent<IHitReceiver>();
     }
 

@@ -47,7 +47,10 @@ public sealed class NpcDamage : Component
     {
         var engine = Object.Engine;
         var ai = _ai!;
+        foreach (var listener in Object.GetAll<IEnemyDeathListener>()) listener.EnemyDied();
         ai.voice?.Stop();
+        if (KitExtensions.KillAccounting is { } accounting) accounting.EnemyKilled(Object);
+        else KitExtensions.ReportMissing("kill accounting", KitExtensions.KillBit);
         var sounds = engine.Service<KitSounds>();
         sounds.PlayAt(sounds.EnemyDeath, Node.Position, 1f, 1f, 1f, 1f, 500f);
         ai.registry?.Unregister(ai);
@@ -72,7 +75,6 @@ public sealed class NpcDamage : Component
         if (push.LengthSquared() > 1e-8f) push = Vector3.Normalize(push);
         if (hit.Explosion) foreach (var b in _bodies) b.AddImpulse(push * engine.Random.Range(2.5f, 4.5f));
         else hitBody?.AddImpulse(push * attackForce);
-        engine.Service<KitHooks>().EnemyDied?.Invoke(ai);
         Object.Destroy(bodyStayTime);
     }
 }

@@ -5,7 +5,8 @@ namespace Salvo.Kit;
 
 /// <summary>
 /// The player: hit points, healing, slow motion and death (which starts the fade to black).
-/// Starting sets the time scale to 1, so a mission entered from a frozen menu runs.
+/// Starting sets the time scale to 1, so a mission entered from a frozen menu runs. Slow motion is the
+/// clock's own factor, so it composes with whatever the game does to the time scale meanwhile.
 /// </summary>
 public sealed class FpsPlayer : Component, IHitReceiver
 {
@@ -23,7 +24,19 @@ public sealed class FpsPlayer : Component, IHitReceiver
     /// <summary>Seconds since the last hit taken (for the red flash).</summary>
     public float SinceHurt { get; private set; } = 99f;
 
-    public override void OnStart() => Object.Engine.Clock.Scale = 1f;
+    public override void OnStart()
+    {
+        Object.Engine.Clock.SlowMotion = 1f;
+        Object.Engine.Clock.Scale = 1f;
+    }
+
+    // Slow motion must not outlive its player: deactivating or destroying it stops the task that ends it.
+    public override void OnDisabled()
+    {
+        if (!_slowMotion) return;
+        Object.Engine.Clock.SlowMotion = 1f;
+        _slowMotion = false;
+    }
 
     public override void OnUpdate() => SinceHurt += Object.Engine.Clock.UnscaledDelta;
 
@@ -39,15 +52,14 @@ public sealed class FpsPlayer : Component, IHitReceiver
     {
         if (_slowMotion || IsDead) return;
         _slowMotion = true;
-        Object.Engine.Clock.Scale = slowMotionScale;
+        Object.Engine.Clock.SlowMotion = slowMotionScale;
         StartTask(EndSlowMo(seconds));
     }
 
     private IEnumerator EndSlowMo(float seconds)
     {
         yield return Wait.RealSeconds(seconds);
-        // A pause or a results menu that froze the game meanwhile keeps it frozen.
-        if (Object.Engine.Clock.Scale == slowMotionScale) Object.Engine.Clock.Scale = 1f;
+        Object.Engine.Clock.SlowMotion = 1f;
         _slowMotion = false;
     }
 
@@ -91,6 +103,6 @@ public sealed class DeathFade : Component
         }
         rendering.ScreenTint = Color.Black;
         Finished = true;
-        Object.Engine.Service<KitHooks>().DeathFadeFinished?.Invoke(player);
+        Object.Engine.Handlers.Raise<IDeathFadeHandler>(h => h.DeathFadeFinished(player));
     }
 }

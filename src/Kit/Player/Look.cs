@@ -26,8 +26,8 @@ public sealed class CameraController : Component
 
 /// <summary>
 /// Mouse look: yaw turns the player, pitch tilts the camera. Sensitivity and smoothing speed come from
-/// the game's extension point when it has one; the working sensitivity is derived every frame and
-/// halved while zoomed.
+/// the installed look-settings extension at start and first thing every frame (the kit's own values
+/// when none is installed); the working sensitivity is derived from them every frame, scaled while zoomed.
 /// </summary>
 public sealed class LookController : Component
 {
@@ -50,17 +50,10 @@ public sealed class LookController : Component
     public float Yaw => _yaw;
     public float Pitch => _pitch;
 
-    private KitHooks? _hooks;
-
     private void ReadSettings()
     {
-        _hooks ??= Object.Engine.Service<KitHooks>();
-        if (_hooks.LookSettings is { } source)
-        {
-            var (s, m) = source();
-            sensitivity = s;
-            smoothSpeed = m;
-        }
+        if (KitExtensions.LookSettings is { } source) source.Read(out sensitivity, out smoothSpeed);
+        else KitExtensions.ReportMissing("look settings", KitExtensions.LookBit);
     }
 
     public override void OnStart()
