@@ -18,6 +18,7 @@ public static class SalvoGame
         // The record and the music are process-wide; a new engine starts a new game.
         Variables.RestoreDefaults();
         BackGrounddSound_Script.Forget();
+        Mission.LevelManager.RestoreStatics();
         Combat.GameKitExtensions.Install();
         engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
 
