@@ -57,7 +57,7 @@ public static class PlayerTemplate
         foreach (var gun in Catalog.Guns)
         {
             // Guns 1 and 5 belong to every player from the first start.
-            if (engine.Prefs.GetInt("IsGunSold" + gun.Number) != 1 && gun.Number is not (1 or 5)) continue;
+            if (engine.Prefs.GetInt(State.OwnershipKeys.Gun(gun.Number)) != 1 && gun.Number is not (1 or 5)) continue;
             var stats = StatsOf(gun.Kind);
             var o = new SceneObject(gun.Name, weaponsObj.Node) { Layer = KitLayers.Player };
             o.Add(new Weapon

@@ -10,12 +10,12 @@ public sealed class Setting_script : Component
     public static readonly IReadOnlyList<int> FrameRateTable = [15, 20, 30, 60];
 
     public bool isMute;
-    public Dropdown FrameRateDropDown = null!;
-    public Dropdown QualityDropDown = null!;
+    public required Dropdown FrameRateDropDown;
+    public required Dropdown QualityDropDown;
     public float sensitivityVal;
     public float smoothnessVal;
-    public Slider SensitivitySliderValue = null!;
-    public Slider SmoothnessSliderValue = null!;
+    public required Slider SensitivitySliderValue;
+    public required Slider SmoothnessSliderValue;
 
     public override void OnStart()
     {
@@ -59,45 +59,4 @@ public sealed class Setting_script : Component
         Object.Engine.Audio.Paused = isMute;
         Prefs.SetInt("MuteState", isMute ? 1 : 0);
     }
-}
-
-/// <summary>The menu music: the first one created survives every scene load; later copies remove themselves.</summary>
-public sealed class BackGrounddSound_Script : Component
-{
-    private static BackGrounddSound_Script? instance;
-
-    public static BackGrounddSound_Script? Instance => instance;
-
-    public override void OnCreate()
-    {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            // Switched off at once so its music never starts, then removed at the end of the frame.
-            Object.SetActive(false);
-            Object.Destroy();
-            return;
-        }
-        instance = this;
-        Object.KeepAcrossLoads();
-    }
-
-    /// <summary>A new game (a fresh engine) has no music object yet.</summary>
-    internal static void Forget() => instance = null;
-}
-
-/// <summary>Plays a click on its button's object whenever the button is clicked.</summary>
-public sealed class ClickSound : Component
-{
-    public AudioClip sound = null!;
-
-    public override void OnStart()
-    {
-        Object.Add(new AudioSource());
-        var source = Object.Get<AudioSource>()!;
-        source.Clip = sound;
-        source.PlayOnCreate = false;
-        Object.Get<Button>()!.Clicked += PlaySound;
-    }
-
-    public void PlaySound() => Object.Get<AudioSource>()!.PlayOneShot(sound);
 }
