@@ -42,8 +42,8 @@ public static class FiringRangeScene
 /// <summary>A steel plate that rings and flashes red when hit.</summary>
 public sealed class PracticeTarget : Component, IHitReceiver
 {
-    public MeshRenderer plate = null!;
-    public RangeScore score = null!;
+    public required MeshRenderer plate;
+    public required RangeScore score;
 
     public void ApplyDamage(in DamageEntry hit)
     {
@@ -62,7 +62,7 @@ public sealed class PracticeTarget : Component, IHitReceiver
 /// <summary>Counts the hits on the range and shows them.</summary>
 public sealed class RangeScore : Component
 {
-    public FpsPlayer player = null!;
+    public required FpsPlayer player;
     public Vector3 LookAt;
     private int _hits;
     private string _text = "Targets hit: 0";

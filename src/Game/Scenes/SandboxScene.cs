@@ -34,7 +34,7 @@ public static class SandboxScene
 /// <summary>Sandbox house rules: a few grenades to try, facing the enemies, and a restart after dying.</summary>
 public sealed class SandboxRules : Component, IDeathFadeHandler
 {
-    public FpsPlayer player = null!;
+    public required FpsPlayer player;
     public Vector3 LookAt;
 
     private bool _over;

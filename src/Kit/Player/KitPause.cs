@@ -7,7 +7,7 @@ namespace Salvo.Kit;
 /// <summary>Esc pauses (time scale 0, mouse released) and resumes; the mouse is captured while playing.</summary>
 public sealed class KitPause : Component
 {
-    public FpsPlayer player = null!;
+    public required FpsPlayer player;
     public bool paused;
 
     /// <summary>What Q does while paused (leave to a menu); none keeps the key unused.</summary>

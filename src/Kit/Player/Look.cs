@@ -6,8 +6,8 @@ namespace Salvo.Kit;
 /// <summary>On the main camera: the player object it belongs to and the object that holds the weapons.</summary>
 public sealed class CameraController : Component
 {
-    public SceneObject playerObj = null!;
-    public SceneObject weaponObj = null!;
+    public required SceneObject playerObj;
+    public required SceneObject weaponObj;
 
     private PlayerWalker? _walker;
 
@@ -37,7 +37,7 @@ public sealed class LookController : Component
     public float zoomFactor = 0.45f;
     public bool zoomed;
 
-    public SceneObject playerObj = null!;
+    public required SceneObject playerObj;
 
     private float _yaw;
     private float _pitch;

@@ -7,8 +7,8 @@ namespace Salvo.Kit;
 /// <summary>The player's screen: crosshair, health bar, weapon and ammunition, a red flash when hurt.</summary>
 public sealed class PlayerHud : Component
 {
-    public FpsPlayer player = null!;
-    public WeaponsManager weapons = null!;
+    public required FpsPlayer player;
+    public required WeaponsManager weapons;
 
     private static readonly Color Amber = Color.Hex(0xf2a33a);
 
