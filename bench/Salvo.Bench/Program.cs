@@ -1,8 +1,9 @@
 using Salvo.Bench;
 
-// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|all]
+// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "save" or "all") SaveBench.Run();
 if (which is "disk" or "all") DiskWriteBench.Run();
 if (which is "combat" or "all") CombatBench.Run();
+if (which is "stages" or "all") StagesBench.Run();
 return 0;
