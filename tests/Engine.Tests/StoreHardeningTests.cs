@@ -243,16 +243,20 @@ public partial class StoreHardeningTests : EngineTest
         }
     }
 
-    /// <summary>Reads of the main file fail as they do without read permission (tests run as root, where chmod does not stop a read).</summary>
-    private sealed class DeniedReads(string denied) : IStoreFileSystem
+    /// <summary>
+    /// The disk, with reads of one file failing as they do without read permission (tests may run as
+    /// root, where chmod does not stop a read) and saves failing on demand.
+    /// </summary>
+    private sealed class DeniedReads(string? denied) : IStoreFileSystem
     {
         private readonly DiskFileSystem _disk = new();
+        public volatile bool FailSaves;
         public bool Exists(string path) => _disk.Exists(path);
         public EntryKind Kind(string path) => _disk.Kind(path);
         public IEnumerable<string> List(string directory, string prefix) => _disk.List(directory, prefix);
         public byte[] ReadAll(string path, int maxBytes) =>
             path == denied ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : _disk.ReadAll(path, maxBytes);
-        public IStoreWriteHandle Create(string path) => _disk.Create(path);
+        public IStoreWriteHandle Create(string path) => FailSaves ? throw new IOException($"{path}: No space left on device") : _disk.Create(path);
         public void Replace(string source, string destination, string backup) => _disk.Replace(source, destination, backup);
         public void Move(string source, string destination) => _disk.Move(source, destination);
         public void Delete(string path) => _disk.Delete(path);
@@ -279,6 +283,37 @@ public partial class StoreHardeningTests : EngineTest
         // The folder is not left locked.
         Restart();
         Assert.Equal(7, Prefs.GetInt("playerMoney"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_fails_is_reported_once_however_many_times_it_is_tried_again(bool failingBeforeQuit)
+    {
+        var fs = new DeniedReads(null);
+        Restart(fs);
+        long now = 0;
+        Engine.Prefs.Timestamp = () => now;
+        Prefs.SetInt("playerMoney", 1);
+        Frames(1);
+        Assert.True(Engine.FlushPrefs());
+        fs.FailSaves = true;
+        if (failingBeforeQuit)
+            for (var frame = 1; frame < 300; frame++)
+            {
+                now = frame * System.Diagnostics.Stopwatch.Frequency / 60;
+                Prefs.SetInt("playerMoney", frame);
+                Frames(1);
+            }
+        Prefs.SetInt("playerMoney", 2);
+        Assert.False(Engine.FlushPrefs());
+        Assert.False(Engine.FlushPrefs());
+        Engine.Dispose();
+
+        var warning = Assert.Single(Logged.Messages(LogSeverity.Warning));
+        Assert.Equal($"Could not save preferences: {Main}.tmp: No space left on device", warning);
+        Restart();
+        Assert.Equal(1, Prefs.GetInt("playerMoney"));
     }
 
     [Fact]

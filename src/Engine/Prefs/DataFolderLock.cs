@@ -40,6 +40,9 @@ public class DataFolderException : Exception
 internal sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "salvo.lock";
+
+    // Linux's PATH_MAX and NAME_MAX.
+    private const int MaxPath = 4096, MaxName = 255;
     private readonly IDisposable _folder;
     private readonly IDisposable? _file;
 
@@ -60,6 +63,9 @@ internal sealed class DataFolderLock : IDisposable
     {
         if (string.IsNullOrWhiteSpace(directory)) throw new DataFolderException(directory, "the data folder name is empty. Give a folder with --data-dir DIR.");
         if (directory.Contains('\uFFFD')) throw DataFolderException.Unusable(directory, "its name is not valid UTF-8");
+        // Checked before anything is made: the system would refuse only the deepest folders, after creating the rest.
+        if (Encoding.UTF8.GetByteCount(directory) >= MaxPath || directory.Split('/').Any(part => Encoding.UTF8.GetByteCount(part) > MaxName))
+            throw DataFolderException.Unusable(directory, "the path is longer than the system allows");
         try
         {
             Directory.CreateDirectory(directory);
@@ -73,7 +79,7 @@ internal sealed class DataFolderLock : IDisposable
     private static string Diagnose(string directory, Exception e)
     {
         if (e is PathTooLongException) return "the path is longer than the system allows";
-        if (File.Exists(directory)) return "it is a file, not a folder";
+        if (File.Exists(directory)) return IsRegular(directory) ? "it is a file, not a folder" : "it is not a folder";
         // The first part of the path that exists tells what blocks it.
         for (var dir = Path.GetDirectoryName(directory); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
         {
@@ -87,6 +93,16 @@ internal sealed class DataFolderLock : IDisposable
     }
 
     private static string Show(string path) => DataFolderException.Show(path);
+
+    private static bool IsRegular(string path)
+    {
+        try { return !UnixFiles.Supported || UnixFiles.Kind(path) == EntryKind.File; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static string NotWritable(int errno) => errno == UnixFiles.ENOENT
+        ? "it cannot be written: it does not take new files"
+        : "it cannot be written: " + UnixFiles.Describe(errno);
 
     private static DataFolderLock AcquireUnix(string directory)
     {
@@ -103,7 +119,7 @@ internal sealed class DataFolderLock : IDisposable
         {
             if (!UnixFiles.TryLock(folder, directory)) throw new DataFolderInUseException(directory);
             var errno = UnixFiles.WriteAccess(directory);
-            if (errno != 0) throw DataFolderException.Unusable(directory, "it cannot be written: " + UnixFiles.Describe(errno));
+            if (errno != 0) throw DataFolderException.Unusable(directory, NotWritable(errno));
             return new DataFolderLock(folder, WritePid(directory));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -133,7 +149,7 @@ internal sealed class DataFolderLock : IDisposable
             {
                 UnixFiles.ELOOP => $"{FileName} in it is a symbolic link; remove the link",
                 UnixFiles.EISDIR => $"{FileName} in it is a folder; remove it",
-                var errno => "it cannot be written: " + UnixFiles.Describe(errno),
+                var errno => NotWritable(errno),
             };
             throw DataFolderException.Unusable(directory, problem);
         }
