@@ -96,7 +96,7 @@ namespace Salvo.App
             }
             host.ScreenshotFolder = Path.Combine(paths.DataDirectory, "screenshots");
             engine.Scenes.LoadNow(scene);
-            var runner = options.Script == null ? null : ScriptRunner.FromFile(engine, options.Script, host.RequestScreenshot);
+            if (!TryOpenScript(engine, options, host.RequestScreenshot, out var runner)) return CommandLine.UsageError;
             try
             {
                 host.Run(engine, options.Frames, () => _signalled, options.Screenshot, runner == null ? null : runner.BeforeFrame);
@@ -112,7 +112,8 @@ namespace Salvo.App
         {
             if (options.Screenshot != null) engine.Log.Write(LogSeverity.Warning, "--screenshot needs a window; ignored when headless");
             engine.Scenes.LoadNow(scene);
-            using var runner = options.Script == null ? null : ScriptRunner.FromFile(engine, options.Script);
+            if (!TryOpenScript(engine, options, null, out var runner)) return CommandLine.UsageError;
+            using var _ = runner;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             long frames = 0;
             while (!engine.Settings.QuitRequested && !_signalled && (options.Frames is not { } max || frames < max))
@@ -132,6 +133,23 @@ namespace Salvo.App
                 }
             }
             return Outcome(runner);
+        }
+
+        private static bool TryOpenScript(GameEngine engine, AppOptions options, Action<string>? screenshot, out ScriptRunner? runner)
+        {
+            runner = null;
+            if (options.Script == null) return true;
+            try
+            {
+                runner = ScriptRunner.FromFile(engine, options.Script, screenshot);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                var why = e is UnauthorizedAccessException ? "permission denied" : e.Message;
+                Console.Error.WriteLine($"salvo: cannot read the script file {DataFolderException.Show(options.Script)}: {why}");
+                return false;
+            }
         }
 
         /// <summary>0, or 1 with the script's failure on standard error.</summary>

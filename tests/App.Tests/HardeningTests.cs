@@ -283,6 +283,38 @@ public sealed partial class HardeningTests : IDisposable
         Assert.Contains("Would open https://example.com/amberline/more-games in the web browser", File.ReadAllText(Path.Combine(_box.Data, "salvo.log")));
     }
 
+    public static TheoryData<string[], string> BadFlags() => new()
+    {
+        { ["--frames", "-5"], "salvo: --frames needs a whole number from 1 to 2147483647, not '-5'" },
+        { ["--frames", "99999999999"], "salvo: --frames needs a whole number from 1 to 2147483647, not '99999999999'" },
+        { ["--screenshot", ""], "salvo: --screenshot needs a file name" },
+        { ["--ads", "Sometimes"], "salvo: --ads takes normal, offline or no-fill, not 'Sometimes'" },
+        { ["@args.txt"], "salvo: Unrecognized command or argument '@args.txt'." },
+        { ["--script", "missing.txt"], "salvo: there is no script file missing.txt" },
+        { ["--script", "locked.txt"], "salvo: cannot read the script file locked.txt: permission denied" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFlags))]
+    public void A_bad_flag_gives_its_message_and_exit_2_and_changes_nothing(string[] flags, string message)
+    {
+        // Relative names resolve in the data folder, where a response file would be found if one were read.
+        File.WriteAllLines(Path.Combine(_box.Data, "args.txt"), ["--frames", "5"]);
+        File.WriteAllText(Path.Combine(_box.Data, "locked.txt"), "quit");
+        File.SetUnixFileMode(Path.Combine(_box.Data, "locked.txt"), UnixFileMode.None);
+        var info = Processes.Info(Processes.Game, ["--headless", "--data-dir", _box.Data, .. flags], _box.Environment());
+        info.WorkingDirectory = _box.Data;
+        Sandbox.Unprivileged(info);
+        var before = _box.Snapshot(_box.Data);
+
+        var r = Processes.Run(info);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal(message, Sandbox.Lines(r.Stderr).First());
+        Assert.DoesNotContain("   at ", r.Stderr);
+        Assert.Equal(before, _box.Snapshot(_box.Data));
+    }
+
     [Fact]
     public void An_unknown_scene_lists_the_scenes_in_natural_order_and_echoes_80_characters_at_most()
     {

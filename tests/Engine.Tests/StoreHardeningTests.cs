@@ -181,6 +181,24 @@ public partial class StoreHardeningTests : EngineTest
     }
 
     [Fact]
+    public void A_missing_main_file_is_written_again_from_the_backup_at_once()
+    {
+        Prefs.SetInt("playerMoney", 1);
+        Restart();
+        Prefs.SetInt("playerMoney", 2);
+        Engine.Dispose();
+        File.Delete(Main);
+
+        Restart();
+        Assert.Equal($"Preferences file {Main} is missing; the backup was loaded and saved again as prefs.dat.", Assert.Single(Logged.Messages(LogSeverity.Warning)));
+        Assert.Equal(1, Prefs.GetInt("playerMoney"));
+        Assert.True(File.Exists(Main));
+        Restart();
+        Assert.Empty(Logged.Messages(LogSeverity.Warning));
+        Assert.Equal(1, Prefs.GetInt("playerMoney"));
+    }
+
+    [Fact]
     public void At_most_three_set_aside_files_are_kept_newest_first()
     {
         for (var start = 0; start < 5; start++)

@@ -64,13 +64,14 @@ public sealed class ScriptRunner : IDisposable
         _lines = lines.GetEnumerator();
     }
 
+    /// <summary>A runner reading <paramref name="path"/> as it goes; the file is opened here, so a file that cannot be read throws at once.</summary>
     public static ScriptRunner FromFile(GameEngine engine, string path, Action<string>? screenshot = null) =>
-        new(engine, path, ReadLines(path), screenshot);
+        new(engine, path, ReadLines(new StreamReader(path)), screenshot);
 
     /// <summary>Lines of at most <see cref="MaxLineLength"/> characters; a longer one is cut there and marked.</summary>
-    private static IEnumerable<(string, bool)> ReadLines(string path)
+    private static IEnumerable<(string, bool)> ReadLines(StreamReader reader)
     {
-        using var reader = new StreamReader(path);
+        using var _ = reader;
         var line = new System.Text.StringBuilder();
         var tooLong = false;
         var buffer = new char[8192];
