@@ -117,10 +117,31 @@ internal sealed class DataFolderLock : IDisposable
         }
         try
         {
-            if (!UnixFiles.TryLock(folder, directory)) throw new DataFolderInUseException(directory);
+            bool locked;
+            try
+            {
+                locked = UnixFiles.TryLock(folder, directory);
+            }
+            catch (IOException)
+            {
+                // Some network file systems cannot lock a folder: the lock file itself is locked instead.
+                var errnoWrite = UnixFiles.WriteAccess(directory);
+                if (errnoWrite != 0) throw DataFolderException.Unusable(directory, NotWritable(errnoWrite));
+                var file = OpenPidFile(directory);
+                if (!UnixFiles.TryLock(file.SafeFileHandle, directory))
+                {
+                    file.Dispose();
+                    throw new DataFolderInUseException(directory);
+                }
+                WritePid(file);
+                return new DataFolderLock(folder, file);
+            }
+            if (!locked) throw new DataFolderInUseException(directory);
             var errno = UnixFiles.WriteAccess(directory);
             if (errno != 0) throw DataFolderException.Unusable(directory, NotWritable(errno));
-            return new DataFolderLock(folder, WritePid(directory));
+            var pid = OpenPidFile(directory);
+            WritePid(pid);
+            return new DataFolderLock(folder, pid);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,8 +155,8 @@ internal sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>Writes the process id into salvo.lock, never through a link and never into a pipe.</summary>
-    private static FileStream WritePid(string directory)
+    /// <summary>Opens salvo.lock for the process id, never through a link and never a pipe.</summary>
+    private static FileStream OpenPidFile(string directory)
     {
         var path = Path.Combine(directory, FileName);
         SafeFileHandle handle;
@@ -158,7 +179,11 @@ internal sealed class DataFolderLock : IDisposable
             handle.Dispose();
             throw DataFolderException.Unusable(directory, $"{FileName} in it is not a regular file; remove it");
         }
-        var stream = new FileStream(handle, FileAccess.Write);
+        return new FileStream(handle, FileAccess.Write);
+    }
+
+    private static void WritePid(FileStream stream)
+    {
         try
         {
             stream.SetLength(0);
@@ -166,7 +191,6 @@ internal sealed class DataFolderLock : IDisposable
             stream.Flush();
         }
         catch (IOException) { }
-        return stream;
     }
 
     private static DataFolderLock AcquireElsewhere(string directory)
