@@ -12,6 +12,28 @@ public sealed class RootTheoryAttribute : TheoryAttribute
     {
         if (Environment.UserName != "root") Skip = "needs root to give a folder to another user or make a file immutable";
         else if (Processes.Which("chattr") == null || Processes.Which("setpriv") == null) Skip = "needs chattr and setpriv";
+        else if (!TempFolderTakesImmutableFiles()) Skip = "the temp folder's file system cannot make a file immutable";
+    }
+
+    private static bool TempFolderTakesImmutableFiles()
+    {
+        var probe = Path.GetTempFileName();
+        try
+        {
+            static int Chattr(string flag, string path)
+            {
+                using var p = Process.Start(new ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true })!;
+                p.WaitForExit();
+                return p.ExitCode;
+            }
+            var ok = Chattr("+i", probe) == 0;
+            if (ok) Chattr("-i", probe);
+            return ok;
+        }
+        finally
+        {
+            File.Delete(probe);
+        }
     }
 }
 
