@@ -25,9 +25,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public static RaylibAudio? TryOpen(DebugLog log)
     {
-        Rl.InitAudioDevice();
-        if (Rl.IsAudioDeviceReady()) return new RaylibAudio();
-        log.Write(LogSeverity.Info, "No audio device: running silent");
+        if (NativeConsole.OpenAudioQuietly(log)) return new RaylibAudio();
+        log.Write(LogSeverity.Warning, "No audio device: running silent");
         return null;
     }
 

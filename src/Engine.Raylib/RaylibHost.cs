@@ -31,16 +31,15 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     /// <summary>Where F12 saves screenshots; null disables the key.</summary>
     public string? ScreenshotFolder { get; set; }
 
-    /// <summary>Opens the window, or explains in one line why it cannot.</summary>
-    public static RaylibHost? TryOpen(WindowOptions options, out string error)
+    /// <summary>Opens the window, or explains in one line why it cannot. raylib's own messages go to <paramref name="log"/>.</summary>
+    public static RaylibHost? TryOpen(WindowOptions options, out string error, DebugLog? log = null)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (NativeConsole.CheckDisplay() is { } noDisplay)
         {
-            error = "No display to open a window on. Run with --headless, or under a display server (for example xvfb-run).";
+            error = $"cannot open a window: {noDisplay}. Run with --headless to play without a window, or under a display server (for example xvfb-run).";
             return null;
         }
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeConsole.RouteRaylib(log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Rl.SetConfigFlags(flags);

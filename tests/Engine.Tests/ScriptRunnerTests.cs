@@ -19,6 +19,7 @@ public class ScriptRunnerTests : EngineTest
                 Prefs.SetInt("clicks", _clicks);
             };
             new SceneObject("Thing.Volume", canvas.Node).Add(new Slider { Min = 0, Max = 1 });
+            new SceneObject("Thing.Quality", canvas.Node).Add(new Dropdown { Options = { "Low", "High" } });
             new SceneObject("Counter", canvas.Node).Add(new Counter());
         });
         Engine.Scenes.Register("Other", () => { });
@@ -75,6 +76,13 @@ public class ScriptRunnerTests : EngineTest
     [InlineData("jump 3", "t.txt:2: expected a command, found \"jump 3\"")]
     [InlineData("set Thing.Press 3", "t.txt:2: expected a value that Button \"Thing.Press\" takes, found \"3\"")]
     [InlineData("set Thing.Gone 3", "t.txt:2: expected a visible, interactable slider, dropdown or toggle \"Thing.Gone\"")]
+    [InlineData("set Thing.Quality 2", "t.txt:2: expected an option index from 0 to 1 for dropdown \"Thing.Quality\", found 2")]
+    [InlineData("set Thing.Quality -1", "t.txt:2: expected an option index from 0 to 1 for dropdown \"Thing.Quality\", found -1")]
+    [InlineData("wait -1", "t.txt:2: expected a wait from 0 to 1000000 seconds, found -1")]
+    [InlineData("wait 1e30", "t.txt:2: expected a wait from 0 to 1000000 seconds, found 1e30")]
+    [InlineData("key W -2", "t.txt:2: expected a hold from 0 to 1000000 seconds, found -2")]
+    [InlineData("button LEFT x", "t.txt:2: expected a hold from 0 to 1000000 seconds, found x")]
+    [InlineData("wait-text Never -1", "t.txt:2: expected a time limit from 0 to 1000000 seconds, found -1")]
     public void A_failed_step_reports_file_line_what_was_expected_and_found(string line, string message)
     {
         var r = Play("wait 0.1", line, "quit");
@@ -89,5 +97,36 @@ public class ScriptRunnerTests : EngineTest
         Assert.True(Play("wait 0.1", "quit").Finished);
         Assert.True(Engine.Settings.QuitRequested);
         Assert.True(Play("wait 0.1").Finished);
+    }
+
+    [Fact]
+    public void An_offending_line_is_echoed_cut_to_about_200_characters()
+    {
+        var r = Play("wait 0.1", "click " + new string('x', 100_000));
+        Assert.StartsWith("t.txt:2: expected a visible, interactable widget \"" + new string('x', 200) + "… (100000 characters)\"", r.Failure);
+        Assert.True(r.Failure!.Length < 1000, r.Failure.Length.ToString());
+    }
+
+    [Fact]
+    public void A_script_file_is_read_a_line_at_a_time_and_a_huge_line_fails_without_being_held()
+    {
+        var path = Path.Combine(DataDir, "huge.txt");
+        using (var w = new StreamWriter(path))
+        {
+            w.WriteLine("wait 0.1");
+            for (var i = 0; i < 2048; i++) w.Write(new string('y', 16 * 1024));
+            w.WriteLine();
+            w.WriteLine("quit");
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var runner = ScriptRunner.FromFile(Engine, path);
+        for (var guard = 0; guard < 100 && runner.BeforeFrame(); guard++) Engine.Step(1f / 60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.StartsWith($"{path}:2: expected a command, found a line of more than 4096 characters: \"yyyy", runner.Failure);
+        Assert.True(runner.Failure!.Length < 600);
+        // The line is 32 MiB; reading it whole would allocate twice that in characters.
+        Assert.True(allocated < 8 * 1024 * 1024, $"{allocated} bytes allocated");
+        Assert.False(Engine.Settings.QuitRequested);
     }
 }

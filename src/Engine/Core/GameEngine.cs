@@ -34,17 +34,18 @@ public sealed partial class GameEngine : IDisposable
     {
         options ??= new EngineOptions();
         Options = options;
+        // The folder is checked and locked before anything is written into it, the log included.
+        if (options.DataDirectory != null && options.LockDataDirectory)
+            _lock = DataFolderLock.Acquire(options.DataDirectory);
+
         Log = new DebugLog(() => Clock.RealNow);
-        if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink());
+        if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink(options.ConsoleInfo));
         if (options.LogDirectory != null)
         {
             var sink = FileLogSink.TryOpen(Path.Combine(options.LogDirectory, "salvo.log"), out var error);
             if (sink != null) Log.AddSink(sink);
             else Log.Write(LogSeverity.Warning, $"No log file: {error}");
         }
-
-        if (options.DataDirectory != null && options.LockDataDirectory)
-            _lock = DataFolderLock.Acquire(options.DataDirectory);
 
         Random = new RandomSource(options.Seed);
         Settings = new ApplicationSettings(Log, options.UrlLauncher ?? new SystemUrlLauncher(),
@@ -57,6 +58,7 @@ public sealed partial class GameEngine : IDisposable
         }
         catch
         {
+            Log.Dispose();
             _lock?.Dispose();
             throw;
         }
