@@ -30,7 +30,7 @@ public static class SalvoGame
         {
             var page = PlaceholderScene.For(level.Replace("Mission", "Mission "), LevelMenuScene.Name, "BACK TO MISSIONS");
             engine.Scenes.Register(level, page);
-            engine.Scenes.Register(level.Replace("Mission", "Mission "), page);
+            engine.Scenes.RegisterAlias(level.Replace("Mission", "Mission "), level);
         }
         Content.PlayerTemplate.Register(engine);
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
