@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Testing;
 
 namespace Salvo.Engine.Tests;
@@ -89,5 +90,38 @@ public class ScriptRunnerTests : EngineTest
         Assert.True(Play("wait 0.1", "quit").Finished);
         Assert.True(Engine.Settings.QuitRequested);
         Assert.True(Play("wait 0.1").Finished);
+    }
+
+    private sealed class Sheet : Component
+    {
+        public string Name = "";
+
+        public override void OnGuiPass()
+        {
+            var ui = Object.Engine.ImmediateGui;
+            ui.BeginPanel("Sheet", new Vector2(20, 20), 300);
+            Name = ui.TextField("name", Name, 12);
+            if (ui.Button("Store it")) Prefs.SetString("name", Name);
+            ui.EndPanel();
+        }
+    }
+
+    [Fact]
+    public void A_script_types_into_an_immediate_field_and_presses_an_immediate_button_by_its_label()
+    {
+        new SceneObject("sheet").Add(new Sheet { Name = "old" });
+        var r = Play(
+            "wait 0.1",
+            "click Sheet.name",
+            "type \"Ann Lee\"",
+            "key BACKSPACE",
+            "type e!",
+            "click Store it",
+            "expect-pref name Ann Lee!",
+            "expect-text Ann Lee!");
+        Assert.Null(r.Failure);
+
+        var missing = Play("wait 0.1", "click Gone");
+        Assert.Contains("Sheet.Store it", missing.Failure);
     }
 }
