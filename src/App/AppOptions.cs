@@ -14,5 +14,6 @@ public sealed record AppOptions
     public bool Paced { get; init; }
     public string? Script { get; init; }
     public bool Dev { get; init; }
+    public bool Overlay { get; init; }
     public Salvo.Ads.AdNetworkMode Ads { get; init; } = Salvo.Ads.AdNetworkMode.Normal;
 }
