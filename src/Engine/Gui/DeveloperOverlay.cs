@@ -164,7 +164,7 @@ public sealed class DeveloperOverlay
         var lines = _top.Count + 1 + FrameTimings.StageCount + _bottom.Count;
         var left = GuiContext.ReferenceWidth - _width - 16f;
         var panel = new RectF(left, 16f, _width, lines * LineHeight + 16f);
-        gui.Rect(panel, Color.Hex(0x05070a, 200));
+        gui.Rect(panel, Color.Hex(0x05070a, 235));
         gui.Outline(panel, Color.Hex(0x3a4a5e), 1f);
         var y = panel.Y + 8f;
         var x = left + 10f;
