@@ -21,12 +21,13 @@ public class ImmediateGuiTests : EngineTest
         public int MaxLength;
         public int Presses;
         public bool Shown = true;
+        public bool TakesPointer = true;
 
         public override void OnGuiPass()
         {
             if (!Shown) return;
             var ui = Object.Engine.ImmediateGui;
-            ui.BeginPanel("Form", new Vector2(100, 50), 400);
+            ui.BeginPanel("Form", new Vector2(100, 50), 400, TakesPointer);
             ui.BeginRow();
             ui.Label("Name: ");
             Text = ui.TextField("name", Text, MaxLength);
@@ -227,6 +228,15 @@ public class ImmediateGuiTests : EngineTest
         Assert.Equal(1, _form.Presses);
         Engine.Input.PointerReleased = false;
         Assert.True(Engine.Input.MouseCaptured, "the game's wish to capture comes back with the key");
+
+        // A panel that does not ask for the pointer lets even a free mouse pass.
+        Engine.Input.MouseCaptured = false;
+        _form.TakesPointer = false;
+        Click(centre);
+        Assert.Equal(1, _form.Presses);
+        _form.TakesPointer = true;
+        Click(centre);
+        Assert.Equal(2, _form.Presses);
     }
 
     [Fact]

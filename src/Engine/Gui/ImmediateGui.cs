@@ -64,6 +64,7 @@ public sealed class ImmediateGui
     private float _rowX;
     private float _rowHeight;
     private int _background = -1;
+    private bool _takesPointer;
 
     // Interaction, kept between frames.
     private (string Panel, string Name)? _focus;
@@ -115,7 +116,7 @@ public sealed class ImmediateGui
 
     private InputState Input => _engine.Input;
     private GuiContext Gui => _engine.Gui;
-    private bool PointerFree => !Input.MouseCaptured;
+    private bool PointerFree => _takesPointer && !Input.MouseCaptured;
     private Vector2 Mouse => Gui.ToCanvas(Input.MousePosition);
     private double Now => _engine.Clock.RealNow;
 
@@ -176,8 +177,11 @@ public sealed class ImmediateGui
 
     // ---- layout ----
 
-    /// <summary>Starts a panel at <paramref name="topLeft"/>, <paramref name="width"/> wide; its height follows its rows.</summary>
-    public void BeginPanel(string name, Vector2 topLeft, float width)
+    /// <summary>
+    /// Starts a panel at <paramref name="topLeft"/>, <paramref name="width"/> wide; its height follows its rows.
+    /// With <paramref name="takesPointer"/> false the mouse passes it by even when free (scripts and the keyboard still reach it).
+    /// </summary>
+    public void BeginPanel(string name, Vector2 topLeft, float width, bool takesPointer = true)
     {
         // A panel left open here was drawn by a component that failed half-way (and was logged): close it.
         if (_inPanel) EndPanel();
@@ -186,6 +190,7 @@ public sealed class ImmediateGui
         _left = topLeft.X;
         _top = topLeft.Y;
         _width = width;
+        _takesPointer = takesPointer;
         _y = _top + Style.Padding;
         _background = Gui.ReserveRect();
     }

@@ -47,7 +47,9 @@ public abstract class SaveSlotPanel : Component
     public override void OnGuiPass()
     {
         var ui = Object.Engine.ImmediateGui;
-        ui.BeginPanel(PanelName, Corner, PanelWidth);
+        var input = Object.Engine.Input;
+        // Only on request, so a click on the panel while paused or dead does nothing unasked.
+        ui.BeginPanel(PanelName, Corner, PanelWidth, takesPointer: input.IsDown(MouseKey));
         DrawFirstRows(ui);
         ui.BeginRow();
         ui.Label("Player Name: ");
@@ -61,7 +63,6 @@ public abstract class SaveSlotPanel : Component
         ui.Label(MoveText());
         ui.Label(AttackText());
         DrawButtons(ui);
-        var input = Object.Engine.Input;
         var style = ui.Style;
         if (ui.HasKeyboard(PanelName)) ui.Label(TypingHint, style.Accent, 16f);
         else ui.Label(input.IsDown(MouseKey) ? MouseHeldHint : MouseHint, input.IsDown(MouseKey) ? style.Accent : Color.Hex(0x8a96a3), 16f);

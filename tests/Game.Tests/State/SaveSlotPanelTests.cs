@@ -141,6 +141,23 @@ public class SaveSlotPanelTests : GameTest
         Assert.Equal(10, Variables.playerExpereience);
     }
 
+    [Theory]
+    [InlineData("Slots")]
+    [InlineData("Plain")]
+    public void A_panel_left_alone_allocates_nothing_per_frame(string scene)
+    {
+        var seen = new long[30];
+        Engine.Overlay.Visible = true;
+        Open(scene);
+        Frames(5);
+        for (var i = 0; i < 30; i++)
+        {
+            Frames(1);
+            seen[i] = Engine.Overlay.AllocatedLastFrame;
+        }
+        Assert.True(seen.All(b => b == 0), string.Join(", ", seen));
+    }
+
     [Fact]
     public void One_kill_gains_at_most_one_level_whatever_the_surplus_and_from_the_defaults_one_is_always_enough()
     {
