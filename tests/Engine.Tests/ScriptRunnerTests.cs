@@ -73,6 +73,7 @@ public class ScriptRunnerTests : EngineTest
     [InlineData("expect-pref clicks 5", "t.txt:2: expected preference clicks = 5, found it absent")]
     [InlineData("expect-scene Other", "t.txt:2: expected scene \"Other\", found \"Menu\"")]
     [InlineData("wait-text Never 0.2", "t.txt:2: expected text \"Never\" within the time given")]
+    [InlineData("type hello", "t.txt:2: expected a text field with the keyboard to type \"hello\" into, found none")]
     [InlineData("jump 3", "t.txt:2: expected a command, found \"jump 3\"")]
     [InlineData("set Thing.Press 3", "t.txt:2: expected a value that Button \"Thing.Press\" takes, found \"3\"")]
     [InlineData("set Thing.Gone 3", "t.txt:2: expected a visible, interactable slider, dropdown or toggle \"Thing.Gone\"")]

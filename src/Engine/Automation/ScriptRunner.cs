@@ -127,6 +127,8 @@ public sealed class ScriptRunner
             }
 
             case "type" when w.Length >= 2:
+                if (!_engine.ImmediateGui.HasKeyboardFocus && _engine.Ui.Focused is not InputField)
+                    return Fail(line, $"expected a text field with the keyboard to type \"{Rest(1)}\" into, found none (click one first)");
                 foreach (var c in w.Length == 2 ? w[1] : Rest(1)) _engine.Input.AddTyped(c);
                 return false;
 
