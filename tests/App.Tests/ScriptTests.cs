@@ -39,6 +39,15 @@ public sealed class ScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_overlay_flag_shows_the_overlay_from_the_start_and_f3_hides_it()
+    {
+        var file = Path.Combine(_dir, "overlay.txt");
+        File.WriteAllLines(file, ["wait 0.5", "expect-text \"scene level - 1\"", "expect-text \"enemies alive 6\"", "key F3", "wait 0.1", "expect-no-text FPS"]);
+        var r = Processes.Run(Processes.Game, ["--headless", "--overlay", "--scene", "level - 1", "--data-dir", _dir, "--script", file]);
+        Assert.True(r.ExitCode == 0, r.Stderr + r.Stdout);
+    }
+
+    [Fact]
     public void A_failed_expectation_exits_1_naming_the_file_and_line()
     {
         var file = Path.Combine(_dir, "bad.txt");

@@ -307,6 +307,7 @@ public sealed class ImmediateGui
     /// </summary>
     public string TextField(string name, string text, int maxLength = 0, float width = 0f)
     {
+        text ??= "";
         var w = width > 0f ? width : _inRow ? RowRoom : InnerWidth;
         var r = Place(MathF.Max(40f, w), Style.ControlHeight);
         var key = (_panel, name);
