@@ -68,7 +68,6 @@ public sealed class ImmediateGui
 
     // Interaction, kept between frames.
     private (string Panel, string Name)? _focus;
-    private ImmediateControlKind _focusKind;
     private (string Panel, string Name)? _armed;
     private (string Panel, string Name)? _queued;
     private int _caret;
@@ -155,13 +154,12 @@ public sealed class ImmediateGui
     private void MoveFocus(int direction)
     {
         var next = _drawn[((_focusIndex + direction) % _drawn.Count + _drawn.Count) % _drawn.Count];
-        Focus(next.Panel, next.Name, next.Kind, next.Text.Length);
+        Focus(next.Panel, next.Name, next.Text.Length);
     }
 
-    private void Focus(string panel, string name, ImmediateControlKind kind, int textLength)
+    private void Focus(string panel, string name, int textLength)
     {
         _focus = (panel, name);
-        _focusKind = kind;
         _anchor = 0;
         _caret = textLength;
         _scroll = 0;
@@ -319,7 +317,7 @@ public sealed class ImmediateGui
         {
             _pressTaken = true;
             var at = HitIndex(text, r, focused ? _scroll : 0);
-            if (!focused) Focus(_panel, name, ImmediateControlKind.TextField, text.Length);
+            if (!focused) Focus(_panel, name, text.Length);
             _caret = at;
             if (!focused || !ShiftDown) _anchor = at;
             _dragging = true;
@@ -330,7 +328,7 @@ public sealed class ImmediateGui
         if (_queued == key)
         {
             _queued = null;
-            Focus(_panel, name, ImmediateControlKind.TextField, text.Length);
+            Focus(_panel, name, text.Length);
             focused = true;
         }
         if (focused)
