@@ -15,5 +15,6 @@ public sealed record AppOptions
     public string? Script { get; init; }
     public bool Dev { get; init; }
     public bool Verbose { get; init; }
+    public bool Overlay { get; init; }
     public Salvo.Ads.AdNetworkMode Ads { get; init; } = Salvo.Ads.AdNetworkMode.Normal;
 }

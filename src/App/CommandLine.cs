@@ -42,10 +42,11 @@ public static class CommandLine
             },
         };
         var dev = new Option<bool>("--dev") { Description = "Show the developer buttons (money, save wipe) in the shop" };
+        var overlay = new Option<bool>("--overlay") { Description = "Show the developer overlay from the start (F3 toggles it)" };
 
         var root = new RootCommand("Salvo — a first-person shooter in 100 missions.")
         {
-            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads, verbose,
+            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads, verbose, overlay,
         };
         root.Validators.Add(r =>
         {
@@ -74,6 +75,7 @@ public static class CommandLine
                 Dev = result.GetValue(dev),
                 Verbose = result.GetValue(verbose),
                 Ads = result.GetValue(ads),
+                Overlay = result.GetValue(overlay),
             });
         });
         return root;

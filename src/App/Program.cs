@@ -72,6 +72,7 @@ namespace Salvo.App
         private static int RunGame(GameEngine engine, AppOptions options, DataPaths paths)
         {
             SalvoGame.Install(engine, new GameOptions { Dev = options.Dev, Ads = options.Ads });
+            engine.Overlay.Visible = options.Overlay;
             if (options.Script != null && !File.Exists(options.Script))
             {
                 Console.Error.WriteLine($"salvo: there is no script file {DataFolderException.Show(options.Script)}");

@@ -66,6 +66,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         _audio ??= RaylibAudio.TryOpen(engine.Log);
         engine.Audio.Backend = _audio;
         engine.Gui.Measurer = new FontMeasurer(_font);
+        engine.Input.Clipboard = new RaylibClipboard();
         long frames = 0;
         while (!Rl.WindowShouldClose() && !engine.Settings.QuitRequested && !shouldStop())
         {
@@ -79,6 +80,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         }
         engine.Presenter = null;
         engine.Audio.Backend = null;
+        engine.Input.Clipboard = new MemoryClipboard();
     }
 
     /// <summary>Saves a PNG of the next frame drawn.</summary>

@@ -18,11 +18,11 @@ public class CommandLineTests
     public void Flags_reach_the_game()
     {
         var (code, o, _) = Parse("--headless", "--frames", "30", "--scene", "level - 1", "--data-dir", "/tmp/d", "--seed", "-5",
-            "--fullscreen", "--width", "1600", "--height", "900");
+            "--fullscreen", "--width", "1600", "--height", "900", "--overlay");
         Assert.Equal(0, code);
         Assert.Equal(new AppOptions
         {
-            Headless = true, Frames = 30, Scene = "level - 1", DataDir = "/tmp/d", Seed = -5, Fullscreen = true, Width = 1600, Height = 900,
+            Headless = true, Frames = 30, Scene = "level - 1", DataDir = "/tmp/d", Seed = -5, Fullscreen = true, Width = 1600, Height = 900, Overlay = true,
         }, o);
         Assert.Equal(new AppOptions(), Parse().Options);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Testing;
 
 namespace Salvo.Engine.Tests;
@@ -73,6 +74,7 @@ public class ScriptRunnerTests : EngineTest
     [InlineData("expect-pref clicks 5", "t.txt:2: expected preference clicks = 5, found it absent")]
     [InlineData("expect-scene Other", "t.txt:2: expected scene \"Other\", found \"Menu\"")]
     [InlineData("wait-text Never 0.2", "t.txt:2: expected text \"Never\" within the time given")]
+    [InlineData("type hello", "t.txt:2: expected a text field with the keyboard to type \"hello\" into, found none")]
     [InlineData("jump 3", "t.txt:2: expected a command, found \"jump 3\"")]
     [InlineData("set Thing.Press 3", "t.txt:2: expected a value that Button \"Thing.Press\" takes, found \"3\"")]
     [InlineData("set Thing.Gone 3", "t.txt:2: expected a visible, interactable slider, dropdown or toggle \"Thing.Gone\"")]
@@ -128,5 +130,38 @@ public class ScriptRunnerTests : EngineTest
         // The line is 32 MiB; reading it whole would allocate twice that in characters.
         Assert.True(allocated < 8 * 1024 * 1024, $"{allocated} bytes allocated");
         Assert.False(Engine.Settings.QuitRequested);
+    }
+
+    private sealed class Sheet : Component
+    {
+        public string Name = "";
+
+        public override void OnGuiPass()
+        {
+            var ui = Object.Engine.ImmediateGui;
+            ui.BeginPanel("Sheet", new Vector2(20, 20), 300);
+            Name = ui.TextField("name", Name, 12);
+            if (ui.Button("Store it")) Prefs.SetString("name", Name);
+            ui.EndPanel();
+        }
+    }
+
+    [Fact]
+    public void A_script_types_into_an_immediate_field_and_presses_an_immediate_button_by_its_label()
+    {
+        new SceneObject("sheet").Add(new Sheet { Name = "old" });
+        var r = Play(
+            "wait 0.1",
+            "click Sheet.name",
+            "type \"Ann Lee\"",
+            "key BACKSPACE",
+            "type e!",
+            "click Store it",
+            "expect-pref name Ann Lee!",
+            "expect-text Ann Lee!");
+        Assert.Null(r.Failure);
+
+        var missing = Play("wait 0.1", "click Gone");
+        Assert.Contains("Sheet.Store it", missing.Failure);
     }
 }

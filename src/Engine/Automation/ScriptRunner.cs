@@ -7,7 +7,9 @@ namespace Salvo.Engine;
 /// Plays a script against the running game the way a player would, one command a line ("#" starts a comment):
 /// <code>
 /// wait S                 advance S seconds of frames at 60 fps
-/// click X                press the visible, interactable widget named X or showing the text X
+/// click X                press the visible, interactable widget named X or showing the text X, or the
+///                        immediate-mode button labelled X (or text field named X, to type into)
+/// type TEXT              type TEXT into the control that has the keyboard
 /// set X V                give slider X the value V, dropdown X the option index V, toggle X on/off
 /// key K [S]              press key K (raylib's name without KEY_: ESCAPE, W, F12), or hold it S seconds
 /// mouse DX DY            move the mouse by DX, DY pixels for one frame
@@ -176,10 +178,21 @@ public sealed class ScriptRunner : IDisposable
             {
                 var target = Rest(1);
                 var widget = _engine.Ui.FindUsable(target);
-                if (widget == null) return Fail(line, $"expected a visible, interactable widget \"{Echo(target)}\", found none (visible: {VisibleNames()})");
-                _engine.Ui.Press(widget);
-                return true;
+                if (widget != null)
+                {
+                    _engine.Ui.Press(widget);
+                    return true;
+                }
+                // Immediate controls act in the GUI pass, so the press needs the next frame.
+                if (_engine.ImmediateGui.Press(target)) return false;
+                return Fail(line, $"expected a visible, interactable widget \"{Echo(target)}\", found none (visible: {VisibleNames()})");
             }
+
+            case "type" when w.Length >= 2:
+                if (!_engine.ImmediateGui.HasKeyboardFocus && _engine.Ui.Focused is not InputField)
+                    return Fail(line, $"expected a text field with the keyboard to type \"{Rest(1)}\" into, found none (click one first)");
+                foreach (var c in w.Length == 2 ? w[1] : Rest(1)) _engine.Input.AddTyped(c);
+                return false;
 
             case "set" when w.Length >= 3:
             {
@@ -327,7 +340,8 @@ public sealed class ScriptRunner : IDisposable
     }
 
     private string VisibleNames() =>
-        string.Join(", ", _engine.Ui.Refresh().OfType<Selectable>().Where(s => s.IsUsable).Select(s => s.Name).Distinct().Take(30));
+        string.Join(", ", _engine.Ui.Refresh().OfType<Selectable>().Where(s => s.IsUsable).Select(s => s.Name)
+            .Concat(_engine.ImmediateGui.Controls.Select(c => c.Panel.Length > 0 ? c.Panel + "." + c.Name : c.Name)).Distinct().Take(30));
 
     private static bool TryNumber(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

@@ -15,6 +15,7 @@ public sealed partial class GameEngine
     {
         Timings.BeginFrame();
         Clock.BeginFrame(realDelta);
+        if (Overlay.Visible) Overlay.FrameStart();
         Scenes.ApplyPending();
         while (_posted.TryDequeue(out var action)) Guard(action, "posted work");
         RunStarts();
@@ -63,7 +64,10 @@ public sealed partial class GameEngine
     public void RunGuiPass()
     {
         Ui.Draw(Gui);
+        ImmediateGui.BeginPass();
         _gui.Run(this);
+        ImmediateGui.EndPass();
+        Overlay.GuiPass(Gui);
     }
 
     private void RunStarts()

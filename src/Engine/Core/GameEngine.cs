@@ -64,6 +64,8 @@ public sealed partial class GameEngine : IDisposable
         }
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
+        ImmediateGui = new ImmediateGui(this);
+        Overlay = new DeveloperOverlay(this);
         Physics = new PhysicsWorld(Log);
         FixedStepped += Physics.Step;
         Audio = new AudioSystem(Log);
@@ -88,6 +90,12 @@ public sealed partial class GameEngine : IDisposable
     public InputState Input { get; } = new();
     public GuiContext Gui { get; } = new();
     public UiSystem Ui { get; }
+
+    /// <summary>Controls drawn and run from components' GUI passes (debug panels).</summary>
+    public ImmediateGui ImmediateGui { get; }
+
+    /// <summary>The developer overlay, toggled with F3.</summary>
+    public DeveloperOverlay Overlay { get; }
     public PhysicsWorld Physics { get; }
     public RenderWorld Rendering { get; } = new();
     public AudioSystem Audio { get; }

@@ -53,6 +53,20 @@ public sealed class GuiContext
 
     internal void BeginFrame() => _commands.Clear();
 
+    /// <summary>Keeps a place in the list for a rectangle whose size is known only later (a panel behind its rows).</summary>
+    internal int ReserveRect()
+    {
+        Rect(default, Color.Clear);
+        return _commands.Count - 1;
+    }
+
+    internal void FillReserved(int index, RectF rect, Color color, Color outline)
+    {
+        if (index < 0 || index >= _commands.Count) return;
+        _commands[index] = new(GuiCommandKind.Rect, rect, color, null, 0, TextAlign.Left, color);
+        if (outline.A > 0) Outline(rect, outline, 1f);
+    }
+
     public void Rect(RectF rect, Color color) => _commands.Add(new(GuiCommandKind.Rect, rect, color, null, 0, TextAlign.Left, color));
 
     public void Outline(RectF rect, Color color, float thickness = 2f) =>

@@ -16,6 +16,7 @@ public static class FiringRangeScene
     {
         var start = CompoundStart.Build("FiringRange");
         var score = start.Controller.Add(new RangeScore { player = start.Player, LookAt = start.Toward });
+        SaveSlotPanels.AddMultiIndexSaving();
 
         // Targets in the most open direction, from 8 to 45 metres, facing the shooter.
         var toward = start.Toward;

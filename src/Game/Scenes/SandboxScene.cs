@@ -14,6 +14,7 @@ public static class SandboxScene
     {
         var start = CompoundStart.Build("Sandbox");
         start.Controller.Add(new SandboxRules { player = start.Player, LookAt = start.Toward });
+        SaveSlotPanels.AddPlayerScript();
 
         // A patrol of soldiers and a crawler out in the open, in the direction the player can see farthest, walking away.
         var engine = GameEngine.Current;

@@ -92,6 +92,9 @@ public sealed class NpcAi : Component
         _nextCover = Object.Engine.Clock.Now + Object.Engine.Random.Range(4f, 9f);
     }
 
+    // The registry lives as long as the engine: an enemy that goes with its scene must leave it.
+    public override void OnDestroyed() => registry?.Unregister(this);
+
     /// <summary>Heard something: goes looking for it.</summary>
     public void Alert(Node who)
     {
