@@ -15,4 +15,5 @@ public sealed record AppOptions
     public string? Script { get; init; }
     public bool Dev { get; init; }
     public Salvo.Ads.AdNetworkMode Ads { get; init; } = Salvo.Ads.AdNetworkMode.Normal;
+    public float? MissionTime { get; init; }
 }

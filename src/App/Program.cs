@@ -48,7 +48,7 @@ namespace Salvo.App
 
         private static int RunGame(GameEngine engine, AppOptions options, DataPaths paths)
         {
-            SalvoGame.Install(engine, new GameOptions { Dev = options.Dev, Ads = options.Ads });
+            SalvoGame.Install(engine, new GameOptions { Dev = options.Dev, Ads = options.Ads, MissionTime = options.MissionTime });
             if (options.Script != null && !File.Exists(options.Script))
             {
                 Console.Error.WriteLine($"salvo: there is no script file {options.Script}");
