@@ -35,15 +35,7 @@ public sealed class MissionControls : Component
 
     public override void OnUpdate()
     {
-        var menu = MenuUp;
-        if (hudButtons.ActiveSelf == menu) hudButtons.SetActive(!menu);
-        if (_player == null || _player.IsDestroyed)
-        {
-            _player = Object.Engine.FindFirst<FpsPlayer>();
-            _kitHud = _player?.Object.Get<PlayerHud>();
-        }
-        if (_kitHud != null) _kitHud.Enabled = !menu;
-
+        StepAside();
         var input = Object.Engine.Input;
         if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.Start))
             _ = PressFirst(Pause) || PressFirst(Resume) || PressFirst(SettingsBack);
@@ -54,6 +46,21 @@ public sealed class MissionControls : Component
 
         var play = !MenuUp && Object.Engine.Clock.Scale > 0f && _player is { IsDead: false };
         if (input.MouseCaptured != play) input.MouseCaptured = play;
+    }
+
+    // Also after the frame's tasks, which show the menus, so no button lies usable under a menu between frames.
+    public override void OnLateUpdate() => StepAside();
+
+    private void StepAside()
+    {
+        var menu = MenuUp;
+        if (hudButtons.ActiveSelf == menu) hudButtons.SetActive(!menu);
+        if (_player == null || _player.IsDestroyed)
+        {
+            _player = Object.Engine.FindFirst<FpsPlayer>();
+            _kitHud = _player?.Object.Get<PlayerHud>();
+        }
+        if (_kitHud != null) _kitHud.Enabled = !menu;
     }
 
     private bool PressFirst(string name) => Object.Engine.Ui.FindUsable(name) is Button b && b.Click();
