@@ -26,12 +26,13 @@ public static class MissionScene
         var sounds = engine.Service<SoundBank>();
         var arena = Arena.Build(engine.Rendering, engine.Random);
 
+        var table = options.MissionTime is { } limit ? MissionTable.Standard.WithTimeLimit(limit) : MissionTable.Standard;
+        // The scene is named after its mission, so its squads can come from the side the player starts on.
+        var start = SpawnPoint.LocationIndex(engine.Scenes.ActiveSceneName) is var at and >= 0 ? arena.SpawnLocations[at].Node.Position : (Vector3?)null;
+        MissionSquads.Apply(arena, table, start);
+
         var controller = new SceneObject("LevelManager");
-        var m = controller.Add(new LevelManager
-        {
-            EnemySpawner = arena.SpawnerGroups.ToArray(),
-            table = options.MissionTime is { } limit ? MissionTable.Standard.WithTimeLimit(limit) : MissionTable.Standard,
-        });
+        var m = controller.Add(new LevelManager { EnemySpawner = arena.SpawnerGroups.ToArray(), table = table });
         new SceneObject("SpawnPoint").Add(new SpawnPoint { spawnLocations = arena.SpawnLocations.ToArray() });
 
         var canvas = MenuKit.Canvas("MissionCanvas");
