@@ -128,7 +128,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         var level = Level.CurrentLevelName ?? "";
         LevelNameLoseMenuText.Text = level;
         LevelNameWonMenuText.Text = level;
-        EnimiesText.Text = kills + " / " + TargetText();
+        EnimiesText.Text = KillsAgainstTarget(kills);
         TimeText.Text = _timeText;
 
         time -= Object.Engine.Clock.Delta;
@@ -147,17 +147,17 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         }
     }
 
-    private string? _targetText;
-    private int _targetShown = int.MinValue;
+    private string _killsText = "";
+    private (int Kills, int Target) _killsShown = (int.MinValue, int.MinValue);
 
-    private string TargetText()
+    private string KillsAgainstTarget(string kills)
     {
-        if (_targetShown != randomEnimes || _targetText == null)
+        if (_killsShown != (EnimesToKill, randomEnimes))
         {
-            _targetShown = randomEnimes;
-            _targetText = randomEnimes.ToString(CultureInfo.InvariantCulture);
+            _killsShown = (EnimesToKill, randomEnimes);
+            _killsText = kills + " / " + randomEnimes.ToString(CultureInfo.InvariantCulture);
         }
-        return _targetText;
+        return _killsText;
     }
 
     private void Won()

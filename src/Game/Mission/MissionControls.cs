@@ -60,7 +60,9 @@ public sealed class MissionControls : Component
             _player = Object.Engine.FindFirst<FpsPlayer>();
             _kitHud = _player?.Object.Get<PlayerHud>();
         }
-        if (_kitHud != null) _kitHud.Enabled = !menu;
+        // The kit's HUD draws over every widget, so it also waits while an overlay darkens the screen.
+        var dark = manager.fadeOutImage.Alpha > 0.5f || (manager.FadeInImage.ActiveSelf && manager.fadeInImage.Alpha > 0.5f);
+        if (_kitHud != null) _kitHud.Enabled = !menu && !dark;
     }
 
     private bool PressFirst(string name) => Object.Engine.Ui.FindUsable(name) is Button b && b.Click();

@@ -176,7 +176,7 @@ public static class MissionScene
 
     private static void BuildWonMenu(Node canvas, LevelManager m, SoundBank sounds)
     {
-        var (menu, card) = Menu(canvas, "WonMenu", new RectF(370, 50, 540, 580), "MISSION COMPLETE", Palette.Owned);
+        var (menu, card) = Menu(canvas, "WonMenu", new RectF(370, 90, 540, 566), "MISSION COMPLETE", Palette.Owned);
         m.WonMenu = menu;
         MenuKit.Picture(card.Node, "Stars", new RectF(120, 76, 300, 80), (gui, r, a) =>
         {
@@ -189,14 +189,14 @@ public static class MissionScene
         OnePress(
         [
             MenuKit.Button(card.Node, "LevelManager.ContinueButtonPressed", new RectF(60, 390, 420, 64), "CONTINUE  >", m.ContinueButtonPressed, sounds, Palette.Primary),
-            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 470, 200, 60), "RETRY", m.RetryButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
-            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(280, 470, 200, 60), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 472, 200, 60), "RETRY", m.RetryButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(280, 472, 200, 60), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
         ]);
     }
 
     private static void BuildLoseMenu(Node canvas, LevelManager m, SoundBank sounds)
     {
-        var (menu, card) = Menu(canvas, "LoseMenu", new RectF(370, 50, 540, 580), "MISSION FAILED", Palette.Warn);
+        var (menu, card) = Menu(canvas, "LoseMenu", new RectF(370, 90, 540, 566), "MISSION FAILED", Palette.Warn);
         m.LoseMenu = menu;
         var notice = MenuKit.Panel(card.Node, "OutOfTime", new RectF(120, 88, 300, 56), Color.Hex(0x3a1412), Palette.Warn, active: false);
         MenuKit.Label(notice.Node, "OutOfTimeText", new RectF(0, 0, 300, 56), "OUT OF TIME", 32, Palette.Warn, TextAlign.Center);
@@ -205,8 +205,8 @@ public static class MissionScene
         (m.LevelNameLoseMenuText, m.EnimiesKilledLoseMenuText, m.TimeLoseMenuText, m.HeadShotLoseMenuText, m.MoneyGainedTextLoseMenu) = (v[0], v[1], v[2], v[3], v[4]);
         OnePress(
         [
-            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 420, 420, 64), "RETRY", m.RetryButtonPressed, sounds, Palette.Primary),
-            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(60, 500, 420, 56), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 408, 420, 64), "RETRY", m.RetryButtonPressed, sounds, Palette.Primary),
+            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(60, 486, 420, 56), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
         ]);
     }
 
