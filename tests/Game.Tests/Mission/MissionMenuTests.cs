@@ -72,6 +72,18 @@ public class MissionMenuTests : MissionTest
     }
 
     [Fact]
+    public void The_sound_switch_starts_as_the_player_hears_the_game_so_one_press_unmutes()
+    {
+        Engine.Audio.Paused = true;
+        StartMission();
+        var toggle = W<Toggle>("Setting_script.mute");
+        Assert.False(toggle.IsOn);
+        toggle.IsOn = true;
+        Assert.False(Engine.Audio.Paused);
+        Assert.Equal(0, Prefs.GetInt("MuteState"));
+    }
+
+    [Fact]
     public void The_inventory_freezes_and_lists_what_the_player_carries_and_cancel_runs_at_once()
     {
         Variables.totalGernades = 4;
