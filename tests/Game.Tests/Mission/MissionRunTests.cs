@@ -138,6 +138,11 @@ public class MissionRunTests : MissionTest
         Assert.Equal(frozen, m.time);
         Assert.Single(AdRequests, r => r == "show Interstitial_Android");
         Assert.True(Engine.Gui.ShowsText("MISSION COMPLETE"));
+        // Frozen frames still save.
+        Variables.playerMoneyGained = 99;
+        Frames(1);
+        Assert.Equal(99, Prefs.GetInt("playerMoneyGained"));
+        Assert.Equal("99", Text("WonValue4"));
     }
 
     [Fact]
