@@ -46,7 +46,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     private bool _outcome;
     private readonly StringCache _kills = new(), _headShots = new(), _money = new(), _popUp = new();
     private string _timeText = "";
-    private float _timeShown = float.NaN;
+    private (int Minutes, int Seconds) _timeShown;
 
     /// <summary>The mission's kill target.</summary>
     public int KillTarget => randomEnimes;
@@ -107,9 +107,11 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     public override void OnUpdate()
     {
         // The time text is of the time at the start of the frame, before this frame's countdown.
-        if (time != _timeShown)
+        // Rebuilt only when the text would change: once a second.
+        var shown = ((int)time / 60, (int)MathF.Round(time % 60f, MidpointRounding.AwayFromZero));
+        if (shown != _timeShown || _timeText.Length == 0)
         {
-            _timeShown = time;
+            _timeShown = shown;
             _timeText = FormatTime(time);
         }
         EnemyKilled_PopUpText.Text = _popUp.Text("Kill +", moneyGainedText);

@@ -53,6 +53,19 @@ public class MissionRunTests : MissionTest
         Assert.Equal(130, Prefs.GetInt("playerMoneyGained"));
     }
 
+    [Fact]
+    public void The_display_always_reads_the_time_as_the_text_rule_gives_it()
+    {
+        var m = StartMission();
+        for (var v = 130f; v > -3f; v -= 0.25f)
+            foreach (var t in new[] { v, v + 0.01f, v - 0.01f })
+            {
+                m.time = t;
+                Engine.Step(0f);
+                Assert.Equal(LevelManager.FormatTime(t), Text("TimeText"));
+            }
+    }
+
     [Theory]
     [InlineData(85f, 3)]
     [InlineData(80f, 3)]
