@@ -107,8 +107,8 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     public override void OnUpdate()
     {
         // The time text is of the time at the start of the frame, before this frame's countdown.
-        // Rebuilt only when the text would change: once a second.
-        var shown = ((int)time / 60, (int)MathF.Round(time % 60f, MidpointRounding.AwayFromZero));
+        // Rebuilt only when the text would change, about once a second ('f0' rounds halves to even).
+        var shown = ((int)time / 60, (int)MathF.Round(time % 60f, MidpointRounding.ToEven));
         if (shown != _timeShown || _timeText.Length == 0)
         {
             _timeShown = shown;

@@ -16,7 +16,10 @@ public class TimeTextTests
     [InlineData(60f, "1:0")]
     [InlineData(59.96f, "0:60")]
     [InlineData(0f, "0:0")]
+    [InlineData(8.5f, "0:8")]
+    [InlineData(9.5f, "0:10")]
     [InlineData(-0.3f, "0:0")]
+    [InlineData(-0.5f, "0:0")]
     [InlineData(-0.6f, "0:-1")]
     [InlineData(-61.2f, "-1:-1")]
     public void Minutes_truncated_and_seconds_rounded_without_padding(float seconds, string text)
