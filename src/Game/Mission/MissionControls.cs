@@ -27,6 +27,8 @@ public sealed class MissionControls : Component
 
     private FpsPlayer? _player;
     private PlayerHud? _kitHud;
+    private List<Dropdown>? _lists;
+    private bool _listWasOpen;
 
     /// <summary>True while a menu or panel covers the game.</summary>
     public bool MenuUp =>
@@ -37,7 +39,9 @@ public sealed class MissionControls : Component
     {
         StepAside();
         var input = Object.Engine.Input;
-        if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.Start))
+        // Esc on an open list only closes the list (the UI has done that already this frame).
+        if (_listWasOpen && (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East))) { }
+        else if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.Start))
             _ = PressFirst(Pause) || PressFirst(Resume) || PressFirst(SettingsBack);
         else if (input.WasPressed(GamepadButton.East))
             _ = PressFirst(Resume) || PressFirst(SettingsBack) || PressFirst(Cancel);
@@ -49,7 +53,12 @@ public sealed class MissionControls : Component
     }
 
     // Also after the frame's tasks, which show the menus, so no button lies usable under a menu between frames.
-    public override void OnLateUpdate() => StepAside();
+    public override void OnLateUpdate()
+    {
+        StepAside();
+        _lists ??= manager.SettingPanal.GetAllInChildren<Dropdown>(includeInactive: true);
+        _listWasOpen = _lists.Exists(d => d.IsOpen);
+    }
 
     private void StepAside()
     {

@@ -225,6 +225,27 @@ public class MissionMenuTests : MissionTest
     }
 
     [Fact]
+    public void Escape_on_an_open_list_in_the_settings_closes_only_the_list()
+    {
+        StartMission();
+        Tap(Key.Escape);
+        Press("LevelManager.SettingButtonPressed");
+        Frames(8);
+        var list = W<Dropdown>("Setting_script.SetFrameRate");
+        Engine.Ui.Press(list);
+        Frames(1);
+        Assert.True(list.IsOpen);
+        Tap(Key.Escape);
+        Frames(8);
+        Assert.False(list.IsOpen);
+        Assert.True(Shown("SettingPanal"));
+        Tap(Key.Escape);
+        Frames(8);
+        Assert.False(Shown("SettingPanal"));
+        Assert.True(Shown("PauseMenu"));
+    }
+
+    [Fact]
     public void The_gamepad_start_pauses_and_b_resumes()
     {
         StartMission();
