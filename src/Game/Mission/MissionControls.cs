@@ -39,11 +39,12 @@ public sealed class MissionControls : Component
     {
         StepAside();
         var input = Object.Engine.Input;
-        // Esc on an open list only closes the list (the UI has done that already this frame).
-        if (_listWasOpen && (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East))) { }
-        else if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.Start))
+        // Esc or B on an open list only closes the list, which the UI has done already this frame.
+        var escape = input.WasPressed(Key.Escape) && !_listWasOpen;
+        var back = input.WasPressed(GamepadButton.East) && !_listWasOpen;
+        if (escape || input.WasPressed(GamepadButton.Start))
             _ = PressFirst(Pause) || PressFirst(Resume) || PressFirst(SettingsBack);
-        else if (input.WasPressed(GamepadButton.East))
+        else if (back)
             _ = PressFirst(Resume) || PressFirst(SettingsBack) || PressFirst(Cancel);
         if (input.WasPressed(Key.I))
             _ = PressFirst(Inventory) || PressFirst(Cancel);
