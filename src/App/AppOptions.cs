@@ -17,4 +17,5 @@ public sealed record AppOptions
     public bool Verbose { get; init; }
     public bool Overlay { get; init; }
     public Salvo.Ads.AdNetworkMode Ads { get; init; } = Salvo.Ads.AdNetworkMode.Normal;
+    public float? MissionTime { get; init; }
 }

@@ -41,12 +41,25 @@ public static class CommandLine
                 }
             },
         };
+        var missionTime = new Option<float?>("--mission-time")
+        {
+            Description = "Give every mission S seconds instead of its own time limit (for test runs)",
+            HelpName = "S",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0f)
+                    return v;
+                r.AddError($"--mission-time needs a number of seconds above 0, not '{text}'");
+                return null;
+            },
+        };
         var dev = new Option<bool>("--dev") { Description = "Show the developer buttons (money, save wipe) in the shop" };
         var overlay = new Option<bool>("--overlay") { Description = "Show the developer overlay from the start (F3 toggles it)" };
 
         var root = new RootCommand("Salvo — a first-person shooter in 100 missions.")
         {
-            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads, verbose, overlay,
+            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads, verbose, overlay, missionTime,
         };
         root.Validators.Add(r =>
         {
@@ -76,6 +89,7 @@ public static class CommandLine
                 Verbose = result.GetValue(verbose),
                 Ads = result.GetValue(ads),
                 Overlay = result.GetValue(overlay),
+                MissionTime = result.GetValue(missionTime),
             });
         });
         return root;

@@ -71,7 +71,7 @@ namespace Salvo.App
 
         private static int RunGame(GameEngine engine, AppOptions options, DataPaths paths)
         {
-            SalvoGame.Install(engine, new GameOptions { Dev = options.Dev, Ads = options.Ads });
+            SalvoGame.Install(engine, new GameOptions { Dev = options.Dev, Ads = options.Ads, MissionTime = options.MissionTime });
             engine.Overlay.Visible = options.Overlay;
             if (options.Script != null && !File.Exists(options.Script))
             {

@@ -22,15 +22,18 @@ public static class SalvoGame
         Combat.GameKitExtensions.Install();
         Kit.KitOverlay.Install(engine);
         engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
+        // The level package must exist before the first scene loads, so that it hears a mission started by name.
+        engine.Service<LevelPackage>();
 
         engine.Scenes.Register(SplashScenes.Video, SplashScenes.BuildVideo);
         engine.Scenes.Register(SplashScenes.Text, SplashScenes.BuildText);
         engine.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(options));
         engine.Scenes.Register(LevelMenuScene.Name, LevelMenuScene.Build);
+        // Every mission in both spellings; the scene finds its own mission from the level name.
+        var mission = MissionScene.For(options);
         foreach (var level in LevelPackage.Names)
         {
-            var page = PlaceholderScene.For(level.Replace("Mission", "Mission "), LevelMenuScene.Name, "BACK TO MISSIONS");
-            engine.Scenes.Register(level, page);
+            engine.Scenes.Register(level, mission);
             engine.Scenes.RegisterAlias(level.Replace("Mission", "Mission "), level);
         }
         Content.PlayerTemplate.Register(engine);

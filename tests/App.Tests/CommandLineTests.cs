@@ -25,6 +25,7 @@ public class CommandLineTests
             Headless = true, Frames = 30, Scene = "level - 1", DataDir = "/tmp/d", Seed = -5, Fullscreen = true, Width = 1600, Height = 900, Overlay = true,
         }, o);
         Assert.Equal(new AppOptions(), Parse().Options);
+        Assert.Equal(2.5f, Parse("--mission-time", "2.5").Options!.MissionTime);
     }
 
     [Theory]
@@ -90,6 +91,9 @@ public class CommandLineTests
     [InlineData("--height", "99999")]
     [InlineData("--seed", "1.5")]
     [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--mission-time", "0")]
+    [InlineData("--mission-time", "-3")]
+    [InlineData("--mission-time", "soon")]
     public void Bad_command_lines_exit_with_code_2_and_a_clear_message(params string[] args)
     {
         var (code, options, error) = Parse(args);

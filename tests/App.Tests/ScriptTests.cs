@@ -48,6 +48,34 @@ public sealed class ScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_mission_tour_pauses_resumes_opens_the_inventory_and_leaves_for_the_main_menu()
+    {
+        var r = Processes.Run(Processes.Game, ["--headless", "--data-dir", _dir, "--script", Script("mission-tour.txt")]);
+        Assert.True(r.ExitCode == 0, r.Stderr + r.Stdout);
+        var saved = Saved();
+        Assert.Equal(0, saved["playerMoneyGained"].Int);
+        Assert.Equal(10000, saved["playerMoney"].Int);
+        Assert.False(saved.ContainsKey("Level.Mission1.completed"));
+    }
+
+    [Fact]
+    public void A_short_mission_time_ends_on_the_lose_menu_and_records_no_progress()
+    {
+        var r = Processes.Run(Processes.Game, ["--headless", "--data-dir", _dir, "--mission-time", "4", "--script", Script("mission-timeout.txt")]);
+        Assert.True(r.ExitCode == 0, r.Stderr + r.Stdout);
+        var saved = Saved();
+        Assert.False(saved.ContainsKey("Level.Mission1.completed"));
+        Assert.False(saved.ContainsKey("Level.Mission1.star_1"));
+        Assert.Equal(0, saved["playerMoneyGained"].Int);
+    }
+
+    private Dictionary<string, Salvo.Engine.PrefValue> Saved()
+    {
+        var log = new Salvo.Engine.DebugLog(() => 0);
+        return new Salvo.Engine.PrefsFile(_dir, new Salvo.Engine.DiskFileSystem(), log).Load();
+    }
+
+    [Fact]
     public void A_failed_expectation_exits_1_naming_the_file_and_line()
     {
         var file = Path.Combine(_dir, "bad.txt");

@@ -256,7 +256,8 @@ public sealed class NpcAttack : Component
     public void Engage(Node? target, float height, FpsPlayer? player)
     {
         // A moment to react before the first shot at a new target.
-        if (target != null && _target == null) _next = Math.Max(_next, Object.Engine.Clock.Now + Object.Engine.Random.Range(0.7f, 1.3f));
+        // Long enough for a player who is seen to reach cover, and again each time they come out of it.
+        if (target != null && _target == null) _next = Math.Max(_next, Object.Engine.Clock.Now + Object.Engine.Random.Range(1.2f, 2.0f));
         _target = target;
         _height = height;
         _player = player;
@@ -270,7 +271,7 @@ public sealed class NpcAttack : Component
         if (_left <= 0)
         {
             _left = burst;
-            _next = engine.Clock.Now + engine.Random.Range(1.0f, 2.2f);
+            _next = engine.Clock.Now + engine.Random.Range(1.3f, 2.5f);
             return;
         }
         _left--;
@@ -284,13 +285,13 @@ public sealed class NpcAttack : Component
         var from = muzzle.Position;
         var aim = _target!.Position + new Vector3(0, _height * 0.8f, 0);
         var distance = Vector3.Distance(from, aim);
-        var chance = accuracy * Math.Clamp(1.1f - distance / 70f, 0.15f, 1f);
+        var chance = accuracy * Math.Clamp(1.1f - distance / 60f, 0.12f, 1f);
         if (_player?.Object.Get<PlayerWalker>() is { } walker)
         {
             if (walker.Crouching) chance *= 0.7f;
             if (new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() > 3f) chance *= 0.65f;
         }
-        var hitIt = engine.Random.Value < chance * 0.4f;
+        var hitIt = engine.Random.Value < chance * 0.32f;
         var miss = hitIt ? Vector3.Zero : new Vector3(engine.Random.Range(-1f, 1f), engine.Random.Range(-0.6f, 1f), engine.Random.Range(-1f, 1f)) * (0.6f + distance * 0.03f);
         var dir = Vector3.Normalize(aim + miss - from);
         var sounds = engine.Service<KitSounds>();

@@ -17,6 +17,15 @@ public sealed class NpcSpawner : Component
     public float interval = 2.5f;
     public NavGrid? grid;
 
+    /// <summary>Scaled seconds after the group wakes before the first enemy comes.</summary>
+    public float firstDelay;
+
+    /// <summary>Chance that an enemy comes looking for the player instead of patrolling.</summary>
+    public float huntChance = 0.3f;
+
+    /// <summary>Multiplies each spawned enemy's accuracy (tougher groups shoot straighter).</summary>
+    public float accuracyScale = 1f;
+
     public int Alive { get; private set; }
     public int Spawned { get; private set; }
 
@@ -24,6 +33,7 @@ public sealed class NpcSpawner : Component
 
     private IEnumerator Spawning()
     {
+        if (firstDelay > 0f) yield return Wait.Seconds(firstDelay);
         while (Spawned < total)
         {
             if (Alive < maxAlive && template != null && spawnPoints.Count > 0) SpawnOne();
@@ -43,7 +53,8 @@ public sealed class NpcSpawner : Component
         ai.spawner = this;
         ai.spawned = true;
         if (grid != null && ai.agent != null) ai.agent.Grid = grid;
-        ai.huntPlayer = Object.Engine.Random.Value < 0.3f;
+        ai.huntPlayer = Object.Engine.Random.Value < huntChance;
+        if (ai.attack != null) ai.attack.accuracy *= accuracyScale;
         return ai;
     }
 
