@@ -20,6 +20,7 @@ public static class SalvoGame
         BackGrounddSound_Script.Forget();
         Mission.LevelManager.RestoreStatics();
         Combat.GameKitExtensions.Install();
+        Combat.AimAssist.crosshairInStatic = false;
         engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
 
         engine.Scenes.Register(SplashScenes.Video, SplashScenes.BuildVideo);
