@@ -298,7 +298,7 @@ public sealed class NpcAttack : Component
         {
             end = hit.Point;
             Hits.Impact(engine, hit);
-            if (Hits.ReceiverOf(hit.Collider) is { } receiver && receiver is not IEnemyHitZone)
+            if (Hits.ReceiverOf(hit.Collider) is { } receiver)
                 receiver.ApplyDamage(new DamageEntry(damage, dir, from, Node.Root, false, false));
         }
         engine.Rendering.AddTracer(from, end, Color.Hex(0xffc070), 0.05f);
