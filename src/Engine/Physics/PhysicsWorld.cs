@@ -180,7 +180,14 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
             }
             if (p == link.LastPosition && q == link.LastRotation)
             {
-                if (link.Body.MotionType == MotionType.Kinematic) link.Body.Velocity = JVector.Zero;
+                // The step carried a moving kinematic body one frame on by its velocity: once its object
+                // stops, put the body back where the object is.
+                if (link.Body.MotionType == MotionType.Kinematic && link.Body.Velocity != JVector.Zero)
+                {
+                    link.Body.Velocity = JVector.Zero;
+                    link.Body.Position = JitterMath.ToJ(p);
+                    link.Body.Orientation = JitterMath.ToJ(q);
+                }
                 continue;
             }
             if (link.Body.MotionType == MotionType.Kinematic) link.Body.Velocity = JitterMath.ToJ((p - link.LastPosition) / dt);

@@ -25,13 +25,13 @@ public sealed record CombatHudParts(
 /// </summary>
 public static class CombatHud
 {
-    private static readonly ControlStyle Small = Palette.Menu with { TextSize = 20f };
+    private static readonly ControlStyle Small = Palette.Menu with { TextSize = 18f };
 
     public static CombatHudParts Build(Node canvas)
     {
-        var kill = Popup(canvas, "EnemyKilled_PopUp", new RectF(530, 250, 220, 48));
+        var kill = Popup(canvas, "EnemyKilled_PopUp", new RectF(530, 186, 220, 48));
         var killText = MenuKit.Label(kill.Node, "EnemyKilled_PopUpText", new RectF(0, 5, 220, 40), "", 34, Palette.Accent, TextAlign.Center);
-        var head = Popup(canvas, "HeadShotPopUP", new RectF(510, 194, 260, 50));
+        var head = Popup(canvas, "HeadShotPopUP", new RectF(510, 132, 260, 50));
         MenuKit.Label(head.Node, "HeadShotText", new RectF(0, 5, 260, 40), "HEAD SHOT!", 36, Color.Hex(0xff5a4a), TextAlign.Center);
 
         // Bottom right, above the weapon box: the auto-fire switch, then the grenades.
@@ -64,7 +64,9 @@ public static class CombatHud
     {
         var o = new SceneObject(name, canvas);
         o.Add(new Panel { Rect = rect, Color = Color.Hex(0x0d1117, 170) });
-        o.Add(new EnemyKilled_ScorePopup { popUPpanal = o, speed = 30, destroyTime = 2.5f });
+        // Slower and shorter than the component's defaults, so that a pop-up stays clear of the mission's
+        // display at the top of this canvas.
+        o.Add(new EnemyKilled_ScorePopup { popUPpanal = o, speed = 20, destroyTime = 2.5f });
         o.SetActive(false);
         return o;
     }
@@ -168,7 +170,7 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
     /// <summary>A red arc around the crosshair, centred on <paramref name="angle"/>, with a point outwards.</summary>
     private static void Arc(GuiContext gui, Vector2 c, float angle, float strength)
     {
-        const float radius = 120f, thickness = 11f, half = 0.38f;
+        const float radius = 95f, thickness = 11f, half = 0.42f;
         var colour = Color.Hex(0xe8302a).WithAlpha(0.85f * Math.Clamp(strength, 0f, 1f));
         const int segments = 8;
         for (var i = 0; i < segments; i++)

@@ -163,6 +163,10 @@ public static class Enemies
         var root = new SceneObject("Crawler corpse") { Layer = KitLayers.Corpse };
         // Light enough that the death push shows.
         var body = CrawlerBody(root, KitLayers.Corpse, kinematic: false, Color.Hex(0x3a3f46), 8f, SceneObject.Untagged);
+        // The dead crawler keeps its shape: a dark eye and its legs folded under it.
+        body.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.16f), Color = Color.Hex(0x3a1414), Offset = new Vector3(0, 0.08f, -0.5f) });
+        foreach (var (x, z) in new[] { (-0.42f, -0.35f), (0.42f, -0.35f), (-0.42f, 0.35f), (0.42f, 0.35f) })
+            body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.08f, 0.2f, 0.08f), Color = Color.Hex(0x2e3238), Offset = new Vector3(x, -0.11f, z) });
         root.Add(new BodyRemoval { bodyStayTime = 15f, Enabled = false });
         return root;
     }
