@@ -5,6 +5,7 @@ using Salvo.Game.Combat;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;
 using Salvo.Game.Mission;
+using Salvo.Game.State;
 using Salvo.Kit;
 
 namespace Salvo.Game.SceneBuilders;
@@ -67,16 +68,28 @@ internal sealed record CompoundStart(ArenaInfo Compound, SceneObject Controller,
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Z) + MathF.PI);
 }
 
-/// <summary>The test grounds' kill text and their count of kills and head shots (a mission shows its own).</summary>
+/// <summary>
+/// The test grounds' kill text and their count of kills and head shots (a mission shows its own). A
+/// mission saves the record every frame; here a thrown grenade is saved when it is thrown, so that leaving
+/// for the menu (which loads the record) does not hand it back.
+/// </summary>
 public sealed class GroundScore : Component
 {
     public Label killText = null!;
 
     private (int Reward, int Kills, int HeadShots) _shown = (-1, -1, -1);
     private string _score = "";
+    private int _grenades;
+
+    public override void OnStart() => _grenades = Variables.totalGernades;
 
     public override void OnUpdate()
     {
+        if (Variables.totalGernades != _grenades)
+        {
+            _grenades = Variables.totalGernades;
+            SavedVariables.SaveVariables();
+        }
         var now = (LevelManager.moneyGainedText, LevelManager.EnimesToKill, LevelManager.HeadShots);
         if (now == _shown) return;
         _shown = now;

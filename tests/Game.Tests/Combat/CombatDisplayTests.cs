@@ -81,5 +81,11 @@ public class CombatDisplayTests : CombatTest
         Assert.True(Engine.FindByName("EnemyKilled_PopUp")!.ActiveSelf);
         Assert.True(Engine.Gui.ShowsText("Kill +" + LevelManager.moneyGainedText));
         Assert.True(Engine.Gui.ShowsText("KILLS 1"));
+
+        Engine.Input.SetKey(Key.G, true);
+        Frames(1);
+        Engine.Input.SetKey(Key.G, false);
+        Frames(1);
+        Assert.Equal(3, Prefs.GetInt(nameof(Variables.totalGernades)));
     }
 }
