@@ -41,7 +41,8 @@ public class AimAssistTests : CombatTest
         var aim = Rig(on: true);
         Frames(1);
         Assert.Equal((raised, raised), (AimAssist.crosshairInStatic, aim.CrosshairInOwn));
-        Assert.Contains(raised ? "cross hair in" : "cross hair out", Logged.Messages(LogSeverity.Info));
+        Frames(30);
+        Assert.Single(Logged.Messages(LogSeverity.Info), m => m == (raised ? "cross hair in" : "cross hair out"));
     }
 
     [Fact]
