@@ -21,6 +21,7 @@ public static class SalvoGame
         Mission.LevelManager.RestoreStatics();
         Combat.GameKitExtensions.Install();
         Kit.KitOverlay.Install(engine);
+        Combat.AimAssist.crosshairInStatic = false;
         engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
         // The level package must exist before the first scene loads, so that it hears a mission started by name.
         engine.Service<LevelPackage>();

@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Mission;
 using Salvo.Game.State;
 using Salvo.Kit;
 
@@ -8,7 +9,7 @@ namespace Salvo.Game.Combat;
 /// Where the kit's combat reaches the game's state. Installed once for the process when the game is
 /// installed; each extension reads the running engine through the static facades.
 /// </summary>
-public sealed class GameKitExtensions : ILookSettingsSource, INoReloadShotListener
+public sealed class GameKitExtensions : ILookSettingsSource, INoReloadShotListener, IFireRequestSource
 {
     public static readonly GameKitExtensions Instance = new();
 
@@ -16,6 +17,7 @@ public sealed class GameKitExtensions : ILookSettingsSource, INoReloadShotListen
     {
         KitExtensions.LookSettings = Instance;
         KitExtensions.NoReloadShots = Instance;
+        KitExtensions.FireRequest = Instance;
     }
 
     /// <summary>The values of the last unindexed save, straight from the store (absent keys read 0).</summary>
@@ -27,4 +29,22 @@ public sealed class GameKitExtensions : ILookSettingsSource, INoReloadShotListen
 
     /// <summary>A grenade thrown uses up one stored grenade; the next save carries it to the store.</summary>
     public void ShotSpent(Weapon weapon) => Variables.totalGernades--;
+
+    /// <summary>Aim assist holds the trigger while its shared flag is raised.</summary>
+    public bool FireRequested(Weapon weapon) => AimAssist.crosshairInStatic;
+
+    /// <summary>
+    /// A kill's pay: a reward of 31 to 70 (the engine's integer range called with 70, then 30), shown by
+    /// the kill pop-up, added to the money and to this mission's earnings, and saved at once. A scene
+    /// without a pop-up (or whose static still names a destroyed one) pays all the same.
+    /// </summary>
+    public static void KillMonster()
+    {
+        var reward = Rng.Range(70, 30);
+        LevelManager.moneyGainedText = reward;
+        if (LevelManager.EnemyKilled_PopUp1 is { } popUp) popUp.SetActive(true);
+        Variables.playerMoney += reward;
+        Variables.playerMoneyGained += reward;
+        SavedVariables.SaveVariables();
+    }
 }

@@ -50,6 +50,7 @@ public static class PlayerTemplate
         cameraObj.Node.LocalPosition = new Vector3(0, 1.65f, 0);
         var camera = cameraObj.Add(new Camera { FieldOfView = 70f });
         var look = cameraObj.Add(new LookController { playerObj = root });
+        cameraObj.Add(new Combat.AimAssist());
         var weaponsObj = new SceneObject("Weapons", cameraObj.Node) { Layer = KitLayers.Player };
         cameraObj.Add(new CameraController { playerObj = root, weaponObj = weaponsObj });
         var manager = weaponsObj.Add(new WeaponsManager { Player = player, Look = look, ViewCamera = camera });

@@ -21,15 +21,6 @@ public interface INoReloadShotListener
 }
 
 /// <summary>
-/// Told once per enemy death, whoever caused it: after the enemy's voice stops and before the
-/// slow-motion roll and the death style.
-/// </summary>
-public interface IKillAccounting
-{
-    void EnemyKilled(SceneObject enemy);
-}
-
-/// <summary>
 /// The game's extensions of the kit, installed once per process when the game starts, so that no scene
 /// can forget them. An extension point that finds nothing installed logs that once and goes on.
 /// </summary>
@@ -40,7 +31,6 @@ public static class KitExtensions
     public static ILookSettingsSource? LookSettings { get; set; }
     public static IFireRequestSource? FireRequest { get; set; }
     public static INoReloadShotListener? NoReloadShots { get; set; }
-    public static IKillAccounting? KillAccounting { get; set; }
 
     /// <summary>Removes every extension (tests of the kit on its own).</summary>
     public static void Clear()
@@ -48,7 +38,6 @@ public static class KitExtensions
         LookSettings = null;
         FireRequest = null;
         NoReloadShots = null;
-        KillAccounting = null;
         _reportedMissing = 0;
     }
 
@@ -60,7 +49,7 @@ public static class KitExtensions
         GameEngine.Current.Log.Write(LogSeverity.Info, $"Kit: no {what} installed; the kit goes on without it");
     }
 
-    internal const int LookBit = 1, FireBit = 2, ShotBit = 4, KillBit = 8;
+    internal const int LookBit = 1, FireBit = 2, ShotBit = 4;
 }
 
 /// <summary>A scene's handler for the end of the player's fade to black; registered through <see cref="GameEngine.Handlers"/>.</summary>
@@ -69,7 +58,7 @@ public interface IDeathFadeHandler
     void DeathFadeFinished(FpsPlayer player);
 }
 
-/// <summary>A component of an enemy told of that enemy's death, first thing at death and before its voice stops.</summary>
+/// <summary>A component of an enemy told of that enemy's death by its damage component, first thing at death and before its voice stops.</summary>
 public interface IEnemyDeathListener
 {
     void EnemyDied();

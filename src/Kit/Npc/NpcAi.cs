@@ -51,8 +51,8 @@ public sealed class NpcAi : Component
     public NpcSpawner? spawner;
     public bool spawned;
 
-    /// <summary>The kit's standard damage component on this enemy; the game may keep its own next to it.</summary>
-    public Component? damageComponent;
+    /// <summary>The enemy damage component on this object, looked up each time the controller is enabled (none when it has none).</summary>
+    public IEnemyDamage? enemyDamage;
 
     public float sightRange = 60f;
     public float fieldOfViewDegrees = 130f;
@@ -77,7 +77,7 @@ public sealed class NpcAi : Component
         animator ??= Object.Get<NpcAnimator>()!;
         attack ??= Object.Get<NpcAttack>()!;
         voice ??= Object.Get<AudioSource>()!;
-        damageComponent ??= Object.Get<NpcDamage>();
+        enemyDamage = Object.Get<IEnemyDamage>();
         if (colliders.Count == 0) colliders.AddRange(Object.GetAllInChildren<Collider>(includeInactive: true));
     }
 
@@ -302,7 +302,7 @@ public sealed class NpcAttack : Component
         {
             end = hit.Point;
             Hits.Impact(engine, hit);
-            if (Hits.ReceiverOf(hit.Collider) is { } receiver && receiver is not NpcHitZone)
+            if (Hits.ReceiverOf(hit.Collider) is { } receiver)
                 receiver.ApplyDamage(new DamageEntry(damage, dir, from, Node.Root, false, false));
         }
         engine.Rendering.AddTracer(from, end, Color.Hex(0xffc070), 0.05f);

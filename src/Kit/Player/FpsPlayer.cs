@@ -21,8 +21,11 @@ public sealed class FpsPlayer : Component, IHitReceiver
     public bool IsDead { get; private set; }
     public bool InSlowMotion => _slowMotion;
 
-    /// <summary>Seconds since the last hit taken (for the red flash).</summary>
+    /// <summary>Seconds of real time since the last hit taken (for the red flash and the direction cue).</summary>
     public float SinceHurt { get; private set; } = 99f;
+
+    /// <summary>Where the last hit taken came from (its attack origin, world space).</summary>
+    public System.Numerics.Vector3 LastHitFrom { get; private set; }
 
     public override void OnStart()
     {
@@ -68,6 +71,7 @@ public sealed class FpsPlayer : Component, IHitReceiver
         if (IsDead || hit.Damage <= 0f) return;
         hitPoints -= hit.Damage;
         SinceHurt = 0f;
+        LastHitFrom = hit.AttackOrigin;
         var sounds = Object.Engine.Service<KitSounds>();
         sounds.PlayAt(sounds.Hurt, Node.Position, 0.6f, 0f);
         if (hitPoints <= 0f) Die();

@@ -21,7 +21,8 @@ public sealed class PlayerHud : Component
     public override void OnGuiPass()
     {
         var gui = Object.Engine.Gui;
-        if (player.SinceHurt < 0.35f) gui.Rect(new RectF(0, 0, 1280, 720), Color.Hex(0xb01010).WithAlpha(0.35f * (1 - player.SinceHurt / 0.35f)));
+        // A light flash only: which way the hit came from is the game's direction cue.
+        if (player.SinceHurt < 0.3f) gui.Rect(new RectF(0, 0, 1280, 720), Color.Hex(0xb01010).WithAlpha(0.14f * (1 - player.SinceHurt / 0.3f)));
         if (player.IsDead) return;
 
         var zoomed = weapons.Look?.zoomed == true;
@@ -33,6 +34,8 @@ public sealed class PlayerHud : Component
         gui.Rect(new RectF(c.X + gap, c.Y - 1, len, 2), white);
         gui.Rect(new RectF(c.X - 1, c.Y - gap - len, 2, len), white);
         gui.Rect(new RectF(c.X - 1, c.Y + gap, 2, len), white);
+        gui.Rect(new RectF(c.X - 2, c.Y - 2, 4, 4), Color.Black.WithAlpha(0.55f));
+        gui.Rect(new RectF(c.X - 1, c.Y - 1, 2, 2), white);
 
         var hp = Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f);
         gui.Rect(new RectF(30, 660, 260, 30), Color.Hex(0x0d1117, 200));
@@ -58,6 +61,7 @@ public sealed class PlayerHud : Component
             }
             gui.Text(_ammoText, new Vector2(1240, 660), 24, Color.White, TextAlign.Right);
         }
-        if (player.InSlowMotion) gui.Text("SLOW MOTION", new Vector2(640, 90), 26, Amber, TextAlign.Center);
+        // Below the crosshair: the top of the screen belongs to the mission's display.
+        if (player.InSlowMotion) gui.Text("SLOW MOTION", new Vector2(640, 452), 24, Amber, TextAlign.Center);
     }
 }
