@@ -21,6 +21,8 @@ public static class SalvoGame
         Mission.LevelManager.RestoreStatics();
         Combat.GameKitExtensions.Install();
         engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
+        PlayerSettings.Install(engine);
+        Shortcuts.Install(engine);
 
         engine.Scenes.Register(SplashScenes.Video, SplashScenes.BuildVideo);
         engine.Scenes.Register(SplashScenes.Text, SplashScenes.BuildText);

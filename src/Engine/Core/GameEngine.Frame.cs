@@ -64,6 +64,8 @@ public sealed partial class GameEngine
     {
         Ui.Draw(Gui);
         _gui.Run(this);
+        Ui.DrawOpenDropdown(Gui);
+        Notices.Draw(Gui);
     }
 
     private void RunStarts()

@@ -19,6 +19,23 @@ public sealed class UiSystem
 
     internal UiSystem(GameEngine engine) => _engine = engine;
 
+    private readonly List<(string Button, Func<bool> Triggered)> _shortcuts = new();
+
+    /// <summary>
+    /// Presses the button named <paramref name="buttonName"/> on frames where <paramref name="triggered"/>
+    /// says so, but only while that button is visible and interactable (a shortcut never reaches a hidden one).
+    /// </summary>
+    public void AddShortcut(string buttonName, Func<bool> triggered) => _shortcuts.Add((buttonName, triggered));
+
+    /// <summary>
+    /// While set, takes the whole input of each frame in place of the widgets (a control waiting for the
+    /// key to bind): no pointer, focus, shortcut or cancel handling happens until it is cleared.
+    /// </summary>
+    public Action<InputState>? Capture { get; set; }
+
+    /// <summary>Presses the visible, interactable button named <paramref name="name"/>; false when there is none.</summary>
+    public bool PressIfUsable(string name) => FindUsable(name) is Button b && b.Click();
+
     public Selectable? Focused { get; private set; }
 
     /// <summary>Widgets drawn last frame (or found by the latest look-up), bottom to top.</summary>
@@ -83,9 +100,19 @@ public sealed class UiSystem
         if (Focused != null && !Focused.IsUsable) Focused = null;
         if (_open != null && !_open.IsUsable) CloseDropdown();
 
+        if (Capture is { } capture)
+        {
+            capture(input);
+            return;
+        }
         var mouse = gui.ToCanvas(input.MousePosition);
         Pointer(input, mouse);
-        Keys(input);
+        var display = _engine.Settings.Display.HandleShortcut(input);
+        if (display)
+            _engine.Notices.Show(_engine.Settings.Display.Mode == DisplayMode.Windowed ? "Windowed" : "Full screen (F11 for a window)", 2f);
+        Keys(input, enterTaken: display);
+        foreach (var (name, triggered) in _shortcuts)
+            if (triggered()) PressIfUsable(name);
     }
 
     private void Pointer(InputState input, Vector2 mouse)
@@ -138,7 +165,7 @@ public sealed class UiSystem
         }
     }
 
-    private void Keys(InputState input)
+    private void Keys(InputState input, bool enterTaken)
     {
         var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
         if (input.WasPressed(Key.Tab)) MoveFocus(shift ? -1 : 1);
@@ -149,7 +176,7 @@ public sealed class UiSystem
             : input.WasPressed(Key.Left) || input.WasPressed(GamepadButton.Left) ? -1 : 0;
         if (step != 0 && Focused is Slider or Dropdown) Focused.Step(step);
 
-        var press = input.WasPressed(Key.Enter) || input.WasPressed(GamepadButton.South) || (input.WasPressed(Key.Space) && Focused is not InputField);
+        var press = (input.WasPressed(Key.Enter) && !enterTaken) || input.WasPressed(GamepadButton.South) || (input.WasPressed(Key.Space) && Focused is not InputField);
         if (press && Focused != null)
         {
             if (Focused is Dropdown d)
@@ -197,6 +224,11 @@ public sealed class UiSystem
     {
         Refresh();
         foreach (var w in _drawList) w.Draw(gui, w.CanvasRect);
+    }
+
+    /// <summary>An open dropdown's list, after everything else so nothing covers it.</summary>
+    internal void DrawOpenDropdown(GuiContext gui)
+    {
         if (_open != null && _open.IsUsable) _open.DrawOptions(gui, _open.CanvasRect, _openHover);
     }
 }

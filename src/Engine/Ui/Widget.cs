@@ -10,6 +10,9 @@ public abstract class Widget : Component
 {
     public RectF Rect { get; set; }
 
+    /// <summary>Window edges this widget (and what it holds) stays pinned to on windows that are not 16:9.</summary>
+    public Anchor Anchor { get; set; }
+
     /// <summary>Pointer events stop at this widget (panels and images block clicks to what lies behind).</summary>
     public bool BlocksPointer { get; set; }
 
@@ -77,14 +80,18 @@ public abstract class Widget : Component
         get
         {
             var r = Rect;
+            var anchored = Anchor;
             for (var n = Node.Parent; n != null; n = n.Parent)
             {
                 var w = n.Object.Get<Widget>();
                 if (w == null) continue;
                 r = r with { X = r.X + w.Rect.X, Y = r.Y + w.Rect.Y };
+                if (anchored == Anchor.None) anchored = w.Anchor;
                 if (w is Canvas) break;
             }
-            return r;
+            if (anchored == Anchor.None) return r;
+            var shift = Object.Engine.Gui.AnchorShift(anchored);
+            return r with { X = r.X + shift.X, Y = r.Y + shift.Y };
         }
     }
 

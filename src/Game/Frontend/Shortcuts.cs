@@ -1,0 +1,25 @@
+using Salvo.Engine;
+using Salvo.Kit;
+
+namespace Salvo.Game.Frontend;
+
+/// <summary>
+/// Keys and events that press on-screen buttons of a mission: each presses its button only while that
+/// button is visible and interactable, so a shortcut never reaches a hidden menu's button.
+/// </summary>
+public static class Shortcuts
+{
+    /// <summary>The mission's pause button (its handler's name, as the button is named).</summary>
+    public const string PauseButton = "LevelManager.PauseButtonClicked";
+
+    /// <summary>The mission's health-pack button.</summary>
+    public const string HealthButton = "HealthButton_Script.addhealth";
+
+    public static void Install(GameEngine engine)
+    {
+        engine.Ui.AddShortcut(PauseButton, () => PlayerIntents.Of(engine).Pause);
+        engine.Ui.AddShortcut(HealthButton, () => PlayerIntents.Of(engine).HealthPack);
+        // Another window came to the front: pause a running mission (its pause button shows only then).
+        engine.Input.FocusLost += () => engine.Ui.PressIfUsable(PauseButton);
+    }
+}
