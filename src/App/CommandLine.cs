@@ -40,12 +40,14 @@ public static class CommandLine
                 }
             },
         };
+        var desktopEntry = new Option<bool>("--install-desktop-entry") { Description = "Add the game to the desktop's application menu (salvo.desktop and its icon in your XDG folders), then exit" };
         var dev = new Option<bool>("--dev") { Description = "Show the developer buttons (money, save wipe) in the shop" };
 
         var root = new RootCommand("Salvo — a first-person shooter in 100 missions.")
         {
             headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads,
         };
+        root.Options.Add(desktopEntry);
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
@@ -66,6 +68,8 @@ public static class CommandLine
                 DataDir = result.GetValue(dataDir),
                 Seed = result.GetValue(seed),
                 Fullscreen = result.GetValue(fullscreen),
+                Windowed = result.GetValue(windowed),
+                InstallDesktopEntry = result.GetValue(desktopEntry),
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
                 Screenshot = result.GetValue(screenshot),

@@ -15,6 +15,7 @@ namespace Salvo.App
 
         public static int Run(AppOptions options)
         {
+            if (options.InstallDesktopEntry) return InstallDesktopEntry();
             var paths = DataPaths.Resolve(options.DataDir);
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
             using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -64,7 +65,10 @@ namespace Salvo.App
             if (options.Headless) return RunHeadless(engine, scene, options);
 
 
-            using var host = RaylibHost.TryOpen(new WindowOptions(options.Width, options.Height, options.Fullscreen), out var error);
+            // The window opens as a window; the saved display mode (or the flag, for this run) is applied on the first frame.
+            if (options.Fullscreen) Salvo.Game.State.PlayerSettings.OverrideDisplayMode(engine, DisplayMode.Fullscreen);
+            else if (options.Windowed) Salvo.Game.State.PlayerSettings.OverrideDisplayMode(engine, DisplayMode.Windowed);
+            using var host = RaylibHost.TryOpen(new WindowOptions(options.Width, options.Height), out var error);
             if (host == null)
             {
                 Console.Error.WriteLine("salvo: " + error);
@@ -104,6 +108,21 @@ namespace Salvo.App
                 }
             }
             return Outcome(runner);
+        }
+
+        private static int InstallDesktopEntry()
+        {
+            try
+            {
+                var written = DesktopEntry.Install();
+                Console.WriteLine($"Wrote {written.DesktopFile} and {written.IconFile}");
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("salvo: could not install the desktop entry: " + e.Message);
+                return 1;
+            }
         }
 
         /// <summary>0, or 1 with the script's failure on standard error.</summary>

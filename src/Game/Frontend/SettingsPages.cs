@@ -112,7 +112,7 @@ public sealed class SettingsPages : Component
         var def = PlayerSettings.FieldOfView(axis);
         FieldOfViewSlider.Min = def.Min;
         FieldOfViewSlider.Max = def.Max;
-        FieldOfViewSlider.Text = axis == 1 ? "Field of view (vertical)" : "Field of view (horizontal, 16:9)";
+        FieldOfViewSlider.Text = axis == 1 ? "Vertical view" : "Horizontal view";
     }
 
     // ---- display ----

@@ -32,7 +32,7 @@ public static partial class MainMenuScene
 
         var music = new SceneObject("MenuMusic");
         music.Add(new BackGrounddSound_Script());
-        music.Add(new AudioSource { Clip = sounds.MenuMusic, Loop = true, PlayOnCreate = true, Volume = 0.45f });
+        music.Add(new AudioSource { Clip = sounds.MenuMusic, Loop = true, PlayOnCreate = true, Volume = 0.45f, Bus = AudioBus.Music });
 
         var canvas = MenuKit.Canvas("MainMenuCanvas");
         MenuKit.Backdrop(canvas.Node);
@@ -77,7 +77,7 @@ public static partial class MainMenuScene
         foreach (var item in shop.Items) shopItems.Add(item);
 
         BuildRewardedButtons(main.Panel.Node, adsManager, sounds);
-        BuildCrossPromotion(canvas.Node, sounds);
+        BuildCrossPromotion(canvas.Node, main.Panel.Node, sounds);
     }
 
     private sealed record MainPanel(SceneObject Panel, SceneObject Welcome);
@@ -117,9 +117,10 @@ public static partial class MainMenuScene
         twice.Object.Add(new RewardedButtonGate { button = twice });
     }
 
-    private static void BuildCrossPromotion(Node canvas, SoundBank sounds)
+    /// <summary>The promotion sits on the main panel, so the panels opened over it (settings, loadout) cover it.</summary>
+    private static void BuildCrossPromotion(Node canvas, Node mainPanel, SoundBank sounds)
     {
-        var panel = MenuKit.Panel(canvas, "adpanal", new RectF(940, 176, 300, 134), Palette.Card, Palette.Accent, active: false);
+        var panel = MenuKit.Panel(mainPanel, "adpanal", new RectF(940, 176, 300, 134), Palette.Card, Palette.Accent, active: false);
         var promo = canvas.Object.Add(new GameAd_script { adpanal = panel, GameUrl = "https://example.com/amberline/more-games" });
         MenuKit.Label(panel.Node, "PromoKicker", new RectF(16, 8, 240, 24), "MORE FROM " + Intro.Studio, 15, Palette.Accent);
         MenuKit.Label(panel.Node, "PromoLine", new RectF(16, 34, 270, 30), "Try our next game", 22, Palette.Text);

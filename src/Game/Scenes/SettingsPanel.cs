@@ -27,7 +27,7 @@ public sealed record SettingsPanel(SceneObject Panel, Dropdown Quality, Dropdown
     /// <summary>The pages' own controller, on the panel object.</summary>
     public SettingsPages Pages { get; private init; } = null!;
 
-    private static readonly ControlStyle Row = ControlStyle.Default with { TextSize = 22f };
+    private static readonly ControlStyle Row = ControlStyle.Default with { TextSize = 20f };
 
     public static SettingsPanel Build(Node parent, string name, RectF area, SoundBank sounds, bool active = false)
     {
@@ -87,8 +87,8 @@ public sealed record SettingsPanel(SceneObject Panel, Dropdown Quality, Dropdown
         sensitivity.SetValueWithoutNotify(0.5f);
         var smoothness = Slider(controls, "Setting_script.AdjustSliderSmoothness", 20, 96, "Look smoothing", 0f, 1f, 0.05f);
         var fovAxis = new SceneObject("SettingsPages.SetFieldOfViewAxis", controls).Add(new Dropdown { Rect = new RectF(20, 172, 570, 60), Text = "Field of view as", Style = Row });
-        fovAxis.Options.AddRange(["Horizontal", "Vertical"]);
-        var fov = Slider(controls, "SettingsPages.SetFieldOfView", 20, 248, "Field of view (horizontal, 16:9)", 80f, 120f, 1f, "0");
+        fovAxis.Options.AddRange(["Horizontal (16:9)", "Vertical"]);
+        var fov = Slider(controls, "SettingsPages.SetFieldOfView", 20, 248, "Field of view", 80f, 120f, 1f, "0°");
         var invert = new SceneObject("SettingsPages.SetInvertY", controls).Add(new Toggle { Rect = new RectF(610, 20, 570, 60), Text = "Invert look up/down", Style = Row });
         var zoom = Slider(controls, "SettingsPages.SetZoomSensitivity", 610, 96, "Zoomed sensitivity", 0.1f, 1.5f, 0.05f);
         var padSensitivity = Slider(controls, "SettingsPages.SetGamepadSensitivity", 610, 172, "Gamepad look speed", 0.5f, 5f, 0.25f);
@@ -123,8 +123,8 @@ public sealed record SettingsPanel(SceneObject Panel, Dropdown Quality, Dropdown
             MenuKit.Label(keys, "Pad" + i, new RectF(830, 40 + i * 30, 170, 28), control, 17, Palette.Soft);
             MenuKit.Label(keys, "PadAction" + i, new RectF(1000, 40 + i * 30, 180, 28), what, 17, Palette.Text);
         }
-        MenuKit.Label(keys, "PadFixed", new RectF(830, 40 + GamepadSource.Layout.Count * 30, 350, 28), "Esc / B: back and pause. F11 full screen, F12 screenshot.", 15, Palette.Dim);
-        var status = MenuKit.Label(keys, "BindingStatus", new RectF(20, 430, 790, 30), "Press an action to change its key. Keys are by position on the keyboard.", 18, Palette.Dim);
+        MenuKit.Label(keys, "FixedKeys", new RectF(830, 44 + GamepadSource.Layout.Count * 30, 350, 24), "Esc or B: back, and pause in a mission", 16, Palette.Dim);
+        var status = MenuKit.Label(keys, "BindingStatus", new RectF(20, 430, 790, 30), "Press an action to change its key. Keys are by position on the keyboard. F11: full screen, F12: screenshot.", 17, Palette.Dim);
         var resetKeys = MenuKit.Button(keys, "SettingsPages.ResetBindings", new RectF(830, 424, 350, 44), "RESET KEYS TO DEFAULTS", () => owner?.ResetBindings(), sounds, Palette.Small with { TextSize = 19 });
 
         // About.

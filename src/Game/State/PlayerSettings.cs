@@ -117,6 +117,14 @@ public static class PlayerSettings
         }
     }
 
+    /// <summary>A display mode for this run only (a command-line flag): applied, not stored.</summary>
+    public static void OverrideDisplayMode(GameEngine engine, Engine.DisplayMode mode)
+    {
+        _applying = true;
+        try { engine.Settings.Display.Mode = mode; }
+        finally { _applying = false; }
+    }
+
     /// <summary>Stores the display settings as they are now (the settings pages, or F11 and Alt+Enter).</summary>
     public static void StoreDisplay(GameEngine engine)
     {
