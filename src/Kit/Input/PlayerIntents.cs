@@ -16,26 +16,23 @@ public sealed class PlayerIntents
     /// <summary>Where the intent comes from; null is the player at the keyboard, mouse and gamepad.</summary>
     public IIntentSource? Source { get; set; }
 
-    public PlayerIntent Current
+    /// <summary>The intent for <paramref name="engine"/>'s current frame, read on the first ask of the frame.</summary>
+    public PlayerIntent For(GameEngine engine)
     {
-        get
+        if (_frame == engine.Clock.Frame) return _current;
+        _frame = engine.Clock.Frame;
+        var settings = engine.Service<ControlSettings>();
+        var input = engine.Input;
+        var dt = engine.Clock.UnscaledDelta;
+        if (Source != null) _current = Source.Read(input, settings, dt);
+        else
         {
-            var engine = GameEngine.Current;
-            if (_frame == engine.Clock.Frame) return _current;
-            _frame = engine.Clock.Frame;
-            var settings = engine.Service<ControlSettings>();
-            var input = engine.Input;
-            var dt = engine.Clock.UnscaledDelta;
-            if (Source != null) _current = Source.Read(input, settings, dt);
-            else
-            {
-                _current = PlayerIntent.Merge(_keyboard.Read(input, settings, dt), _pad.Read(input, settings, dt));
-                _pad.EndFrame(input);
-            }
-            return _current;
+            _current = PlayerIntent.Merge(_keyboard.Read(input, settings, dt), _pad.Read(input, settings, dt));
+            _pad.EndFrame(input);
         }
+        return _current;
     }
 
     /// <summary>This engine's intent for the frame.</summary>
-    public static PlayerIntent Of(GameEngine engine) => engine.Service<PlayerIntents>().Current;
+    public static PlayerIntent Of(GameEngine engine) => engine.Service<PlayerIntents>().For(engine);
 }
