@@ -33,7 +33,7 @@ public sealed class DesktopEntryTests : IDisposable
     [Theory]
     [InlineData("/opt/salvo/Salvo", "/opt/salvo/Salvo")]
     [InlineData("/home/me/My Games/Salvo", "\"/home/me/My Games/Salvo\"")]
-    [InlineData("/tmp/100%$x", "\"/tmp/100%%\\\\$x\"")]
+    [InlineData("/opt/100%$x", "\"/opt/100%%\\\\$x\"")]
     public void Exec_arguments_are_quoted_and_escaped_as_the_desktop_format_wants(string argument, string written) =>
         Assert.Equal(written, DesktopEntry.Quote(argument));
 }

@@ -81,10 +81,13 @@ public sealed class SettingsPages : Component
     {
         var display = E.Settings.Display;
         DisplayModeDropDown.SetValueWithoutNotify((int)display.Mode);
-        _resolutions = display.Resolutions;
+        var offered = display.Resolutions.ToList();
+        // A size chosen on another monitor stays on the list, so the page shows what is in force.
+        if (!display.Resolution.IsNative && !offered.Contains(display.Resolution)) offered.Add(display.Resolution);
+        _resolutions = offered;
         ResolutionDropDown.Options.Clear();
         ResolutionDropDown.Options.AddRange(_resolutions.Select((r, i) => i == 0 ? $"Monitor's own ({display.MonitorSize.Width} x {display.MonitorSize.Height})" : r.ToString()));
-        var chosen = _resolutions.ToList().IndexOf(display.Resolution);
+        var chosen = offered.IndexOf(display.Resolution);
         ResolutionDropDown.SetValueWithoutNotify(Math.Max(0, chosen));
         VSyncToggle.SetIsOnWithoutNotify(display.VSync);
 

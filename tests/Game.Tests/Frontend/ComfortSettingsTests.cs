@@ -75,6 +75,19 @@ public class ComfortSettingsTests : MenuTest
     }
 
     [Fact]
+    public void F11_keeps_its_choice_for_the_next_start_and_a_command_line_mode_is_for_one_run_only()
+    {
+        OpenMainMenu();
+        Tap(Key.F11);
+        Assert.Equal(2, Prefs.GetInt("DisplayMode"));
+        RestartInMainMenu();
+        Assert.Equal(DisplayMode.Fullscreen, Engine.Settings.Display.Mode);
+        PlayerSettings.OverrideDisplayMode(Engine, DisplayMode.Windowed);
+        Assert.Equal(DisplayMode.Windowed, Engine.Settings.Display.Mode);
+        Assert.Equal(2, Prefs.GetInt("DisplayMode"));
+    }
+
+    [Fact]
     public void Settings_out_of_range_or_of_the_wrong_kind_in_the_store_read_as_clamped_or_default()
     {
         Prefs.SetFloat("MasterVolume", 7f);
