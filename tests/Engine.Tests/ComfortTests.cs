@@ -159,6 +159,47 @@ public class ComfortTests : EngineTest
     }
 
     [Fact]
+    public void While_the_mouse_is_captured_for_play_jumps_shots_and_pad_presses_leave_buttons_alone_but_esc_still_cancels()
+    {
+        Engine.Gui.SetScreen(1280, 720);
+        var canvas = new SceneObject("canvas");
+        canvas.Add(new Canvas());
+        var hud = new SceneObject("hud", canvas.Node).Add(new Button { Rect = new RectF(600, 320, 80, 80) });
+        var back = new SceneObject("back", canvas.Node).Add(new Button { Rect = new RectF(0, 0, 80, 40), IsCancel = true });
+        var (hudPresses, backPresses) = (0, 0);
+        hud.Clicked += () => hudPresses++;
+        back.Clicked += () => backPresses++;
+        Frames(1);
+        Engine.Ui.Focus(hud);
+        Engine.Input.MouseCaptured = true;
+        Engine.Input.SetMouse(new Vector2(640, 360), Vector2.Zero);
+        Press(Key.Space);
+        Press(Key.Enter);
+        Engine.Input.SetGamepad(GamepadButton.South, true);
+        Frames(1);
+        Engine.Input.SetGamepad(GamepadButton.South, false);
+        Engine.Input.SetMouseButton(MouseButton.Left, true);
+        Frames(1);
+        Engine.Input.SetMouseButton(MouseButton.Left, false);
+        Frames(1);
+        Assert.Equal(0, hudPresses);
+        Press(Key.Escape);
+        Assert.Equal(1, backPresses);
+
+        // Released (a menu): the stick moves the focus once per push, and A presses.
+        Engine.Input.MouseCaptured = false;
+        Engine.Ui.Focus(null);
+        Engine.Input.SetAxis(GamepadAxis.LeftY, 0.9f);
+        Frames(2);
+        Engine.Input.SetAxis(GamepadAxis.LeftY, 0f);
+        Frames(1);
+        Assert.Same(hud, Engine.Ui.Focused);
+        Engine.Input.SetGamepad(GamepadButton.South, true);
+        Frames(1);
+        Assert.Equal(1, hudPresses);
+    }
+
+    [Fact]
     public void A_notice_shows_for_its_seconds_of_real_time_and_keeps_the_newest_three()
     {
         Engine.Notices.Show("one", 1f);

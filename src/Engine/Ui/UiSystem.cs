@@ -105,12 +105,21 @@ public sealed class UiSystem
             capture(input);
             return;
         }
+        // A captured mouse looks around and the keys play: while playing, the widgets take no pointer,
+        // focus or press, so a jump or a shot never presses a button the crosshair or the focus happens to be on.
+        var playing = input.MouseCaptured;
         var mouse = gui.ToCanvas(input.MousePosition);
-        Pointer(input, mouse);
+        if (!playing) Pointer(input, mouse);
+        else
+        {
+            _pressed = null;
+            foreach (var w in _drawList)
+                if (w is Selectable s) s.Hovered = s.Pressed = false;
+        }
         var display = _engine.Settings.Display.HandleShortcut(input);
         if (display)
             _engine.Notices.Show(_engine.Settings.Display.Mode == DisplayMode.Windowed ? "Windowed" : "Full screen (F11 for a window)", 2f);
-        Keys(input, enterTaken: display);
+        Keys(input, enterTaken: display, playing);
         foreach (var (name, triggered) in _shortcuts)
             if (triggered()) PressIfUsable(name);
     }
@@ -165,8 +174,25 @@ public sealed class UiSystem
         }
     }
 
-    private void Keys(InputState input, bool enterTaken)
+    private int _stickX;
+    private int _stickY;
+
+    private void Keys(InputState input, bool enterTaken, bool playing)
     {
+        if (playing)
+        {
+            _stickX = _stickY = 0;
+            if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East)) Cancel();
+            return;
+        }
+        // The left stick moves like the d-pad, once per push.
+        var sx = input.Axis(GamepadAxis.LeftX) is var x && x > 0.6f ? 1 : x < -0.6f ? -1 : 0;
+        var sy = input.Axis(GamepadAxis.LeftY) is var y && y > 0.6f ? 1 : y < -0.6f ? -1 : 0;
+        if (sy != 0 && sy != _stickY) MoveFocus(sy);
+        if (sx != 0 && sx != _stickX && Focused is Slider or Dropdown) Focused.Step(sx);
+        _stickX = sx;
+        _stickY = sy;
+
         var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
         if (input.WasPressed(Key.Tab)) MoveFocus(shift ? -1 : 1);
         if (input.WasPressed(GamepadButton.Down)) MoveFocus(1);
@@ -193,17 +219,20 @@ public sealed class UiSystem
             if (input.WasPressed(Key.Backspace)) field.Type('\b');
         }
 
-        if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East))
-        {
-            if (_open != null) CloseDropdown();
-            else
-                for (var i = _drawList.Count - 1; i >= 0; i--)
-                    if (_drawList[i] is Button { IsCancel: true } b && b.IsUsable)
-                    {
-                        b.Click();
-                        break;
-                    }
-        }
+        if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East)) Cancel();
+    }
+
+    /// <summary>Esc: closes an open dropdown, else presses the topmost usable cancel button.</summary>
+    private void Cancel()
+    {
+        if (_open != null) CloseDropdown();
+        else
+            for (var i = _drawList.Count - 1; i >= 0; i--)
+                if (_drawList[i] is Button { IsCancel: true } b && b.IsUsable)
+                {
+                    b.Click();
+                    break;
+                }
     }
 
     private void MoveFocus(int direction)
