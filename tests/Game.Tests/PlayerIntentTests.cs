@@ -113,6 +113,8 @@ public class PlayerIntentTests : GameTest
         Assert.True(Engine.Gui.ShowsText("PAUSED"));
         Engine.Input.SetFocus(true);
 
+        // Installing the game again on the same engine must not double the shortcuts.
+        SalvoGame.Install(Engine);
         Engine.Scenes.LoadNow("MainMenu");
         Frames(2);
         var presses = 0;

@@ -15,8 +15,17 @@ public static class Shortcuts
     /// <summary>The mission's health-pack button.</summary>
     public const string HealthButton = "HealthButton_Script.addhealth";
 
+    private sealed class Installed
+    {
+        public bool Done;
+    }
+
+    /// <summary>Once per engine; installing the game again on the same engine adds nothing.</summary>
     public static void Install(GameEngine engine)
     {
+        var installed = engine.Service<Installed>();
+        if (installed.Done) return;
+        installed.Done = true;
         engine.Ui.AddShortcut(PauseButton, () => PlayerIntents.Of(engine).Pause);
         engine.Ui.AddShortcut(HealthButton, () => PlayerIntents.Of(engine).HealthPack);
         // Another window came to the front: pause a running mission (its pause button shows only then).

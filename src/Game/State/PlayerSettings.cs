@@ -143,10 +143,17 @@ public static class PlayerSettings
         foreach (var a in actions) engine.Prefs.SetInt(BindingKey(a), controls[a].Code);
     }
 
-    /// <summary>Hooks the engine so that a display change made anywhere is stored; once per engine.</summary>
+    private sealed class Hooked
+    {
+        public bool Done;
+    }
+
+    /// <summary>Applies the stored settings and hooks the engine (once) so that a display change made anywhere is stored.</summary>
     public static void Install(GameEngine engine)
     {
-        engine.Settings.Display.Changed += () => StoreDisplay(engine);
+        var hooked = engine.Service<Hooked>();
+        if (!hooked.Done) engine.Settings.Display.Changed += () => StoreDisplay(engine);
+        hooked.Done = true;
         Apply(engine);
     }
 }
