@@ -125,7 +125,7 @@ public sealed record SettingsPanel(SceneObject Panel, Dropdown Quality, Dropdown
         }
         MenuKit.Label(keys, "FixedKeys", new RectF(830, 44 + GamepadSource.Layout.Count * 30, 350, 24), "Esc or B: back, and pause in a mission", 16, Palette.Dim);
         var status = MenuKit.Label(keys, "BindingStatus", new RectF(20, 441, 790, 30), "Press an action to change its key. Keys are by position on the keyboard. F11: full screen, F12: screenshot.", 17, Palette.Dim);
-        var resetKeys = MenuKit.Button(keys, "SettingsPages.ResetBindings", new RectF(830, 436, 350, 40), "RESET KEYS TO DEFAULTS", () => owner?.ResetBindings(), sounds, Palette.Small with { TextSize = 19 });
+        MenuKit.Button(keys, "SettingsPages.ResetBindings", new RectF(830, 436, 350, 40), "RESET KEYS TO DEFAULTS", () => owner?.ResetBindings(), sounds, Palette.Small with { TextSize = 19 });
 
         // About.
         var about = pages[5].Node;
@@ -169,7 +169,6 @@ public sealed record SettingsPanel(SceneObject Panel, Dropdown Quality, Dropdown
         zoom.ValueChanged += owner.SetZoomSensitivity;
         padSensitivity.ValueChanged += owner.SetGamepadSensitivity;
         deadZone.ValueChanged += owner.SetGamepadDeadZone;
-        _ = resetKeys;
 
         return new SettingsPanel(panel, quality, frameRate, mute, sensitivity, smoothness) { Pages = owner };
     }

@@ -26,7 +26,7 @@ public sealed class ControlSettings
 
     private readonly Dictionary<InputAction, InputBinding> _bindings = new(Defaults);
 
-    /// <summary>Raised after any setting changed, with the actions whose binding changed (empty for other settings).</summary>
+    /// <summary>Raised after a rebind or a reset, with the actions whose binding changed.</summary>
     public event Action<IReadOnlyList<InputAction>>? Changed;
 
     public bool InvertY { get; set; }
@@ -78,9 +78,6 @@ public sealed class ControlSettings
         foreach (var (a, b) in Defaults) _bindings[a] = b;
         Changed?.Invoke(changed);
     }
-
-    /// <summary>Tells listeners that a setting other than a binding changed.</summary>
-    public void NotifyChanged() => Changed?.Invoke([]);
 }
 
 /// <summary>Horizontal and vertical field of view, converted for a screen shape.</summary>
