@@ -112,6 +112,11 @@ namespace Salvo.App
 
         private static int InstallDesktopEntry()
         {
+            if (!OperatingSystem.IsLinux())
+            {
+                Console.Error.WriteLine("salvo: --install-desktop-entry is for Linux desktops");
+                return CommandLine.UsageError;
+            }
             try
             {
                 var written = DesktopEntry.Install();
