@@ -289,12 +289,16 @@ public sealed class SettingsPages : Component
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
+    // The gun keys name their gun, since each key always takes the same one.
+    private static string GunName(int number) =>
+        Content.Catalog.Guns.FirstOrDefault(g => g.Number == number) is { } gun ? $"Gun {number}: {gun.Name}" : $"Gun {number}";
+
     public static string ActionName(InputAction a) => a switch
     {
         InputAction.MoveForward => "Move forward", InputAction.MoveBack => "Move back",
         InputAction.MoveLeft => "Move left", InputAction.MoveRight => "Move right",
         InputAction.HealthPack => "Health pack", InputAction.NextWeapon => "Next weapon", InputAction.PreviousWeapon => "Previous weapon",
-        >= InputAction.Gun1 and <= InputAction.Gun6 => $"Gun {a - InputAction.Gun1 + 1}",
+        >= InputAction.Gun1 and <= InputAction.Gun6 => GunName(a - InputAction.Gun1 + 1),
         _ => a.ToString(),
     };
 

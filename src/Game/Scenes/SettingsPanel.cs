@@ -124,8 +124,9 @@ public sealed record SettingsPanel(SceneObject Panel, Dropdown Quality, Dropdown
             MenuKit.Label(keys, "PadAction" + i, new RectF(1000, 40 + i * 30, 180, 28), what, 17, Palette.Text);
         }
         MenuKit.Label(keys, "FixedKeys", new RectF(830, 44 + GamepadSource.Layout.Count * 30, 350, 24), "Esc or B: back, and pause in a mission", 16, Palette.Dim);
-        var status = MenuKit.Label(keys, "BindingStatus", new RectF(20, 441, 790, 30), "Press an action to change its key. Keys are by position on the keyboard. F11: full screen, F12: screenshot.", 17, Palette.Dim);
-        MenuKit.Button(keys, "SettingsPages.ResetBindings", new RectF(830, 436, 350, 40), "RESET KEYS TO DEFAULTS", () => owner?.ResetBindings(), sounds, Palette.Small with { TextSize = 19 });
+        MenuKit.Label(keys, "SystemKeys", new RectF(830, 68 + GamepadSource.Layout.Count * 30, 350, 24), "F11: full screen    F12: screenshot", 16, Palette.Dim);
+        var status = MenuKit.Label(keys, "BindingStatus", new RectF(20, 457, 790, 30), "Press an action to change its key. Keys go by their place on the keyboard.", 17, Palette.Dim);
+        MenuKit.Button(keys, "SettingsPages.ResetBindings", new RectF(830, 452, 350, 40), "RESET KEYS TO DEFAULTS", () => owner?.ResetBindings(), sounds, Palette.Small with { TextSize = 19 });
 
         // About.
         var about = pages[5].Node;
