@@ -115,7 +115,7 @@ public sealed class SettingsPages : Component
         var def = PlayerSettings.FieldOfView(axis);
         FieldOfViewSlider.Min = def.Min;
         FieldOfViewSlider.Max = def.Max;
-        FieldOfViewSlider.Text = axis == 1 ? "Vertical view" : "Horizontal view";
+        FieldOfViewSlider.Text = axis == 1 ? "Vertical degrees" : "Horizontal degrees";
     }
 
     // ---- display ----

@@ -88,7 +88,7 @@ public sealed record SettingsPanel(SceneObject Panel, Dropdown Quality, Dropdown
         var smoothness = Slider(controls, "Setting_script.AdjustSliderSmoothness", 20, 96, "Look smoothing", 0f, 1f, 0.05f);
         var fovAxis = new SceneObject("SettingsPages.SetFieldOfViewAxis", controls).Add(new Dropdown { Rect = new RectF(20, 172, 570, 60), Text = "Field of view as", Style = Row });
         fovAxis.Options.AddRange(["Horizontal (16:9)", "Vertical"]);
-        var fov = Slider(controls, "SettingsPages.SetFieldOfView", 20, 248, "Field of view", 80f, 120f, 1f, "0' deg'");
+        var fov = Slider(controls, "SettingsPages.SetFieldOfView", 20, 248, "Field of view", 80f, 120f, 1f, "0");
         var invert = new SceneObject("SettingsPages.SetInvertY", controls).Add(new Toggle { Rect = new RectF(610, 20, 570, 60), Text = "Invert look up/down", Style = Row });
         var zoom = Slider(controls, "SettingsPages.SetZoomSensitivity", 610, 96, "Zoomed sensitivity", 0.1f, 1.5f, 0.05f);
         var padSensitivity = Slider(controls, "SettingsPages.SetGamepadSensitivity", 610, 172, "Gamepad look speed", 0.5f, 5f, 0.25f);
