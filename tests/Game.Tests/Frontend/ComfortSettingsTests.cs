@@ -88,6 +88,23 @@ public class ComfortSettingsTests : MenuTest
     }
 
     [Fact]
+    public void A_settings_panel_built_on_another_scenes_canvas_has_the_same_pages()
+    {
+        // As a mission builds its own: its canvas, the panel shown from the start.
+        var canvas = Salvo.Game.Frontend.MenuKit.Canvas("MissionCanvas");
+        var panel = Salvo.Game.SceneBuilders.SettingsPanel.Build(canvas.Node, "SettingPanal", new RectF(40, 100, 1200, 590), Engine.Service<Salvo.Game.Content.SoundBank>(), active: true);
+        new SceneObject("Settings").Add(panel.NewController());
+        Frames(2);
+        Press("SettingsTab.KEYS");
+        Frames(1);
+        Assert.True(Engine.Gui.ShowsText("Gun 6: Longshot Sniper"));
+        Press("SettingsTab.AUDIO");
+        W<Slider>("SettingsPages.SetEffectsVolume").Value = 0.5f;
+        Assert.Equal(0.5f, Engine.Audio.EffectsVolume);
+        Assert.Equal(0.5f, Prefs.GetFloat("volumeSFX"));
+    }
+
+    [Fact]
     public void Settings_out_of_range_or_of_the_wrong_kind_in_the_store_read_as_clamped_or_default()
     {
         Prefs.SetFloat("MasterVolume", 7f);
