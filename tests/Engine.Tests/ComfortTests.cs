@@ -119,6 +119,23 @@ public class ComfortTests : EngineTest
     }
 
     [Fact]
+    public void A_bar_pinned_to_both_sides_stretches_across_the_window_and_what_it_holds_keeps_its_side()
+    {
+        Engine.Gui.SetScreen(1680, 720);
+        var canvas = new SceneObject("canvas");
+        canvas.Add(new Canvas());
+        var bar = new SceneObject("bar", canvas.Node).Add(new Panel { Rect = new RectF(0, 0, 1280, 84), Anchor = Anchor.TopStretch });
+        var title = new SceneObject("title", bar.Node).Add(new Label { Rect = new RectF(40, 10, 300, 60) });
+        var money = new SceneObject("money", bar.Node).Add(new Panel { Rect = new RectF(930, 16, 320, 52), Anchor = Anchor.TopRight });
+        Assert.Equal(new RectF(-200, 0, 1680, 84), bar.CanvasRect);
+        Assert.Equal(new RectF(-160, 10, 300, 60), title.CanvasRect);
+        Assert.Equal(new RectF(1130, 16, 320, 52), money.CanvasRect);
+        Engine.Gui.SetScreen(960, 720);
+        Assert.Equal(new RectF(0, -120, 1280, 84), bar.CanvasRect);
+        Assert.Equal(new RectF(40, -110, 300, 60), title.CanvasRect);
+    }
+
+    [Fact]
     public void A_capture_takes_every_key_until_cleared_and_a_shortcut_reaches_only_a_usable_button()
     {
         var canvas = new SceneObject("canvas");

@@ -5,8 +5,14 @@ namespace Salvo.Engine;
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>Window edges a widget or HUD element keeps its distance to; none stays with the centred canvas.</summary>
+/// <remarks>Two opposite edges together stretch the widget along that axis (<see cref="TopStretch"/>: a bar across the top).</remarks>
 [Flags]
-public enum Anchor { None = 0, Left = 1, Right = 2, Top = 4, Bottom = 8, TopLeft = Top | Left, TopRight = Top | Right, BottomLeft = Bottom | Left, BottomRight = Bottom | Right }
+public enum Anchor
+{
+    None = 0, Left = 1, Right = 2, Top = 4, Bottom = 8,
+    TopLeft = Top | Left, TopRight = Top | Right, BottomLeft = Bottom | Left, BottomRight = Bottom | Right,
+    TopStretch = Top | Left | Right, BottomStretch = Bottom | Left | Right,
+}
 
 /// <summary>One drawing command of the 2D overlay, in canvas units (1280×720 reference).</summary>
 /// <remarks>A triangle keeps its corners in Rect.X/Y, Rect.Width/Height and <see cref="Corner"/>; a circle its centre in Rect.X/Y and radius in Size.</remarks>
@@ -60,12 +66,30 @@ public sealed class GuiContext
     /// </summary>
     public RectF Screen { get; private set; } = new(0, 0, ReferenceWidth, ReferenceHeight);
 
-    /// <summary>How far a point pinned to the given edges moves from where the 16:9 canvas has it.</summary>
+    /// <summary>
+    /// Where a rectangle laid out on the 16:9 canvas goes on this window: pinned to one edge it keeps its
+    /// distance to that edge; pinned to two opposite edges it stretches to keep both distances.
+    /// </summary>
+    public RectF Place(RectF r, Anchor anchor)
+    {
+        if (anchor == Anchor.None) return r;
+        var s = Screen;
+        if ((anchor & (Anchor.Left | Anchor.Right)) == (Anchor.Left | Anchor.Right))
+            r = r with { X = r.X + s.X, Width = r.Width + s.Width - ReferenceWidth };
+        if ((anchor & (Anchor.Top | Anchor.Bottom)) == (Anchor.Top | Anchor.Bottom))
+            r = r with { Y = r.Y + s.Y, Height = r.Height + s.Height - ReferenceHeight };
+        var shift = AnchorShift(anchor);
+        return r with { X = r.X + shift.X, Y = r.Y + shift.Y };
+    }
+
+    /// <summary>How far a point pinned to the given edges moves from where the 16:9 canvas has it (none on a stretched axis).</summary>
     public Vector2 AnchorShift(Anchor anchor)
     {
         var s = Screen;
-        var x = (anchor & Anchor.Left) != 0 ? s.X : (anchor & Anchor.Right) != 0 ? s.Right - ReferenceWidth : 0f;
-        var y = (anchor & Anchor.Top) != 0 ? s.Y : (anchor & Anchor.Bottom) != 0 ? s.Bottom - ReferenceHeight : 0f;
+        var h = anchor & (Anchor.Left | Anchor.Right);
+        var v = anchor & (Anchor.Top | Anchor.Bottom);
+        var x = h == Anchor.Left ? s.X : h == Anchor.Right ? s.Right - ReferenceWidth : 0f;
+        var y = v == Anchor.Top ? s.Y : v == Anchor.Bottom ? s.Bottom - ReferenceHeight : 0f;
         return new Vector2(x, y);
     }
 

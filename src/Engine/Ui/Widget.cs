@@ -86,13 +86,19 @@ public abstract class Widget : Component
                 var w = n.Object.Get<Widget>();
                 if (w == null) continue;
                 r = r with { X = r.X + w.Rect.X, Y = r.Y + w.Rect.Y };
-                if (anchored == Anchor.None) anchored = w.Anchor;
+                if (anchored == Anchor.None) anchored = Inherited(w.Anchor);
                 if (w is Canvas) break;
             }
-            if (anchored == Anchor.None) return r;
-            var shift = Object.Engine.Gui.AnchorShift(anchored);
-            return r with { X = r.X + shift.X, Y = r.Y + shift.Y };
+            return anchored == Anchor.None ? r : Object.Engine.Gui.Place(r, anchored);
         }
+    }
+
+    // Inside a stretched parent a widget keeps its place from the parent's left or top edge, without stretching itself.
+    private static Anchor Inherited(Anchor a)
+    {
+        if ((a & (Anchor.Left | Anchor.Right)) == (Anchor.Left | Anchor.Right)) a &= ~Anchor.Right;
+        if ((a & (Anchor.Top | Anchor.Bottom)) == (Anchor.Top | Anchor.Bottom)) a &= ~Anchor.Bottom;
+        return a;
     }
 
     /// <summary>The text a player reads on this widget (a button's label, a label's text), for scripts.</summary>

@@ -50,6 +50,7 @@ public static partial class MainMenuScene
         var map = BuildMap(canvas.Node, h, sounds);
         var back = MenuKit.Button(canvas.Node, "MainMenuManager.BackButtonPressed", new RectF(250, 16, 150, 52), "< BACK", () => h.M.BackButtonPressed(), sounds, Palette.Small);
         back.IsCancel = true;
+        back.Anchor = Anchor.TopLeft; // beside the title, which keeps to the top left corner
         var loading = BuildLoading(canvas.Node);
 
         // The controller first, as it seeds a first start before the settings and shop items read the store.
