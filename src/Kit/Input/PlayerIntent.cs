@@ -26,7 +26,10 @@ public struct PlayerIntent
     /// <summary>+1 next carried weapon, −1 previous, 0 none.</summary>
     public int Cycle;
 
-    /// <summary>Menu moves: −1/+1 on each axis (y down), and confirm and back.</summary>
+    /// <summary>
+    /// Menu moves: −1/+1 on each axis (y down), and confirm and back. The widgets read the keyboard and
+    /// gamepad themselves; these are for a source with no device behind it (a bot) that drives the menus.
+    /// </summary>
     public int MenuX, MenuY;
     public bool MenuConfirm, MenuBack;
 
