@@ -103,6 +103,40 @@ public class PlayerIntentTests : GameTest
         Assert.Equal(before - 1, gun.bulletsLeft);
     }
 
+    private sealed class Bot(PlayerIntent intent) : IIntentSource
+    {
+        public PlayerIntent Intent = intent;
+        public PlayerIntent Read(InputState input, ControlSettings settings, float realDelta) => Intent;
+    }
+
+    [Fact]
+    public void A_bot_source_walks_and_drives_the_menus_through_its_intent()
+    {
+        var bot = new Bot(default);
+        Engine.Service<PlayerIntents>().Source = bot;
+        Engine.Scenes.LoadNow("MainMenu");
+        Frames(2);
+        bot.Intent = new PlayerIntent { MenuY = 1 };
+        Frames(1);
+        Assert.Equal("MainMenuManager.PlayButtonPressed", Engine.Ui.Focused?.Name);
+        bot.Intent = new PlayerIntent { MenuY = 1 };
+        Frames(1);
+        Assert.Equal("MainMenuManager.ShopButtonPressed", Engine.Ui.Focused?.Name);
+        bot.Intent = new PlayerIntent { MenuConfirm = true };
+        Frames(1);
+        bot.Intent = default;
+        Frames(1);
+        Assert.True(Engine.FindByName("ShopPanal", includeInactive: true)!.ActiveInHierarchy);
+
+        var manager = Range();
+        var walker = Engine.FindFirst<PlayerWalker>()!;
+        var start = walker.Node.Position;
+        bot.Intent = new PlayerIntent { Move = new Vector2(0, 1), SelectGun = 5, InGame = true };
+        Seconds(1f);
+        Assert.True(Vector3.Distance(start, walker.Node.Position) > 2f);
+        Assert.Equal(5, manager.Current!.weaponNumber);
+    }
+
     [Fact]
     public void Losing_the_focus_pauses_the_test_ground_and_presses_a_pause_button_only_while_it_is_on_screen()
     {

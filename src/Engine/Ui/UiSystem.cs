@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Salvo.Engine;
 
+/// <summary>One frame of menu moves: −1/+1 on each axis (y down), confirm, back.</summary>
+public readonly record struct UiNavigation(int X, int Y, bool Confirm, bool Back);
+
 /// <summary>
 /// Runs the widgets: each frame it routes mouse, keyboard and gamepad to them (before the components'
 /// updates) and draws them (in the GUI pass) in tree order, later ones on top.
@@ -20,6 +23,9 @@ public sealed class UiSystem
     internal UiSystem(GameEngine engine) => _engine = engine;
 
     private readonly List<(string Button, Func<bool> Triggered)> _shortcuts = new();
+
+    /// <summary>Menu moves from something other than the keyboard and gamepad (a bot), added to theirs each frame.</summary>
+    public Func<UiNavigation>? Navigation { get; set; }
 
     /// <summary>
     /// Presses the button named <paramref name="buttonName"/> on frames where <paramref name="triggered"/>
@@ -192,6 +198,9 @@ public sealed class UiSystem
         if (sx != 0 && sx != _stickX && Focused is Slider or Dropdown) Focused.Step(sx);
         _stickX = sx;
         _stickY = sy;
+        var nav = Navigation?.Invoke() ?? default;
+        if (nav.Y != 0) MoveFocus(Math.Sign(nav.Y));
+        if (nav.X != 0 && Focused is Slider or Dropdown) Focused.Step(Math.Sign(nav.X));
 
         var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
         if (input.WasPressed(Key.Tab)) MoveFocus(shift ? -1 : 1);
@@ -202,7 +211,7 @@ public sealed class UiSystem
             : input.WasPressed(Key.Left) || input.WasPressed(GamepadButton.Left) ? -1 : 0;
         if (step != 0 && Focused is Slider or Dropdown) Focused.Step(step);
 
-        var press = (input.WasPressed(Key.Enter) && !enterTaken) || input.WasPressed(GamepadButton.South) || (input.WasPressed(Key.Space) && Focused is not InputField);
+        var press = nav.Confirm || (input.WasPressed(Key.Enter) && !enterTaken) || input.WasPressed(GamepadButton.South) || (input.WasPressed(Key.Space) && Focused is not InputField);
         if (press && Focused != null)
         {
             if (Focused is Dropdown d)
@@ -219,7 +228,7 @@ public sealed class UiSystem
             if (input.WasPressed(Key.Backspace)) field.Type('\b');
         }
 
-        if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East)) Cancel();
+        if (nav.Back || input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East)) Cancel();
     }
 
     /// <summary>Esc: closes an open dropdown, else presses the topmost usable cancel button.</summary>

@@ -28,6 +28,14 @@ public static class Shortcuts
         installed.Done = true;
         engine.Ui.AddShortcut(PauseButton, () => PlayerIntents.Of(engine).Pause);
         engine.Ui.AddShortcut(HealthButton, () => PlayerIntents.Of(engine).HealthPack);
+        // A source with no device behind it (a bot) moves through the menus with its intent's menu moves.
+        engine.Ui.Navigation = () =>
+        {
+            var intents = engine.Service<PlayerIntents>();
+            if (intents.Source == null) return default;
+            var i = intents.For(engine);
+            return new UiNavigation(i.MenuX, i.MenuY, i.MenuConfirm, i.MenuBack);
+        };
         // Another window came to the front: pause a running mission (its pause button shows only then).
         engine.Input.FocusLost += () => engine.Ui.PressIfUsable(PauseButton);
     }

@@ -28,7 +28,8 @@ public struct PlayerIntent
 
     /// <summary>
     /// Menu moves: −1/+1 on each axis (y down), and confirm and back. The widgets read the keyboard and
-    /// gamepad themselves; these are for a source with no device behind it (a bot) that drives the menus.
+    /// gamepad themselves; the game hands these to the widgets when a source with no device behind it
+    /// (a bot) drives the player.
     /// </summary>
     public int MenuX, MenuY;
     public bool MenuConfirm, MenuBack;
