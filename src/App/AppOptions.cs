@@ -8,6 +8,8 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Fullscreen { get; init; }
+    public bool Windowed { get; init; }
+    public bool InstallDesktopEntry { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? Screenshot { get; init; }

@@ -54,6 +54,7 @@ public static class CommandLine
                 return null;
             },
         };
+        var desktopEntry = new Option<bool>("--install-desktop-entry") { Description = "Add the game to the desktop's application menu (salvo.desktop and its icon in your XDG folders), then exit" };
         var dev = new Option<bool>("--dev") { Description = "Show the developer buttons (money, save wipe) in the shop" };
         var overlay = new Option<bool>("--overlay") { Description = "Show the developer overlay from the start (F3 toggles it)" };
 
@@ -61,6 +62,7 @@ public static class CommandLine
         {
             headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads, verbose, overlay, missionTime,
         };
+        root.Options.Add(desktopEntry);
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
@@ -80,6 +82,8 @@ public static class CommandLine
                 DataDir = result.GetValue(dataDir),
                 Seed = result.GetValue(seed),
                 Fullscreen = result.GetValue(fullscreen),
+                Windowed = result.GetValue(windowed),
+                InstallDesktopEntry = result.GetValue(desktopEntry),
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
                 Screenshot = result.GetValue(screenshot),

@@ -23,6 +23,7 @@ namespace Salvo.App
                 Console.Error.WriteLine("salvo: --data-dir needs a folder name, not an empty one or one of spaces.");
                 return CommandLine.UsageError;
             }
+            if (options.InstallDesktopEntry) return InstallDesktopEntry();
             var paths = DataPaths.Resolve(options.DataDir);
             // Every way the player or the system asks the game to stop saves on the way out.
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -89,7 +90,11 @@ namespace Salvo.App
 
             if (options.Headless) return RunHeadless(engine, scene, options);
 
-            using var host = RaylibHost.TryOpen(new WindowOptions(options.Width, options.Height, options.Fullscreen), out var error, engine.Log);
+
+            // The window opens as a window; the saved display mode (or the flag, for this run) is applied on the first frame.
+            if (options.Fullscreen) Salvo.Game.State.PlayerSettings.OverrideDisplayMode(engine, DisplayMode.Fullscreen);
+            else if (options.Windowed) Salvo.Game.State.PlayerSettings.OverrideDisplayMode(engine, DisplayMode.Windowed);
+            using var host = RaylibHost.TryOpen(new WindowOptions(options.Width, options.Height), out var error, engine.Log);
             if (host == null)
             {
                 Console.Error.WriteLine("salvo: " + error);
@@ -150,6 +155,26 @@ namespace Salvo.App
                 var why = e is UnauthorizedAccessException ? "permission denied" : e.Message;
                 Console.Error.WriteLine($"salvo: cannot read the script file {DataFolderException.Show(options.Script)}: {why}");
                 return false;
+            }
+        }
+
+        private static int InstallDesktopEntry()
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                Console.Error.WriteLine("salvo: --install-desktop-entry is for Linux desktops");
+                return CommandLine.UsageError;
+            }
+            try
+            {
+                var written = DesktopEntry.Install();
+                Console.WriteLine($"Wrote {written.DesktopFile} and {written.IconFile}");
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("salvo: could not install the desktop entry: " + e.Message);
+                return 1;
             }
         }
 

@@ -25,6 +25,8 @@ public static class SalvoGame
         engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
         // The level package must exist before the first scene loads, so that it hears a mission started by name.
         engine.Service<LevelPackage>();
+        PlayerSettings.Install(engine);
+        Shortcuts.Install(engine);
 
         engine.Scenes.Register(SplashScenes.Video, SplashScenes.BuildVideo);
         engine.Scenes.Register(SplashScenes.Text, SplashScenes.BuildText);

@@ -76,6 +76,15 @@ public sealed class ScriptTests : IDisposable
     }
 
     [Fact]
+    public void Settings_changed_through_the_pages_are_all_there_after_a_restart()
+    {
+        var first = Processes.Run(Processes.Game, ["--headless", "--scene", "MainMenu", "--data-dir", _dir, "--script", Script("settings-change.txt")]);
+        Assert.True(first.ExitCode == 0, first.Stderr + first.Stdout);
+        var second = Processes.Run(Processes.Game, ["--headless", "--scene", "MainMenu", "--data-dir", _dir, "--script", Script("settings-kept.txt")]);
+        Assert.True(second.ExitCode == 0, second.Stderr + second.Stdout);
+    }
+
+    [Fact]
     public void A_failed_expectation_exits_1_naming_the_file_and_line()
     {
         var file = Path.Combine(_dir, "bad.txt");

@@ -22,6 +22,13 @@ public class KitTests : EngineTest
         public bool FireRequested(Weapon weapon) => Raised;
     }
 
+    /// <summary>An intent source that always means the same thing (a bot in its simplest form).</summary>
+    private sealed class Scripted(PlayerIntent intent) : IIntentSource
+    {
+        public PlayerIntent Intent = intent;
+        public PlayerIntent Read(InputState input, ControlSettings settings, float realDelta) => Intent;
+    }
+
     private sealed class FadeWatcher : Component, IDeathFadeHandler
     {
         public int Finished;
@@ -259,7 +266,8 @@ public class KitTests : EngineTest
         Block(new Vector3(6, 0.4f, -6), new Vector3(4, 0.8f, 2), "box");
         var body = new SceneObject("walker") { Layer = KitLayers.Player };
         body.Node.Position = new Vector3(0, 2, 0);
-        var walker = body.Add(new PlayerWalker { MoveInput = () => new Vector2(0, 1) });
+        Engine.Service<PlayerIntents>().Source = new Scripted(new PlayerIntent { Move = new Vector2(0, 1) });
+        var walker = body.Add(new PlayerWalker());
         Seconds(0.2f);
         Assert.True(walker.Grounded || body.Node.Position.Y < 2f);
         Seconds(2.5f);

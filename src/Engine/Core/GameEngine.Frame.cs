@@ -68,6 +68,8 @@ public sealed partial class GameEngine
         _gui.Run(this);
         ImmediateGui.EndPass();
         Overlay.GuiPass(Gui);
+        Ui.DrawOpenDropdown(Gui);
+        Notices.Draw(Gui);
     }
 
     private void RunStarts()

@@ -69,6 +69,7 @@ public sealed partial class GameEngine : IDisposable
         Physics = new PhysicsWorld(Log);
         FixedStepped += Physics.Step;
         Audio = new AudioSystem(Log);
+        Notices = new ScreenNotices(Clock);
         Tasks = new TaskScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         _current = this;
@@ -99,6 +100,9 @@ public sealed partial class GameEngine : IDisposable
     public PhysicsWorld Physics { get; }
     public RenderWorld Rendering { get; } = new();
     public AudioSystem Audio { get; }
+
+    /// <summary>Short messages over everything (a screenshot saved).</summary>
+    public ScreenNotices Notices { get; }
 
     /// <summary>Handlers registered by components of the running scene; each goes away with its component.</summary>
     public SceneHandlers Handlers { get; } = new();

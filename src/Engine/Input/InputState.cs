@@ -18,8 +18,11 @@ public sealed class InputState
     private readonly List<char> _typed = new();
     private readonly bool[] _scripted = new bool[KeyCount];
     private readonly bool[] _scriptedButtons = new bool[3];
-    private readonly bool[] _padDown = new bool[9];
-    private readonly bool[] _padPressed = new bool[9];
+    private static readonly int PadButtons = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] _padDown = new bool[PadButtons];
+    private readonly bool[] _padPressed = new bool[PadButtons];
+    private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private bool _focused = true;
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -94,6 +97,26 @@ public sealed class InputState
 
     public bool IsDown(GamepadButton b) => _padDown[(int)b];
     public bool WasPressed(GamepadButton b) => _padPressed[(int)b];
+
+    /// <summary>Whether a gamepad is connected (the host says so each frame).</summary>
+    public bool GamepadConnected { get; set; }
+
+    public float Axis(GamepadAxis a) => _axes[(int)a];
+
+    public void SetAxis(GamepadAxis a, float value) => _axes[(int)a] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Whether the window has the keyboard focus; true headless.</summary>
+    public bool HasFocus => _focused;
+
+    /// <summary>Raised once when the window loses the focus (another window was brought to the front).</summary>
+    public event Action? FocusLost;
+
+    public void SetFocus(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        if (!focused) FocusLost?.Invoke();
+    }
 
     public void SetGamepad(GamepadButton b, bool down)
     {

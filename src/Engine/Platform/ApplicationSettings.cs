@@ -46,6 +46,9 @@ public sealed class ApplicationSettings
 
     public IUrlLauncher UrlLauncher { get; set; }
 
+    /// <summary>Window mode, full-screen resolution and vsync.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>0 (Very Low) … 5 (Ultra); out-of-range values are clamped.</summary>
     public int QualityLevel
     {

@@ -48,7 +48,7 @@ public static class PlayerTemplate
 
         var cameraObj = new SceneObject("Main Camera", root.Node) { Layer = KitLayers.Player };
         cameraObj.Node.LocalPosition = new Vector3(0, 1.65f, 0);
-        var camera = cameraObj.Add(new Camera { FieldOfView = 70f });
+        var camera = cameraObj.Add(new Camera { FieldOfView = engine.Service<ControlSettings>().VerticalFieldOfView });
         var look = cameraObj.Add(new LookController { playerObj = root });
         cameraObj.Add(new Combat.AimAssist());
         var weaponsObj = new SceneObject("Weapons", cameraObj.Node) { Layer = KitLayers.Player };

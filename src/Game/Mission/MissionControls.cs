@@ -40,9 +40,10 @@ public sealed class MissionControls : Component
         StepAside();
         var input = Object.Engine.Input;
         // Esc or B on an open list only closes the list, which the UI has done already this frame.
-        var escape = input.WasPressed(Key.Escape) && !_listWasOpen;
+        var intent = PlayerIntents.Of(Object.Engine);
+        var escape = (intent.Pause && !_listWasOpen) || input.WasPressed(GamepadButton.Start);
         var back = input.WasPressed(GamepadButton.East) && !_listWasOpen;
-        if (escape || input.WasPressed(GamepadButton.Start))
+        if (escape)
             _ = PressFirst(Pause) || PressFirst(Resume) || PressFirst(SettingsBack);
         else if (back)
             _ = PressFirst(Resume) || PressFirst(SettingsBack) || PressFirst(Cancel);

@@ -81,7 +81,8 @@ public sealed class RangeScore : Component
     public override void OnGuiPass()
     {
         var gui = Object.Engine.Gui;
-        gui.Rect(new RectF(490, 18, 300, 44), Color.Hex(0x0d1117, 200));
-        gui.Text(_text, new Vector2(640, 26), 26, Color.Hex(0xf2a33a), TextAlign.Center);
+        var top = gui.AnchorShift(Anchor.Top).Y;
+        gui.Rect(new RectF(490, 18 + top, 300, 44), Color.Hex(0x0d1117, 200));
+        gui.Text(_text, new Vector2(640, 26 + top), 26, Color.Hex(0xf2a33a), TextAlign.Center);
     }
 }

@@ -81,8 +81,9 @@ public static partial class MainMenuScene
         b.Painter = (gui, r, button) =>
         {
             var usable = button.Interactable;
+            // Hover lightens the card; the keyboard or gamepad focus draws the accent frame.
             gui.Rect(r, button.Hovered && usable ? Color.Hex(0x2a3442) : Palette.Card);
-            gui.Outline(r, button.Focused || (button.Hovered && usable) ? Palette.Accent : Palette.CardEdge, 2f);
+            gui.Outline(r, button.Focused ? Palette.Accent : button.Hovered && usable ? Palette.Soft : Palette.CardEdge, button.Focused ? 3f : 2f);
             picture(gui, new RectF(r.X + 20, r.Y + 10, r.Width - 40, r.Height - 52), usable ? 1f : 0.45f);
             gui.Text(title, new Vector2(r.X + r.Width / 2, r.Bottom - 36), 22, usable ? Palette.Text : Palette.Dim, TextAlign.Center);
         };

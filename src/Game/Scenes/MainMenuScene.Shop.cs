@@ -90,7 +90,7 @@ public static partial class MainMenuScene
         b.Painter = (gui, r, button) =>
         {
             var style = button.Style;
-            gui.Rect(r, !button.Interactable ? style.Disabled : button.Pressed ? style.Pressed : button.Hovered || button.Focused ? style.Hover : style.Normal);
+            gui.Rect(r, !button.Interactable ? style.Disabled : button.Pressed ? style.Pressed : button.Hovered ? style.Hover : style.Normal);
             if (button.Focused) gui.Outline(r, Color.White, 3f);
             if (button.Interactable) gui.Text("BUY", new Vector2(r.X + r.Width / 2, r.Y + 12), 28, style.Text, TextAlign.Center);
             else

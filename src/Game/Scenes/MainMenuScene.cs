@@ -32,7 +32,7 @@ public static partial class MainMenuScene
 
         var music = new SceneObject("MenuMusic");
         music.Add(new BackGrounddSound_Script());
-        music.Add(new AudioSource { Clip = sounds.MenuMusic, Loop = true, PlayOnCreate = true, Volume = 0.45f });
+        music.Add(new AudioSource { Clip = sounds.MenuMusic, Loop = true, PlayOnCreate = true, Volume = 0.45f, Bus = AudioBus.Music });
 
         var canvas = MenuKit.Canvas("MainMenuCanvas");
         MenuKit.Backdrop(canvas.Node);
@@ -50,6 +50,7 @@ public static partial class MainMenuScene
         var map = BuildMap(canvas.Node, h, sounds);
         var back = MenuKit.Button(canvas.Node, "MainMenuManager.BackButtonPressed", new RectF(250, 16, 150, 52), "< BACK", () => h.M.BackButtonPressed(), sounds, Palette.Small);
         back.IsCancel = true;
+        back.Anchor = Anchor.TopLeft; // beside the title, which keeps to the top left corner
         var loading = BuildLoading(canvas.Node);
 
         // The controller first, as it seeds a first start before the settings and shop items read the store.
@@ -77,7 +78,7 @@ public static partial class MainMenuScene
         foreach (var item in shop.Items) shopItems.Add(item);
 
         BuildRewardedButtons(main.Panel.Node, adsManager, sounds);
-        BuildCrossPromotion(canvas.Node, sounds);
+        BuildCrossPromotion(canvas.Node, main.Panel.Node, sounds);
     }
 
     private sealed record MainPanel(SceneObject Panel, SceneObject Welcome);
@@ -117,9 +118,10 @@ public static partial class MainMenuScene
         twice.Object.Add(new RewardedButtonGate { button = twice });
     }
 
-    private static void BuildCrossPromotion(Node canvas, SoundBank sounds)
+    /// <summary>The promotion sits on the main panel, so the panels opened over it (settings, loadout) cover it.</summary>
+    private static void BuildCrossPromotion(Node canvas, Node mainPanel, SoundBank sounds)
     {
-        var panel = MenuKit.Panel(canvas, "adpanal", new RectF(940, 176, 300, 134), Palette.Card, Palette.Accent, active: false);
+        var panel = MenuKit.Panel(mainPanel, "adpanal", new RectF(940, 176, 300, 134), Palette.Card, Palette.Accent, active: false);
         var promo = canvas.Object.Add(new GameAd_script { adpanal = panel, GameUrl = "https://example.com/amberline/more-games" });
         MenuKit.Label(panel.Node, "PromoKicker", new RectF(16, 8, 240, 24), "MORE FROM " + Intro.Studio, 15, Palette.Accent);
         MenuKit.Label(panel.Node, "PromoLine", new RectF(16, 34, 270, 30), "Try our next game", 22, Palette.Text);

@@ -4,7 +4,10 @@ using Salvo.Engine;
 
 namespace Salvo.Kit;
 
-/// <summary>Esc pauses (time scale 0, mouse released) and resumes; the mouse is captured while playing.</summary>
+/// <summary>
+/// The pause intent (Esc, the gamepad's Start) pauses (time scale 0, mouse released) and resumes; losing the
+/// window's focus pauses too. The mouse is captured while playing.
+/// </summary>
 public sealed class KitPause : Component
 {
     public required FpsPlayer player;
@@ -15,11 +18,19 @@ public sealed class KitPause : Component
 
     public override void OnStart() => Object.Engine.Input.MouseCaptured = true;
 
+    public override void OnEnabled() => Object.Engine.Input.FocusLost += OnFocusLost;
+    public override void OnDisabled() => Object.Engine.Input.FocusLost -= OnFocusLost;
+
+    private void OnFocusLost()
+    {
+        if (!paused && !player.IsDead) SetPaused(true);
+    }
+
     public override void OnUpdate()
     {
         var input = Object.Engine.Input;
         if (player.IsDead) return;
-        if (input.WasPressed(Key.Escape)) SetPaused(!paused);
+        if (PlayerIntents.Of(Object.Engine).Pause) SetPaused(!paused);
         if (paused && input.WasPressed(Key.Q)) onQuit?.Invoke();
         if (!paused && input.WasPressed(MouseButton.Left)) input.MouseCaptured = true;
     }
@@ -35,7 +46,7 @@ public sealed class KitPause : Component
     {
         if (!paused) return;
         var gui = Object.Engine.Gui;
-        gui.Rect(new RectF(0, 0, 1280, 720), Color.Hex(0x000000, 150));
+        gui.Rect(gui.Screen, Color.Hex(0x000000, 150));
         gui.Text("PAUSED", new Vector2(640, 280), 64, Color.Hex(0xf2a33a), TextAlign.Center);
         gui.Text("Esc to resume" + (onQuit != null ? "   -   Q to leave" : ""), new Vector2(640, 370), 28, Color.White, TextAlign.Center);
     }

@@ -58,10 +58,10 @@ public sealed class Weapon : Component
         else KitExtensions.ReportMissing("fire request", KitExtensions.FireBit);
         _kick = Math.Max(0f, _kick - Object.Engine.Clock.Delta * 6f);
         if (!IsCurrent || Object.Engine.Clock.Scale <= 0f) return;
-        var input = Object.Engine.Input;
-        if (!input.MouseCaptured && Manager.RequireCapturedMouse) return;
-        if (automatic ? input.IsDown(MouseButton.Left) : input.WasPressed(MouseButton.Left)) Fire();
-        if (input.WasPressed(Key.R)) Reload();
+        var intent = PlayerIntents.Of(Object.Engine);
+        if (!intent.InGame && Manager.RequireCapturedMouse) return;
+        if (automatic ? intent.Fire : intent.FirePressed) Fire();
+        if (intent.Reload) Reload();
     }
 
     /// <summary>Fires once if the weapon can (ammunition, reloading, rate of fire); true when it fired.</summary>
