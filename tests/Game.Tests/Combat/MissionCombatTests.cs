@@ -1,0 +1,114 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Combat;
+using Salvo.Game.Mission;
+using Salvo.Game.State;
+using Salvo.Game.Tests.Mission;
+using Salvo.Kit;
+
+namespace Salvo.Game.Tests.Combat;
+
+/// <summary>Where the combat display meets the mission's menus.</summary>
+public class MissionCombatTests : MissionTest
+{
+    private static readonly string[] DisplayWidgets = ["AutofireToggle", "HealthButton_Script.addhealth", "RemainingGrenades", "RemainingHealthPacks"];
+
+    private bool AnyDisplayWidgetVisible => DisplayWidgets.Any(n => Engine.Ui.FindVisible(n) != null);
+
+    private bool RedCueDrawn => Engine.Gui.ShowsText("LOW HEALTH");
+
+    /// <summary>Starts Mission1 past its opening fade, the player hurt (so the medkit is usable) and at low health.</summary>
+    private CombatFeedback Hurt()
+    {
+        StartMission();
+        Seconds(2.5f);
+        Player.hitPoints = 20f;
+        Frames(1);
+        Assert.True(AnyDisplayWidgetVisible, "the combat display is not shown while playing");
+        Assert.True(RedCueDrawn);
+        Assert.NotNull(Engine.Ui.FindUsable("HealthButton_Script.addhealth"));
+        return Part<CombatFeedback>();
+    }
+
+    public static TheoryData<string> Menus => new() { "pause", "settings", "inventory", "won", "lost", "died" };
+
+    private void Open(string menu)
+    {
+        switch (menu)
+        {
+            case "pause":
+                Press(MissionControls.Pause);
+                break;
+            case "settings":
+                Press(MissionControls.Pause);
+                Press("LevelManager.SettingButtonPressed");
+                Frames(8);
+                break;
+            case "inventory":
+                Press(MissionControls.Inventory);
+                break;
+            case "won":
+                ReachTarget();
+                UntilResults();
+                break;
+            case "lost":
+                M.time = 0.01f;
+                UntilResults();
+                break;
+            case "died":
+                Kill(Player);
+                UntilResults(6f);
+                break;
+        }
+        Frames(1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Menus))]
+    public void The_combat_display_steps_aside_under_every_menu_and_comes_back_after(string menu)
+    {
+        var feedback = Hurt();
+        var packs = Variables.totalHealthPacks;
+        Open(menu);
+        var hp = Player.hitPoints;
+        Assert.True(feedback.SteppedAside);
+        Assert.False(AnyDisplayWidgetVisible, "a switch, button or count of the combat display shows over the " + menu + " menu");
+        Assert.False(RedCueDrawn, "the low-health cue shows over the " + menu + " menu");
+        Assert.Null(Engine.Ui.FindUsable("HealthButton_Script.addhealth"));
+        Tap(Key.H);
+        Tap(Key.F);
+        Assert.Equal(packs, Variables.totalHealthPacks);
+        Assert.Equal(hp, Player.hitPoints);
+        Assert.False(W<Toggle>("AutofireToggle").IsOn);
+        if (menu is "won" or "lost" or "died") return;
+
+        // Back to the game: everything returns.
+        if (menu == "settings")
+        {
+            Press(MissionControls.SettingsBack);
+            Frames(8);
+        }
+        Press(menu == "inventory" ? MissionControls.Cancel : MissionControls.Resume);
+        Frames(8);
+        Assert.False(feedback.SteppedAside);
+        Assert.True(AnyDisplayWidgetVisible);
+        Assert.True(RedCueDrawn);
+        Tap(Key.F);
+        Assert.True(W<Toggle>("AutofireToggle").IsOn);
+    }
+
+    [Fact]
+    public void H_does_not_use_a_medkit_while_the_pause_menu_lets_the_game_run_on_the_way_to_the_settings()
+    {
+        Hurt();
+        var packs = Variables.totalHealthPacks;
+        Press(MissionControls.Pause);
+        Press("LevelManager.SettingButtonPressed");
+        Assert.Equal(1f, Time.Scale);
+        Tap(Key.H);
+        Tap(Key.F);
+        Assert.Equal(packs, Variables.totalHealthPacks);
+        Assert.Equal(20f, Player.hitPoints);
+        Assert.False(W<Toggle>("AutofireToggle").IsOn);
+    }
+}
