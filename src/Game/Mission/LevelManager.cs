@@ -149,6 +149,10 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         }
     }
 
+    // A kill later in the frame (the weapons update after this controller) shows its pop-up at once, so
+    // the text is brought up to date again before the frame is drawn: never the previous kill's reward.
+    public override void OnLateUpdate() => EnemyKilled_PopUpText.Text = _popUp.Text("Kill +", moneyGainedText);
+
     private string _killsText = "";
     private (int Kills, int Target) _killsShown = (int.MinValue, int.MinValue);
 

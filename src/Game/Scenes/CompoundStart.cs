@@ -90,6 +90,11 @@ public sealed class GroundScore : Component
             _grenades = Variables.totalGernades;
             SavedVariables.SaveVariables();
         }
+    }
+
+    // After the weapons, so a pop-up shown by this frame's kill reads this kill's reward.
+    public override void OnLateUpdate()
+    {
         var now = (LevelManager.moneyGainedText, LevelManager.EnimesToKill, LevelManager.HeadShots);
         if (now == _shown) return;
         _shown = now;

@@ -62,11 +62,16 @@ public class MissionKillRoadTests : MissionTest
             Assert.Equal(kills + 1, LevelManager.EnimesToKill);
             rewards.Add(LevelManager.moneyGainedText);
             headShotsSeen += LevelManager.HeadShots - heads;
-            if (LevelManager.HeadShots > heads) Assert.True(Shown("HeadShotPopUP"), $"no head-shot pop-up after kill {rewards.Count}");
-            // The pop-up shows the reward the mission wrote on the frame of the kill.
+            // On the very frame of the kill the pop-up is up and reads this kill's reward, never the last one's.
+            Assert.True(Shown("EnemyKilled_PopUp"), $"no kill pop-up on the frame of kill {rewards.Count}");
+            popUpTexts.AddRange(Engine.Gui.Texts.Where(t => t.StartsWith("Kill +", StringComparison.Ordinal)));
+            if (LevelManager.HeadShots > heads)
+            {
+                Assert.True(Shown("HeadShotPopUP"), $"no head-shot pop-up on the frame of kill {rewards.Count}");
+                Assert.True(Engine.Gui.ShowsText("HEAD SHOT!"));
+            }
             Frames(1);
-            Assert.True(Shown("EnemyKilled_PopUp"), $"no kill pop-up after kill {rewards.Count}");
-            popUpTexts.Add(Text("EnemyKilled_PopUpText"));
+            Assert.Equal("Kill +" + LevelManager.moneyGainedText, Text("EnemyKilled_PopUpText"));
         }
         input.SetMouseButton(MouseButton.Left, false);
         input.SetMouseButton(MouseButton.Right, false);
