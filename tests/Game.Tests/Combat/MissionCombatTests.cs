@@ -112,3 +112,54 @@ public class MissionCombatTests : MissionTest
         Assert.False(W<Toggle>("AutofireToggle").IsOn);
     }
 }
+
+public class MissionGrenadeTests : MissionTest
+{
+    private Weapon GrenadeWeapon => Player.Object.GetInChildren<WeaponsManager>(includeInactive: true)!.ByNumber(10)!;
+
+    [Fact]
+    public void A_grenade_thrown_in_a_mission_is_saved_on_its_frame_and_a_restart_brings_only_what_is_left()
+    {
+        Variables.totalGernades = 3;
+        SavedVariables.SaveVariables();
+        StartMission();
+        Seconds(1.1f);
+        Assert.Equal(3, GrenadeWeapon.ammo);
+        Tap(Key.G);
+        Assert.Equal(2, Variables.totalGernades);
+        Assert.Equal(2, GrenadeWeapon.ammo);
+        // The mission's per-frame save carries it to the store on the next frame.
+        Frames(1);
+        Assert.Equal(2, Prefs.GetInt("totalGernades"));
+        Assert.Equal("2", Text("RemainingGrenades"));
+
+        Press(MissionControls.Pause);
+        Press("LevelManager.RestartButtonPressed");
+        Seconds(0.3f);
+        Assert.Equal("Mission1", Scenes.ActiveSceneName);
+        Seconds(1.1f);
+        Assert.Equal(2, GrenadeWeapon.ammo);
+        Assert.Equal(2, Variables.totalGernades);
+    }
+
+    [Fact]
+    public void An_enemy_killed_by_the_players_grenade_in_a_mission_counts_pays_and_shows_on_the_display()
+    {
+        StartMission();
+        Seconds(2.5f);
+        var money = Variables.playerMoney;
+        var enemy = Engine.Instantiate(Salvo.Game.Content.Enemies.Soldier, Player.Node.Position + new Vector3(0, 0, -12), Quaternion.Identity).Get<ChickenDamage>()!;
+        Frames(2);
+        var grenade = Engine.Instantiate(GrenadeWeapon.projectile!, enemy.Node.Position + new Vector3(0.3f, 0.2f, 0), Quaternion.Identity).Get<Grenade>()!;
+        grenade.thrower = Player.Node;
+        grenade.Explode();
+        Assert.True(enemy.hitPoints <= 0f);
+        Assert.Equal(1, LevelManager.EnimesToKill);
+        Assert.Equal(money + LevelManager.moneyGainedText, Variables.playerMoney);
+        Assert.Equal(0, LevelManager.HeadShots);
+        Frames(1);
+        Assert.Equal("1 / 5", Text("EnimiesText"));
+        Assert.True(Shown("EnemyKilled_PopUp"));
+        Assert.False(Shown("HeadShotPopUP"));
+    }
+}
