@@ -98,6 +98,69 @@ public class MissionCombatTests : MissionTest
     }
 
     [Fact]
+    public void Auto_fire_holds_its_fire_while_the_game_runs_a_moment_under_the_pause_menu()
+    {
+        StartMission();
+        Seconds(2.5f);
+        var enemy = Engine.Instantiate(Salvo.Game.Content.Enemies.Soldier, Player.Node.Position + new Vector3(0, 0, -10), Quaternion.Identity).Get<ChickenDamage>()!;
+        Frames(2);
+        var eye = Player.Object.GetInChildren<Camera>()!.Node;
+        var look = Player.Object.GetInChildren<LookController>()!;
+        var gun = Player.Object.GetInChildren<WeaponsManager>()!.Current!;
+        enemy.hitPoints = 1e6f;
+        Tap(Key.F);
+        Assert.True(W<Toggle>("AutofireToggle").IsOn);
+        look.LookAlong(enemy.Node.FindDescendant("Chest")!.Position - eye.Position);
+        Frames(2);
+        Assert.True(AimAssist.crosshairInStatic);
+        Seconds(1f);
+        Assert.True(gun.bulletsLeft < gun.magazineSize, "auto-fire did not fire while playing");
+
+        Seconds(gun.reloadTime + 0.5f);
+        Press(MissionControls.Pause);
+        var left = gun.bulletsLeft;
+        Press("LevelManager.SettingButtonPressed");
+        Assert.Equal(1f, Time.Scale);
+        Frames(8);
+        Assert.True(Shown("SettingPanal"));
+        Assert.Equal(left, gun.bulletsLeft);
+        Assert.False(AimAssist.crosshairInStatic);
+    }
+
+    [Fact]
+    public void Slow_motion_stands_still_under_the_pause_menu_and_runs_on_after_resume()
+    {
+        var m = StartMission();
+        Seconds(0.5f);
+        Player.ActivateSlowMo(5f);
+        var t = m.time;
+        Frames(6);
+        Assert.Equal(t - 6 * Frame * Player.slowMotionScale, m.time, 3);
+        Press(MissionControls.Pause);
+        t = m.time;
+        Seconds(1f);
+        Assert.Equal(t, m.time);
+        Press(MissionControls.Resume);
+        t = m.time;
+        Frames(6);
+        Assert.Equal(t - 6 * Frame * Player.slowMotionScale, m.time, 3);
+        Assert.True(Player.InSlowMotion);
+        Seconds(4f);
+        Assert.False(Player.InSlowMotion);
+        t = m.time;
+        Frames(6);
+        Assert.Equal(t - 6 * Frame, m.time, 3);
+
+        // Leaving during slow motion does not carry it into the next scene.
+        Player.ActivateSlowMo(5f);
+        Press(MissionControls.Pause);
+        Press("LevelManager.MainMenuButtonPressed");
+        Seconds(0.6f);
+        Assert.Equal("MainMenu", Scenes.ActiveSceneName);
+        Assert.Equal(1f, Engine.Clock.EffectiveScale);
+    }
+
+    [Fact]
     public void H_does_not_use_a_medkit_while_the_pause_menu_lets_the_game_run_on_the_way_to_the_settings()
     {
         Hurt();
