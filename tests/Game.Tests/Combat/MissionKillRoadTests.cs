@@ -65,6 +65,7 @@ public class MissionKillRoadTests : MissionTest
             // On the very frame of the kill the pop-up is up and reads this kill's reward, never the last one's.
             Assert.True(Shown("EnemyKilled_PopUp"), $"no kill pop-up on the frame of kill {rewards.Count}");
             popUpTexts.AddRange(Engine.Gui.Texts.Where(t => t.StartsWith("Kill +", StringComparison.Ordinal)));
+            Assert.True(Engine.Gui.ShowsText($"{kills + 1} / 5"), $"the display does not count kill {kills + 1} on its frame");
             if (LevelManager.HeadShots > heads)
             {
                 Assert.True(Shown("HeadShotPopUP"), $"no head-shot pop-up on the frame of kill {rewards.Count}");
