@@ -107,7 +107,7 @@ public sealed class GroundScore : Component
     {
         if (_shown.Kills <= 0) return;
         var gui = Object.Engine.Gui;
-        gui.Rect(new RectF(470, 70, 340, 36), Color.Hex(0x0d1117, 190));
-        gui.Text(_score, new Vector2(640, 76), 22, Color.White, TextAlign.Center);
+        gui.Rect(new RectF(470, 16, 340, 36), Color.Hex(0x0d1117, 190));
+        gui.Text(_score, new Vector2(640, 22), 22, Color.White, TextAlign.Center);
     }
 }
