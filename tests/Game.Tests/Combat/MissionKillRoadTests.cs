@@ -51,8 +51,8 @@ public class MissionKillRoadTests : MissionTest
                 Frames(1);
                 continue;
             }
-            var aimAt = target.Node.FindDescendant(target.Bodies.Count == 1 ? "Chest" : "Head")!;
-            // Out of sight or not, the gun keeps trying: a shot into a wall costs nothing but a bullet.
+            var aimAt = AimPoint(target);
+            // With no enemy in sight the gun keeps trying at the nearest: a shot into a wall costs only a bullet.
             look.LookAlong(aimAt.Position - eye.Position);
             input.SetMouseButton(MouseButton.Left, frame % 12 == 0);
             var kills = LevelManager.EnimesToKill;
@@ -124,10 +124,21 @@ public class MissionKillRoadTests : MissionTest
         Assert.Equal(0, Prefs.GetInt("playerMoneyGained"));
     }
 
-    private ChickenDamage? NearestLiving(Vector3 from) =>
-        Engine.FindAll<NpcAi>()
+    /// <summary>The nearest living enemy the gun can see (a shot at its aim point meets it first), else the nearest one.</summary>
+    private ChickenDamage? NearestLiving(Vector3 from)
+    {
+        var living = Engine.FindAll<NpcAi>()
             .Select(ai => ai.Object.Get<ChickenDamage>())
             .Where(d => d is { hitPoints: > 0f })
-            .OrderBy(d => Vector3.Distance(d!.Node.Position, from))
-            .FirstOrDefault();
+            .Select(d => d!)
+            .OrderBy(d => Vector3.Distance(d.Node.Position, from))
+            .ToList();
+        return living.FirstOrDefault(d => InSight(from, AimPoint(d).Position, d)) ?? living.FirstOrDefault();
+    }
+
+    private static Node AimPoint(ChickenDamage enemy) => enemy.Node.FindDescendant(enemy.Bodies.Count == 1 ? "Chest" : "Head")!;
+
+    private bool InSight(Vector3 eye, Vector3 at, ChickenDamage enemy) =>
+        Engine.Physics.Raycast(eye, Vector3.Normalize(at - eye), out var hit, 300f, KitLayers.PlayerShots)
+        && (hit.Object.Node == enemy.Node || hit.Object.Node.IsDescendantOf(enemy.Node));
 }
