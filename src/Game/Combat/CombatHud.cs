@@ -90,8 +90,14 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
     /// <summary>The display's switches, buttons and counts, hidden together while it steps aside.</summary>
     public List<Widget> widgets = new();
 
-    /// <summary>True while something covers the game (the scene's menus and overlays); none: never.</summary>
+    /// <summary>True while a menu or panel covers the game; none: never.</summary>
     public Func<bool>? coveredBy;
+
+    /// <summary>
+    /// True while an overlay darkens the screen (the opening and closing fades). The widgets lie under the
+    /// overlay already; what the GUI pass draws would lie over it, so it waits. None: never.
+    /// </summary>
+    public Func<bool>? dimmedBy;
 
     private bool _aside;
 
@@ -169,7 +175,7 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
 
     public override void OnGuiPass()
     {
-        if (_aside) return;
+        if (_aside || dimmedBy?.Invoke() == true) return;
         var gui = Object.Engine.Gui;
         var c = new Vector2(640, 360);
         if (_player is { IsDead: false } player)

@@ -62,13 +62,10 @@ public sealed class MissionControls : Component
     }
 
     /// <summary>
-    /// True while the opening or closing overlay darkens the screen. The kit's HUD and the combat display draw
-    /// over every widget, so they wait under it too.
+    /// True while the opening or closing overlay darkens the screen. The kit's HUD and the combat display's
+    /// markers and cues draw over every widget, so they wait under it too.
     /// </summary>
     public bool Dark => manager.fadeOutImage.Alpha > 0.5f || (manager.FadeInImage.ActiveSelf && manager.fadeInImage.Alpha > 0.5f);
-
-    /// <summary>What the combat display asks each frame: a menu, a panel or an overlay covers the game.</summary>
-    public bool CoversGame => MenuUp || Dark;
 
     private void StepAside()
     {

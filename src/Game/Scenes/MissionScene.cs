@@ -54,7 +54,8 @@ public static class MissionScene
         BuildLoseMenu(canvas.Node, m, sounds);
 
         var controls = controller.Add(new MissionControls { manager = m, hudButtons = hudButtons });
-        combat.Feedback.coveredBy = () => controls.CoversGame;
+        combat.Feedback.coveredBy = () => controls.MenuUp;
+        combat.Feedback.dimmedBy = () => controls.Dark;
     }
 
     private static Image Overlay(Node canvas, string name)

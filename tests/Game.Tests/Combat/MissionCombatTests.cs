@@ -161,6 +161,24 @@ public class MissionCombatTests : MissionTest
     }
 
     [Fact]
+    public void Under_the_opening_and_closing_overlays_the_switches_stay_and_only_the_cues_wait()
+    {
+        var m = StartMission();
+        Player.hitPoints = 20f;
+        Frames(1);
+        Assert.True(m.fadeOutImage.Alpha > 0.5f);
+        Assert.NotNull(Engine.Ui.FindVisible("AutofireToggle"));
+        Assert.False(RedCueDrawn);
+        Seconds(2.5f);
+        Assert.True(RedCueDrawn);
+        m.time = 0.01f;
+        Seconds(0.8f);
+        Assert.True(m.fadeInImage.Alpha > 0.5f);
+        Assert.NotNull(Engine.Ui.FindVisible("AutofireToggle"));
+        Assert.False(RedCueDrawn);
+    }
+
+    [Fact]
     public void H_does_not_use_a_medkit_while_the_pause_menu_lets_the_game_run_on_the_way_to_the_settings()
     {
         Hurt();
