@@ -178,6 +178,37 @@ public class MissionCombatTests : MissionTest
         Assert.False(RedCueDrawn);
     }
 
+    [Theory]
+    [InlineData("kill", "head")]
+    [InlineData("head", "kill")]
+    public void The_kill_and_head_shot_pop_ups_never_cover_each_other_or_the_mission_display(string first, string second)
+    {
+        StartMission();
+        Seconds(2.5f);
+        SceneObject PopUp(string which) => (which == "kill" ? LevelManager.EnemyKilled_PopUp1 : LevelManager.HeadShotPopUP1)!;
+        RectF RectOf(string which) => PopUp(which).Get<Widget>()!.CanvasRect;
+        var top = Obj("KillsPanel").Get<Widget>()!.CanvasRect.Bottom;
+        // A head shot shows both at once; the other starts later, while the first is still rising.
+        PopUp(first).SetActive(true);
+        if (first == "head") PopUp("kill").SetActive(true);
+        Frames(1);
+        for (var f = 0; f < 60 * 6; f++)
+        {
+            if (f == 90)
+            {
+                PopUp(second).SetActive(true);
+                if (second == "head") PopUp("kill").SetActive(true);
+            }
+            Frames(1);
+            var showing = new[] { "kill", "head" }.Where(w => PopUp(w).ActiveSelf).Select(RectOf).ToList();
+            foreach (var r in showing) Assert.True(r.Y >= top, $"a pop-up at {r} rises into the mission's display (bottom {top}) at frame {f}");
+            if (showing.Count < 2) continue;
+            var (a, b) = (showing[0], showing[1]);
+            var overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+            Assert.False(overlap, $"the pop-ups overlap at frame {f}: {a} and {b}");
+        }
+    }
+
     [Fact]
     public void H_does_not_use_a_medkit_while_the_pause_menu_lets_the_game_run_on_the_way_to_the_settings()
     {
