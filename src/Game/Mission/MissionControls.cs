@@ -10,7 +10,8 @@ namespace Salvo.Game.Mission;
 /// paused and Back in the settings; I is the inventory button while playing and Cancel in the inventory;
 /// the gamepad's B is Resume, Back or Cancel. A key presses its button only while that button is on
 /// screen and usable, so no key reaches a button hidden under a menu. The in-mission buttons, the combat
-/// display and the kit's HUD step aside while any menu or panel is up, and the mouse is captured only while playing.
+/// display, the kit's HUD and its weapon keys step aside while any menu or panel is up, and the mouse is
+/// captured only while playing.
 /// </summary>
 public sealed class MissionControls : Component
 {
@@ -27,6 +28,7 @@ public sealed class MissionControls : Component
 
     private FpsPlayer? _player;
     private PlayerHud? _kitHud;
+    private WeaponsManager? _weapons;
     private List<Dropdown>? _lists;
     private bool _listWasOpen;
 
@@ -75,7 +77,11 @@ public sealed class MissionControls : Component
         {
             _player = Object.Engine.FindFirst<FpsPlayer>();
             _kitHud = _player?.Object.Get<PlayerHud>();
+            _weapons = _player?.Object.GetInChildren<WeaponsManager>(includeInactive: true);
         }
+        // The weapon keys (G, V, 1–9, the wheel) wait too: the game runs for a moment on the way into and out
+        // of the settings, and a grenade must not leave under the pause menu.
+        if (_weapons != null && _weapons.Enabled == menu) _weapons.Enabled = !menu;
         if (_kitHud != null) _kitHud.Enabled = !menu && !Dark;
 
     }

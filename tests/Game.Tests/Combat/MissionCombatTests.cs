@@ -210,18 +210,24 @@ public class MissionCombatTests : MissionTest
     }
 
     [Fact]
-    public void H_does_not_use_a_medkit_while_the_pause_menu_lets_the_game_run_on_the_way_to_the_settings()
+    public void No_key_of_the_fight_acts_while_the_pause_menu_lets_the_game_run_on_the_way_to_the_settings()
     {
         Hurt();
         var packs = Variables.totalHealthPacks;
+        var grenades = Variables.totalGernades;
+        var weapons = Player.Object.GetInChildren<WeaponsManager>()!;
+        var current = weapons.Current;
         Press(MissionControls.Pause);
         Press("LevelManager.SettingButtonPressed");
         Assert.Equal(1f, Time.Scale);
-        Tap(Key.H);
-        Tap(Key.F);
+        foreach (var key in new[] { Key.G, Key.H, Key.F, Key.V, Key.Two })
+            Tap(key);
         Assert.Equal(packs, Variables.totalHealthPacks);
         Assert.Equal(20f, Player.hitPoints);
         Assert.False(W<Toggle>("AutofireToggle").IsOn);
+        Assert.Equal(grenades, Variables.totalGernades);
+        Assert.Same(current, weapons.Current);
+        Assert.Empty(Engine.FindAll<Grenade>());
     }
 }
 
