@@ -83,7 +83,6 @@ public sealed class MissionControls : Component
         // of the settings, and a grenade must not leave under the pause menu.
         if (_weapons != null && _weapons.Enabled == menu) _weapons.Enabled = !menu;
         if (_kitHud != null) _kitHud.Enabled = !menu && !Dark;
-
     }
 
     private bool PressFirst(string name) => Object.Engine.Ui.FindUsable(name) is Button b && b.Click();
