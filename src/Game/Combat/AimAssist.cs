@@ -6,8 +6,8 @@ namespace Salvo.Game.Combat;
 /// <summary>
 /// Automatic fire: while the auto-fire switch (the toggle tagged "AutofireToggle") is on, a ray along this
 /// node's forward raises the shared flag when the nearest thing on it is tagged "Flesh" or "Metal", and
-/// every weapon pulls its trigger while the flag is up. With the switch off, or nothing on the ray within
-/// <see cref="range"/>, both flags drop. "cross hair in" and "cross hair out" are logged as the verdict changes.
+/// every weapon pulls its trigger while the flag is up. With the switch off or put away, or nothing on the ray
+/// within <see cref="range"/>, both flags drop. "cross hair in" and "cross hair out" are logged as the verdict changes.
 /// </summary>
 public sealed class AimAssist : Component
 {
@@ -38,7 +38,9 @@ public sealed class AimAssist : Component
     public override void OnUpdate()
     {
         if (toggle == null) return;
-        if (!toggle.IsOn)
+        // A switch put away with the combat display (a menu is up) counts as off: the game runs for a moment
+        // on the way into and out of the settings, and the gun must not fire under the menu.
+        if (!toggle.IsOn || !toggle.IsActiveAndEnabled)
         {
             CrosshairIn = false;
             crosshairInStatic = false;

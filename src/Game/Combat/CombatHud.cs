@@ -29,10 +29,12 @@ public static class CombatHud
 
     public static CombatHudParts Build(Node canvas)
     {
-        var kill = Popup(canvas, "EnemyKilled_PopUp", new RectF(530, 186, 220, 48));
-        var killText = MenuKit.Label(kill.Node, "EnemyKilled_PopUpText", new RectF(0, 5, 220, 40), "", 34, Palette.Accent, TextAlign.Center);
-        var head = Popup(canvas, "HeadShotPopUP", new RectF(510, 132, 260, 50));
-        MenuKit.Label(head.Node, "HeadShotText", new RectF(0, 5, 260, 40), "HEAD SHOT!", 36, Color.Hex(0xff5a4a), TextAlign.Center);
+        // Side by side over the crosshair: each rises on its own cycle, so one stacked over the other would be
+        // caught up by the one below whenever they start at different times (a body kill, then a head shot).
+        var kill = Popup(canvas, "EnemyKilled_PopUp", new RectF(382, 186, 248, 48));
+        var killText = MenuKit.Label(kill.Node, "EnemyKilled_PopUpText", new RectF(0, 5, 248, 40), "", 34, Palette.Accent, TextAlign.Center);
+        var head = Popup(canvas, "HeadShotPopUP", new RectF(650, 186, 248, 48));
+        MenuKit.Label(head.Node, "HeadShotText", new RectF(0, 5, 248, 40), "HEAD SHOT!", 36, Color.Hex(0xff5a4a), TextAlign.Center);
 
         // Bottom right, above the weapon box: the auto-fire switch, then the grenades.
         var autoObj = new SceneObject("AutofireToggle", canvas) { Tag = "AutofireToggle" };
@@ -57,6 +59,9 @@ public static class CombatHud
 
         var feedbackObj = new SceneObject("CombatFeedback", canvas);
         var feedback = feedbackObj.Add(new CombatFeedback { autofire = autofire, healthButton = button });
+        feedback.widgets.AddRange(autoObj.GetAllInChildren<Widget>(includeInactive: true));
+        feedback.widgets.AddRange(grenadeBox.GetAllInChildren<Widget>(includeInactive: true));
+        feedback.widgets.AddRange(buttonObj.GetAllInChildren<Widget>(includeInactive: true));
         return new CombatHudParts(kill, killText, head, autofire, button, grenades, packs, feedback);
     }
 
@@ -76,12 +81,43 @@ public static class CombatHud
 /// What tells the player how the fight goes: a marker at the crosshair for each hit on an enemy (a larger
 /// red one for a kill, a gold one for a head shot), a red arc around the crosshair pointing towards whoever
 /// hurt the player, and a pulsing red edge at low health. F flips the auto-fire switch and H presses the
-/// health-pack button, each only while it is on screen and usable and the game runs.
+/// health-pack button, each only while it is on screen and usable and the game runs. While a menu or panel
+/// covers the game the whole combat display steps aside (<see cref="SteppedAside"/>).
 /// </summary>
 public sealed class CombatFeedback : Component, IHitMarkerDisplay
 {
     public Toggle autofire = null!;
     public Button healthButton = null!;
+
+    /// <summary>The display's switches, buttons and counts, hidden together while it steps aside.</summary>
+    public List<Widget> widgets = new();
+
+    /// <summary>True while a menu or panel covers the game; none: never.</summary>
+    public Func<bool>? coveredBy;
+
+    /// <summary>
+    /// True while an overlay darkens the screen (the opening and closing fades). The widgets lie under the
+    /// overlay already; what the GUI pass draws would lie over it, so it waits. None: never.
+    /// </summary>
+    public Func<bool>? dimmedBy;
+
+    private bool _aside;
+
+    /// <summary>
+    /// Set while a menu or panel is up: the switch, the medkit button and the grenade count are hidden,
+    /// no marker, arc or cue is drawn and F and H do nothing. Only the widgets are switched off, not their
+    /// objects, so the grenade refill and the counts keep running underneath.
+    /// </summary>
+    public bool SteppedAside
+    {
+        get => _aside;
+        private set
+        {
+            if (_aside == value) return;
+            _aside = value;
+            foreach (var w in widgets) w.Enabled = !value;
+        }
+    }
 
     /// <summary>How long each marker shows, seconds of real time.</summary>
     public const float HitTime = 0.15f, KillTime = 0.45f, HeadShotTime = 0.7f;
@@ -111,7 +147,9 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
     {
         var engine = Object.Engine;
         if (_player == null || _player.IsDestroyed) _player = engine.FindFirst<FpsPlayer>();
-        if (engine.Clock.Scale <= 0f || _player is { IsDead: true }) return;
+        // Asked here, not told by the scene: a menu opened between frames must stop this frame's keys.
+        SteppedAside = coveredBy?.Invoke() ?? false;
+        if (_aside || engine.Clock.Scale <= 0f || _player is { IsDead: true }) return;
         var input = engine.Input;
         if (input.WasPressed(Key.F) && autofire.IsUsable) autofire.IsOn = !autofire.IsOn;
         if (input.WasPressed(Key.H)) healthButton.Click();
@@ -134,8 +172,12 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
         }
     }
 
+    // Again after the frame's tasks, which show the results menus.
+    public override void OnLateUpdate() => SteppedAside = coveredBy?.Invoke() ?? false;
+
     public override void OnGuiPass()
     {
+        if (_aside || dimmedBy?.Invoke() == true) return;
         var gui = Object.Engine.Gui;
         var c = new Vector2(640, 360);
         if (_player is { IsDead: false } player)

@@ -149,6 +149,15 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         }
     }
 
+    // A kill later in the frame (the weapons update after this controller) shows its pop-up at once, so the
+    // pop-up and the kill count are brought up to date again before the frame is drawn: the pop-up never reads
+    // the previous kill's reward, and the count moves with it.
+    public override void OnLateUpdate()
+    {
+        EnemyKilled_PopUpText.Text = _popUp.Text("Kill +", moneyGainedText);
+        EnimiesText.Text = KillsAgainstTarget(_kills.Text("", EnimesToKill));
+    }
+
     private string _killsText = "";
     private (int Kills, int Target) _killsShown = (int.MinValue, int.MinValue);
 

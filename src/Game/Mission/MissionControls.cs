@@ -9,8 +9,9 @@ namespace Salvo.Game.Mission;
 /// The mission's keys and pointer: Esc (gamepad Start) is the pause button while playing, Resume while
 /// paused and Back in the settings; I is the inventory button while playing and Cancel in the inventory;
 /// the gamepad's B is Resume, Back or Cancel. A key presses its button only while that button is on
-/// screen and usable, so no key reaches a button hidden under a menu. The in-mission buttons and the
-/// kit's HUD step aside while any menu or panel is up, and the mouse is captured only while playing.
+/// screen and usable, so no key reaches a button hidden under a menu. The in-mission buttons, the combat
+/// display, the kit's HUD and its weapon keys step aside while any menu or panel is up, and the mouse is
+/// captured only while playing.
 /// </summary>
 public sealed class MissionControls : Component
 {
@@ -27,6 +28,7 @@ public sealed class MissionControls : Component
 
     private FpsPlayer? _player;
     private PlayerHud? _kitHud;
+    private WeaponsManager? _weapons;
     private List<Dropdown>? _lists;
     private bool _listWasOpen;
 
@@ -62,6 +64,12 @@ public sealed class MissionControls : Component
         _listWasOpen = _lists.Exists(d => d.IsOpen);
     }
 
+    /// <summary>
+    /// True while the opening or closing overlay darkens the screen. The kit's HUD and the combat display's
+    /// markers and cues draw over every widget, so they wait under it too.
+    /// </summary>
+    public bool Dark => manager.fadeOutImage.Alpha > 0.5f || (manager.FadeInImage.ActiveSelf && manager.fadeInImage.Alpha > 0.5f);
+
     private void StepAside()
     {
         var menu = MenuUp;
@@ -70,10 +78,12 @@ public sealed class MissionControls : Component
         {
             _player = Object.Engine.FindFirst<FpsPlayer>();
             _kitHud = _player?.Object.Get<PlayerHud>();
+            _weapons = _player?.Object.GetInChildren<WeaponsManager>(includeInactive: true);
         }
-        // The kit's HUD draws over every widget, so it also waits while an overlay darkens the screen.
-        var dark = manager.fadeOutImage.Alpha > 0.5f || (manager.FadeInImage.ActiveSelf && manager.fadeInImage.Alpha > 0.5f);
-        if (_kitHud != null) _kitHud.Enabled = !menu && !dark;
+        // The weapon keys (G, V, 1–9, the wheel) wait too: the game runs for a moment on the way into and out
+        // of the settings, and a grenade must not leave under the pause menu.
+        if (_weapons != null && _weapons.Enabled == menu) _weapons.Enabled = !menu;
+        if (_kitHud != null) _kitHud.Enabled = !menu && !Dark;
     }
 
     private bool PressFirst(string name) => Object.Engine.Ui.FindUsable(name) is Button b && b.Click();

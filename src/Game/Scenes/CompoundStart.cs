@@ -23,10 +23,11 @@ internal sealed record CompoundStart(ArenaInfo Compound, SceneObject Controller,
         var spawn = arena.SpawnLocations[0].Node;
         var player = engine.Instantiate(engine.Templates.Load(PlayerTemplate.ResourceName)!, spawn.Position, Quaternion.Identity).Get<FpsPlayer>()!;
         var controller = new SceneObject(controllerName);
-        controller.Add(new KitPause { player = player, onQuit = LeaveToMenu });
+        var pause = controller.Add(new KitPause { player = player, onQuit = LeaveToMenu });
         var (toward, clear) = OpenestDirection(engine.Physics, spawn.Position + new Vector3(0, 1.6f, 0));
         var canvas = MenuKit.Canvas("CombatCanvas");
         var hud = CombatHud.Build(canvas.Node);
+        hud.Feedback.coveredBy = () => pause.paused;
         controller.Add(new GroundScore { killText = hud.KillPopupText });
         // No mission runs here: the grounds publish their own pop-ups and start their own count.
         LevelManager.EnemyKilled_PopUp1 = hud.KillPopup;
@@ -90,6 +91,11 @@ public sealed class GroundScore : Component
             _grenades = Variables.totalGernades;
             SavedVariables.SaveVariables();
         }
+    }
+
+    // After the weapons, so a pop-up shown by this frame's kill reads this kill's reward.
+    public override void OnLateUpdate()
+    {
         var now = (LevelManager.moneyGainedText, LevelManager.EnimesToKill, LevelManager.HeadShots);
         if (now == _shown) return;
         _shown = now;
@@ -101,7 +107,7 @@ public sealed class GroundScore : Component
     {
         if (_shown.Kills <= 0) return;
         var gui = Object.Engine.Gui;
-        gui.Rect(new RectF(470, 70, 340, 36), Color.Hex(0x0d1117, 190));
-        gui.Text(_score, new Vector2(640, 76), 22, Color.White, TextAlign.Center);
+        gui.Rect(new RectF(470, 16, 340, 36), Color.Hex(0x0d1117, 190));
+        gui.Text(_score, new Vector2(640, 22), 22, Color.White, TextAlign.Center);
     }
 }

@@ -53,7 +53,9 @@ public static class MissionScene
         BuildWonMenu(canvas.Node, m, sounds);
         BuildLoseMenu(canvas.Node, m, sounds);
 
-        controller.Add(new MissionControls { manager = m, hudButtons = hudButtons });
+        var controls = controller.Add(new MissionControls { manager = m, hudButtons = hudButtons });
+        combat.Feedback.coveredBy = () => controls.MenuUp;
+        combat.Feedback.dimmedBy = () => controls.Dark;
     }
 
     private static Image Overlay(Node canvas, string name)

@@ -88,4 +88,24 @@ public class CombatDisplayTests : CombatTest
         Frames(1);
         Assert.Equal(3, Prefs.GetInt(nameof(Variables.totalGernades)));
     }
+
+    [Fact]
+    public void On_a_test_ground_the_combat_display_steps_aside_while_paused()
+    {
+        Engine.Scenes.LoadNow("level - 1");
+        Frames(2);
+        var player = Engine.FindFirst<FpsPlayer>()!;
+        player.hitPoints = 20f;
+        Frames(1);
+        Assert.True(Engine.Gui.ShowsText("LOW HEALTH"));
+        Assert.NotNull(Engine.Ui.FindVisible("AutofireToggle"));
+        Engine.Input.SetKey(Key.Escape, true);
+        Frames(1);
+        Engine.Input.SetKey(Key.Escape, false);
+        Frames(1);
+        Assert.True(Engine.Gui.ShowsText("PAUSED"));
+        Assert.False(Engine.Gui.ShowsText("LOW HEALTH"));
+        Assert.Null(Engine.Ui.FindVisible("AutofireToggle"));
+        Assert.Null(Engine.Ui.FindVisible("HealthButton_Script.addhealth"));
+    }
 }

@@ -44,6 +44,8 @@ public class KillRoadTests : GameTest
             input.SetMouseButton(MouseButton.Left, false);
             Assert.True(enemy.hitPoints <= 0f, $"{enemy.Object.Name} still has {enemy.hitPoints}");
             rewards.Add(LevelManager.moneyGainedText);
+            // Drawn on the frame of the kill with this kill's reward.
+            Assert.Equal(["Kill +" + rewards[^1]], Engine.Gui.Texts.Where(t => t.StartsWith("Kill +", StringComparison.Ordinal)));
             headShotKills += LevelManager.HeadShots - headShotsBefore;
             Frames(2);
         }
