@@ -152,7 +152,7 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
         if (_aside || engine.Clock.Scale <= 0f || _player is { IsDead: true }) return;
         var input = engine.Input;
         if (input.WasPressed(Key.F) && autofire.IsUsable) autofire.IsOn = !autofire.IsOn;
-        if (input.WasPressed(Key.H)) healthButton.Click();
+        if (PlayerIntents.Of(Object.Engine).HealthPack) healthButton.Click();
     }
 
     /// <summary>Where the damage arc points: screen angle in radians, 0 up (straight ahead), clockwise; null when it is not shown.</summary>
