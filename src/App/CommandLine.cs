@@ -10,16 +10,17 @@ public static class CommandLine
     public static RootCommand Build(Func<AppOptions, int> run, TextWriter error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no GPU, no audio)" };
-        var frames = new Option<long?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => Whole(r, "--frames") };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => Whole(r, "--frames", 1, int.MaxValue) };
         var scene = new Option<string?>("--scene") { Description = "Start in the scene NAME", HelpName = "NAME" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves and the log in DIR", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers for a repeatable run", HelpName = "N", CustomParser = r => (int?)Whole(r, "--seed", int.MinValue, int.MaxValue) };
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280, HelpName = "PIXELS", CustomParser = r => (int)(Whole(r, "--width") ?? 0) };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720, HelpName = "PIXELS", CustomParser = r => (int)(Whole(r, "--height") ?? 0) };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280, HelpName = "PIXELS", CustomParser = r => (int)(Whole(r, "--width", 320, 7680) ?? 0) };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720, HelpName = "PIXELS", CustomParser = r => (int)(Whole(r, "--height", 240, 4320) ?? 0) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE (window only)", HelpName = "FILE" };
-        var paced = new Option<bool>("--paced") { Description = "Headless: run in real time at the target frame rate" };
+        var paced = new Option<bool>("--paced") { Description = "Headless: run in real time (60 steps a second)" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show information lines on the console too (they always go to the log file)" };
         var script = new Option<string?>("--script") { Description = "Play the commands in FILE through the game's UI (see README)", HelpName = "FILE" };
         var ads = new Option<Salvo.Ads.AdNetworkMode>("--ads")
         {
@@ -29,33 +30,48 @@ public static class CommandLine
             CustomParser = r =>
             {
                 var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                switch (text)
+                switch (text.ToLowerInvariant())
                 {
                     case "normal": return Salvo.Ads.AdNetworkMode.Normal;
                     case "offline": return Salvo.Ads.AdNetworkMode.Offline;
                     case "no-fill": return Salvo.Ads.AdNetworkMode.NoFill;
                     default:
-                        r.AddError($"--ads takes normal, offline or no-fill, not '{text}'");
+                        r.AddError($"--ads takes normal, offline or no-fill, not '{Echo(text)}'");
                         return Salvo.Ads.AdNetworkMode.Normal;
                 }
             },
         };
+        var missionTime = new Option<float?>("--mission-time")
+        {
+            Description = "Give every mission S seconds instead of its own time limit (for test runs)",
+            HelpName = "S",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0f)
+                    return v;
+                r.AddError($"--mission-time needs a number of seconds above 0, not '{text}'");
+                return null;
+            },
+        };
+        var desktopEntry = new Option<bool>("--install-desktop-entry") { Description = "Add the game to the desktop's application menu (salvo.desktop and its icon in your XDG folders), then exit" };
         var dev = new Option<bool>("--dev") { Description = "Show the developer buttons (money, save wipe) in the shop" };
+        var overlay = new Option<bool>("--overlay") { Description = "Show the developer overlay from the start (F3 toggles it)" };
 
         var root = new RootCommand("Salvo — a first-person shooter in 100 missions.")
         {
-            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads,
+            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads, verbose, overlay, missionTime,
         };
+        root.Options.Add(desktopEntry);
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
         });
         root.SetAction(result =>
         {
-            var problem = Check(result.GetValue(frames), result.GetValue(width), result.GetValue(height));
-            if (problem != null)
+            if (result.GetValue(screenshot) is { } shot && string.IsNullOrWhiteSpace(shot))
             {
-                error.WriteLine("salvo: " + problem);
+                error.WriteLine("salvo: --screenshot needs a file name");
                 return UsageError;
             }
             return run(new AppOptions
@@ -66,40 +82,45 @@ public static class CommandLine
                 DataDir = result.GetValue(dataDir),
                 Seed = result.GetValue(seed),
                 Fullscreen = result.GetValue(fullscreen),
+                Windowed = result.GetValue(windowed),
+                InstallDesktopEntry = result.GetValue(desktopEntry),
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
                 Screenshot = result.GetValue(screenshot),
                 Paced = result.GetValue(paced),
                 Script = result.GetValue(script),
                 Dev = result.GetValue(dev),
+                Verbose = result.GetValue(verbose),
                 Ads = result.GetValue(ads),
+                Overlay = result.GetValue(overlay),
+                MissionTime = result.GetValue(missionTime),
             });
         });
         return root;
     }
 
-    private static long? Whole(System.CommandLine.Parsing.ArgumentResult r, string name, long min = 0, long max = int.MaxValue)
+    private static long? Whole(System.CommandLine.Parsing.ArgumentResult r, string name, long min, long max)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
             return v;
-        r.AddError($"{name} needs a whole number, not '{text}'");
+        r.AddError($"{name} needs a whole number from {min} to {max}, not '{Echo(text)}'");
         return null;
     }
 
-    private static string? Check(long? frames, int width, int height)
+    /// <summary>At most 80 characters of what was typed, control characters shown as '?'.</summary>
+    private static string Echo(string text)
     {
-        if (frames is < 1) return "--frames must be 1 or more";
-        if (width is < 320 or > 7680) return "--width must be between 320 and 7680 pixels";
-        if (height is < 240 or > 4320) return "--height must be between 240 and 4320 pixels";
-        return null;
+        var cut = text.Length > 80 ? text[..80] + "…" : text;
+        return string.Concat(cut.Select(c => char.IsControl(c) ? '?' : c));
     }
 
     /// <summary>Parses and runs; parse errors are printed to standard error with exit code 2.</summary>
     public static int Invoke(string[] args, Func<AppOptions, int> run, TextWriter? error = null)
     {
         error ??= Console.Error;
-        var parsed = Build(run, error).Parse(args);
+        // "@file" is a file name like any other, not a list of more arguments.
+        var parsed = Build(run, error).Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) error.WriteLine("salvo: " + e.Message);

@@ -25,9 +25,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public static RaylibAudio? TryOpen(DebugLog log)
     {
-        Rl.InitAudioDevice();
-        if (Rl.IsAudioDeviceReady()) return new RaylibAudio();
-        log.Write(LogSeverity.Info, "No audio device: running silent");
+        if (NativeConsole.OpenAudioQuietly(log)) return new RaylibAudio();
+        log.Write(LogSeverity.Warning, "No audio device: running silent");
         return null;
     }
 
@@ -49,7 +48,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return d;
     }
 
-    public void Play(AudioSource source, AudioClip clip, bool oneShot)
+    public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume)
     {
         var d = Upload(clip);
         Sound s;
@@ -64,7 +63,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             s = Rl.LoadSoundAlias(d.Base);
             _sources[source] = (s, clip);
         }
-        Rl.SetSoundVolume(s, Math.Clamp(source.Volume, 0f, 1f));
+        Rl.SetSoundVolume(s, volume);
         Rl.PlaySound(s);
         if (_paused) Rl.PauseSound(s);
     }
@@ -84,6 +83,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!_sources.Remove(source, out var entry)) return;
         Rl.StopSound(entry.Sound);
         Rl.UnloadSoundAlias(entry.Sound);
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (_sources.TryGetValue(source, out var e)) Rl.SetSoundVolume(e.Sound, volume);
     }
 
     public bool IsPlaying(AudioSource source) => _sources.TryGetValue(source, out var e) && Rl.IsSoundPlaying(e.Sound);

@@ -20,7 +20,9 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     private readonly bool _ownsFont;
     private int _appliedFps = int.MinValue;
     private string? _screenshotRequest;
+    private bool _screenshotNotice;
     private bool _disposed;
+    private readonly DisplayModes _display = new();
 
     private RaylibHost(Font font, bool ownsFont)
     {
@@ -31,16 +33,15 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     /// <summary>Where F12 saves screenshots; null disables the key.</summary>
     public string? ScreenshotFolder { get; set; }
 
-    /// <summary>Opens the window, or explains in one line why it cannot.</summary>
-    public static RaylibHost? TryOpen(WindowOptions options, out string error)
+    /// <summary>Opens the window, or explains in one line why it cannot. raylib's own messages go to <paramref name="log"/>.</summary>
+    public static RaylibHost? TryOpen(WindowOptions options, out string error, DebugLog? log = null)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (NativeConsole.CheckDisplay() is { } noDisplay)
         {
-            error = "No display to open a window on. Run with --headless, or under a display server (for example xvfb-run).";
+            error = $"cannot open a window: {noDisplay}. Run with --headless to play without a window, or under a display server (for example xvfb-run).";
             return null;
         }
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeConsole.RouteRaylib(log);
         // No multisampling: the world is drawn into a single-sample texture (supersampled at the top quality),
         // so window samples would only slow the copy and the 2D overlay.
         var flags = ConfigFlags.ResizableWindow;
@@ -69,12 +70,14 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         _audio ??= RaylibAudio.TryOpen(engine.Log);
         engine.Audio.Backend = _audio;
         engine.Gui.Measurer = new FontMeasurer(_font);
+        engine.Input.Clipboard = new RaylibClipboard();
         long frames = 0;
         while (!Rl.WindowShouldClose() && !engine.Settings.QuitRequested && !shouldStop())
         {
             if (maxFrames is { } max && frames >= max) break;
             if (beforeFrame != null && !beforeFrame()) break;
             ApplyFrameRate(engine.Settings.TargetFrameRate);
+            _display.Apply(engine.Settings.Display, engine.Log);
             FeedInput(engine.Input, engine.Gui);
             if (maxFrames is { } m && frames == m - 1 && finalScreenshot != null) _screenshotRequest = finalScreenshot;
             engine.Step(frames == 0 ? 1f / 60f : Rl.GetFrameTime());
@@ -82,6 +85,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         }
         engine.Presenter = null;
         engine.Audio.Backend = null;
+        engine.Input.Clipboard = new MemoryClipboard();
     }
 
     /// <summary>World mesh draw calls and triangles of the last frame (0 when it had no world).</summary>
@@ -104,8 +108,10 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         DrawOverlay(engine.Gui);
         if (_screenshotRequest != null)
         {
-            SaveScreenshot(_screenshotRequest, engine.Log);
+            var saved = SaveScreenshot(_screenshotRequest, engine.Log);
+            if (_screenshotNotice) ScreenshotNotice.Show(engine, _screenshotRequest, saved);
             _screenshotRequest = null;
+            _screenshotNotice = false;
         }
         Rl.EndDrawing();
     }
@@ -124,6 +130,10 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
         (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight), (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
         (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2),
+        (GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2), (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
     ];
 
     private void FeedInput(InputState input, GuiContext gui)
@@ -131,6 +141,8 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         gui.SetScreen(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var pad = Rl.IsGamepadAvailable(0);
         foreach (var (ours, theirs) in Pad) input.SetGamepad(ours, pad && Rl.IsGamepadButtonDown(0, theirs));
+        GamepadAxes.Feed(input, pad);
+        input.SetFocus(Rl.IsWindowFocused());
         foreach (var k in AllKeys) input.SetKey(k, Rl.IsKeyDown((KeyboardKey)(int)k));
         for (var b = 0; b < 3; b++) input.SetMouseButton((MouseButton)b, Rl.IsMouseButtonDown((Raylib_cs.MouseButton)b) || input.IsScripted((MouseButton)b));
 
@@ -148,7 +160,10 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         input.AddWheel(Rl.GetMouseWheelMove());
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) input.AddTyped((char)c);
         if (input.WasPressed(Key.F12) && ScreenshotFolder != null)
+        {
             _screenshotRequest = Path.Combine(ScreenshotFolder, $"salvo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            _screenshotNotice = true;
+        }
     }
 
     private void DrawOverlay(GuiContext gui)
@@ -195,7 +210,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         }
     }
 
-    private static void SaveScreenshot(string path, DebugLog log)
+    private static bool SaveScreenshot(string path, DebugLog log)
     {
         try
         {
@@ -207,10 +222,12 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
             var ok = Rl.ExportImage(image, path);
             Rl.UnloadImage(image);
             log.Write(ok ? LogSeverity.Info : LogSeverity.Warning, ok ? $"Screenshot saved to {path}" : $"Could not save screenshot {path}");
+            return ok;
         }
         catch (IOException e)
         {
             log.Write(LogSeverity.Warning, $"Could not save screenshot {path}: {e.Message}");
+            return false;
         }
     }
 

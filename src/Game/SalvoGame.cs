@@ -19,7 +19,15 @@ public static class SalvoGame
         // The record and the music are process-wide; a new engine starts a new game.
         Variables.RestoreDefaults();
         BackGrounddSound_Script.Forget();
+        Mission.LevelManager.RestoreStatics();
+        Combat.GameKitExtensions.Install();
+        Kit.KitOverlay.Install(engine);
+        Combat.AimAssist.crosshairInStatic = false;
         engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
+        // The level package must exist before the first scene loads, so that it hears a mission started by name.
+        engine.Service<LevelPackage>();
+        PlayerSettings.Install(engine);
+        Shortcuts.Install(engine);
         StartSettings.Watch(engine);
         // The menu music takes a while to make: start it now, on a worker thread.
         _ = SoundBank.MusicReady;
@@ -28,8 +36,13 @@ public static class SalvoGame
         engine.Scenes.Register(SplashScenes.Text, SplashScenes.BuildText);
         engine.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(options));
         engine.Scenes.Register(LevelMenuScene.Name, LevelMenuScene.Build);
+        // Every mission in both spellings; the scene finds its own mission from the level name.
+        var mission = MissionScene.For(options);
         foreach (var level in LevelPackage.Names)
-            engine.Scenes.Register(level, PlaceholderScene.For(level.Replace("Mission", "Mission "), LevelMenuScene.Name, "BACK TO MISSIONS"));
+        {
+            engine.Scenes.Register(level, mission);
+            engine.Scenes.RegisterAlias(level.Replace("Mission", "Mission "), level);
+        }
         Content.PlayerTemplate.Register(engine);
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Register(FiringRangeScene.Name, FiringRangeScene.Build);

@@ -19,6 +19,8 @@ internal static class Processes
         };
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // No debugger pipes or diagnostic sockets: children killed by the tests would leave them in the temp folder.
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         if (env != null)
             foreach (var (k, v) in env)
             {

@@ -2,6 +2,16 @@ using Raylib_cs;
 
 namespace Salvo.App.Tests;
 
+/// <summary>Skipped, and reported as skipped, where there is neither a display nor xvfb-run.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Processes.Which("xvfb-run") == null)
+            Skip = "no display and no xvfb-run to open a window on";
+    }
+}
+
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("salvo-window-").FullName;
@@ -11,7 +21,7 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_window_runs_120_frames_and_its_screenshot_shows_the_scene()
     {
         var shot = Path.Combine(_dir, "shot.png");
@@ -19,21 +29,22 @@ public sealed class WindowTests : IDisposable
         Processes.Result r;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             r = Processes.Run(Processes.Game, game);
-        else if (Processes.Which("xvfb-run") is { } xvfb)
+        else
         {
+            var xvfb = Processes.Which("xvfb-run")!;
             var info = Processes.Info(Processes.Game, game);
             info.FileName = xvfb;
             info.ArgumentList.Insert(0, "dotnet");
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Reverse()) info.ArgumentList.Insert(0, a);
             r = Processes.Run(info, 120000);
         }
-        else
-        {
-            Console.WriteLine("WindowTests skipped: no display and no xvfb-run");
-            return;
-        }
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        // A quiet console: no information lines, and no device at most one line about the sound.
+        Assert.Equal("", r.Stdout.Trim());
+        Assert.DoesNotContain("ALSA", r.Stderr);
+        Assert.InRange(r.Stderr.Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)), 0, 1);
+        Assert.All(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("warning: ", l));
         Assert.True(File.Exists(shot), "no screenshot was written: " + r.Stdout + r.Stderr);
 
         var image = Raylib.LoadImage(shot);

@@ -85,7 +85,10 @@ public sealed class CrashableFileSystem : IStoreFileSystem
 
     public bool Exists(string path) => !_dead && Live.ContainsKey(path);
 
-    public long Length(string path) => Live.TryGetValue(path, out var i) ? i.Live.Count : -1;
+    public EntryKind Kind(string path) => Exists(path) ? EntryKind.File : EntryKind.Missing;
+
+    public IEnumerable<string> List(string directory, string prefix) =>
+        Live.Keys.Where(p => Path.GetDirectoryName(p) == directory && Path.GetFileName(p).StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
     public byte[] ReadAll(string path, int maxBytes)
     {

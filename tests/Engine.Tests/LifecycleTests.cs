@@ -108,6 +108,7 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void A_failing_component_is_logged_and_the_others_keep_running()
     {
+        ExpectErrors("boom");
         var bad = new SceneObject("bad").Add(new Probe(_j, "bad"));
         bad.EachUpdate = () => throw new InvalidOperationException("boom");
         new SceneObject("good").Add(new Probe(_j, "good"));

@@ -72,6 +72,26 @@ public class PhysicsTests : EngineTest
     }
 
     [Fact]
+    public void A_kinematic_body_that_stops_after_a_jump_is_met_where_its_object_is_and_a_moved_dynamic_body_follows_its_object()
+    {
+        var held = Box("held", new Vector3(0, 0, -5), Vector3.One, body: true, kinematic: true);
+        Frames(2);
+        held.Node.Position = new Vector3(0, 0, -20);
+        Frames(3);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit, 100f));
+        Assert.InRange(hit.Distance, 19.4f, 19.6f);
+
+        var loose = Box("loose", new Vector3(10, 0, 0), Vector3.One, body: true);
+        loose.Get<Rigidbody>()!.UseGravity = false;
+        Frames(2);
+        loose.Node.Position = new Vector3(10, 0, -8);
+        Frames(2);
+        Assert.True(Vector3.Distance(new Vector3(10, 0, -8), loose.Node.Position) < 0.01f);
+        Assert.True(Engine.Physics.Raycast(new Vector3(10, 0, 0), -Vector3.UnitZ, out hit, 100f));
+        Assert.InRange(hit.Distance, 7.4f, 7.6f);
+    }
+
+    [Fact]
     public void Ignored_pairs_pass_through_each_other_and_contacts_are_reported_once()
     {
         var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));

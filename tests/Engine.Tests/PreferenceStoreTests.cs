@@ -24,13 +24,13 @@ public class PreferenceStoreTests : EngineTest
     {
         var store = Engine.Prefs;
         store.SetInt("a", 1);
-        store.SetFloat("b", float.NaN);
+        store.SetFloat("b", 0f);
         store.SetString("c", "x");
         var changes = store.ChangeCount;
         for (var i = 0; i < 100; i++)
         {
             store.SetInt("a", 1);
-            store.SetFloat("b", float.NaN);
+            store.SetFloat("b", 0f);
             store.SetString("c", "x");
         }
         Assert.Equal(changes, store.ChangeCount);
@@ -44,8 +44,8 @@ public class PreferenceStoreTests : EngineTest
         Prefs.SetInt("min", int.MinValue);
         Prefs.SetInt("max", int.MaxValue);
         Prefs.SetFloat("third", 1f / 3f);
-        Prefs.SetFloat("nan", float.NaN);
-        Prefs.SetFloat("inf", float.NegativeInfinity);
+        Prefs.SetFloat("largest", float.MaxValue);
+        Prefs.SetFloat("tiny", -float.Epsilon);
         Prefs.SetFloat("negzero", -0f);
         Prefs.SetString("name", "Zoë \"the\" ✓ \n\t\\");
         Prefs.SetString("empty", "");
@@ -54,8 +54,8 @@ public class PreferenceStoreTests : EngineTest
         Assert.Equal(int.MinValue, Prefs.GetInt("min"));
         Assert.Equal(int.MaxValue, Prefs.GetInt("max"));
         Assert.Equal(1f / 3f, Prefs.GetFloat("third"));
-        Assert.True(float.IsNaN(Prefs.GetFloat("nan")));
-        Assert.Equal(float.NegativeInfinity, Prefs.GetFloat("inf"));
+        Assert.Equal(float.MaxValue, Prefs.GetFloat("largest"));
+        Assert.Equal(-float.Epsilon, Prefs.GetFloat("tiny"));
         Assert.True(float.IsNegative(Prefs.GetFloat("negzero")));
         Assert.Equal("Zoë \"the\" ✓ \n\t\\", Prefs.GetString("name"));
         Assert.True(Prefs.HasKey("empty"));

@@ -59,6 +59,7 @@ public class SceneTests : EngineTest
     [Fact]
     public void Unknown_scene_is_logged_and_nothing_changes()
     {
+        ExpectErrors("Nowhere");
         Engine.Scenes.LoadNow("One");
         Scenes.Load("Nowhere");
         var op = Scenes.LoadAsync("Nowhere");
@@ -66,5 +67,32 @@ public class SceneTests : EngineTest
         Assert.Equal("One", Scenes.ActiveSceneName);
         Assert.False(op.IsDone);
         Assert.Contains(Logged.Messages(LogSeverity.Error), m => m.Contains("Nowhere"));
+    }
+
+    private interface IRoundOver
+    {
+        void RoundOver();
+    }
+
+    private sealed class Listener : Component, IRoundOver
+    {
+        public int Calls;
+        public override void OnEnabled() => Object.Engine.Handlers.Add<IRoundOver>(this, this);
+        public void RoundOver() => Calls++;
+    }
+
+    [Fact]
+    public void A_scene_handler_is_called_while_its_scene_runs_and_gone_after_the_scene_is_unloaded()
+    {
+        Engine.Scenes.Register("Rules", () => new SceneObject("rules").Add(new Listener()));
+        Engine.Scenes.LoadNow("Rules");
+        Frames(1);
+        var listener = Engine.FindFirst<Listener>()!;
+        Engine.Handlers.Raise<IRoundOver>(h => h.RoundOver());
+        Assert.Equal((1, 1), (listener.Calls, Engine.Handlers.Count<IRoundOver>()));
+
+        Engine.Scenes.LoadNow("One");
+        Engine.Handlers.Raise<IRoundOver>(h => h.RoundOver());
+        Assert.Equal((1, 0), (listener.Calls, Engine.Handlers.Count<IRoundOver>()));
     }
 }

@@ -96,9 +96,11 @@ public class StoreFaultTests
 
 public class BadStoreFileTests : Salvo.Testing.EngineTest
 {
-    private static byte[] Envelope(string body, int version = PrefsFileFormat.Version)
+    private static byte[] Envelope(string body, int version = PrefsFileFormat.Version) => Envelope(Encoding.UTF8.GetBytes(body), version);
+
+    /// <summary>A body behind a header whose checksum and length fit, so the decoder reaches it.</summary>
+    internal static byte[] Envelope(byte[] bytes, int version = PrefsFileFormat.Version)
     {
-        var bytes = Encoding.UTF8.GetBytes(body);
         var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
         return [.. Encoding.ASCII.GetBytes($"SALVO-PREFS {version} {hash} {bytes.Length}\n"), .. bytes];
     }
@@ -119,6 +121,15 @@ public class BadStoreFileTests : Salvo.Testing.EngineTest
         "int too large" => Envelope("{\"int\":{\"playerMoney\":3000000000}}"),
         "wrong version" => Envelope("{\"int\":{\"playerMoney\":5}}", version: 2),
         "50 MB" => new byte[50 * 1024 * 1024],
+        "0xFF in a string" => Envelope([.. "{\"string\":{\"name\":\"a"u8, 0xFF, .. "\"}}"u8]),
+        "overlong form in a string" => Envelope([.. "{\"string\":{\"name\":\""u8, 0xC0, 0xAF, .. "\"}}"u8]),
+        "encoded surrogate in a key" => Envelope([.. "{\"string\":{\""u8, 0xED, 0xA0, 0x80, .. "\":\"x\"}}"u8]),
+        "escaped lone surrogate" => Envelope("{\"string\":{\"name\":\"\\ud800\"}}"),
+        "escaped lone surrogate in a key" => Envelope("{\"int\":{\"\\udc00\":1}}"),
+        "float 1e400" => Envelope("{\"float\":{\"volume\":1e400}}"),
+        "float 1e39" => Envelope("{\"float\":{\"volume\":-1e39}}"),
+        "float NaN" => Envelope("{\"float\":{\"volume\":\"NaN\"}}"),
+        "float Infinity" => Envelope("{\"float\":{\"volume\":\"Infinity\"}}"),
         _ => throw new ArgumentException(kind),
     };
 
@@ -139,7 +150,9 @@ public class BadStoreFileTests : Salvo.Testing.EngineTest
     {
         var data = new TheoryData<string, bool>();
         foreach (var k in new[] { "empty", "truncated", "flipped bit", "random bytes", "plain json", "json array", "json null",
-                     "section not an object", "value of the wrong kind", "int too large", "wrong version", "50 MB" })
+                     "section not an object", "value of the wrong kind", "int too large", "wrong version", "50 MB",
+                     "0xFF in a string", "overlong form in a string", "encoded surrogate in a key", "escaped lone surrogate",
+                     "escaped lone surrogate in a key", "float 1e400", "float 1e39", "float NaN", "float Infinity" })
         {
             data.Add(k, false);
             data.Add(k, true);
@@ -159,10 +172,18 @@ public class BadStoreFileTests : Salvo.Testing.EngineTest
 
         Restart();
 
-        Assert.Single(Logged.Messages(LogSeverity.Warning));
+        var warning = Assert.Single(Logged.Messages(LogSeverity.Warning));
+        Assert.Contains(withBackup ? "the backup was loaded and saved again as prefs.dat" : "default settings", warning);
         Assert.Equal(withBackup ? 777 : 0, Prefs.GetInt("playerMoney"));
         var aside = Assert.Single(Directory.GetFiles(DataDir, PrefsFile.FileName + ".bad-*"));
         Assert.Equal(bad.Length, new FileInfo(aside).Length);
+        Assert.Equal(new[] { "prefs.dat", "prefs.dat.bak" }.Take(withBackup ? 2 : 0), Directory.GetFiles(DataDir, "prefs.dat*").Where(p => !p.Contains(".bad-")).Select(Path.GetFileName).Order());
+        if (withBackup)
+        {
+            // The recovered state is the main file again before the game has saved anything.
+            Assert.True(PrefsFileFormat.TryDecode(File.ReadAllBytes(main), out var restored, out _));
+            Assert.Equal(777, restored["playerMoney"].Int);
+        }
 
         // The game goes on and its next save is sound.
         Prefs.SetInt("playerMoney", 42);

@@ -139,6 +139,7 @@ public class TaskTests : EngineTest
     [Fact]
     public void Delayed_call_of_an_unknown_name_is_logged_and_a_cancelled_one_never_fires()
     {
+        ExpectErrors("NoSuchOperation");
         var p = new SceneObject("a").Add(new Probe(_j));
         p.CallLater("NoSuchOperation", 0.1f);
         Assert.Contains(Logged.Messages(LogSeverity.Error), m => m.Contains("NoSuchOperation"));

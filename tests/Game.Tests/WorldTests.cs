@@ -61,8 +61,8 @@ public class WorldTests : GameTest
         var enemy = Engine.FindAll<NpcAi>().First(e => e.Object.Name == "Soldier");
         var registry = Engine.Service<NpcRegistry>();
         Assert.Contains(enemy, registry.Npcs);
-        var chest = enemy.Node.FindDescendant("Chest")!.Object.Get<NpcHitZone>()!;
-        for (var i = 0; i < 5; i++) chest.ApplyDamage(new DamageEntry(30f, -Vector3.UnitZ, Vector3.Zero, null, true, false));
+        var chest = enemy.Node.FindDescendant("Chest")!.Object.Get<Salvo.Game.Combat.ChickenLocationDamage>()!;
+        for (var i = 0; i < 5; i++) chest.ApplyDamage(30f, -Vector3.UnitZ, Vector3.Zero, null, true, false);
         Frames(2);
         Assert.DoesNotContain(enemy, registry.Npcs);
         Assert.False(enemy.Enabled);
@@ -97,7 +97,7 @@ public class SandboxControlTests : GameTest
         Engine.Scenes.LoadNow("level - 1");
         Frames(2);
         var enemy = Engine.FindAll<NpcAi>().First(e => e.Object.Name == "Soldier");
-        var damage = enemy.Object.Get<NpcDamage>()!;
+        var damage = enemy.Object.Get<Salvo.Game.Combat.ChickenDamage>()!;
         var grenade = Engine.Instantiate(Salvo.Game.Content.PlayerTemplate.GrenadeProjectile, enemy.Node.Position + new System.Numerics.Vector3(1, 0.5f, 0), System.Numerics.Quaternion.Identity);
         grenade.Get<Grenade>()!.thrower = Engine.FindFirst<FpsPlayer>()!.Node;
         Seconds(2.5f);

@@ -6,6 +6,36 @@ namespace Salvo.Kit.Tests;
 
 public class KitTests : EngineTest
 {
+    public KitTests() => KitExtensions.Clear();
+
+    public override void Dispose()
+    {
+        KitExtensions.Clear();
+        base.Dispose();
+    }
+
+    private sealed class Counting : INoReloadShotListener, IFireRequestSource
+    {
+        public int Spent;
+        public bool Raised;
+        public void ShotSpent(Weapon weapon) => Spent++;
+        public bool FireRequested(Weapon weapon) => Raised;
+    }
+
+    /// <summary>An intent source that always means the same thing (a bot in its simplest form).</summary>
+    private sealed class Scripted(PlayerIntent intent) : IIntentSource
+    {
+        public PlayerIntent Intent = intent;
+        public PlayerIntent Read(InputState input, ControlSettings settings, float realDelta) => Intent;
+    }
+
+    private sealed class FadeWatcher : Component, IDeathFadeHandler
+    {
+        public int Finished;
+        public override void OnEnabled() => Object.Engine.Handlers.Add<IDeathFadeHandler>(this, this);
+        public void DeathFadeFinished(FpsPlayer player) => Finished++;
+    }
+
     private static SceneObject Block(Vector3 at, Vector3 size, string name = "block")
     {
         var o = new SceneObject(name);
@@ -38,22 +68,63 @@ public class KitTests : EngineTest
     }
 
     [Fact]
-    public void Slow_motion_runs_once_at_a_time_for_its_real_duration_and_a_freeze_meanwhile_holds()
+    public void Slow_motion_runs_once_at_a_time_for_its_real_duration_without_writing_the_time_scale()
     {
         var (player, _, _) = Rig(new Weapon());
         Frames(1);
         player.ActivateSlowMo(1f);
-        Assert.Equal(player.slowMotionScale, Time.Scale);
+        Assert.Equal((1f, player.slowMotionScale), (Time.Scale, Engine.Clock.EffectiveScale));
         Frames(30);
         player.ActivateSlowMo(5f);
         Frames(31);
-        Assert.Equal(1f, Time.Scale);
+        Assert.Equal((1f, 1f), (Time.Scale, Engine.Clock.EffectiveScale));
         Assert.False(player.InSlowMotion);
+    }
 
+    [Fact]
+    public void A_pause_during_slow_motion_freezes_and_the_resume_returns_to_slow_motion()
+    {
+        var (player, _, _) = Rig(new Weapon());
+        Frames(1);
+        player.ActivateSlowMo(1f);
+        Frames(12);
+        Time.Scale = 0f;
+        var frozenAt = Engine.Clock.Now;
+        Frames(12);
+        Assert.Equal((0f, 0f, frozenAt), (Time.Scale, Engine.Clock.EffectiveScale, Engine.Clock.Now));
+        Assert.True(player.InSlowMotion);
+
+        Time.Scale = 1f;
+        Frames(1);
+        Assert.Equal(player.slowMotionScale, Engine.Clock.EffectiveScale);
+        Assert.Equal(player.slowMotionScale / 60f, Engine.Clock.Delta, 5);
+
+        Frames(40);
+        Assert.False(player.InSlowMotion);
+        Assert.Equal(1f, Engine.Clock.EffectiveScale);
+    }
+
+    [Fact]
+    public void A_results_freeze_during_slow_motion_stays_frozen_when_the_slow_motion_ends()
+    {
+        var (player, _, _) = Rig(new Weapon());
+        Frames(1);
         player.ActivateSlowMo(0.5f);
         Time.Scale = 0f;
         Frames(40);
-        Assert.Equal(0f, Time.Scale);
+        Assert.False(player.InSlowMotion);
+        Assert.Equal((0f, 0f), (Time.Scale, Engine.Clock.EffectiveScale));
+    }
+
+    [Fact]
+    public void Slow_motion_does_not_outlive_a_player_that_is_destroyed_while_it_runs()
+    {
+        var (player, _, _) = Rig(new Weapon());
+        Frames(1);
+        player.ActivateSlowMo(5f);
+        player.Object.Destroy();
+        Frames(1);
+        Assert.Equal(1f, Engine.Clock.EffectiveScale);
     }
 
     [Theory]
@@ -108,8 +179,8 @@ public class KitTests : EngineTest
     [Fact]
     public void A_weapon_without_reload_spends_its_supply_shot_by_shot_and_says_so()
     {
-        var spent = 0;
-        Engine.Service<KitHooks>().NoReloadShotSpent = _ => spent++;
+        var counting = new Counting();
+        KitExtensions.NoReloadShots = counting;
         var (_, _, weapon) = Rig(new Weapon { kind = WeaponKind.Thrown, noReload = true, ammo = 2, fireRate = 100f });
         Frames(1);
         Assert.True(weapon.Fire());
@@ -117,19 +188,19 @@ public class KitTests : EngineTest
         Assert.True(weapon.Fire());
         Frames(2);
         Assert.False(weapon.Fire());
-        Assert.Equal((0, 2), (weapon.ammo, spent));
+        Assert.Equal((0, 2), (weapon.ammo, counting.Spent));
     }
 
     [Fact]
     public void The_fire_request_hook_makes_the_current_weapon_fire_every_frame_it_holds()
     {
-        var raised = true;
-        Engine.Service<KitHooks>().FireRequested = _ => raised;
+        var counting = new Counting { Raised = true };
+        KitExtensions.FireRequest = counting;
         var (_, _, weapon) = Rig(new Weapon { fireRate = 10f, magazineSize = 50, bulletsLeft = 50, ammo = 0 });
         Seconds(1);
         var fired = 50 - weapon.bulletsLeft;
         Assert.InRange(fired, 9, 11);
-        raised = false;
+        counting.Raised = false;
         Seconds(1);
         Assert.Equal(fired, 50 - weapon.bulletsLeft);
     }
@@ -195,7 +266,8 @@ public class KitTests : EngineTest
         Block(new Vector3(6, 0.4f, -6), new Vector3(4, 0.8f, 2), "box");
         var body = new SceneObject("walker") { Layer = KitLayers.Player };
         body.Node.Position = new Vector3(0, 2, 0);
-        var walker = body.Add(new PlayerWalker { MoveInput = () => new Vector2(0, 1) });
+        Engine.Service<PlayerIntents>().Source = new Scripted(new PlayerIntent { Move = new Vector2(0, 1) });
+        var walker = body.Add(new PlayerWalker());
         Seconds(0.2f);
         Assert.True(walker.Grounded || body.Node.Position.Y < 2f);
         Seconds(2.5f);
@@ -211,20 +283,19 @@ public class KitTests : EngineTest
     [Fact]
     public void Dying_fades_to_black_in_1_2_seconds_of_game_time_then_calls_the_game()
     {
-        var finished = 0;
-        Engine.Service<KitHooks>().DeathFadeFinished = _ => finished++;
+        var watcher = new SceneObject("scene rules").Add(new FadeWatcher());
         var (player, _, _) = Rig(new Weapon());
         Frames(1);
         player.ApplyDamage(new DamageEntry(150f, Vector3.UnitZ, Vector3.Zero, null, false, false));
         Assert.True(player.IsDead);
         Time.Scale = 0f;
         Frames(120);
-        Assert.Equal(0, finished);
+        Assert.Equal(0, watcher.Finished);
         Time.Scale = 1f;
         Seconds(0.6f);
         Assert.InRange(Engine.Rendering.ScreenTint.A, 100, 160);
         Seconds(0.7f);
-        Assert.Equal(1, finished);
+        Assert.Equal(1, watcher.Finished);
         Assert.Equal(255, Engine.Rendering.ScreenTint.A);
     }
 

@@ -26,11 +26,27 @@ public abstract class EngineTest : IDisposable
 
     protected RecordingUrlLauncher Urls { get; } = new();
 
+    private readonly List<string> _expectedErrors = new();
+    private readonly List<string> _unexpected = new();
+
+    /// <summary>
+    /// Declares that this test expects logged errors containing <paramref name="fragment"/>; any other
+    /// error logged during the test (a component that threw included) still fails it.
+    /// </summary>
+    protected void ExpectErrors(string fragment) => _expectedErrors.Add(fragment);
+
     /// <summary>Closes the engine (flushing its store) and opens a new one on the same data folder.</summary>
     protected void Restart(IStoreFileSystem? fs = null)
     {
+        CollectUnexpectedErrors();
         Engine.Dispose();
         Engine = NewEngine(fs);
+    }
+
+    private void CollectUnexpectedErrors()
+    {
+        foreach (var m in Engine.Log.Memory.Messages(LogSeverity.Error))
+            if (!_expectedErrors.Exists(f => m.Contains(f, StringComparison.Ordinal))) _unexpected.Add(m);
     }
 
     /// <summary>Runs frames at 60 fps.</summary>
@@ -44,9 +60,12 @@ public abstract class EngineTest : IDisposable
 
     public virtual void Dispose()
     {
+        CollectUnexpectedErrors();
         Engine.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
+        if (_unexpected.Count > 0)
+            throw new InvalidOperationException("Errors were logged that the test did not expect:\n" + string.Join("\n", _unexpected));
     }
 }
 

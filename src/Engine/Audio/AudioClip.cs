@@ -24,7 +24,11 @@ public readonly record struct AudioEvent(string Clip, string Source, bool OneSho
 /// <summary>What plays the sounds: the window host's audio device. None when headless or without a device.</summary>
 public interface IAudioBackend
 {
-    void Play(AudioSource source, AudioClip clip, bool oneShot);
+    /// <summary>Starts a clip at <paramref name="volume"/> 0..1 (the mix already applied).</summary>
+    void Play(AudioSource source, AudioClip clip, bool oneShot, float volume);
+
+    /// <summary>Changes the volume of what a source is playing (the mix changed).</summary>
+    void SetVolume(AudioSource source, float volume);
     void PlayDetached(AudioClip clip, float volume);
     void Stop(AudioSource source);
     void SetPaused(bool paused);

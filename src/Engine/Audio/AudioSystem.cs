@@ -31,11 +31,38 @@ public sealed class AudioSystem
         }
     }
 
+    private float _master = 1f;
+    private float _music = 1f;
+    private float _effects = 1f;
+    private readonly HashSet<AudioSource> _live = new();
+
+    /// <summary>Scales every sound, 0..1.</summary>
+    public float MasterVolume { get => _master; set => SetMix(ref _master, value); }
+
+    /// <summary>Scales sources on the music bus, 0..1.</summary>
+    public float MusicVolume { get => _music; set => SetMix(ref _music, value); }
+
+    /// <summary>Scales sources on the effects bus and detached one-shots, 0..1.</summary>
+    public float EffectsVolume { get => _effects; set => SetMix(ref _effects, value); }
+
+    /// <summary>The volume a source is heard at: its own, times its bus, times the master.</summary>
+    public float VolumeOf(AudioSource source) => Math.Clamp(source.Volume, 0f, 1f) * _master * (source.Bus == AudioBus.Music ? _music : _effects);
+
+    private void SetMix(ref float slot, float value)
+    {
+        value = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        if (slot == value) return;
+        slot = value;
+        if (Backend == null) return;
+        foreach (var s in _live) Backend.SetVolume(s, VolumeOf(s));
+    }
+
     internal void Play(AudioSource source, AudioClip clip, bool oneShot, double time)
     {
         Trim();
         _played.Add(new AudioEvent(clip.Name, source.Object.Name, oneShot, _paused, time));
-        try { Backend?.Play(source, clip, oneShot); }
+        if (!oneShot) _live.Add(source);
+        try { Backend?.Play(source, clip, oneShot, VolumeOf(source)); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             _log.Write(LogSeverity.Warning, $"Sound {clip.Name} could not play: {e.Message}");
@@ -47,7 +74,7 @@ public sealed class AudioSystem
     {
         Trim();
         _played.Add(new AudioEvent(clip.Name, "", true, _paused, time));
-        try { Backend?.PlayDetached(clip, Math.Clamp(volume, 0f, 1f)); }
+        try { Backend?.PlayDetached(clip, Math.Clamp(volume, 0f, 1f) * _master * _effects); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             _log.Write(LogSeverity.Warning, $"Sound {clip.Name} could not play: {e.Message}");
@@ -59,16 +86,25 @@ public sealed class AudioSystem
         if (_played.Count >= RecordLimit) _played.RemoveRange(0, RecordLimit / 2);
     }
 
-    internal void Stop(AudioSource source) => Backend?.Stop(source);
+    internal void Stop(AudioSource source)
+    {
+        _live.Remove(source);
+        Backend?.Stop(source);
+    }
 
     internal bool IsPlaying(AudioSource source) => Backend?.IsPlaying(source) ?? false;
 
     internal void EndFrame() => Backend?.Update();
 }
 
-/// <summary>A sound emitter on an object: its clip, looping, volume, and play on creation.</summary>
+/// <summary>Which volume slider a source answers to.</summary>
+public enum AudioBus { Effects, Music }
+
+/// <summary>A sound emitter on an object: its clip, looping, volume, bus, and play on creation.</summary>
 public sealed class AudioSource : Component
 {
+    public AudioBus Bus { get; set; }
+
     private double _startedAt = double.NegativeInfinity;
     private bool _playing;
 

@@ -14,6 +14,9 @@ public sealed class EngineOptions
     /// <summary>Echo log lines to the console.</summary>
     public bool ConsoleLog { get; init; } = true;
 
+    /// <summary>Echo information lines to the console too, not only warnings and errors.</summary>
+    public bool ConsoleInfo { get; init; } = true;
+
     /// <summary>Refuse a data folder that another running copy holds.</summary>
     public bool LockDataDirectory { get; init; } = true;
 

@@ -4,6 +4,16 @@ namespace Salvo.Engine;
 
 public enum TextAlign { Left, Center, Right }
 
+/// <summary>Window edges a widget or HUD element keeps its distance to; none stays with the centred canvas.</summary>
+/// <remarks>Two opposite edges together stretch the widget along that axis (<see cref="TopStretch"/>: a bar across the top).</remarks>
+[Flags]
+public enum Anchor
+{
+    None = 0, Left = 1, Right = 2, Top = 4, Bottom = 8,
+    TopLeft = Top | Left, TopRight = Top | Right, BottomLeft = Bottom | Left, BottomRight = Bottom | Right,
+    TopStretch = Top | Left | Right, BottomStretch = Bottom | Left | Right,
+}
+
 /// <summary>One drawing command of the 2D overlay, in canvas units (1280×720 reference).</summary>
 /// <remarks>A triangle keeps its corners in Rect.X/Y, Rect.Width/Height and <see cref="Corner"/>; a circle its centre in Rect.X/Y and radius in Size.</remarks>
 public readonly record struct GuiCommand(GuiCommandKind Kind, RectF Rect, Color Color, string? Text, float Size, TextAlign Align, Color Color2, Vector2 Corner = default);
@@ -44,14 +54,63 @@ public sealed class GuiContext
     /// <summary>Fits the 1280×720 canvas into a window of the given size.</summary>
     public void SetScreen(float width, float height)
     {
+        if (width <= 0 || height <= 0) return;
         Scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
         Offset = new Vector2((width - ReferenceWidth * Scale) / 2, (height - ReferenceHeight * Scale) / 2);
+        Screen = new RectF(-Offset.X / Scale, -Offset.Y / Scale, width / Scale, height / Scale);
+    }
+
+    /// <summary>
+    /// The whole window in canvas units: the canvas itself on a 16:9 window, wider (X below 0) on a wider
+    /// one, taller on a narrower one. Things pinned to the window's edges are placed against this.
+    /// </summary>
+    public RectF Screen { get; private set; } = new(0, 0, ReferenceWidth, ReferenceHeight);
+
+    /// <summary>
+    /// Where a rectangle laid out on the 16:9 canvas goes on this window: pinned to one edge it keeps its
+    /// distance to that edge; pinned to two opposite edges it stretches to keep both distances.
+    /// </summary>
+    public RectF Place(RectF r, Anchor anchor)
+    {
+        if (anchor == Anchor.None) return r;
+        var s = Screen;
+        if ((anchor & (Anchor.Left | Anchor.Right)) == (Anchor.Left | Anchor.Right))
+            r = r with { X = r.X + s.X, Width = r.Width + s.Width - ReferenceWidth };
+        if ((anchor & (Anchor.Top | Anchor.Bottom)) == (Anchor.Top | Anchor.Bottom))
+            r = r with { Y = r.Y + s.Y, Height = r.Height + s.Height - ReferenceHeight };
+        var shift = AnchorShift(anchor);
+        return r with { X = r.X + shift.X, Y = r.Y + shift.Y };
+    }
+
+    /// <summary>How far a point pinned to the given edges moves from where the 16:9 canvas has it (none on a stretched axis).</summary>
+    public Vector2 AnchorShift(Anchor anchor)
+    {
+        var s = Screen;
+        var h = anchor & (Anchor.Left | Anchor.Right);
+        var v = anchor & (Anchor.Top | Anchor.Bottom);
+        var x = h == Anchor.Left ? s.X : h == Anchor.Right ? s.Right - ReferenceWidth : 0f;
+        var y = v == Anchor.Top ? s.Y : v == Anchor.Bottom ? s.Bottom - ReferenceHeight : 0f;
+        return new Vector2(x, y);
     }
 
     public Vector2 ToCanvas(Vector2 screen) => (screen - Offset) / Scale;
     public ListView<GuiCommand> Commands => new(_commands);
 
     internal void BeginFrame() => _commands.Clear();
+
+    /// <summary>Keeps a place in the list for a rectangle whose size is known only later (a panel behind its rows).</summary>
+    internal int ReserveRect()
+    {
+        Rect(default, Color.Clear);
+        return _commands.Count - 1;
+    }
+
+    internal void FillReserved(int index, RectF rect, Color color, Color outline)
+    {
+        if (index < 0 || index >= _commands.Count) return;
+        _commands[index] = new(GuiCommandKind.Rect, rect, color, null, 0, TextAlign.Left, color);
+        if (outline.A > 0) Outline(rect, outline, 1f);
+    }
 
     public void Rect(RectF rect, Color color) => _commands.Add(new(GuiCommandKind.Rect, rect, color, null, 0, TextAlign.Left, color));
 

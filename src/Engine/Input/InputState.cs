@@ -18,20 +18,54 @@ public sealed class InputState
     private readonly List<char> _typed = new();
     private readonly bool[] _scripted = new bool[KeyCount];
     private readonly bool[] _scriptedButtons = new bool[3];
-    private readonly bool[] _padDown = new bool[9];
-    private readonly bool[] _padPressed = new bool[9];
+    private static readonly int PadButtons = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] _padDown = new bool[PadButtons];
+    private readonly bool[] _padPressed = new bool[PadButtons];
+    private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private bool _focused = true;
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
     public float Wheel { get; private set; }
     public IReadOnlyList<char> Typed => _typed;
 
-    /// <summary>Whether the mouse is captured for looking around (the host hides and locks the cursor).</summary>
-    public bool MouseCaptured { get; set; }
+    private bool _captureWanted;
 
-    public bool IsDown(Key key) => Valid(key) && _down[(int)key];
-    public bool WasPressed(Key key) => Valid(key) && _pressed[(int)key];
-    public bool WasReleased(Key key) => Valid(key) && _released[(int)key];
+    /// <summary>
+    /// Whether the mouse is captured for looking around (the host hides and locks the cursor). Reads
+    /// false while <see cref="PointerReleased"/> is set, whatever the game asked for.
+    /// </summary>
+    public bool MouseCaptured
+    {
+        get => _captureWanted && !PointerReleased;
+        set => _captureWanted = value;
+    }
+
+    /// <summary>
+    /// Set while an on-screen panel has the mouse on the player's request: the cursor shows, and look
+    /// and fire leave the mouse alone until it is cleared.
+    /// </summary>
+    public bool PointerReleased { get; set; }
+
+    /// <summary>
+    /// True while an immediate-mode control has the keyboard focus: the keys that type or edit text read
+    /// as up to everyone else, so typing a name neither walks nor switches weapons. Function keys and
+    /// modifiers still pass.
+    /// </summary>
+    public bool KeyboardHeldByGui { get; internal set; }
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    public bool IsDown(Key key) => Valid(key) && !Held(key) && _down[(int)key];
+    public bool WasPressed(Key key) => Valid(key) && !Held(key) && _pressed[(int)key];
+    public bool WasReleased(Key key) => Valid(key) && !Held(key) && _released[(int)key];
+
+    // What the control holding the keyboard reads.
+    internal bool RawDown(Key key) => Valid(key) && _down[(int)key];
+    internal bool RawPressed(Key key) => Valid(key) && _pressed[(int)key];
+
+    // Printable keys, then Esc to End (Enter, Tab, Backspace, Insert, Delete, arrows, page keys, Home, End).
+    private bool Held(Key key) => KeyboardHeldByGui && (int)key <= (int)Key.End;
     public bool IsDown(MouseButton b) => _mouseDown[(int)b];
     public bool WasPressed(MouseButton b) => _mousePressed[(int)b];
     public bool WasReleased(MouseButton b) => _mouseReleased[(int)b];
@@ -63,6 +97,26 @@ public sealed class InputState
 
     public bool IsDown(GamepadButton b) => _padDown[(int)b];
     public bool WasPressed(GamepadButton b) => _padPressed[(int)b];
+
+    /// <summary>Whether a gamepad is connected (the host says so each frame).</summary>
+    public bool GamepadConnected { get; set; }
+
+    public float Axis(GamepadAxis a) => _axes[(int)a];
+
+    public void SetAxis(GamepadAxis a, float value) => _axes[(int)a] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Whether the window has the keyboard focus; true headless.</summary>
+    public bool HasFocus => _focused;
+
+    /// <summary>Raised once when the window loses the focus (another window was brought to the front).</summary>
+    public event Action? FocusLost;
+
+    public void SetFocus(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        if (!focused) FocusLost?.Invoke();
+    }
 
     public void SetGamepad(GamepadButton b, bool down)
     {
@@ -109,6 +163,21 @@ public sealed class InputState
     }
 
     private static bool Valid(Key key) => (int)key > 0 && (int)key < KeyCount;
+}
+
+/// <summary>The system clipboard's text; the window host supplies the real one.</summary>
+public interface IClipboard
+{
+    string GetText();
+    void SetText(string text);
+}
+
+/// <summary>A clipboard inside the process, for headless runs.</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    private string _text = "";
+    public string GetText() => _text;
+    public void SetText(string text) => _text = text;
 }
 
 public static class Input

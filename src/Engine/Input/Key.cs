@@ -19,7 +19,11 @@ public enum Key
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
-public enum GamepadButton { Up, Down, Left, Right, South, East, Start, LeftShoulder, RightShoulder }
+/// <summary>Gamepad buttons by position (South is A on most pads, East is B).</summary>
+public enum GamepadButton { Up, Down, Left, Right, South, East, Start, LeftShoulder, RightShoulder, West, North, Select, LeftTrigger, RightTrigger, LeftStick, RightStick }
+
+/// <summary>Gamepad sticks, −1..1 (y down is positive, as the pad reports it), and triggers, 0..1.</summary>
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
 
 public static class KeyNames
 {

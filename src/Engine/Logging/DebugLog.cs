@@ -74,10 +74,12 @@ public sealed class MemoryLogSink : ILogSink
     }
 }
 
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>Warnings and errors to standard error; information lines to standard output when <paramref name="info"/>.</summary>
+public sealed class ConsoleLogSink(bool info = true) : ILogSink
 {
     public void Write(in LogEntry entry)
     {
+        if (entry.Severity == LogSeverity.Info && !info) return;
         var writer = entry.Severity == LogSeverity.Info ? Console.Out : Console.Error;
         writer.WriteLine(Format(entry));
     }
@@ -90,7 +92,11 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends to the log file; a file that cannot be opened leaves the game running without it.</summary>
+/// <summary>
+/// Appends to the log file; a file that cannot be opened leaves the game running without it. The file
+/// is opened without following a link and must be a regular file, so a planted link or pipe cannot
+/// turn the log on another file or stall the start.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
@@ -102,7 +108,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var stream = UnixFiles.Supported ? OpenUnix(path) : new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             error = null;
             return new FileLogSink(new StreamWriter(stream) { AutoFlush = true });
         }
@@ -111,6 +117,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
             error = e.Message;
             return null;
         }
+    }
+
+    private static FileStream OpenUnix(string path)
+    {
+        Microsoft.Win32.SafeHandles.SafeFileHandle handle;
+        try
+        {
+            handle = UnixFiles.Open(path, UnixFiles.WriteOnly | UnixFiles.Create | UnixFiles.Append | UnixFiles.NonBlock | UnixFiles.NoFollow);
+        }
+        catch (IOException e) when (UnixFiles.Errno(e) == UnixFiles.ELOOP)
+        {
+            throw new IOException($"{path} is a symbolic link; the log is not written through it");
+        }
+        if (UnixFiles.Describe(handle).Kind != EntryKind.File)
+        {
+            handle.Dispose();
+            throw new IOException($"{path} is not a regular file");
+        }
+        return new FileStream(handle, FileAccess.Write);
     }
 
     public void Write(in LogEntry entry)

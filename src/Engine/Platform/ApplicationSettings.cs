@@ -22,6 +22,12 @@ public sealed class SystemUrlLauncher : IUrlLauncher
     }
 }
 
+/// <summary>Opens nothing: logs the address it would have opened (headless, scripted and test runs).</summary>
+public sealed class LoggingUrlLauncher(DebugLog log) : IUrlLauncher
+{
+    public void Launch(Uri url) => log.Write(LogSeverity.Info, $"Would open {url.AbsoluteUri} in the web browser (not in a headless or scripted run)");
+}
+
 /// <summary>Quality level, frame-rate cap, platform, quit and URL opening.</summary>
 public sealed class ApplicationSettings
 {
@@ -39,6 +45,9 @@ public sealed class ApplicationSettings
     }
 
     public IUrlLauncher UrlLauncher { get; set; }
+
+    /// <summary>Window mode, full-screen resolution and vsync.</summary>
+    public DisplaySettings Display { get; } = new();
 
     /// <summary>0 (Very Low) … 5 (Ultra); out-of-range values are clamped.</summary>
     public int QualityLevel

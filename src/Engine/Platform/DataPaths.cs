@@ -7,9 +7,10 @@ public sealed record DataPaths(string DataDirectory, string LogDirectory)
 
     public static DataPaths Resolve(string? overrideDirectory, Func<string, string?>? env = null)
     {
-        if (!string.IsNullOrWhiteSpace(overrideDirectory))
+        if (overrideDirectory != null)
         {
-            var full = Path.GetFullPath(overrideDirectory);
+            // An empty or blank name is the caller's to refuse; it never falls back to the default folder.
+            var full = string.IsNullOrWhiteSpace(overrideDirectory) ? overrideDirectory : Path.GetFullPath(overrideDirectory);
             return new DataPaths(full, full);
         }
         env ??= Environment.GetEnvironmentVariable;

@@ -5,20 +5,41 @@ namespace Salvo.Engine;
 /// <summary>The real file system.</summary>
 public sealed partial class DiskFileSystem : IStoreFileSystem
 {
-    public bool Exists(string path) => File.Exists(path);
+    public bool Exists(string path) => Kind(path) != EntryKind.Missing;
 
-    public long Length(string path)
+    public EntryKind Kind(string path)
     {
-        var info = new FileInfo(path);
-        return info.Exists ? info.Length : -1;
+        if (UnixFiles.Supported) return UnixFiles.Kind(path);
+        if (File.Exists(path)) return File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint) ? EntryKind.Link : EntryKind.File;
+        return Directory.Exists(path) ? EntryKind.Folder : EntryKind.Missing;
     }
+
+    public IEnumerable<string> List(string directory, string prefix) =>
+        Directory.Exists(directory) ? Directory.EnumerateFileSystemEntries(directory, "*").Where(p => Path.GetFileName(p).StartsWith(prefix, StringComparison.Ordinal)).ToList() : [];
 
     public byte[] ReadAll(string path, int maxBytes)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (stream.Length > maxBytes) throw new IOException($"{path} is larger than {maxBytes} bytes");
-        var buffer = new byte[stream.Length];
-        stream.ReadExactly(buffer);
+        if (!UnixFiles.Supported)
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > maxBytes) throw new IOException($"{path} is larger than {maxBytes} bytes");
+            var all = new byte[stream.Length];
+            stream.ReadExactly(all);
+            return all;
+        }
+        // Opened without following a link and without waiting for a writer, so a pipe cannot stall the start.
+        using var handle = UnixFiles.Open(path, UnixFiles.ReadOnly | UnixFiles.NonBlock | UnixFiles.NoFollow);
+        var (kind, size) = UnixFiles.Describe(handle);
+        if (kind != EntryKind.File) throw new IOException($"{path} is not a regular file");
+        if (size > maxBytes) throw new IOException($"{path} is larger than {maxBytes} bytes");
+        var buffer = new byte[size];
+        var read = 0;
+        while (read < buffer.Length)
+        {
+            var n = RandomAccess.Read(handle, buffer.AsSpan(read), read);
+            if (n == 0) throw new IOException($"{path} shrank while it was read");
+            read += n;
+        }
         return buffer;
     }
 
@@ -26,7 +47,12 @@ public sealed partial class DiskFileSystem : IStoreFileSystem
 
     public void Replace(string source, string destination, string backup) => File.Replace(source, destination, backup, ignoreMetadataErrors: true);
 
-    public void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
+    public void Move(string source, string destination)
+    {
+        if (UnixFiles.Supported) UnixFiles.Rename(source, destination);
+        else if (Directory.Exists(source)) Directory.Move(source, destination);
+        else File.Move(source, destination, overwrite: true);
+    }
 
     public void Delete(string path) => File.Delete(path);
 

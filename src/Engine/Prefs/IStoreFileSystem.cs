@@ -8,10 +8,16 @@ public interface IStoreFileSystem
 {
     bool Exists(string path);
 
-    /// <summary>Size in bytes, or −1 when the file does not exist.</summary>
-    long Length(string path);
+    /// <summary>What is at <paramref name="path"/>, without following a link; only a <see cref="EntryKind.File"/> is ever read.</summary>
+    EntryKind Kind(string path);
 
-    /// <summary>Reads at most <paramref name="maxBytes"/>; a longer file throws <see cref="IOException"/>.</summary>
+    /// <summary>Full paths of the entries in <paramref name="directory"/> whose names start with <paramref name="prefix"/>.</summary>
+    IEnumerable<string> List(string directory, string prefix);
+
+    /// <summary>
+    /// Reads a regular file of at most <paramref name="maxBytes"/>; a longer file or anything else throws
+    /// <see cref="IOException"/>, a file that may not be read <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
     byte[] ReadAll(string path, int maxBytes);
 
     /// <summary>Creates or truncates a file for writing.</summary>
@@ -20,7 +26,7 @@ public interface IStoreFileSystem
     /// <summary>Atomically puts <paramref name="source"/> in place of <paramref name="destination"/>, keeping the old destination as <paramref name="backup"/>.</summary>
     void Replace(string source, string destination, string backup);
 
-    /// <summary>Atomic rename, overwriting the destination.</summary>
+    /// <summary>Atomic rename of a file, folder or anything else, overwriting a file at the destination.</summary>
     void Move(string source, string destination);
 
     void Delete(string path);

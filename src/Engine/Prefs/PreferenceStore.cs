@@ -7,7 +7,8 @@ namespace Salvo.Engine;
 /// Int, float and string values under string keys. Reads and writes touch memory only; writing the
 /// value a key already holds is not a change. When something changed, a snapshot goes to disk at
 /// most every <see cref="MinSaveInterval"/> seconds, and at once on a scene load, a flush or quit.
-/// Absent keys read 0, 0.0 and "".
+/// Absent keys read 0, 0.0 and "". A value the file could not hold (NaN or an infinity, or one that
+/// would make the file larger than the reader accepts) is refused with one warning and the old value kept.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -17,7 +18,11 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, PrefValue> _values;
     private readonly DebugLog _log;
     private readonly PrefsWriter? _writer;
+    private readonly Dictionary<string, long> _sizes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HashSet<PrefValue>> _refused = new(StringComparer.Ordinal);
+    private long _bodyBytes;
     private long _changes;
+    private bool _failureReported;
     private long _submitted;
     private long? _lastSubmit;
     private bool _saveSoon;
@@ -37,7 +42,13 @@ public sealed class PreferenceStore : IDisposable
         _log = log;
         File = file;
         _values = file.Load();
-        _writer = new PrefsWriter(file.Write, log);
+        foreach (var (key, value) in _values)
+        {
+            var size = PrefsFileFormat.EntryBytes(key, value);
+            _sizes[key] = size;
+            _bodyBytes += size;
+        }
+        _writer = new PrefsWriter(file.Write);
     }
 
     /// <summary>Opens the store kept in <paramref name="directory"/>; a damaged file never stops the game.</summary>
@@ -75,21 +86,54 @@ public sealed class PreferenceStore : IDisposable
 
     private void Set(string key, PrefValue value)
     {
-        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out var existed);
-        if (existed && slot.Equals(value)) return;
-        slot = value;
+        key ??= "";
+        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        if (value.Kind == PrefKind.Float && !float.IsFinite(value.Float))
+        {
+            Refuse(key, value, "a number the save file cannot hold");
+            return;
+        }
+        // Numbers of a key already there take the same room; only new keys and strings are measured.
+        var oldSize = _sizes.GetValueOrDefault(key);
+        var sameRoom = value.Kind != PrefKind.String && (old.Kind == PrefKind.Int || old.Kind == PrefKind.Float);
+        var size = sameRoom ? oldSize : PrefsFileFormat.EntryBytes(key, value);
+        if (_bodyBytes - oldSize + size > PrefsFileFormat.MaxBodyBytes)
+        {
+            Refuse(key, value, $"it would make the save file larger than {PrefsFileFormat.MaxFileBytes / (1024 * 1024)} MiB");
+            return;
+        }
+        _values[key] = value;
+        _refused.Remove(key);
+        _sizes[key] = size;
+        _bodyBytes += size - oldSize;
         _changes++;
+    }
+
+    /// <summary>One warning for each key and value refused, however often the game tries it again (until the key takes a value).</summary>
+    private void Refuse(string key, in PrefValue value, string why)
+    {
+        if (!_refused.TryGetValue(key, out var seen)) _refused[key] = seen = new HashSet<PrefValue>();
+        // A value that keeps changing is reported a few times, not every frame.
+        if (seen.Count >= 4 || !seen.Add(value)) return;
+        var shown = value.ToString();
+        if (shown.Length > 40) shown = $"{shown[..40]}… ({shown.Length} characters)";
+        var name = key.Length > 80 ? $"{key[..80]}… ({key.Length} characters)" : key;
+        _log.Write(LogSeverity.Warning, $"Preference \"{name}\" was not set to \"{shown}\": {why}; it keeps its old value.");
     }
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _changes++;
+        if (!_values.Remove(key)) return;
+        if (_sizes.Remove(key, out var size)) _bodyBytes -= size;
+        _changes++;
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
+        _sizes.Clear();
+        _bodyBytes = 0;
         _changes++;
     }
 
@@ -100,6 +144,7 @@ public sealed class PreferenceStore : IDisposable
     internal void Tick()
     {
         if (_writer == null) return;
+        ReportFailure();
         var retry = _changes == _submitted && _writer.Failing;
         if (_changes == _submitted && !retry)
         {
@@ -125,14 +170,38 @@ public sealed class PreferenceStore : IDisposable
     {
         if (_writer == null) return true;
         if (_changes != _submitted || _writer.Failing) Submit(Timestamp());
-        return _writer.WaitFor(_submitted, timeout);
+        var ok = _writer.WaitFor(_submitted, timeout);
+        if (!ok && _writer.LastError == null && !_failureReported)
+        {
+            _failureReported = true;
+            _log.Write(LogSeverity.Warning, $"Preferences could not be saved: the save took longer than {timeout.TotalSeconds:0.#} s");
+        }
+        ReportFailure();
+        return ok;
+    }
+
+    /// <summary>Why the last save failed, or null while saves succeed.</summary>
+    public string? LastSaveError => _writer?.LastError;
+
+    /// <summary>One warning for each run of failed saves, on the main thread.</summary>
+    private void ReportFailure()
+    {
+        var error = _writer!.LastError;
+        if (error == null)
+        {
+            if (!_writer.Failing) _failureReported = false;
+            return;
+        }
+        if (_failureReported) return;
+        _failureReported = true;
+        _log.Write(LogSeverity.Warning, $"Could not save preferences: {error}");
     }
 
     public void Dispose()
     {
         if (_writer == null) return;
-        if (!Flush(TimeSpan.FromSeconds(5)))
-            _log.Write(LogSeverity.Warning, "Preferences may not have been saved before closing");
+        // A failed last save has been reported by the flush; closing adds nothing to it.
+        Flush(TimeSpan.FromSeconds(5));
         _writer.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Salvo.Engine;
@@ -12,8 +13,9 @@ namespace Salvo.Engine;
 /// SALVO-PREFS 1 &lt;sha-256 of the body, hex&gt; &lt;body length in bytes&gt;\n
 /// {"int":{"key":1},"float":{"key":0.5},"string":{"key":"text"}}
 /// </code>
-/// The checksum catches truncation and flipped bits before the body is parsed.
-/// Floats that JSON cannot spell (NaN, ±Infinity) are written as the strings "NaN", "Infinity", "-Infinity".
+/// The checksum catches truncation and flipped bits before the body is parsed. Floats are finite
+/// (the store refuses NaN and infinities), and a file is never larger than <see cref="MaxFileBytes"/>:
+/// the store refuses a value that would make it so.
 /// </summary>
 public static class PrefsFileFormat
 {
@@ -25,10 +27,23 @@ public static class PrefsFileFormat
 
     private const int MaxHeaderBytes = 128;
 
+    /// <summary>Room for the body: the file limit less the longest header and the section names and braces.</summary>
+    public const long MaxBodyBytes = MaxFileBytes - MaxHeaderBytes - 64;
+
+    /// <summary>The most a number takes in the body ("-1.17549435E-38" and an int's 11 characters fit).</summary>
+    private const int NumberBytes = 24;
+
+    // Plain text stays as it is (only quotes, backslashes and control characters are escaped), so a
+    // string takes about its UTF-8 size rather than six bytes for every '<', '+' or 'é'.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _scratch;
+    [ThreadStatic] private static Utf8JsonWriter? _scratchWriter;
+
     public static byte[] Encode(IEnumerable<KeyValuePair<string, PrefValue>> values)
     {
         var body = new ArrayBufferWriter<byte>(1024);
-        using (var json = new Utf8JsonWriter(body))
+        using (var json = new Utf8JsonWriter(body, WriterOptions))
         {
             json.WriteStartObject();
             WriteSection(json, "int", values, PrefKind.Int);
@@ -44,6 +59,43 @@ public static class PrefsFileFormat
         return file;
     }
 
+    /// <summary>
+    /// At least the bytes that <paramref name="key"/> and <paramref name="value"/> take in the body (exact for
+    /// strings, the most a number can take otherwise), so a sum of these bounds the file's size.
+    /// </summary>
+    public static long EntryBytes(string key, in PrefValue value) =>
+        QuotedBytes(key) + 2 + (value.Kind == PrefKind.String ? QuotedBytes(value.String!) : NumberBytes);
+
+    /// <summary>The encoded size of <paramref name="text"/> as a JSON string, quotes included.</summary>
+    public static long QuotedBytes(string text)
+    {
+        // Short ASCII needs no writer: only quotes, backslashes and control characters grow.
+        if (text.Length < 256)
+        {
+            var simple = true;
+            var extra = 0;
+            foreach (var c in text)
+            {
+                if (c >= 0x7f) { simple = false; break; }
+                if (c < 0x20 || c == '"' || c == '\\') extra += 5;
+            }
+            if (simple) return text.Length + extra + 2;
+        }
+        var scratch = _scratch ??= new ArrayBufferWriter<byte>(256);
+        scratch.ResetWrittenCount();
+        var writer = _scratchWriter ??= new Utf8JsonWriter(scratch, WriterOptions);
+        writer.Reset(scratch);
+        writer.WriteStringValue(text);
+        writer.Flush();
+        var n = scratch.WrittenCount;
+        if (scratch.Capacity > 64 * 1024)
+        {
+            _scratch = null;
+            _scratchWriter = null;
+        }
+        return n;
+    }
+
     private static void WriteSection(Utf8JsonWriter json, string name, IEnumerable<KeyValuePair<string, PrefValue>> values, PrefKind kind)
     {
         json.WriteStartObject(name);
@@ -53,17 +105,14 @@ public static class PrefsFileFormat
             switch (kind)
             {
                 case PrefKind.Int: json.WriteNumber(key, v.Int); break;
-                case PrefKind.Float:
-                    if (float.IsFinite(v.Float)) json.WriteNumber(key, v.Float);
-                    else json.WriteString(key, float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity");
-                    break;
+                case PrefKind.Float when float.IsFinite(v.Float): json.WriteNumber(key, v.Float); break;
                 case PrefKind.String: json.WriteString(key, v.String); break;
             }
         }
         json.WriteEndObject();
     }
 
-    /// <summary>Checks and parses a whole file. On failure returns false with a short reason.</summary>
+    /// <summary>Checks and parses a whole file. On failure, whatever the cause, returns false with a short reason.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> file, out Dictionary<string, PrefValue> values, out string reason)
     {
         values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
@@ -96,19 +145,24 @@ public static class PrefsFileFormat
                 if (section.Value.ValueKind != JsonValueKind.Object) { reason = $"wrong shape: \"{section.Name}\" is not an object"; return false; }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    if (!TryRead(entry.Value, kind, out var value)) { reason = $"wrong kind of value under \"{entry.Name}\""; return false; }
+                    if (!TryRead(entry.Value, kind, out var value)) { reason = $"wrong kind of value or out of range under \"{Cut(entry.Name)}\""; return false; }
                     values[entry.Name] = value;
                 }
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            reason = "garbled body: " + e.Message;
+            // JsonException for bad syntax, InvalidOperationException for invalid UTF-8 or an escaped lone
+            // surrogate in a name or string: every one of them means the file cannot be used.
+            values.Clear();
+            reason = "garbled body: " + Cut(e.Message);
             return false;
         }
         reason = "";
         return true;
     }
+
+    private static string Cut(string s) => s.Length <= 80 ? s : s[..80] + "…";
 
     private static bool TryRead(JsonElement e, PrefKind kind, out PrefValue value)
     {
@@ -118,14 +172,8 @@ public static class PrefsFileFormat
             case PrefKind.Int when e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i):
                 value = PrefValue.Of(i);
                 return true;
-            case PrefKind.Float when e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d):
+            case PrefKind.Float when e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && float.IsFinite((float)d):
                 value = PrefValue.Of((float)d);
-                return true;
-            case PrefKind.Float when e.ValueKind == JsonValueKind.String:
-                var s = e.GetString();
-                float f = s switch { "NaN" => float.NaN, "Infinity" => float.PositiveInfinity, "-Infinity" => float.NegativeInfinity, _ => 0f };
-                if (s is not ("NaN" or "Infinity" or "-Infinity")) return false;
-                value = PrefValue.Of(f);
                 return true;
             case PrefKind.String when e.ValueKind == JsonValueKind.String:
                 value = PrefValue.Of(e.GetString()!);

@@ -2,13 +2,13 @@ namespace Salvo.Engine;
 
 /// <summary>
 /// Writes preference snapshots on a background thread: one write in flight, and a snapshot that
-/// arrives meanwhile replaces any that is still waiting (the latest wins).
+/// arrives meanwhile replaces any that is still waiting (the latest wins). Failures are kept for the
+/// store to report on the main thread, once.
 /// </summary>
 internal sealed class PrefsWriter : IDisposable
 {
     private readonly object _gate = new();
     private readonly Action<byte[]> _write;
-    private readonly DebugLog _log;
     private readonly Thread _thread;
     private byte[]? _pending;
     private long _pendingSeq;
@@ -17,11 +17,11 @@ internal sealed class PrefsWriter : IDisposable
     private bool _stopping;
     private bool _failing;
     private int _completed;
+    private string? _lastError;
 
-    public PrefsWriter(Action<byte[]> write, DebugLog log)
+    public PrefsWriter(Action<byte[]> write)
     {
         _write = write;
-        _log = log;
         _thread = new Thread(Run) { IsBackground = true, Name = "prefs-writer" };
         _thread.Start();
     }
@@ -33,6 +33,12 @@ internal sealed class PrefsWriter : IDisposable
     public bool Failing
     {
         get { lock (_gate) return _failing; }
+    }
+
+    /// <summary>Why the last write failed; null once one succeeds.</summary>
+    public string? LastError
+    {
+        get { lock (_gate) return _lastError; }
     }
 
     public void Submit(byte[] snapshot, long seq)
@@ -76,7 +82,7 @@ internal sealed class PrefsWriter : IDisposable
                 _pending = null;
                 _busy = true;
             }
-            var ok = true;
+            string? error = null;
             try
             {
                 _write(data);
@@ -84,15 +90,14 @@ internal sealed class PrefsWriter : IDisposable
             }
             catch (Exception e)
             {
-                ok = false;
-                bool first;
-                lock (_gate) first = !_failing;
-                if (first) _log.Write(LogSeverity.Warning, $"Could not save preferences: {e.Message}");
+                error = e.Message;
             }
+            var ok = error == null;
             lock (_gate)
             {
                 _busy = false;
                 _failing = !ok;
+                _lastError = error;
                 if (ok && seq > _doneSeq) _doneSeq = seq;
                 Monitor.PulseAll(_gate);
             }

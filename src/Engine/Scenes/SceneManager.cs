@@ -48,9 +48,19 @@ public sealed class SceneManager
 
     public void Register(string name, Action build) => _builders[name] = build;
 
+    /// <summary>A second name for a registered scene (another spelling); loads like it, not listed in <see cref="Names"/>.</summary>
+    public void RegisterAlias(string alias, string name)
+    {
+        _builders[alias] = _builders[name];
+        _aliases.Add(alias);
+    }
+
+    private readonly HashSet<string> _aliases = new();
+
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
-    public IEnumerable<string> Names => _builders.Keys;
+    /// <summary>The registered scenes, without their aliases.</summary>
+    public IEnumerable<string> Names => _builders.Keys.Where(n => !_aliases.Contains(n));
 
     /// <summary>Loads the scene at the start of the next frame. Unknown names are logged and ignored.</summary>
     public void Load(string name)

@@ -28,13 +28,21 @@ public abstract class Selectable : Widget
     internal virtual void PointerDrag(Vector2 canvasPoint, RectF r) { }
     internal virtual void Step(int direction) { }
 
-    protected Color Background => !Interactable ? Style.Disabled : Pressed ? Style.Pressed : Hovered || Focused ? Style.Hover : Style.Normal;
+    // Hover lightens the fill; focus (keyboard or gamepad) draws the accent outline and a marker at the
+    // left edge, so both can be told apart when the pointer rests on one control and the focus is on another.
+    protected Color Background => !Interactable ? Style.Disabled : Pressed ? Style.Pressed : Hovered ? Style.Hover : Style.Normal;
     protected Color Foreground => Interactable ? Style.Text : Style.DisabledText;
 
     protected void DrawFrame(GuiContext gui, RectF r)
     {
         gui.Rect(r, Background);
-        if (Focused || (Hovered && Interactable)) gui.Outline(r, Style.Outline, 3f);
+        if (Focused) DrawFocus(gui, r);
+    }
+
+    protected void DrawFocus(GuiContext gui, RectF r)
+    {
+        gui.Outline(r, Style.Outline, 3f);
+        gui.Rect(new RectF(r.X, r.Y, 6, r.Height), Style.Outline);
     }
 }
 

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Salvo.Engine;
 
+/// <summary>One frame of menu moves: −1/+1 on each axis (y down), confirm, back.</summary>
+public readonly record struct UiNavigation(int X, int Y, bool Confirm, bool Back);
+
 /// <summary>
 /// Runs the widgets: each frame it routes mouse, keyboard and gamepad to them (before the components'
 /// updates) and draws them (in the GUI pass) in tree order, later ones on top.
@@ -18,6 +21,26 @@ public sealed class UiSystem
     private int _openHover = -1;
 
     internal UiSystem(GameEngine engine) => _engine = engine;
+
+    private readonly List<(string Button, Func<bool> Triggered)> _shortcuts = new();
+
+    /// <summary>Menu moves from something other than the keyboard and gamepad (a bot), added to theirs each frame.</summary>
+    public Func<UiNavigation>? Navigation { get; set; }
+
+    /// <summary>
+    /// Presses the button named <paramref name="buttonName"/> on frames where <paramref name="triggered"/>
+    /// says so, but only while that button is visible and interactable (a shortcut never reaches a hidden one).
+    /// </summary>
+    public void AddShortcut(string buttonName, Func<bool> triggered) => _shortcuts.Add((buttonName, triggered));
+
+    /// <summary>
+    /// While set, takes the whole input of each frame in place of the widgets (a control waiting for the
+    /// key to bind): no pointer, focus, shortcut or cancel handling happens until it is cleared.
+    /// </summary>
+    public Action<InputState>? Capture { get; set; }
+
+    /// <summary>Presses the visible, interactable button named <paramref name="name"/>; false when there is none.</summary>
+    public bool PressIfUsable(string name) => FindUsable(name) is Button b && b.Click();
 
     public Selectable? Focused { get; private set; }
 
@@ -83,9 +106,28 @@ public sealed class UiSystem
         if (Focused != null && !Focused.IsUsable) Focused = null;
         if (_open != null && !_open.IsUsable) CloseDropdown();
 
+        if (Capture is { } capture)
+        {
+            capture(input);
+            return;
+        }
+        // A captured mouse looks around and the keys play: while playing, the widgets take no pointer,
+        // focus or press, so a jump or a shot never presses a button the crosshair or the focus happens to be on.
+        var playing = input.MouseCaptured;
         var mouse = gui.ToCanvas(input.MousePosition);
-        Pointer(input, mouse);
-        Keys(input);
+        if (!playing) Pointer(input, mouse);
+        else
+        {
+            _pressed = null;
+            foreach (var w in _drawList)
+                if (w is Selectable s) s.Hovered = s.Pressed = false;
+        }
+        var display = _engine.Settings.Display.HandleShortcut(input);
+        if (display)
+            _engine.Notices.Show(_engine.Settings.Display.Mode == DisplayMode.Windowed ? "Windowed" : "Full screen (F11 for a window)", 2f);
+        Keys(input, enterTaken: display, playing);
+        foreach (var (name, triggered) in _shortcuts)
+            if (triggered()) PressIfUsable(name);
     }
 
     private void Pointer(InputState input, Vector2 mouse)
@@ -138,8 +180,28 @@ public sealed class UiSystem
         }
     }
 
-    private void Keys(InputState input)
+    private int _stickX;
+    private int _stickY;
+
+    private void Keys(InputState input, bool enterTaken, bool playing)
     {
+        if (playing)
+        {
+            _stickX = _stickY = 0;
+            if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East)) Cancel();
+            return;
+        }
+        // The left stick moves like the d-pad, once per push.
+        var sx = input.Axis(GamepadAxis.LeftX) is var x && x > 0.6f ? 1 : x < -0.6f ? -1 : 0;
+        var sy = input.Axis(GamepadAxis.LeftY) is var y && y > 0.6f ? 1 : y < -0.6f ? -1 : 0;
+        if (sy != 0 && sy != _stickY) MoveFocus(sy);
+        if (sx != 0 && sx != _stickX && Focused is Slider or Dropdown) Focused.Step(sx);
+        _stickX = sx;
+        _stickY = sy;
+        var nav = Navigation?.Invoke() ?? default;
+        if (nav.Y != 0) MoveFocus(Math.Sign(nav.Y));
+        if (nav.X != 0 && Focused is Slider or Dropdown) Focused.Step(Math.Sign(nav.X));
+
         var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
         if (input.WasPressed(Key.Tab)) MoveFocus(shift ? -1 : 1);
         if (input.WasPressed(GamepadButton.Down)) MoveFocus(1);
@@ -149,7 +211,7 @@ public sealed class UiSystem
             : input.WasPressed(Key.Left) || input.WasPressed(GamepadButton.Left) ? -1 : 0;
         if (step != 0 && Focused is Slider or Dropdown) Focused.Step(step);
 
-        var press = input.WasPressed(Key.Enter) || input.WasPressed(GamepadButton.South) || (input.WasPressed(Key.Space) && Focused is not InputField);
+        var press = nav.Confirm || (input.WasPressed(Key.Enter) && !enterTaken) || input.WasPressed(GamepadButton.South) || (input.WasPressed(Key.Space) && Focused is not InputField);
         if (press && Focused != null)
         {
             if (Focused is Dropdown d)
@@ -166,17 +228,20 @@ public sealed class UiSystem
             if (input.WasPressed(Key.Backspace)) field.Type('\b');
         }
 
-        if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East))
-        {
-            if (_open != null) CloseDropdown();
-            else
-                for (var i = _drawList.Count - 1; i >= 0; i--)
-                    if (_drawList[i] is Button { IsCancel: true } b && b.IsUsable)
-                    {
-                        b.Click();
-                        break;
-                    }
-        }
+        if (nav.Back || input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East)) Cancel();
+    }
+
+    /// <summary>Esc: closes an open dropdown, else presses the topmost usable cancel button.</summary>
+    private void Cancel()
+    {
+        if (_open != null) CloseDropdown();
+        else
+            for (var i = _drawList.Count - 1; i >= 0; i--)
+                if (_drawList[i] is Button { IsCancel: true } b && b.IsUsable)
+                {
+                    b.Click();
+                    break;
+                }
     }
 
     private void MoveFocus(int direction)
@@ -197,6 +262,11 @@ public sealed class UiSystem
     {
         Refresh();
         foreach (var w in _drawList) w.Draw(gui, w.CanvasRect);
+    }
+
+    /// <summary>An open dropdown's list, after everything else so nothing covers it.</summary>
+    internal void DrawOpenDropdown(GuiContext gui)
+    {
         if (_open != null && _open.IsUsable) _open.DrawOptions(gui, _open.CanvasRect, _openHover);
     }
 }

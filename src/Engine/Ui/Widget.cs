@@ -10,6 +10,9 @@ public abstract class Widget : Component
 {
     public RectF Rect { get; set; }
 
+    /// <summary>Window edges this widget (and what it holds) stays pinned to on windows that are not 16:9.</summary>
+    public Anchor Anchor { get; set; }
+
     /// <summary>Pointer events stop at this widget (panels and images block clicks to what lies behind).</summary>
     public bool BlocksPointer { get; set; }
 
@@ -77,15 +80,25 @@ public abstract class Widget : Component
         get
         {
             var r = Rect;
+            var anchored = Anchor;
             for (var n = Node.Parent; n != null; n = n.Parent)
             {
                 var w = n.Object.Get<Widget>();
                 if (w == null) continue;
                 r = r with { X = r.X + w.Rect.X, Y = r.Y + w.Rect.Y };
+                if (anchored == Anchor.None) anchored = Inherited(w.Anchor);
                 if (w is Canvas) break;
             }
-            return r;
+            return anchored == Anchor.None ? r : Object.Engine.Gui.Place(r, anchored);
         }
+    }
+
+    // Inside a stretched parent a widget keeps its place from the parent's left or top edge, without stretching itself.
+    private static Anchor Inherited(Anchor a)
+    {
+        if ((a & (Anchor.Left | Anchor.Right)) == (Anchor.Left | Anchor.Right)) a &= ~Anchor.Right;
+        if ((a & (Anchor.Top | Anchor.Bottom)) == (Anchor.Top | Anchor.Bottom)) a &= ~Anchor.Bottom;
+        return a;
     }
 
     /// <summary>The text a player reads on this widget (a button's label, a label's text), for scripts.</summary>

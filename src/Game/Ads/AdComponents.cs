@@ -18,7 +18,7 @@ public sealed class VelmoAdsInitialization : Component
 /// <summary>The cross-promotion panel: appears half a second into the scene; opens its link or closes.</summary>
 public sealed class GameAd_script : Component
 {
-    public SceneObject adpanal = null!;
+    public required SceneObject adpanal;
     public string GameUrl = "";
 
     public override void OnStart() => StartTask(ShowPanel());
@@ -42,7 +42,7 @@ public sealed class GameAd_script : Component
 /// <summary>Lets a rewarded-video button be pressed only once the ad SDK is up.</summary>
 public sealed class RewardedButtonGate : Component
 {
-    public Button button = null!;
+    public required Button button;
 
     public override void OnUpdate() => button.Interactable = VelmoAds.IsInitialized;
 }

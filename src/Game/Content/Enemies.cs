@@ -1,13 +1,15 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Combat;
 using Salvo.Kit;
 
 namespace Salvo.Game.Content;
 
 /// <summary>
-/// Enemy templates. The soldier has eleven body parts, each with its collider, a kinematic rigid body and
-/// a hit zone, joints ready for a rag doll, a "Chest" node, and a rifle in hand with a pickup template.
-/// The crawler is a small single-body enemy with a corpse template whose child nodes share its names.
+/// Enemy templates. The soldier has eleven body parts tagged "Flesh", each with its collider, a kinematic
+/// rigid body and a hit zone (the head a head zone), joints ready for a rag doll, a "Chest" node, and a
+/// rifle in hand that drops as a pickup when it goes limp. The crawler is a small single-body enemy whose
+/// body node is its "Chest"; at death it is swapped for its corpse, whose nodes share its names.
 /// </summary>
 public static class Enemies
 {
@@ -45,7 +47,9 @@ public static class Enemies
         var agent = root.Add(new NavAgent { speed = 3.4f });
         var animator = root.Add(new NpcAnimator { agent = agent, ai = ai });
         var voice = root.Add(new AudioSource());
-        var damage = root.Add(new NpcDamage { gunItem = RiflePickup });
+        var sounds = GameEngine.Current.Service<KitSounds>();
+        var damage = root.Add(new ChickenDamage { gunItem = RiflePickup, dieSound = sounds.EnemyDeath, removeBody = true, bodyStayTime = 15f, gunStayTime = 30f, sloMoDeathChance = 0.08f });
+        root.Add(new BodyRemoval { Enabled = false });
         root.Add(new RagdollJoints());
         var look = new BodyMeshBuilder(root);
 
@@ -105,32 +109,37 @@ public static class Enemies
         damage.gunObj = gun.Node;
 
         foreach (var zone in root.Node.Children.Select(n => n.Object).Where(o => o.Get<Rigidbody>() != null))
-            zone.Add(new NpcHitZone { AIComponent = ai, damageMultiplier = zone.Name == "Head" ? 3f : zone.Name == "Chest" ? 1.2f : 0.8f });
-        Wire(ai, agent, animator, attack, voice, damage);
+            zone.Add(new ChickenLocationDamage
+            {
+                AIComponent = ai,
+                damageMultiplier = zone.Name == "Head" ? 3f : zone.Name == "Chest" ? 1.2f : 0.8f,
+                headShot = zone.Name == "Head" ? sounds.HeadShot : null,
+            });
+        Wire(ai, agent, animator, attack, voice);
         look.Finish(ref _soldierLook);
         return root;
     }
 
-    private static void Wire(NpcAi ai, NavAgent agent, NpcAnimator animator, NpcAttack attack, AudioSource voice, NpcDamage damage)
+    private static void Wire(NpcAi ai, NavAgent agent, NpcAnimator animator, NpcAttack attack, AudioSource voice)
     {
         ai.agent = agent;
         ai.animator = animator;
         ai.attack = attack;
         ai.voice = voice;
-        ai.damageComponent = damage;
     }
 
-    /// <summary>The crawler's one body with its "Chest" node; the living crawler and its corpse share it.</summary>
-    private static SceneObject CrawlerBody(SceneObject root, int layer, bool kinematic, Color colour, BodyMeshBuilder? look = null)
+    /// <summary>
+    /// The crawler's one body, named "Chest" so that the corpse push finds it; the living crawler and its
+    /// corpse share it. The living one is steel ("Metal", for aim assist); the corpse is no target.
+    /// </summary>
+    private static SceneObject CrawlerBody(SceneObject root, int layer, bool kinematic, Color colour, float mass, string tag, BodyMeshBuilder? look = null)
     {
-        var body = new SceneObject("Body", root.Node) { Layer = layer, Tag = "Metal" };
+        var body = new SceneObject("Chest", root.Node) { Layer = layer, Tag = tag };
         body.Node.LocalPosition = new Vector3(0, 0.35f, 0);
         body.Add(new BoxCollider { Size = new Vector3(0.7f, 0.45f, 1.0f) });
-        body.Add(new Rigidbody { IsKinematic = kinematic, Mass = 30f });
+        body.Add(new Rigidbody { IsKinematic = kinematic, Mass = mass });
         if (look != null) Look(look, body, Primitives.Cube, new Vector3(0.7f, 0.4f, 1.0f), colour);
         else body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.7f, 0.4f, 1.0f), Color = colour });
-        var chest = new SceneObject("Chest", body.Node);
-        chest.Node.LocalPosition = new Vector3(0, 0.1f, 0);
         return body;
     }
 
@@ -141,17 +150,18 @@ public static class Enemies
         var agent = root.Add(new NavAgent { speed = 4.6f });
         var animator = root.Add(new NpcAnimator { agent = agent, ai = ai });
         var voice = root.Add(new AudioSource());
-        var damage = root.Add(new NpcDamage { hitPoints = 60f });
+        var sounds = GameEngine.Current.Service<KitSounds>();
+        root.Add(new ChickenDamage { hitPoints = 60f, deadReplacement = CrawlerCorpse, dieSound = sounds.EnemyDeath, removeBody = true, bodyStayTime = 15f });
         var look = new BodyMeshBuilder(root);
-        var body = CrawlerBody(root, KitLayers.Enemy, kinematic: true, Color.Hex(0x4b525c), look);
+        var body = CrawlerBody(root, KitLayers.Enemy, kinematic: true, Color.Hex(0x4b525c), 30f, "Metal", look);
         look.Add(body.Node, Primitives.Sphere, new Vector3(0.18f), Color.Hex(0xff3b30), new Vector3(0, 0.08f, -0.5f), glows: true);
         foreach (var (x, z) in new[] { (-0.42f, -0.35f), (0.42f, -0.35f), (-0.42f, 0.35f), (0.42f, 0.35f) })
             Look(look, body, Primitives.Cube, new Vector3(0.08f, 0.4f, 0.08f), Color.Hex(0x2e3238), new Vector3(x, -0.2f, z));
         var muzzle = new SceneObject("Muzzle", body.Node);
         muzzle.Node.LocalPosition = new Vector3(0, 0.1f, -0.55f);
         var attack = root.Add(new NpcAttack { muzzle = muzzle.Node, damage = 5f, fireRate = 3f, burst = 3, accuracy = 0.7f });
-        body.Add(new NpcHitZone { AIComponent = ai, damageMultiplier = 1f });
-        Wire(ai, agent, animator, attack, voice, damage);
+        body.Add(new ChickenLocationDamage { AIComponent = ai, damageMultiplier = 1f });
+        Wire(ai, agent, animator, attack, voice);
         look.Finish(ref _crawlerLook);
         return root;
     }
@@ -159,9 +169,13 @@ public static class Enemies
     private static SceneObject BuildCrawlerCorpse()
     {
         var root = new SceneObject("Crawler corpse") { Layer = KitLayers.Corpse };
-        var body = CrawlerBody(root, KitLayers.Corpse, kinematic: false, Color.Hex(0x3a3f46));
-        body.Node.FindChild("Chest")!.Object.Add(new Rigidbody { Mass = 1f, IsKinematic = true });
-        root.Add(new BodyRemoval { bodyStayTime = 15f });
+        // Light enough that the death push shows.
+        var body = CrawlerBody(root, KitLayers.Corpse, kinematic: false, Color.Hex(0x3a3f46), 8f, SceneObject.Untagged);
+        // The dead crawler keeps its shape: a dark eye and its legs folded under it.
+        body.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.16f), Color = Color.Hex(0x3a1414), Offset = new Vector3(0, 0.08f, -0.5f) });
+        foreach (var (x, z) in new[] { (-0.42f, -0.35f), (0.42f, -0.35f), (-0.42f, 0.35f), (0.42f, 0.35f) })
+            body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.08f, 0.2f, 0.08f), Color = Color.Hex(0x2e3238), Offset = new Vector3(x, -0.11f, z) });
+        root.Add(new BodyRemoval { bodyStayTime = 15f, Enabled = false });
         return root;
     }
 

@@ -48,8 +48,9 @@ public static class PlayerTemplate
 
         var cameraObj = new SceneObject("Main Camera", root.Node) { Layer = KitLayers.Player };
         cameraObj.Node.LocalPosition = new Vector3(0, 1.65f, 0);
-        var camera = cameraObj.Add(new Camera { FieldOfView = 70f });
+        var camera = cameraObj.Add(new Camera { FieldOfView = engine.Service<ControlSettings>().VerticalFieldOfView });
         var look = cameraObj.Add(new LookController { playerObj = root });
+        cameraObj.Add(new Combat.AimAssist());
         var weaponsObj = new SceneObject("Weapons", cameraObj.Node) { Layer = KitLayers.Player };
         cameraObj.Add(new CameraController { playerObj = root, weaponObj = weaponsObj });
         var manager = weaponsObj.Add(new WeaponsManager { Player = player, Look = look, ViewCamera = camera });
@@ -57,7 +58,7 @@ public static class PlayerTemplate
         foreach (var gun in Catalog.Guns)
         {
             // Guns 1 and 5 belong to every player from the first start.
-            if (engine.Prefs.GetInt("IsGunSold" + gun.Number) != 1 && gun.Number is not (1 or 5)) continue;
+            if (engine.Prefs.GetInt(State.OwnershipKeys.Gun(gun.Number)) != 1 && gun.Number is not (1 or 5)) continue;
             var stats = StatsOf(gun.Kind);
             var o = new SceneObject(gun.Name, weaponsObj.Node) { Layer = KitLayers.Player };
             o.Add(new Weapon

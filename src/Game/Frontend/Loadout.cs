@@ -1,13 +1,14 @@
 using Salvo.Engine;
+using Salvo.Game.State;
 
 namespace Salvo.Game.Frontend;
 
 /// <summary>A loadout card: locked or unlocked from its item's ownership key, read once when it starts.</summary>
 public abstract class EquipCard : Component
 {
-    public SceneObject LockImage = null!;
-    public SceneObject EquipedText = null!;
-    public Button GunButton = null!;
+    public required SceneObject LockImage;
+    public required SceneObject EquipedText;
+    public required Button GunButton;
     public int IsGunEquiped;
 
     protected abstract string OwnershipKey { get; }
@@ -30,12 +31,12 @@ public abstract class EquipCard : Component
     public void ShowEquipedText() => EquipedText.SetActive(true);
 }
 
-public sealed class GunEquip1 : EquipCard { protected override string OwnershipKey => "IsGunSold1"; }
+public sealed class GunEquip1 : EquipCard { protected override string OwnershipKey => OwnershipKeys.Gun(1); }
 
 /// <summary>The gun 2 card leaves its scene state alone when gun 2 is not owned, and shows its label when it is.</summary>
 public sealed class GunEquip2 : EquipCard
 {
-    protected override string OwnershipKey => "IsGunSold2";
+    protected override string OwnershipKey => OwnershipKeys.Gun(2);
 
     public override void OnStart()
     {
@@ -47,12 +48,12 @@ public sealed class GunEquip2 : EquipCard
     }
 }
 
-public sealed class GunEquip3 : EquipCard { protected override string OwnershipKey => "IsGunSold3"; }
-public sealed class GunEquip4 : EquipCard { protected override string OwnershipKey => "IsGunSold4"; }
-public sealed class GunEquip5 : EquipCard { protected override string OwnershipKey => "IsGunSold5"; }
-public sealed class GunEquip6 : EquipCard { protected override string OwnershipKey => "IsGunSold6"; }
-public sealed class GearEquip1 : EquipCard { protected override string OwnershipKey => "IsGearSold1"; }
-public sealed class GearEquip2 : EquipCard { protected override string OwnershipKey => "IsGearSold2"; }
+public sealed class GunEquip3 : EquipCard { protected override string OwnershipKey => OwnershipKeys.Gun(3); }
+public sealed class GunEquip4 : EquipCard { protected override string OwnershipKey => OwnershipKeys.Gun(4); }
+public sealed class GunEquip5 : EquipCard { protected override string OwnershipKey => OwnershipKeys.Gun(5); }
+public sealed class GunEquip6 : EquipCard { protected override string OwnershipKey => OwnershipKeys.Gun(6); }
+public sealed class GearEquip1 : EquipCard { protected override string OwnershipKey => OwnershipKeys.Gear(1); }
+public sealed class GearEquip2 : EquipCard { protected override string OwnershipKey => OwnershipKeys.Gear(2); }
 
 /// <summary>
 /// The loadout selector: hides the locks of owned items when it starts, and shows the display of the
@@ -60,17 +61,17 @@ public sealed class GearEquip2 : EquipCard { protected override string Ownership
 /// </summary>
 public sealed class WeaponsMenu : Component
 {
-    public SceneObject Gun1 = null!, Gun2 = null!, Gun3 = null!, Gun4 = null!, Gun5 = null!, Gun6 = null!;
-    public SceneObject Gear1 = null!, Gear2 = null!, Gear3 = null!;
-    public SceneObject Gear1_lock = null!;
-    public SceneObject Gun1_lock = null!, Gun2_lock = null!, Gun3_lock = null!, Gun4_lock = null!, Gun5_lock = null!, Gun6_lock = null!;
+    public required SceneObject Gun1, Gun2, Gun3, Gun4, Gun5, Gun6;
+    public required SceneObject Gear1, Gear2, Gear3;
+    public required SceneObject Gear1_lock;
+    public required SceneObject Gun1_lock, Gun2_lock, Gun3_lock, Gun4_lock, Gun5_lock, Gun6_lock;
 
     public override void OnStart()
     {
         (string Key, SceneObject Lock)[] pairs =
         [
-            ("IsGearSold1", Gear1_lock), ("IsGunSold1", Gun1_lock), ("IsGunSold2", Gun2_lock), ("IsGunSold3", Gun3_lock),
-            ("IsGunSold4", Gun4_lock), ("IsGunSold5", Gun5_lock), ("IsGunSold6", Gun6_lock),
+            (OwnershipKeys.Gear(1), Gear1_lock), (OwnershipKeys.Gun(1), Gun1_lock), (OwnershipKeys.Gun(2), Gun2_lock), (OwnershipKeys.Gun(3), Gun3_lock),
+            (OwnershipKeys.Gun(4), Gun4_lock), (OwnershipKeys.Gun(5), Gun5_lock), (OwnershipKeys.Gun(6), Gun6_lock),
         ];
         foreach (var (key, lockIcon) in pairs)
             if (Prefs.GetInt(key) == 1) lockIcon.SetActive(false);

@@ -11,20 +11,20 @@ namespace Salvo.Game.Frontend;
 /// </summary>
 public sealed class MainMenuManager : Component
 {
-    public Label MoneyText = null!;
-    public SceneObject mainMenu = null!;
-    public SceneObject WeaponMainMenu = null!;
-    public SceneObject WeaponsPanal = null!;
-    public SceneObject GearsPanal = null!;
-    public SceneObject WeaponsPanalButtonBackG = null!;
-    public SceneObject GearsPanalButtonBackG = null!;
-    public SceneObject ShopPanal = null!;
-    public SceneObject SettingPanal = null!;
-    public SceneObject MapPanal = null!;
-    public SceneObject loadingPanal = null!;
-    public SceneObject firstTimetext = null!;
-    public SceneObject backButton = null!;
-    public Toggle toggleAudioMute = null!;
+    public required Label MoneyText;
+    public required SceneObject mainMenu;
+    public required SceneObject WeaponMainMenu;
+    public required SceneObject WeaponsPanal;
+    public required SceneObject GearsPanal;
+    public required SceneObject WeaponsPanalButtonBackG;
+    public required SceneObject GearsPanalButtonBackG;
+    public required SceneObject ShopPanal;
+    public required SceneObject SettingPanal;
+    public required SceneObject MapPanal;
+    public required SceneObject loadingPanal;
+    public required SceneObject firstTimetext;
+    public required SceneObject backButton;
+    public required Toggle toggleAudioMute;
 
     private int _shownMoney;
     private bool _moneyShown;

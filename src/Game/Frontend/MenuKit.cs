@@ -56,18 +56,23 @@ public static class MenuKit
         o.Add(new Image
         {
             Rect = new RectF(0, 0, GuiContext.ReferenceWidth, GuiContext.ReferenceHeight),
+            // The skyline and the ground run the window's whole width, whatever its shape.
             Painter = static (gui, r, a) =>
             {
+                var screen = gui.Screen;
                 gui.Gradient(new RectF(0, 0, GuiContext.ReferenceWidth, GuiContext.ReferenceHeight), Palette.SkyTop, Palette.SkyBottom);
                 gui.Circle(new Vector2(1040, 150), 60, Color.Hex(0x2c3a4c));
-                for (var i = 0; i < 16; i++)
+                var first = (int)MathF.Floor(screen.X / 82f) - 1;
+                var last = (int)MathF.Ceiling(screen.Right / 82f);
+                for (var i = first; i <= last; i++)
                 {
-                    var w = 50 + i * 29 % 60;
-                    var h = 70 + i * 53 % 5 * 34f;
+                    var k = ((i % 16) + 16) % 16;
+                    var w = 50 + k * 29 % 60;
+                    var h = 70 + k * 53 % 5 * 34f;
                     gui.Rect(new RectF(i * 82f - 10, 690 - h, w, h), Palette.Silhouette);
-                    if (i % 4 == 1) gui.Rect(new RectF(i * 82f + 10, 690 - h - 40, 8, 40), Palette.Silhouette);
+                    if (k % 4 == 1) gui.Rect(new RectF(i * 82f + 10, 690 - h - 40, 8, 40), Palette.Silhouette);
                 }
-                gui.Rect(new RectF(0, 690, 1280, 30), Color.Hex(0x0b0f14));
+                gui.Rect(new RectF(screen.X, 690, screen.Width, Math.Max(30f, screen.Bottom - 690)), Color.Hex(0x0b0f14));
             },
         });
     }
@@ -75,9 +80,12 @@ public static class MenuKit
     /// <summary>The top bar: game title on the left, money on the right.</summary>
     public static Label TopBar(Node parent, string title, string moneyTextName)
     {
+        // Across the top of the window whatever its shape: the title keeps to the left edge, the money to the right.
         var bar = Panel(parent, "TopBar", new RectF(0, 0, 1280, 84), Palette.Bar);
+        bar.Get<Panel>()!.Anchor = Anchor.TopStretch;
         Label(bar.Node, "Title", new RectF(40, 10, 600, 64), title, 52, Palette.Accent);
         var pill = Panel(bar.Node, "MoneyPill", new RectF(930, 16, 320, 52), Palette.Card, Palette.AccentDark);
+        pill.Get<Panel>()!.Anchor = Anchor.TopRight;
         Label(pill.Node, "MoneyLabel", new RectF(16, 0, 120, 52), "MONEY", 22, Palette.Dim);
         var money = Label(pill.Node, moneyTextName, new RectF(110, 0, 194, 52), "0", 34, Palette.Accent, TextAlign.Right);
         Label(pill.Node, "MoneySign", new RectF(110, 0, 30, 52), "$", 34, Palette.Accent);

@@ -5,6 +5,12 @@ using Salvo.Game.State;
 
 namespace Salvo.Game.Frontend;
 
+/// <summary>The widgets of a card for an item bought once: price, buy button, lock veil, owned badge.</summary>
+public sealed record OneTimeShopCard(Label PriceText, Button BuyButton, SceneObject LockPanal, SceneObject EquipText);
+
+/// <summary>The widgets of a card for an item bought again and again: price, count, buy button, bought badge.</summary>
+public sealed record ConsumableShopCard(Label PriceText, Label TotalBoughtText, Button BuyButton, SceneObject EquipText);
+
 /// <summary>
 /// A gun or gear 1 in the shop: bought once, then shown as owned. The buy button is interactable
 /// only with enough money and while not owned; the purchase handler applies the same rule, so a
@@ -13,11 +19,15 @@ namespace Salvo.Game.Frontend;
 public abstract class OneTimeShopItem : Component
 {
     public int WeaponPrice;
-    public Button BuyButton = null!;
-    public SceneObject EquipText = null!;
-    public Label priceText = null!;
-    public SceneObject priceTextObject = null!;
-    public SceneObject LockPanal = null!;
+
+    /// <summary>The item's widgets on its shop card.</summary>
+    public required OneTimeShopCard Card { get; init; }
+
+    public Button BuyButton => Card.BuyButton;
+    public SceneObject EquipText => Card.EquipText;
+    public Label priceText => Card.PriceText;
+    public SceneObject priceTextObject => Card.PriceText.Object;
+    public SceneObject LockPanal => Card.LockPanal;
 
     /// <summary>"IsGunSold2" and the like.</summary>
     protected abstract string OwnershipKey { get; }
@@ -74,10 +84,7 @@ public abstract class GunShopItem : OneTimeShopItem
 {
     public int IsGunSold;
     protected abstract int Number { get; }
-    private string? _ownershipKey;
-
-    // Built once: the key is read every frame.
-    protected override string OwnershipKey => _ownershipKey ??= "IsGunSold" + Number.ToString(CultureInfo.InvariantCulture);
+    protected override string OwnershipKey => OwnershipKeys.Gun(Number);
     protected override int OwnedCopy { get => IsGunSold; set => IsGunSold = value; }
 
     public void buyGun() => Purchase();
@@ -88,7 +95,7 @@ public sealed class BuyGun1 : GunShopItem
     protected override int Number => 1;
     protected override bool OwnedFromStart => true;
 
-    public void Gun1Equiped() => Prefs.SetInt("IsGun1Equiped", 1);
+    public void Gun1Equiped() => Prefs.SetInt(OwnershipKeys.Gun1Equiped, 1);
 
     /// <summary>Wipes the whole preference store; the game state in memory stays.</summary>
     public void ResetButton() => Prefs.DeleteAll();
@@ -131,7 +138,7 @@ public sealed class BuyGun6 : GunShopItem { protected override int Number => 6; 
 public sealed class BuyGear1 : OneTimeShopItem
 {
     public int IsGearSold;
-    protected override string OwnershipKey => "IsGearSold1";
+    protected override string OwnershipKey => OwnershipKeys.Gear(1);
     protected override bool OwnedFromStart => true;
     protected override int OwnedCopy { get => IsGearSold; set => IsGearSold = value; }
 
@@ -143,10 +150,14 @@ public abstract class ConsumableShopItem : Component
 {
     public int WeaponPrice;
     public int IsGearSold;
-    public Button BuyButton = null!;
-    public SceneObject EquipText = null!;
-    public Label priceText = null!;
-    public Label TotalBoughtText = null!;
+
+    /// <summary>The item's widgets on its shop card.</summary>
+    public required ConsumableShopCard Card { get; init; }
+
+    public Button BuyButton => Card.BuyButton;
+    public SceneObject EquipText => Card.EquipText;
+    public Label priceText => Card.PriceText;
+    public Label TotalBoughtText => Card.TotalBoughtText;
 
     private int _shownCount = int.MinValue;
 
@@ -184,14 +195,14 @@ public abstract class ConsumableShopItem : Component
 
 public sealed class BuyGear2 : ConsumableShopItem
 {
-    protected override string OwnershipKey => "IsGearSold2";
+    protected override string OwnershipKey => OwnershipKeys.Gear(2);
     protected override string CounterText => "Grenade = ";
     protected override int Counter { get => Variables.totalGernades; set => Variables.totalGernades = value; }
 }
 
 public sealed class BuyGear3 : ConsumableShopItem
 {
-    protected override string OwnershipKey => "IsGearSold3";
+    protected override string OwnershipKey => OwnershipKeys.Gear(3);
     protected override string CounterText => "Health Packs = ";
     protected override int Counter { get => Variables.totalHealthPacks; set => Variables.totalHealthPacks = value; }
 }

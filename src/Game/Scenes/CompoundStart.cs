@@ -1,12 +1,20 @@
 using System.Numerics;
+using System.Globalization;
 using Salvo.Engine;
+using Salvo.Game.Combat;
 using Salvo.Game.Content;
+using Salvo.Game.Frontend;
+using Salvo.Game.Mission;
+using Salvo.Game.State;
 using Salvo.Kit;
 
 namespace Salvo.Game.SceneBuilders;
 
-/// <summary>What the two test grounds share: the compound, the player at the first spawn location with pause, and the most open view.</summary>
-internal sealed record CompoundStart(ArenaInfo Compound, SceneObject Controller, Node Spawn, FpsPlayer Player, Vector3 Toward, float Clear)
+/// <summary>
+/// What the two test grounds share: the compound, the player at the first spawn location with pause, the
+/// combat display (kills pay and count here too), and the most open view.
+/// </summary>
+internal sealed record CompoundStart(ArenaInfo Compound, SceneObject Controller, Node Spawn, FpsPlayer Player, Vector3 Toward, float Clear, CombatHudParts Hud)
 {
     public static CompoundStart Build(string controllerName)
     {
@@ -15,9 +23,18 @@ internal sealed record CompoundStart(ArenaInfo Compound, SceneObject Controller,
         var spawn = arena.SpawnLocations[0].Node;
         var player = engine.Instantiate(engine.Templates.Load(PlayerTemplate.ResourceName)!, spawn.Position, Quaternion.Identity).Get<FpsPlayer>()!;
         var controller = new SceneObject(controllerName);
-        controller.Add(new KitPause { player = player, onQuit = LeaveToMenu });
+        var pause = controller.Add(new KitPause { player = player, onQuit = LeaveToMenu });
         var (toward, clear) = OpenestDirection(engine.Physics, spawn.Position + new Vector3(0, 1.6f, 0));
-        return new CompoundStart(arena, controller, spawn, player, toward, clear);
+        var canvas = MenuKit.Canvas("CombatCanvas");
+        var hud = CombatHud.Build(canvas.Node);
+        hud.Feedback.coveredBy = () => pause.paused;
+        controller.Add(new GroundScore { killText = hud.KillPopupText });
+        // No mission runs here: the grounds publish their own pop-ups and start their own count.
+        LevelManager.EnemyKilled_PopUp1 = hud.KillPopup;
+        LevelManager.HeadShotPopUP1 = hud.HeadShotPopup;
+        LevelManager.EnimesToKill = 0;
+        LevelManager.HeadShots = 0;
+        return new CompoundStart(arena, controller, spawn, player, toward, clear, hud);
     }
 
     /// <summary>Of sixteen directions around a point, the one with the longest clear view (up to 60 m), and how far it is clear.</summary>
@@ -34,10 +51,9 @@ internal sealed record CompoundStart(ArenaInfo Compound, SceneObject Controller,
         return best;
     }
 
-    /// <summary>Readies the player: a few grenades to try, looking along <paramref name="lookAt"/>.</summary>
+    /// <summary>Readies the player looking along <paramref name="lookAt"/>; the stored grenades arrive through the combat display.</summary>
     public static void Ready(FpsPlayer player, Vector3 lookAt)
     {
-        if (player.Object.GetInChildren<WeaponsManager>()?.ByNumber(10) is { } grenades) grenades.ammo = 5;
         if (player.Object.GetInChildren<LookController>() is { } look && lookAt != Vector3.Zero) look.LookAlong(lookAt);
     }
 
@@ -51,4 +67,47 @@ internal sealed record CompoundStart(ArenaInfo Compound, SceneObject Controller,
     /// <summary>A turn about Y whose forward (−Z) points along <paramref name="direction"/>.</summary>
     public static Quaternion Facing(Vector3 direction) =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Z) + MathF.PI);
+}
+
+/// <summary>
+/// The test grounds' kill text and their count of kills and head shots (a mission shows its own). A
+/// mission saves the record every frame; here a thrown grenade is saved when it is thrown, so that leaving
+/// for the menu (which loads the record) does not hand it back.
+/// </summary>
+public sealed class GroundScore : Component
+{
+    public Label killText = null!;
+
+    private (int Reward, int Kills, int HeadShots) _shown = (-1, -1, -1);
+    private string _score = "";
+    private int _grenades;
+
+    public override void OnStart() => _grenades = Variables.totalGernades;
+
+    public override void OnUpdate()
+    {
+        if (Variables.totalGernades != _grenades)
+        {
+            _grenades = Variables.totalGernades;
+            SavedVariables.SaveVariables();
+        }
+    }
+
+    // After the weapons, so a pop-up shown by this frame's kill reads this kill's reward.
+    public override void OnLateUpdate()
+    {
+        var now = (LevelManager.moneyGainedText, LevelManager.EnimesToKill, LevelManager.HeadShots);
+        if (now == _shown) return;
+        _shown = now;
+        killText.Text = "Kill +" + now.moneyGainedText.ToString(CultureInfo.InvariantCulture);
+        _score = $"KILLS {now.EnimesToKill}   HEAD SHOTS {now.HeadShots}";
+    }
+
+    public override void OnGuiPass()
+    {
+        if (_shown.Kills <= 0) return;
+        var gui = Object.Engine.Gui;
+        gui.Rect(new RectF(470, 16, 340, 36), Color.Hex(0x0d1117, 190));
+        gui.Text(_score, new Vector2(640, 22), 22, Color.White, TextAlign.Center);
+    }
 }

@@ -16,6 +16,7 @@ public static class FiringRangeScene
     {
         var start = CompoundStart.Build("FiringRange");
         var score = start.Controller.Add(new RangeScore { player = start.Player, LookAt = start.Toward });
+        SaveSlotPanels.AddMultiIndexSaving();
 
         // Targets in the most open direction, from 8 to 45 metres, facing the shooter.
         var toward = start.Toward;
@@ -42,8 +43,8 @@ public static class FiringRangeScene
 /// <summary>A steel plate that rings and flashes red when hit.</summary>
 public sealed class PracticeTarget : Component, IHitReceiver
 {
-    public MeshRenderer plate = null!;
-    public RangeScore score = null!;
+    public required MeshRenderer plate;
+    public required RangeScore score;
 
     public void ApplyDamage(in DamageEntry hit)
     {
@@ -62,7 +63,7 @@ public sealed class PracticeTarget : Component, IHitReceiver
 /// <summary>Counts the hits on the range and shows them.</summary>
 public sealed class RangeScore : Component
 {
-    public FpsPlayer player = null!;
+    public required FpsPlayer player;
     public Vector3 LookAt;
     private int _hits;
     private string _text = "Targets hit: 0";
@@ -80,7 +81,8 @@ public sealed class RangeScore : Component
     public override void OnGuiPass()
     {
         var gui = Object.Engine.Gui;
-        gui.Rect(new RectF(490, 18, 300, 44), Color.Hex(0x0d1117, 200));
-        gui.Text(_text, new Vector2(640, 26), 26, Color.Hex(0xf2a33a), TextAlign.Center);
+        var top = gui.AnchorShift(Anchor.Top).Y;
+        gui.Rect(new RectF(490, 18 + top, 300, 44), Color.Hex(0x0d1117, 200));
+        gui.Text(_text, new Vector2(640, 26 + top), 26, Color.Hex(0xf2a33a), TextAlign.Center);
     }
 }

@@ -25,6 +25,7 @@ public static class LevelMenuScene
         menu.MoneyText = MenuKit.TopBar(canvas.Node, "MISSIONS", "LevelMenu.MoneyText");
         var back = MenuKit.Button(canvas.Node, "LevelMenu.BackButtonPressed1", new RectF(330, 16, 150, 52), "< BACK", menu.BackButtonPressed1, sounds, Palette.Small);
         back.IsCancel = true;
+        back.Anchor = Anchor.TopLeft; // beside the title, which keeps to the top left corner
 
         var side = MenuKit.Panel(canvas.Node, "HowTo", new RectF(40, 170, 220, 300), Palette.PanelFill, Palette.CardEdge);
         string[] lines = ["Clear a mission", "to open the next.", "", "Stars:", "finish with time", "to spare."];

@@ -14,6 +14,7 @@ public static class SandboxScene
     {
         var start = CompoundStart.Build("Sandbox");
         start.Controller.Add(new SandboxRules { player = start.Player, LookAt = start.Toward });
+        SaveSlotPanels.AddPlayerScript();
 
         // A patrol of soldiers and a crawler out in the open, in the direction the player can see farthest, walking away.
         var engine = GameEngine.Current;
@@ -32,9 +33,9 @@ public static class SandboxScene
 }
 
 /// <summary>Sandbox house rules: a few grenades to try, facing the enemies, and a restart after dying.</summary>
-public sealed class SandboxRules : Component
+public sealed class SandboxRules : Component, IDeathFadeHandler
 {
-    public FpsPlayer player = null!;
+    public required FpsPlayer player;
     public Vector3 LookAt;
 
     private bool _over;
@@ -42,8 +43,10 @@ public sealed class SandboxRules : Component
     public override void OnStart()
     {
         CompoundStart.Ready(player, LookAt);
-        Object.Engine.Service<KitHooks>().DeathFadeFinished = _ => _over = true;
+        Object.Engine.Handlers.Add<IDeathFadeHandler>(this, this);
     }
+
+    public void DeathFadeFinished(FpsPlayer player) => _over = true;
 
     public override void OnUpdate()
     {

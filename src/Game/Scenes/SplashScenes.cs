@@ -32,10 +32,3 @@ public static class SplashScenes
         canvas.Add(new SplashScreen { splashText = title, splashText1 = line, fadingTime = 1.5f });
     }
 }
-
-/// <summary>The house network's game ids.</summary>
-public static class AdIds
-{
-    public const string Android = "salvo-desktop-1";
-    public const string IPhone = "salvo-ios-1";
-}

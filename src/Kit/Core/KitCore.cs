@@ -32,47 +32,33 @@ public interface IHitReceiver
     void ApplyDamage(in DamageEntry hit);
 }
 
-/// <summary>
-/// Where the game plugs into the kit. One per engine: the game installs its handlers at start-up.
-/// </summary>
-public sealed class KitHooks
-{
-    /// <summary>An enemy died (its controller, and the hit that killed it when known).</summary>
-    public Action<NpcAi>? EnemyDied { get; set; }
-
-    /// <summary>Asked first thing in every weapon's frame: true asks the weapon to fire (automatic fire).</summary>
-    public Func<Weapon, bool>? FireRequested { get; set; }
-
-    /// <summary>A weapon without reload spent one unit of ammunition (a grenade thrown).</summary>
-    public Action<Weapon>? NoReloadShotSpent { get; set; }
-
-    /// <summary>Look sensitivity and smoothing speed, read when the look starts and every frame; null keeps the kit's own.</summary>
-    public Func<(float Sensitivity, float Smoothing)>? LookSettings { get; set; }
-
-    /// <summary>The death fade reached black.</summary>
-    public Action<FpsPlayer>? DeathFadeFinished { get; set; }
-
-    /// <summary>Hits on enemies go here when no receiver is on the collider's object; the combat code replaces the kit's placeholder.</summary>
-    public Func<Collider, IHitReceiver?>? FindReceiver { get; set; }
-}
-
 /// <summary>Finds who takes a hit on a collider: a receiver on its object, else on an ancestor.</summary>
 public static class Hits
 {
     public static IHitReceiver? ReceiverOf(Collider c)
     {
-        var hook = c.Object.Engine.Service<KitHooks>().FindReceiver;
-        if (hook?.Invoke(c) is { } r) return r;
         return c.Object.GetInParent<IHitReceiver>();
     }
 
-    /// <summary>Blood on flesh, sparks on metal, dust elsewhere.</summary>
+    /// <summary>
+    /// Blood on flesh, sparks on metal, dust elsewhere. Particles grow with the distance from the camera,
+    /// so that a hit still reads at 30 m.
+    /// </summary>
     public static void Impact(GameEngine engine, in RaycastHit hit)
     {
         var tag = hit.Object.Tag;
-        var colour = tag == "Flesh" ? Color.Hex(0xa01818) : tag == "Metal" ? Color.Hex(0xffd060) : Color.Hex(0x9a958a);
-        var count = tag == "Metal" ? 10 : 7;
-        engine.Rendering.Burst(hit.Point + hit.Normal * 0.03f, hit.Normal, colour, count, tag == "Metal" ? 5f : 2.2f, 0.05f, 0.4f, tag == "Flesh" ? 6f : 9f, engine.Random);
-        if (tag == "Metal") engine.Service<KitSounds>().PlayAt(engine.Service<KitSounds>().Ricochet, hit.Point, 0.5f);
+        var colour = tag == "Flesh" ? Color.Hex(0xb01c1c) : tag == "Metal" ? Color.Hex(0xffd060) : Color.Hex(0x9a958a);
+        var eye = engine.Rendering.MainCamera?.Node.Position ?? hit.Point;
+        var grow = Math.Clamp(Vector3.Distance(eye, hit.Point) / 8f, 1f, 5f);
+        var at = hit.Point + hit.Normal * 0.03f;
+        var count = tag == "Metal" ? 12 : tag == "Flesh" ? 10 : 7;
+        engine.Rendering.Burst(at, hit.Normal, colour, count, tag == "Metal" ? 5f : 2.2f, 0.06f * grow, 0.4f, tag == "Flesh" ? 6f : 9f, engine.Random);
+        if (tag == "Flesh")
+            engine.Rendering.Particles.Add(new Particle { Position = at, Color = Color.Hex(0x8e1414).WithAlpha(0.8f), Size = 0.12f * grow, Life = 0.18f, MaxLife = 0.18f, Grow = 0.8f * grow });
+        if (tag == "Metal")
+        {
+            engine.Rendering.Particles.Add(new Particle { Position = at, Color = Color.Hex(0xfff2b0), Size = 0.1f * grow, Life = 0.06f, MaxLife = 0.06f, Grow = 2f });
+            engine.Service<KitSounds>().PlayAt(engine.Service<KitSounds>().Ricochet, hit.Point, 0.5f);
+        }
     }
 }

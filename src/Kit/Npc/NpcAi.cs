@@ -51,8 +51,8 @@ public sealed class NpcAi : Component
     public NpcSpawner? spawner;
     public bool spawned;
 
-    /// <summary>The kit's standard damage component on this enemy; the game may keep its own next to it.</summary>
-    public Component? damageComponent;
+    /// <summary>The enemy damage component on this object, looked up each time the controller is enabled (none when it has none).</summary>
+    public IEnemyDamage? enemyDamage;
 
     public float sightRange = 60f;
     public float fieldOfViewDegrees = 130f;
@@ -77,7 +77,7 @@ public sealed class NpcAi : Component
         animator ??= Object.Get<NpcAnimator>()!;
         attack ??= Object.Get<NpcAttack>()!;
         voice ??= Object.Get<AudioSource>()!;
-        damageComponent ??= Object.Get<NpcDamage>();
+        enemyDamage = Object.Get<IEnemyDamage>();
         if (colliders.Count == 0) colliders.AddRange(Object.GetAllInChildren<Collider>(includeInactive: true));
     }
 
@@ -91,6 +91,9 @@ public sealed class NpcAi : Component
         Home = Node.Position;
         _nextCover = Object.Engine.Clock.Now + Object.Engine.Random.Range(4f, 9f);
     }
+
+    // The registry lives as long as the engine: an enemy that goes with its scene must leave it.
+    public override void OnDestroyed() => registry?.Unregister(this);
 
     /// <summary>Heard something: goes looking for it.</summary>
     public void Alert(Node who)
@@ -253,7 +256,8 @@ public sealed class NpcAttack : Component
     public void Engage(Node? target, float height, FpsPlayer? player)
     {
         // A moment to react before the first shot at a new target.
-        if (target != null && _target == null) _next = Math.Max(_next, Object.Engine.Clock.Now + Object.Engine.Random.Range(0.7f, 1.3f));
+        // Long enough for a player who is seen to reach cover, and again each time they come out of it.
+        if (target != null && _target == null) _next = Math.Max(_next, Object.Engine.Clock.Now + Object.Engine.Random.Range(1.2f, 2.0f));
         _target = target;
         _height = height;
         _player = player;
@@ -267,7 +271,7 @@ public sealed class NpcAttack : Component
         if (_left <= 0)
         {
             _left = burst;
-            _next = engine.Clock.Now + engine.Random.Range(1.0f, 2.2f);
+            _next = engine.Clock.Now + engine.Random.Range(1.3f, 2.5f);
             return;
         }
         _left--;
@@ -281,13 +285,13 @@ public sealed class NpcAttack : Component
         var from = muzzle.Position;
         var aim = _target!.Position + new Vector3(0, _height * 0.8f, 0);
         var distance = Vector3.Distance(from, aim);
-        var chance = accuracy * Math.Clamp(1.1f - distance / 70f, 0.15f, 1f);
+        var chance = accuracy * Math.Clamp(1.1f - distance / 60f, 0.12f, 1f);
         if (_player?.Object.Get<PlayerWalker>() is { } walker)
         {
             if (walker.Crouching) chance *= 0.7f;
             if (new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() > 3f) chance *= 0.65f;
         }
-        var hitIt = engine.Random.Value < chance * 0.4f;
+        var hitIt = engine.Random.Value < chance * 0.32f;
         var miss = hitIt ? Vector3.Zero : new Vector3(engine.Random.Range(-1f, 1f), engine.Random.Range(-0.6f, 1f), engine.Random.Range(-1f, 1f)) * (0.6f + distance * 0.03f);
         var dir = Vector3.Normalize(aim + miss - from);
         var sounds = engine.Service<KitSounds>();
@@ -298,7 +302,7 @@ public sealed class NpcAttack : Component
         {
             end = hit.Point;
             Hits.Impact(engine, hit);
-            if (Hits.ReceiverOf(hit.Collider) is { } receiver && receiver is not NpcHitZone)
+            if (Hits.ReceiverOf(hit.Collider) is { } receiver)
                 receiver.ApplyDamage(new DamageEntry(damage, dir, from, Node.Root, false, false));
         }
         engine.Rendering.AddTracer(from, end, Color.Hex(0xffc070), 0.05f);

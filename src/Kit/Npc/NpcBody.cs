@@ -65,57 +65,6 @@ public sealed class NpcAnimator : Component
     }
 }
 
-/// <summary>
-/// Spawns enemies from a template at its spawn points: at most <see cref="maxAlive"/> at once and
-/// <see cref="total"/> in all. It starts when its group object is activated.
-/// </summary>
-public sealed class NpcSpawner : Component
-{
-    public ObjectTemplate? template;
-    public List<Node> spawnPoints = new();
-    public int maxAlive = 3;
-    public int total = 8;
-    public float interval = 2.5f;
-    public NavGrid? grid;
-
-    public int Alive { get; private set; }
-    public int Spawned { get; private set; }
-
-    public override void OnStart() => StartTask(Spawning());
-
-    private IEnumerator Spawning()
-    {
-        while (Spawned < total)
-        {
-            if (Alive < maxAlive && template != null && spawnPoints.Count > 0) SpawnOne();
-            yield return Wait.Seconds(interval);
-        }
-    }
-
-    public NpcAi? SpawnOne()
-    {
-        if (template == null || spawnPoints.Count == 0 || Spawned >= total || Alive >= maxAlive) return null;
-        var point = spawnPoints[Object.Engine.Random.Range(0, spawnPoints.Count)];
-        var made = Object.Engine.Instantiate(template, point.Position, point.Rotation);
-        Spawned++;
-        var ai = made.Get<NpcAi>();
-        if (ai == null) return null;
-        Alive++;
-        ai.spawner = this;
-        ai.spawned = true;
-        if (grid != null && ai.agent != null) ai.agent.Grid = grid;
-        ai.huntPlayer = Object.Engine.Random.Value < 0.3f;
-        return ai;
-    }
-
-    public void Unregister(NpcAi ai)
-    {
-        if (ai.spawner != this) return;
-        ai.spawner = null;
-        Alive = Math.Max(0, Alive - 1);
-    }
-}
-
 /// <summary>Builds the joints of a rag doll between named parts once their bodies exist (they do nothing while the parts are kinematic).</summary>
 public sealed class RagdollJoints : Component
 {

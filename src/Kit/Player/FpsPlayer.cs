@@ -5,7 +5,8 @@ namespace Salvo.Kit;
 
 /// <summary>
 /// The player: hit points, healing, slow motion and death (which starts the fade to black).
-/// Starting sets the time scale to 1, so a mission entered from a frozen menu runs.
+/// Starting sets the time scale to 1, so a mission entered from a frozen menu runs. Slow motion is the
+/// clock's own factor, so it composes with whatever the game does to the time scale meanwhile.
 /// </summary>
 public sealed class FpsPlayer : Component, IHitReceiver
 {
@@ -20,10 +21,25 @@ public sealed class FpsPlayer : Component, IHitReceiver
     public bool IsDead { get; private set; }
     public bool InSlowMotion => _slowMotion;
 
-    /// <summary>Seconds since the last hit taken (for the red flash).</summary>
+    /// <summary>Seconds of real time since the last hit taken (for the red flash and the direction cue).</summary>
     public float SinceHurt { get; private set; } = 99f;
 
-    public override void OnStart() => Object.Engine.Clock.Scale = 1f;
+    /// <summary>Where the last hit taken came from (its attack origin, world space).</summary>
+    public System.Numerics.Vector3 LastHitFrom { get; private set; }
+
+    public override void OnStart()
+    {
+        Object.Engine.Clock.SlowMotion = 1f;
+        Object.Engine.Clock.Scale = 1f;
+    }
+
+    // Slow motion must not outlive its player: deactivating or destroying it stops the task that ends it.
+    public override void OnDisabled()
+    {
+        if (!_slowMotion) return;
+        Object.Engine.Clock.SlowMotion = 1f;
+        _slowMotion = false;
+    }
 
     public override void OnUpdate() => SinceHurt += Object.Engine.Clock.UnscaledDelta;
 
@@ -39,15 +55,14 @@ public sealed class FpsPlayer : Component, IHitReceiver
     {
         if (_slowMotion || IsDead) return;
         _slowMotion = true;
-        Object.Engine.Clock.Scale = slowMotionScale;
+        Object.Engine.Clock.SlowMotion = slowMotionScale;
         StartTask(EndSlowMo(seconds));
     }
 
     private IEnumerator EndSlowMo(float seconds)
     {
         yield return Wait.RealSeconds(seconds);
-        // A pause or a results menu that froze the game meanwhile keeps it frozen.
-        if (Object.Engine.Clock.Scale == slowMotionScale) Object.Engine.Clock.Scale = 1f;
+        Object.Engine.Clock.SlowMotion = 1f;
         _slowMotion = false;
     }
 
@@ -56,6 +71,7 @@ public sealed class FpsPlayer : Component, IHitReceiver
         if (IsDead || hit.Damage <= 0f) return;
         hitPoints -= hit.Damage;
         SinceHurt = 0f;
+        LastHitFrom = hit.AttackOrigin;
         var sounds = Object.Engine.Service<KitSounds>();
         sounds.PlayAt(sounds.Hurt, Node.Position, 0.6f, 0f);
         if (hitPoints <= 0f) Die();
@@ -91,6 +107,6 @@ public sealed class DeathFade : Component
         }
         rendering.ScreenTint = Color.Black;
         Finished = true;
-        Object.Engine.Service<KitHooks>().DeathFadeFinished?.Invoke(player);
+        Object.Engine.Handlers.Raise<IDeathFadeHandler>(h => h.DeathFadeFinished(player));
     }
 }

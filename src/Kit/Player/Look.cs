@@ -6,8 +6,8 @@ namespace Salvo.Kit;
 /// <summary>On the main camera: the player object it belongs to and the object that holds the weapons.</summary>
 public sealed class CameraController : Component
 {
-    public SceneObject playerObj = null!;
-    public SceneObject weaponObj = null!;
+    public required SceneObject playerObj;
+    public required SceneObject weaponObj;
 
     private PlayerWalker? _walker;
 
@@ -25,9 +25,10 @@ public sealed class CameraController : Component
 }
 
 /// <summary>
-/// Mouse look: yaw turns the player, pitch tilts the camera. Sensitivity and smoothing speed come from
-/// the game's extension point when it has one; the working sensitivity is derived every frame and
-/// halved while zoomed.
+/// Look from the player's intent (mouse or gamepad): yaw turns the player, pitch tilts the camera.
+/// Sensitivity and smoothing speed come from the installed look-settings extension at start and first
+/// thing every frame (the kit's own values when none is installed); the working sensitivity is derived
+/// from them every frame, scaled by the zoom sensitivity of the control settings while zoomed.
 /// </summary>
 public sealed class LookController : Component
 {
@@ -37,30 +38,20 @@ public sealed class LookController : Component
     public float zoomFactor = 0.45f;
     public bool zoomed;
 
-    public SceneObject playerObj = null!;
+    public required SceneObject playerObj;
 
     private float _yaw;
     private float _pitch;
     private float _targetYaw;
     private float _targetPitch;
 
-    /// <summary>Where look movement comes from; the mouse unless a bot or test sets it. Pixels.</summary>
-    public Func<Vector2>? LookInput { get; set; }
-
     public float Yaw => _yaw;
     public float Pitch => _pitch;
 
-    private KitHooks? _hooks;
-
     private void ReadSettings()
     {
-        _hooks ??= Object.Engine.Service<KitHooks>();
-        if (_hooks.LookSettings is { } source)
-        {
-            var (s, m) = source();
-            sensitivity = s;
-            smoothSpeed = m;
-        }
+        if (KitExtensions.LookSettings is { } source) source.Read(out sensitivity, out smoothSpeed);
+        else KitExtensions.ReportMissing("look settings", KitExtensions.LookBit);
     }
 
     public override void OnStart()
@@ -74,9 +65,9 @@ public sealed class LookController : Component
     public override void OnUpdate()
     {
         ReadSettings();
+        zoomFactor = Object.Engine.Service<ControlSettings>().ZoomSensitivity;
         workingSensitivity = sensitivity * (zoomed ? zoomFactor : 1f);
-        var input = Object.Engine.Input;
-        var delta = LookInput?.Invoke() ?? (input.MouseCaptured ? input.MouseDelta : Vector2.Zero);
+        var delta = PlayerIntents.Of(Object.Engine).Look;
         if (Object.Engine.Clock.Scale > 0f)
         {
             const float degreesPerPixel = 0.045f;

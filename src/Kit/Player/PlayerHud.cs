@@ -7,8 +7,8 @@ namespace Salvo.Kit;
 /// <summary>The player's screen: crosshair, health bar, weapon and ammunition, a red flash when hurt.</summary>
 public sealed class PlayerHud : Component
 {
-    public FpsPlayer player = null!;
-    public WeaponsManager weapons = null!;
+    public required FpsPlayer player;
+    public required WeaponsManager weapons;
 
     private static readonly Color Amber = Color.Hex(0xf2a33a);
 
@@ -21,7 +21,8 @@ public sealed class PlayerHud : Component
     public override void OnGuiPass()
     {
         var gui = Object.Engine.Gui;
-        if (player.SinceHurt < 0.35f) gui.Rect(new RectF(0, 0, 1280, 720), Color.Hex(0xb01010).WithAlpha(0.35f * (1 - player.SinceHurt / 0.35f)));
+        // A light flash only: which way the hit came from is the game's direction cue.
+        if (player.SinceHurt < 0.3f) gui.Rect(gui.Screen, Color.Hex(0xb01010).WithAlpha(0.14f * (1 - player.SinceHurt / 0.3f)));
         if (player.IsDead) return;
 
         var zoomed = weapons.Look?.zoomed == true;
@@ -33,22 +34,27 @@ public sealed class PlayerHud : Component
         gui.Rect(new RectF(c.X + gap, c.Y - 1, len, 2), white);
         gui.Rect(new RectF(c.X - 1, c.Y - gap - len, 2, len), white);
         gui.Rect(new RectF(c.X - 1, c.Y + gap, 2, len), white);
+        gui.Rect(new RectF(c.X - 2, c.Y - 2, 4, 4), Color.Black.WithAlpha(0.55f));
+        gui.Rect(new RectF(c.X - 1, c.Y - 1, 2, 2), white);
 
+        // Health at the window's bottom left, the weapon at its bottom right, whatever the window's shape.
+        var bl = gui.AnchorShift(Anchor.BottomLeft);
+        var br = gui.AnchorShift(Anchor.BottomRight);
         var hp = Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f);
-        gui.Rect(new RectF(30, 660, 260, 30), Color.Hex(0x0d1117, 200));
-        gui.Rect(new RectF(34, 664, 252 * hp, 22), hp > 0.35f ? Color.Hex(0x4cc36b) : Color.Hex(0xe0564a));
+        gui.Rect(new RectF(30 + bl.X, 660 + bl.Y, 260, 30), Color.Hex(0x0d1117, 200));
+        gui.Rect(new RectF(34 + bl.X, 664 + bl.Y, 252 * hp, 22), hp > 0.35f ? Color.Hex(0x4cc36b) : Color.Hex(0xe0564a));
         var health = (int)MathF.Ceiling(player.hitPoints);
         if (health != _shownHealth)
         {
             _shownHealth = health;
             _healthText = "HEALTH " + health.ToString(CultureInfo.InvariantCulture);
         }
-        gui.Text(_healthText, new Vector2(40, 665), 20, Color.White);
+        gui.Text(_healthText, new Vector2(40 + bl.X, 665 + bl.Y), 20, Color.White);
 
         if (weapons.Current is { } w)
         {
-            gui.Rect(new RectF(990, 630, 260, 60), Color.Hex(0x0d1117, 200));
-            gui.Text(w.displayName, new Vector2(1240, 636), 20, Amber, TextAlign.Right);
+            gui.Rect(new RectF(990 + br.X, 630 + br.Y, 260, 60), Color.Hex(0x0d1117, 200));
+            gui.Text(w.displayName, new Vector2(1240 + br.X, 636 + br.Y), 20, Amber, TextAlign.Right);
             var state = (w, w.bulletsLeft, w.ammo, w.Reloading);
             if (state != _shownAmmo)
             {
@@ -56,45 +62,9 @@ public sealed class PlayerHud : Component
                 _ammoText = w.kind == WeaponKind.Melee ? "" : w.noReload ? w.ammo.ToString(CultureInfo.InvariantCulture)
                     : w.Reloading ? "RELOADING" : $"{w.bulletsLeft} / {w.ammo}";
             }
-            gui.Text(_ammoText, new Vector2(1240, 660), 24, Color.White, TextAlign.Right);
+            gui.Text(_ammoText, new Vector2(1240 + br.X, 660 + br.Y), 24, Color.White, TextAlign.Right);
         }
-        if (player.InSlowMotion) gui.Text("SLOW MOTION", new Vector2(640, 90), 26, Amber, TextAlign.Center);
-    }
-}
-
-/// <summary>Esc pauses (time scale 0, mouse released) and resumes; the mouse is captured while playing.</summary>
-public sealed class KitPause : Component
-{
-    public FpsPlayer player = null!;
-    public bool paused;
-
-    /// <summary>What Q does while paused (leave to a menu); none keeps the key unused.</summary>
-    public Action? onQuit;
-
-    public override void OnStart() => Object.Engine.Input.MouseCaptured = true;
-
-    public override void OnUpdate()
-    {
-        var input = Object.Engine.Input;
-        if (player.IsDead) return;
-        if (input.WasPressed(Key.Escape)) SetPaused(!paused);
-        if (paused && input.WasPressed(Key.Q)) onQuit?.Invoke();
-        if (!paused && input.WasPressed(MouseButton.Left)) input.MouseCaptured = true;
-    }
-
-    public void SetPaused(bool on)
-    {
-        paused = on;
-        Object.Engine.Clock.Scale = on ? 0f : 1f;
-        Object.Engine.Input.MouseCaptured = !on;
-    }
-
-    public override void OnGuiPass()
-    {
-        if (!paused) return;
-        var gui = Object.Engine.Gui;
-        gui.Rect(new RectF(0, 0, 1280, 720), Color.Hex(0x000000, 150));
-        gui.Text("PAUSED", new Vector2(640, 280), 64, Color.Hex(0xf2a33a), TextAlign.Center);
-        gui.Text("Esc to resume" + (onQuit != null ? "   -   Q to leave" : ""), new Vector2(640, 370), 28, Color.White, TextAlign.Center);
+        // Below the crosshair: the top of the screen belongs to the mission's display.
+        if (player.InSlowMotion) gui.Text("SLOW MOTION", new Vector2(640, 452), 24, Amber, TextAlign.Center);
     }
 }

@@ -6,7 +6,7 @@ namespace Salvo.Kit;
 /// <summary>
 /// The player's legs: a capsule that walks, sprints, crouches and jumps, falls with gravity, slides along
 /// walls and steps up ledges up to <see cref="stepHeight"/>. The object's position is the feet.
-/// Yaw comes from the look controller; WASD, Shift, Ctrl and Space drive it.
+/// Yaw comes from the look controller; the player's intent (move, sprint, crouch, jump) drives it.
 /// </summary>
 public sealed class PlayerWalker : Component
 {
@@ -32,9 +32,6 @@ public sealed class PlayerWalker : Component
     /// <summary>Eye height above the feet for the camera.</summary>
     public float EyeHeight => (Crouching ? crouchingHeight : standingHeight) - 0.15f;
 
-    /// <summary>Where movement comes from; the kit's own keys unless a bot or test sets it.</summary>
-    public Func<Vector2>? MoveInput { get; set; }
-
     public override void OnCreate()
     {
         Capsule = Object.Get<CapsuleCollider>() ?? Object.Add(new CapsuleCollider());
@@ -47,14 +44,12 @@ public sealed class PlayerWalker : Component
     {
         var dt = Object.Engine.Clock.Delta;
         if (dt <= 0f) return;
-        var input = Object.Engine.Input;
-        var move = MoveInput?.Invoke() ?? new Vector2(
-            (input.IsDown(Key.D) ? 1 : 0) - (input.IsDown(Key.A) ? 1 : 0),
-            (input.IsDown(Key.W) ? 1 : 0) - (input.IsDown(Key.S) ? 1 : 0));
+        var intent = PlayerIntents.Of(Object.Engine);
+        var move = intent.Move;
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
 
-        Crouching = input.IsDown(Key.LeftControl) || (Crouching && Blocked(Node.Position, standingHeight));
-        Sprinting = !Crouching && input.IsDown(Key.LeftShift) && move.Y > 0.1f;
+        Crouching = intent.Crouch || (Crouching && Blocked(Node.Position, standingHeight));
+        Sprinting = !Crouching && intent.Sprint && move.Y > 0.1f;
         var speed = Crouching ? crouchSpeed : Sprinting ? sprintSpeed : walkSpeed;
 
         var forward = Node.Forward with { Y = 0 };
@@ -66,7 +61,7 @@ public sealed class PlayerWalker : Component
         horizontal += (wish - horizontal) * Math.Min(1f, accel * dt);
         _velocity = new Vector3(horizontal.X, _velocity.Y, horizontal.Z);
 
-        if (Grounded && input.WasPressed(Key.Space) && !Crouching) _velocity.Y = jumpSpeed;
+        if (Grounded && intent.Jump && !Crouching) _velocity.Y = jumpSpeed;
         _velocity.Y -= gravity * dt;
 
         var height = Crouching ? crouchingHeight : standingHeight;

@@ -41,7 +41,6 @@ public sealed class Weapon : Component
     private float _kick;
 
     private WeaponsManager? _manager;
-    private KitHooks? _hooks;
 
     public bool Reloading => _reloading;
     public WeaponsManager Manager => _manager ??= Object.GetInParent<WeaponsManager>()!;
@@ -52,14 +51,17 @@ public sealed class Weapon : Component
 
     public override void OnUpdate()
     {
-        _hooks ??= Object.Engine.Service<KitHooks>();
-        if (_hooks.FireRequested?.Invoke(this) == true && IsCurrent) Fire();
+        if (KitExtensions.FireRequest is { } request)
+        {
+            if (request.FireRequested(this) && IsCurrent) Fire();
+        }
+        else KitExtensions.ReportMissing("fire request", KitExtensions.FireBit);
         _kick = Math.Max(0f, _kick - Object.Engine.Clock.Delta * 6f);
         if (!IsCurrent || Object.Engine.Clock.Scale <= 0f) return;
-        var input = Object.Engine.Input;
-        if (!input.MouseCaptured && Manager.RequireCapturedMouse) return;
-        if (automatic ? input.IsDown(MouseButton.Left) : input.WasPressed(MouseButton.Left)) Fire();
-        if (input.WasPressed(Key.R)) Reload();
+        var intent = PlayerIntents.Of(Object.Engine);
+        if (!intent.InGame && Manager.RequireCapturedMouse) return;
+        if (automatic ? intent.Fire : intent.FirePressed) Fire();
+        if (intent.Reload) Reload();
     }
 
     /// <summary>Fires once if the weapon can (ammunition, reloading, rate of fire); true when it fired.</summary>
@@ -86,7 +88,8 @@ public sealed class Weapon : Component
         if (noReload)
         {
             ammo--;
-            engine.Service<KitHooks>().NoReloadShotSpent?.Invoke(this);
+            if (KitExtensions.NoReloadShots is { } spent) spent.ShotSpent(this);
+            else KitExtensions.ReportMissing("grenade accounting", KitExtensions.ShotBit);
         }
         else bulletsLeft--;
         _kick = 1f;

@@ -3,8 +3,9 @@ using Salvo.Engine;
 namespace Salvo.Kit;
 
 /// <summary>
-/// The player's weapons in order; 1–9 pick by position, the wheel cycles, G throws a grenade (weapon 10),
-/// V swings the knife; the right button zooms. Only the current weapon's object is shown.
+/// The player's weapons in order, driven by the player's intent: gun keys 1–6 pick that gun of the
+/// catalogue when it is carried (nothing when not), the wheel cycles what is carried, the grenade and
+/// knife keys use those for one throw or swing; zoom narrows the view. Only the current weapon's object is shown.
 /// </summary>
 public sealed class WeaponsManager : Component
 {
@@ -47,15 +48,13 @@ public sealed class WeaponsManager : Component
 
     public override void OnUpdate()
     {
-        var input = Object.Engine.Input;
+        var intent = PlayerIntents.Of(Object.Engine);
         if (Object.Engine.Clock.Scale <= 0f || Player is { IsDead: true }) return;
-        for (var k = 0; k < 9; k++)
-            if (input.WasPressed(Key.One + k)) Select(k);
-        if (input.Wheel > 0) Select((currentWeaponIndex + 1) % Math.Max(1, weaponOrder.Count));
-        if (input.Wheel < 0) Select((currentWeaponIndex - 1 + weaponOrder.Count) % Math.Max(1, weaponOrder.Count));
+        if (intent.SelectGun is >= 1 and <= 6) SelectNumber(intent.SelectGun);
+        if (intent.Cycle != 0) Select((currentWeaponIndex + Math.Sign(intent.Cycle) + weaponOrder.Count) % Math.Max(1, weaponOrder.Count));
 
-        if (input.WasPressed(Key.G)) Quick(10);
-        if (input.WasPressed(Key.V)) Quick(0, WeaponKind.Melee);
+        if (intent.Grenade) Quick(10);
+        if (intent.Knife) Quick(0, WeaponKind.Melee);
         if (_quickReturn >= 0 && Current is { } w && !w.meleeActive && (w.kind != WeaponKind.Thrown || Object.Engine.Clock.Now > _quickUntil))
         {
             Select(_quickReturn);
@@ -64,10 +63,12 @@ public sealed class WeaponsManager : Component
 
         if (Look != null)
         {
-            Look.zoomed = input.IsDown(MouseButton.Right) && Current is { kind: WeaponKind.Hitscan };
+            Look.zoomed = intent.Zoom && Current is { kind: WeaponKind.Hitscan };
             if (ViewCamera != null)
             {
-                var want = Look.zoomed ? Current!.zoomFieldOfView : 70f;
+                var normal = Object.Engine.Service<ControlSettings>().VerticalFieldOfView;
+                // A gun's zoom never widens the view past the player's own field of view.
+                var want = Look.zoomed ? Math.Min(Current!.zoomFieldOfView, normal) : normal;
                 ViewCamera.FieldOfView += (want - ViewCamera.FieldOfView) * Math.Min(1f, Object.Engine.Clock.UnscaledDelta * 14f);
             }
         }

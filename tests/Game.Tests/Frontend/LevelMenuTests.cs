@@ -50,7 +50,10 @@ public class LevelMenuTests : MenuTest
         Frames(1);
         Assert.Equal("Mission1", Scenes.ActiveSceneName);
         Assert.Equal("Mission1", Level.CurrentLevelName);
-        Assert.True(Engine.Gui.ShowsText("Mission 1"));
+        Frames(1);
+        var mission = Engine.FindFirst<Salvo.Game.Mission.LevelManager>()!;
+        Assert.Equal(5, mission.KillTarget);
+        Assert.True(Engine.Gui.ShowsText("0 / 5"));
     }
 
     [Fact]

@@ -5,26 +5,35 @@ namespace Salvo.Game.Tests.Frontend;
 
 public class LoadoutTests : MenuTest
 {
-    private (EquipCard Card, SceneObject Lock, SceneObject Label, Button Button) Card(EquipCard card)
+    private static EquipCard Make(string card, SceneObject l, SceneObject t, Button b) => card switch
     {
-        var o = new SceneObject(card.GetType().Name);
+        nameof(GunEquip1) => new GunEquip1 { LockImage = l, EquipedText = t, GunButton = b },
+        nameof(GunEquip2) => new GunEquip2 { LockImage = l, EquipedText = t, GunButton = b },
+        nameof(GunEquip3) => new GunEquip3 { LockImage = l, EquipedText = t, GunButton = b },
+        nameof(GunEquip4) => new GunEquip4 { LockImage = l, EquipedText = t, GunButton = b },
+        nameof(GunEquip5) => new GunEquip5 { LockImage = l, EquipedText = t, GunButton = b },
+        nameof(GunEquip6) => new GunEquip6 { LockImage = l, EquipedText = t, GunButton = b },
+        nameof(GearEquip1) => new GearEquip1 { LockImage = l, EquipedText = t, GunButton = b },
+        _ => new GearEquip2 { LockImage = l, EquipedText = t, GunButton = b },
+    };
+
+    private (EquipCard Card, SceneObject Lock, SceneObject Label, Button Button) Card(string card)
+    {
+        var o = new SceneObject(card);
         var button = o.Add(new Button());
         var lockIcon = new SceneObject("lock", o.Node);
         var label = new SceneObject("label", o.Node);
         label.SetActive(false);
-        card.LockImage = lockIcon;
-        card.EquipedText = label;
-        card.GunButton = button;
-        o.Add(card);
-        return (card, lockIcon, label, button);
+        var made = o.Add(Make(card, lockIcon, label, button));
+        return (made, lockIcon, label, button);
     }
 
     [Fact]
     public void On_a_fresh_store_cards_lock_themselves_except_the_gun_2_card_which_keeps_its_scene_state()
     {
-        EquipCard[] cards = [new GunEquip1(), new GunEquip3(), new GunEquip4(), new GunEquip5(), new GunEquip6(), new GearEquip1(), new GearEquip2()];
+        string[] cards = [nameof(GunEquip1), nameof(GunEquip3), nameof(GunEquip4), nameof(GunEquip5), nameof(GunEquip6), nameof(GearEquip1), nameof(GearEquip2)];
         var built = cards.Select(Card).ToList();
-        var gun2 = Card(new GunEquip2());
+        var gun2 = Card(nameof(GunEquip2));
         gun2.Lock.SetActive(false);
         Frames(1);
         Assert.All(built, c =>
@@ -41,8 +50,8 @@ public class LoadoutTests : MenuTest
     {
         Prefs.SetInt("IsGunSold2", 1);
         Prefs.SetInt("IsGunSold4", 1);
-        var gun2 = Card(new GunEquip2());
-        var gun4 = Card(new GunEquip4());
+        var gun2 = Card(nameof(GunEquip2));
+        var gun4 = Card(nameof(GunEquip4));
         Frames(1);
         Assert.False(gun4.Lock.ActiveSelf);
         Assert.True(gun4.Button.Interactable);
@@ -51,7 +60,7 @@ public class LoadoutTests : MenuTest
 
         gun4.Card.ShowEquipedText();
         Assert.True(gun4.Label.ActiveSelf);
-        var unowned = Card(new GunEquip2());
+        var unowned = Card(nameof(GunEquip2));
         Frames(1);
         unowned.Card.ShowEquipedText();
         Assert.True(unowned.Label.ActiveSelf);

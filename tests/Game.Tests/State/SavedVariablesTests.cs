@@ -176,6 +176,7 @@ public class SavedVariablesTests : GameTest
     [Fact]
     public void A_field_of_an_unsupported_kind_is_skipped_with_an_error_and_the_rest_still_saved()
     {
+        ExpectErrors("IS NOT A VALID VARIABLE TYPE");
         var flagged = false;
         var table = new List<VariableField>
         {

@@ -4,35 +4,11 @@ using Salvo.Levels;
 
 namespace Salvo.Game.Frontend;
 
-/// <summary>Waits as long as the intro video lasts (rounded half to even, optionally capped), then loads the next scene.</summary>
-public sealed class VideoSplashScreen : Component
-{
-    public VideoPlayer video = null!;
-    public string loadLevel = "MainMenu";
-    public int time;
-    public bool myToggle;
-    public int setVideoLength;
-
-    public override void OnStart() => StartTask(Play());
-
-    private IEnumerator Play()
-    {
-        time = (int)Math.Round(video.Clip!.Length, MidpointRounding.ToEven);
-        if (myToggle)
-        {
-            if (setVideoLength < 0 || setVideoLength > time) setVideoLength = time;
-            time = setVideoLength;
-        }
-        if (time > 0) yield return Wait.Seconds(time);
-        Level.Load(loadLevel);
-    }
-}
-
 /// <summary>Fades two texts in, holds, fades them out, then loads the main menu.</summary>
 public sealed class SplashScreen : Component
 {
-    public Label splashText = null!;
-    public Label splashText1 = null!;
+    public required Label splashText;
+    public required Label splashText1;
     public float fadingTime;
 
     public override void OnStart() => StartTask(Play());

@@ -1,0 +1,55 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Salvo.Engine.Raylib;
+
+/// <summary>
+/// Puts the window in the mode the engine's display settings ask for: a window, a borderless window
+/// covering the monitor, or full screen at the chosen (else the monitor's own) resolution; and vsync.
+/// Applied between frames, only when something differs from what was applied last.
+/// </summary>
+internal sealed class DisplayModes
+{
+    private (DisplayMode Mode, Resolution Size, bool VSync)? _applied;
+    private (int Width, int Height) _windowSize;
+
+    public void Apply(DisplaySettings display, DebugLog log)
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var native = new Resolution(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        if (!native.IsNative) display.MonitorSize = native;
+
+        var want = (display.Mode, display.Resolution, display.VSync);
+        if (_applied == want) return;
+        var before = _applied;
+        _applied = want;
+
+        if (before?.VSync != want.VSync || before == null)
+        {
+            if (want.VSync) Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (before is { } b && b.Mode == want.Mode && (want.Mode != DisplayMode.Fullscreen || b.Size == want.Resolution)) return;
+
+        // Back to a plain window first, so each mode starts from the same place.
+        if (Rl.IsWindowFullscreen()) Rl.ToggleFullscreen();
+        if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
+        if (before is null or { Mode: DisplayMode.Windowed }) _windowSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+
+        switch (want.Mode)
+        {
+            case DisplayMode.Windowed:
+                if (before != null) Rl.SetWindowSize(_windowSize.Width, _windowSize.Height);
+                break;
+            case DisplayMode.Borderless:
+                Rl.ToggleBorderlessWindowed();
+                break;
+            case DisplayMode.Fullscreen:
+                var size = want.Resolution.IsNative ? display.MonitorSize : want.Resolution;
+                Rl.SetWindowSize(size.Width, size.Height);
+                Rl.ToggleFullscreen();
+                break;
+        }
+        log.Write(LogSeverity.Info, $"Display: {want.Mode}, full-screen size {want.Resolution}, vsync {(want.VSync ? "on" : "off")}");
+    }
+}

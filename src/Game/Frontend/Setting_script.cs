@@ -1,0 +1,64 @@
+using Salvo.Engine;
+using Salvo.Game.Content;
+using Salvo.Game.SceneBuilders;
+using Salvo.Game.State;
+
+namespace Salvo.Game.Frontend;
+
+/// <summary>The settings panel: quality, frame-rate cap, mute and the two look settings.</summary>
+public sealed class Setting_script : Component
+{
+    /// <summary>Dropdown index → target frames per second.</summary>
+    public static readonly IReadOnlyList<int> FrameRateTable = [15, 20, 30, 60];
+
+    public bool isMute;
+    public required Dropdown FrameRateDropDown;
+    public required Dropdown QualityDropDown;
+    public float sensitivityVal;
+    public float smoothnessVal;
+    public required Slider SensitivitySliderValue;
+    public required Slider SmoothnessSliderValue;
+
+    public override void OnStart()
+    {
+        SavedVariables.Load();
+        QualityDropDown.Value = Prefs.GetInt("SelectedQuality");
+        FrameRateDropDown.Value = Prefs.GetInt("FrameRates");
+        SensitivitySliderValue.Value = Variables.SensitivityValue;
+        SmoothnessSliderValue.Value = Variables.SmoothnessValue;
+    }
+
+    public void SetQuality(int qualityIndex)
+    {
+        Application.QualityLevel = qualityIndex;
+        Prefs.SetInt("SelectedQuality", qualityIndex);
+    }
+
+    public void SetFrameRate(int Index)
+    {
+        if (Index < 0 || Index >= FrameRateTable.Count) return;
+        Application.TargetFrameRate = FrameRateTable[Index];
+        Prefs.SetInt("FrameRates", Index);
+    }
+
+    public void AdjustSliderSensitivity()
+    {
+        sensitivityVal = SensitivitySliderValue.Value;
+        Variables.SensitivityValue = sensitivityVal;
+        SavedVariables.SaveVariables();
+    }
+
+    public void AdjustSliderSmoothness()
+    {
+        smoothnessVal = SmoothnessSliderValue.Value;
+        Variables.SmoothnessValue = smoothnessVal;
+        SavedVariables.SaveVariables();
+    }
+
+    public void mute()
+    {
+        isMute = !isMute;
+        Object.Engine.Audio.Paused = isMute;
+        Prefs.SetInt("MuteState", isMute ? 1 : 0);
+    }
+}

@@ -1,0 +1,159 @@
+using Salvo.Engine;
+using Salvo.Kit;
+
+namespace Salvo.Game.State;
+
+/// <summary>One setting: its preference key, default and range. Whole-number settings are stored as ints, the rest as floats.</summary>
+public sealed record SettingDef(string Key, float Default, float Min, float Max, bool Whole)
+{
+    public float Clamp(float v) => float.IsNaN(v) ? Default : Math.Clamp(Whole ? MathF.Round(v) : v, Min, Max);
+
+    /// <summary>The stored value, clamped to the range; the default when the key is absent or of another kind.</summary>
+    public float Read(PreferenceStore prefs)
+    {
+        if (!prefs.TryGet(Key, out var v)) return Default;
+        return v.Kind switch
+        {
+            PrefKind.Int when Whole => Clamp(v.Int),
+            PrefKind.Float when !Whole => Clamp(v.Float),
+            _ => Default,
+        };
+    }
+
+    public void Write(PreferenceStore prefs, float value)
+    {
+        value = Clamp(value);
+        if (Whole) prefs.SetInt(Key, (int)value);
+        else prefs.SetFloat(Key, value);
+    }
+}
+
+/// <summary>
+/// The player's comfort settings in one place: each key with its default and range, how they are read
+/// from the preference store and how they reach the engine (display, audio mix) and the kit (controls).
+/// The music and effects volumes are the game state's <see cref="Variables.volumeMusic"/> and
+/// <see cref="Variables.volumeSFX"/>, saved with the rest of the record under those names.
+/// </summary>
+public static class PlayerSettings
+{
+    public static readonly SettingDef DisplayMode = new("DisplayMode", 0, 0, 2, true);
+    /// <summary>Full-screen size; 0 × 0 is the monitor's own.</summary>
+    public static readonly SettingDef FullscreenWidth = new("FullscreenWidth", 0, 0, 7680, true);
+    public static readonly SettingDef FullscreenHeight = new("FullscreenHeight", 0, 0, 4320, true);
+    public static readonly SettingDef VSync = new("VSync", 1, 0, 1, true);
+    public static readonly SettingDef MasterVolume = new("MasterVolume", 1, 0, 1, false);
+    public static readonly SettingDef MusicVolume = new(nameof(Variables.volumeMusic), 1, 0, 1, false);
+    public static readonly SettingDef EffectsVolume = new(nameof(Variables.volumeSFX), 1, 0, 1, false);
+    /// <summary>0: the field of view is given horizontally (on a 16:9 screen), 1: vertically.</summary>
+    public static readonly SettingDef FieldOfViewAxis = new("FieldOfViewAxis", 0, 0, 1, true);
+    public static readonly SettingDef HorizontalFieldOfView = new("FieldOfView", 90, 80, 120, false);
+    public static readonly SettingDef VerticalFieldOfView = new("FieldOfView", 59, 55, 90, false);
+    public static readonly SettingDef InvertY = new("InvertY", 0, 0, 1, true);
+    public static readonly SettingDef ZoomSensitivity = new("ZoomSensitivity", 0.45f, 0.1f, 1.5f, false);
+    public static readonly SettingDef GamepadSensitivity = new("GamepadSensitivity", 2f, 0.5f, 5f, false);
+    public static readonly SettingDef GamepadDeadZone = new("GamepadDeadZone", 0.15f, 0f, 0.5f, false);
+
+    /// <summary>The 16:9 shape the horizontal field of view is given for.</summary>
+    public const float ReferenceAspect = 16f / 9f;
+
+    /// <summary>The key of an action's binding (the binding's code, see <see cref="InputBinding.Code"/>).</summary>
+    public static string BindingKey(InputAction action) => "Binding" + action;
+
+    /// <summary>The field of view's setting for the axis it is given in.</summary>
+    public static SettingDef FieldOfView(int axis) => axis == 1 ? VerticalFieldOfView : HorizontalFieldOfView;
+
+    /// <summary>The camera's vertical field of view from a value given on an axis.</summary>
+    public static float VerticalDegrees(int axis, float value) =>
+        axis == 1 ? value : Kit.FieldOfView.VerticalFromHorizontal(value, ReferenceAspect);
+
+    /// <summary>The same view given on the other axis, within that axis's range.</summary>
+    public static float Convert(float value, int fromAxis, int toAxis)
+    {
+        if (fromAxis == toAxis) return FieldOfView(toAxis).Clamp(value);
+        var vertical = VerticalDegrees(fromAxis, value);
+        var converted = toAxis == 1 ? vertical : Kit.FieldOfView.HorizontalFromVertical(vertical, ReferenceAspect);
+        return FieldOfView(toAxis).Clamp(converted);
+    }
+
+    private static bool _applying;
+
+    /// <summary>
+    /// Reads every setting from the store and hands it to the engine and the kit; called when the game is
+    /// installed and after the store has been wiped. Later changes come from the settings pages.
+    /// </summary>
+    public static void Apply(GameEngine engine)
+    {
+        var prefs = engine.Prefs;
+        _applying = true;
+        try
+        {
+            var display = engine.Settings.Display;
+            display.Mode = (Engine.DisplayMode)(int)DisplayMode.Read(prefs);
+            display.Resolution = new Resolution((int)FullscreenWidth.Read(prefs), (int)FullscreenHeight.Read(prefs));
+            display.VSync = VSync.Read(prefs) != 0;
+        }
+        finally
+        {
+            _applying = false;
+        }
+        engine.Audio.MasterVolume = MasterVolume.Read(prefs);
+        engine.Audio.MusicVolume = MusicVolume.Read(prefs);
+        engine.Audio.EffectsVolume = EffectsVolume.Read(prefs);
+        // The record carries the two volumes; keep it in step so its next save writes these values.
+        Variables.volumeMusic = engine.Audio.MusicVolume;
+        Variables.volumeSFX = engine.Audio.EffectsVolume;
+
+        var controls = engine.Service<ControlSettings>();
+        var axis = (int)FieldOfViewAxis.Read(prefs);
+        controls.VerticalFieldOfView = VerticalDegrees(axis, FieldOfView(axis).Read(prefs));
+        controls.InvertY = InvertY.Read(prefs) != 0;
+        controls.ZoomSensitivity = ZoomSensitivity.Read(prefs);
+        controls.GamepadSensitivity = GamepadSensitivity.Read(prefs);
+        controls.GamepadDeadZone = GamepadDeadZone.Read(prefs);
+        foreach (var (action, fallback) in ControlSettings.Defaults)
+        {
+            var key = BindingKey(action);
+            controls.Load(action, prefs.TryGet(key, out var v) && v.Kind == PrefKind.Int ? InputBinding.FromCode(v.Int) : fallback);
+        }
+    }
+
+    /// <summary>A display mode for this run only (a command-line flag): applied, not stored.</summary>
+    public static void OverrideDisplayMode(GameEngine engine, Engine.DisplayMode mode)
+    {
+        _applying = true;
+        try { engine.Settings.Display.Mode = mode; }
+        finally { _applying = false; }
+    }
+
+    /// <summary>Stores the display settings as they are now (the settings pages, or F11 and Alt+Enter).</summary>
+    public static void StoreDisplay(GameEngine engine)
+    {
+        if (_applying) return;
+        var display = engine.Settings.Display;
+        DisplayMode.Write(engine.Prefs, (int)display.Mode);
+        FullscreenWidth.Write(engine.Prefs, display.Resolution.Width);
+        FullscreenHeight.Write(engine.Prefs, display.Resolution.Height);
+        VSync.Write(engine.Prefs, display.VSync ? 1 : 0);
+    }
+
+    /// <summary>Stores every binding whose action is listed.</summary>
+    public static void StoreBindings(GameEngine engine, IEnumerable<InputAction> actions)
+    {
+        var controls = engine.Service<ControlSettings>();
+        foreach (var a in actions) engine.Prefs.SetInt(BindingKey(a), controls[a].Code);
+    }
+
+    private sealed class Hooked
+    {
+        public bool Done;
+    }
+
+    /// <summary>Applies the stored settings and hooks the engine (once) so that a display change made anywhere is stored.</summary>
+    public static void Install(GameEngine engine)
+    {
+        var hooked = engine.Service<Hooked>();
+        if (!hooked.Done) engine.Settings.Display.Changed += () => StoreDisplay(engine);
+        hooked.Done = true;
+        Apply(engine);
+    }
+}

@@ -1,0 +1,91 @@
+using Salvo.Engine;
+namespace Salvo.Kit;
+
+/// <summary>
+/// The player's control settings as the kit uses them: bindings, invert Y, zoom and gamepad
+/// sensitivity, the gamepad's dead zone and the field of view. One per engine
+/// (<c>engine.Service&lt;ControlSettings&gt;()</c>); the game fills it from its stored settings.
+/// </summary>
+public sealed class ControlSettings
+{
+    /// <summary>Keys the game keeps for itself: pause and back, the window's full-screen toggle, screenshots.</summary>
+    public static readonly IReadOnlyList<Key> Reserved = [Key.Escape, Key.F11, Key.F12];
+
+    public static IReadOnlyDictionary<InputAction, InputBinding> Defaults { get; } = new Dictionary<InputAction, InputBinding>
+    {
+        [InputAction.MoveForward] = new(Key.W), [InputAction.MoveBack] = new(Key.S),
+        [InputAction.MoveLeft] = new(Key.A), [InputAction.MoveRight] = new(Key.D),
+        [InputAction.Sprint] = new(Key.LeftShift), [InputAction.Crouch] = new(Key.LeftControl), [InputAction.Jump] = new(Key.Space),
+        [InputAction.Fire] = InputBinding.Of(MouseButton.Left), [InputAction.Zoom] = InputBinding.Of(MouseButton.Right),
+        [InputAction.Reload] = new(Key.R), [InputAction.Grenade] = new(Key.G), [InputAction.Knife] = new(Key.V),
+        [InputAction.HealthPack] = new(Key.H),
+        [InputAction.Gun1] = new(Key.One), [InputAction.Gun2] = new(Key.Two), [InputAction.Gun3] = new(Key.Three),
+        [InputAction.Gun4] = new(Key.Four), [InputAction.Gun5] = new(Key.Five), [InputAction.Gun6] = new(Key.Six),
+        [InputAction.NextWeapon] = new(Key.E), [InputAction.PreviousWeapon] = new(Key.Q),
+    };
+
+    private readonly Dictionary<InputAction, InputBinding> _bindings = new(Defaults);
+
+    /// <summary>Raised after a rebind or a reset, with the actions whose binding changed.</summary>
+    public event Action<IReadOnlyList<InputAction>>? Changed;
+
+    public bool InvertY { get; set; }
+
+    /// <summary>Look sensitivity while zoomed, as a share of the normal one.</summary>
+    public float ZoomSensitivity { get; set; } = 0.45f;
+
+    /// <summary>Gamepad look speed: at full stick, this many times 400 mouse pixels a second.</summary>
+    public float GamepadSensitivity { get; set; } = 2f;
+
+    /// <summary>Stick travel (0..1) ignored around the centre.</summary>
+    public float GamepadDeadZone { get; set; } = 0.15f;
+
+    /// <summary>The camera's vertical field of view when not zoomed, degrees.</summary>
+    public float VerticalFieldOfView { get; set; } = FieldOfView.VerticalFromHorizontal(90f, 16f / 9f);
+
+    public InputBinding this[InputAction action] => _bindings.TryGetValue(action, out var b) ? b : InputBinding.None;
+
+    public IReadOnlyDictionary<InputAction, InputBinding> Bindings => _bindings;
+
+    /// <summary>The other actions already on <paramref name="binding"/>.</summary>
+    public IReadOnlyList<InputAction> ConflictsWith(InputAction action, InputBinding binding) =>
+        binding.IsNone ? [] : _bindings.Where(p => p.Key != action && p.Value == binding).Select(p => p.Key).ToList();
+
+    /// <summary>
+    /// Puts <paramref name="action"/> on <paramref name="binding"/>. An action that was on it already takes
+    /// the binding <paramref name="action"/> had, so no action is left without one; those actions are returned
+    /// for the warning. A reserved key is refused (false, nothing changes).
+    /// </summary>
+    public bool Rebind(InputAction action, InputBinding binding, out IReadOnlyList<InputAction> moved)
+    {
+        moved = [];
+        if (binding.Mouse == null && Reserved.Contains(binding.Key)) return false;
+        var old = this[action];
+        if (old == binding) return true;
+        moved = ConflictsWith(action, binding);
+        foreach (var other in moved) _bindings[other] = old;
+        _bindings[action] = binding;
+        Changed?.Invoke([action, .. moved]);
+        return true;
+    }
+
+    /// <summary>Sets a binding as stored, without conflict handling (loading saved settings).</summary>
+    public void Load(InputAction action, InputBinding binding) => _bindings[action] = binding;
+
+    public void ResetBindings()
+    {
+        var changed = _bindings.Where(p => Defaults[p.Key] != p.Value).Select(p => p.Key).ToList();
+        foreach (var (a, b) in Defaults) _bindings[a] = b;
+        Changed?.Invoke(changed);
+    }
+}
+
+/// <summary>Horizontal and vertical field of view, converted for a screen shape.</summary>
+public static class FieldOfView
+{
+    public static float VerticalFromHorizontal(float horizontalDegrees, float aspect) =>
+        2f * MathF.Atan(MathF.Tan(horizontalDegrees * MathF.PI / 360f) / aspect) * 180f / MathF.PI;
+
+    public static float HorizontalFromVertical(float verticalDegrees, float aspect) =>
+        2f * MathF.Atan(MathF.Tan(verticalDegrees * MathF.PI / 360f) * aspect) * 180f / MathF.PI;
+}
