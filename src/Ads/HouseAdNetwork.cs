@@ -18,6 +18,7 @@ public sealed class HouseAdNetwork
 
     private readonly GameEngine _engine;
     private readonly List<(double At, Action Act)> _pending = new();
+    private readonly List<Action> _due = new();
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
     private HouseAdOverlay? _overlay;
     private bool _initializing;
@@ -121,11 +122,17 @@ public sealed class HouseAdNetwork
     {
         if (_pending.Count == 0) return;
         var now = _engine.Clock.RealNow;
-        var due = _pending.Where(p => p.At <= now + 1e-6).ToList();
-        _pending.RemoveAll(p => p.At <= now + 1e-6);
-        foreach (var (_, act) in due)
+        // Due calls are taken out first, so calls they schedule wait for a later tick; no allocation while none is due.
+        _due.Clear();
+        for (var i = _pending.Count - 1; i >= 0; i--)
         {
-            try { act(); }
+            if (_pending[i].At > now + 1e-6) continue;
+            _due.Add(_pending[i].Act);
+            _pending.RemoveAt(i);
+        }
+        for (var i = _due.Count - 1; i >= 0; i--)
+        {
+            try { _due[i](); }
             catch (Exception e) { _engine.Log.Write(LogSeverity.Error, "An ad callback failed: " + e); }
         }
     }

@@ -42,7 +42,9 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
             return null;
         }
         NativeConsole.RouteRaylib(log);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the world is drawn into a single-sample texture (supersampled at the top quality),
+        // so window samples would only slow the copy and the 2D overlay.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
@@ -86,6 +88,9 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         engine.Input.Clipboard = new MemoryClipboard();
     }
 
+    /// <summary>World mesh draw calls and triangles of the last frame (0 when it had no world).</summary>
+    public (int DrawCalls, int Triangles) LastFrame { get; private set; }
+
     /// <summary>Saves a PNG of the next frame drawn.</summary>
     public void RequestScreenshot(string path) => _screenshotRequest = path;
 
@@ -93,7 +98,12 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(new RlColor(10, 12, 16, 255));
-        if (engine.Rendering.HasWorld) (_world ??= new WorldRenderer()).Draw(engine);
+        if (engine.Rendering.HasWorld)
+        {
+            (_world ??= new WorldRenderer()).Draw(engine);
+            LastFrame = (_world.DrawCalls, _world.Triangles);
+        }
+        else LastFrame = (0, 0);
         engine.RunGuiPass();
         DrawOverlay(engine.Gui);
         if (_screenshotRequest != null)

@@ -6,16 +6,14 @@ using RlColor = Raylib_cs.Color;
 namespace Salvo.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D world: sky, lit and fogged meshes (one GPU copy per <see cref="MeshData"/>), tracers,
-/// particles and the weapon overlay. Quality 0–5 sets the render scale (5 supersamples as
-/// anti-aliasing), the draw distance, and which small props are drawn.
+/// Draws the 3D world: sky, lit and fogged meshes (one GPU copy per <see cref="MeshData"/>), bodies in one
+/// call each, tracers, particles and the weapon overlay. Only what the view volume holds is drawn. Quality
+/// 0–5 sets the render scale (5 supersamples as anti-aliasing), the draw distance, how far bodies keep
+/// their detail, and which props are drawn.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private static readonly (float Scale, float Distance)[] Quality =
-        [(0.5f, 70f), (0.67f, 100f), (0.8f, 140f), (1f, 190f), (1f, 260f), (1.25f, 340f)];
-
-    private const string VertexShader = """
+    internal const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -26,20 +24,49 @@ internal sealed unsafe class WorldRenderer : IDisposable
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragGlow;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            fragGlow = 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentShader = """
+    /// <summary>A body: each vertex moves with its part (texture coordinate x), whose pose comes as three rows per part.</summary>
+    internal const string BodyVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform vec4 parts[192];
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragGlow;
+        void main()
+        {
+            int i = int(vertexTexCoord.x + 0.5) * 3;
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(parts[i], p), dot(parts[i + 1], p), dot(parts[i + 2], p));
+            fragPosition = world;
+            fragNormal = normalize(vec3(dot(parts[i].xyz, vertexNormal), dot(parts[i + 1].xyz, vertexNormal), dot(parts[i + 2].xyz, vertexNormal)));
+            fragColor = vertexColor;
+            fragGlow = vertexTexCoord.y;
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    internal const string FragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragGlow;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -56,43 +83,87 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float sky = 0.55 + 0.45 * n.y;
             vec3 base = fragColor.rgb * colDiffuse.rgb;
             vec3 lit = base * (ambient * sky + sunColor * direct);
-            lit = mix(lit, base, emissive);
+            lit = mix(lit, base, max(emissive, fragGlow));
             float d = length(viewPosition - fragPosition) / fogDistance;
             float fog = clamp(1.0 - exp(-3.0 * d * d), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), fragColor.a * colDiffuse.a);
         }
         """;
 
-    private readonly Shader _shader;
-    private Material _material;
-    private readonly List<Mesh> _uploaded = new();
-    private readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDistance, _emissive;
+    /// <summary>The lit shader with the locations of its own uniforms.</summary>
+    private sealed class Lit
+    {
+        public readonly Shader Shader;
+        public Material Material;
+        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDistance, Emissive, Parts;
+
+        public Lit(string vertex)
+        {
+            Shader = Rl.LoadShaderFromMemory(vertex, FragmentShader);
+            Material = Rl.LoadMaterialDefault();
+            Material.Shader = Shader;
+            SunDir = Rl.GetShaderLocation(Shader, "sunDirection");
+            SunColor = Rl.GetShaderLocation(Shader, "sunColor");
+            Ambient = Rl.GetShaderLocation(Shader, "ambient");
+            ViewPos = Rl.GetShaderLocation(Shader, "viewPosition");
+            FogColor = Rl.GetShaderLocation(Shader, "fogColor");
+            FogDistance = Rl.GetShaderLocation(Shader, "fogDistance");
+            Emissive = Rl.GetShaderLocation(Shader, "emissive");
+            Parts = Rl.GetShaderLocation(Shader, "parts");
+        }
+
+        public void SetScene(RenderWorld world, Vector3 eye, float distance)
+        {
+            SetVec3(SunDir, Vector3.Normalize(world.SunDirection));
+            SetColor(SunColor, world.SunColor);
+            SetColor(Ambient, world.Ambient);
+            SetVec3(ViewPos, eye);
+            SetColor(FogColor, world.FogColor);
+            SetFloat(FogDistance, distance);
+        }
+
+        public void SetVec3(int loc, Vector3 v) => Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+        public void SetColor(int loc, Color c) => SetVec3(loc, new Vector3(c.R / 255f, c.G / 255f, c.B / 255f));
+        public void SetFloat(int loc, float f) => Rl.SetShaderValue(Shader, loc, f, ShaderUniformDataType.Float);
+    }
+
+    private readonly Lit _lit = new(VertexShader);
+    private readonly Lit _body = new(BodyVertexShader);
+    // GPU copies by the mesh they copy; a copy whose mesh has been collected (a scene left behind) is freed.
+    private readonly List<(WeakReference<MeshData> Data, Mesh Mesh)> _uploaded = new();
+    private int _framesToSweep;
+    private readonly List<(MeshRenderer, Matrix4x4)> _meshes = new();
     private readonly List<MeshRenderer> _overlay = new();
+    private readonly List<(BodyRenderer Body, int Lod)> _bodies = new();
+    private readonly Vector4[] _pose = new Vector4[BodyMesh.MaxPartsPerDraw * 3];
+    private readonly Comparison<MeshRenderer> _fartherFirst;
+    private static readonly Comparison<(BodyRenderer Body, int Lod)> ByMeshAndLod = (x, y) =>
+        x.Body.Mesh != y.Body.Mesh ? x.Body.Mesh.GetHashCode().CompareTo(y.Body.Mesh.GetHashCode()) : x.Lod.CompareTo(y.Lod);
+    private Vector3 _eye;
     private RenderTexture2D _target;
     private int _targetW, _targetH;
 
     public WorldRenderer()
     {
-        _shader = Rl.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _material = Rl.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _sunDir = Rl.GetShaderLocation(_shader, "sunDirection");
-        _sunColor = Rl.GetShaderLocation(_shader, "sunColor");
-        _ambient = Rl.GetShaderLocation(_shader, "ambient");
-        _viewPos = Rl.GetShaderLocation(_shader, "viewPosition");
-        _fogColor = Rl.GetShaderLocation(_shader, "fogColor");
-        _fogDistance = Rl.GetShaderLocation(_shader, "fogDistance");
-        _emissive = Rl.GetShaderLocation(_shader, "emissive");
+        _fartherFirst = (x, y) => Vector3.DistanceSquared(y.WorldMatrix.Translation, _eye).CompareTo(Vector3.DistanceSquared(x.WorldMatrix.Translation, _eye));
     }
+
+    /// <summary>Mesh draw calls and their triangles in the last frame drawn.</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
 
     /// <summary>Draws the world into the whole window (before the 2D overlay).</summary>
     public void Draw(GameEngine engine)
     {
+        DrawCalls = 0;
+        Triangles = 0;
+        if (--_framesToSweep <= 0) FreeUnused();
         var world = engine.Rendering;
         var camera = world.MainCamera;
         if (camera == null) return;
-        var level = Math.Clamp(engine.Settings.QualityLevel, 0, Quality.Length - 1);
-        var (scale, distance) = Quality[level];
+        var level = Math.Clamp(engine.Settings.QualityLevel, 0, RenderQuality.Levels - 1);
+        var scale = RenderQuality.Scale(level);
+        var distance = RenderQuality.DrawDistance(level);
         var w = Math.Max(64, (int)(Rl.GetScreenWidth() * scale));
         var h = Math.Max(64, (int)(Rl.GetScreenHeight() * scale));
         if (w != _targetW || h != _targetH)
@@ -108,32 +179,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rl.DrawRectangleGradientV(0, 0, w, h / 2, ToRl(world.SkyTop), ToRl(world.SkyHorizon));
 
         var node = camera.Node;
-        var eye = node.Position;
+        var eye = _eye = node.Position;
+        var far = distance * 1.4f;
         var cam = new Camera3D(eye, eye + node.Forward, node.Up, camera.FieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(camera.Near, distance * 1.4f);
+        Rlgl.SetClipPlanes(camera.Near, far);
         Rl.BeginMode3D(cam);
 
-        SetVec3(_sunDir, Vector3.Normalize(world.SunDirection));
-        SetColor(_sunColor, world.SunColor);
-        SetColor(_ambient, world.Ambient);
-        SetVec3(_viewPos, eye);
-        SetColor(_fogColor, world.FogColor);
-        SetFloat(_fogDistance, distance);
-
-        var far2 = distance * distance * 1.6f;
-        _overlay.Clear();
-        foreach (var r in world.Renderers)
-        {
-            if (r.Detail > level) continue;
-            if (r.Overlay)
-            {
-                _overlay.Add(r);
-                continue;
-            }
-            var m = r.WorldMatrix;
-            if (r.Mesh.VertexCount < 2000 && Vector3.DistanceSquared(m.Translation, eye) > far2) continue;
-            DrawRenderer(r, m);
-        }
+        world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
+        _lit.SetScene(world, eye, distance);
+        foreach (var (r, m) in _meshes) DrawRenderer(r, m);
+        if (_bodies.Count > 0) DrawBodies(world, eye, distance);
 
         foreach (var t in world.Tracers)
         {
@@ -155,7 +210,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             // The weapon in hand is drawn on top of the world, farthest part first.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
-            _overlay.Sort((x, y) => Vector3.DistanceSquared(y.WorldMatrix.Translation, eye).CompareTo(Vector3.DistanceSquared(x.WorldMatrix.Translation, eye)));
+            _overlay.Sort(_fartherFirst);
             foreach (var r in _overlay) DrawRenderer(r, r.WorldMatrix);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
@@ -173,9 +228,50 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
     {
         var mesh = Upload(r.Mesh);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
-        SetFloat(_emissive, r.Emissive ? 1f : 0f);
-        Rl.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        _lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        _lit.SetFloat(_lit.Emissive, r.Emissive ? 1f : 0f);
+        Rl.DrawMesh(mesh, _lit.Material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
+    }
+
+    /// <summary>
+    /// Every body with the shader bound once, bodies of one mesh and level of detail in batches: per batch
+    /// only the part rows of its bodies, the batch's vertex array and one draw of as many copies as bodies
+    /// (a full mesh draw would set a dozen uniforms and textures that are the same for all of them).
+    /// </summary>
+    private void DrawBodies(RenderWorld world, Vector3 eye, float distance)
+    {
+        _bodies.Sort(ByMeshAndLod);
+        foreach (var (b, lod) in _bodies) Upload(b.Mesh.Batch(lod));
+        _body.SetScene(world, eye, distance);
+        _body.SetFloat(_body.Emissive, 0f);
+        var locs = _body.Shader.Locs;
+        Rl.SetShaderValue(_body.Shader, locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One, ShaderUniformDataType.Vec4);
+        Rlgl.EnableShader(_body.Shader.Id);
+        // With the model at the identity, the view and projection are the whole of it; the shader places each part.
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        for (var start = 0; start < _bodies.Count;)
+        {
+            var (first, lod) = _bodies[start];
+            var body = first.Mesh;
+            var batch = Upload(body.Batch(lod));
+            var copies = body.Lods[lod].TriangleCount;
+            var n = 0;
+            while (start + n < _bodies.Count && n < body.BatchSize && _bodies[start + n].Body.Mesh == body && _bodies[start + n].Lod == lod)
+            {
+                _bodies[start + n].Body.WritePose(_pose.AsSpan(n * body.PartCount * 3, body.PartCount * 3));
+                n++;
+            }
+            start += n;
+            fixed (Vector4* rows = _pose) Rlgl.SetUniform(_body.Parts, rows, (int)ShaderUniformDataType.Vec4, n * body.PartCount * 3);
+            if (!Rlgl.EnableVertexArray(batch.VaoId)) continue;
+            Rlgl.DrawVertexArrayElements(0, n * copies * 3, null);
+            DrawCalls++;
+            Triangles += n * copies;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     private Mesh Upload(MeshData data)
@@ -186,6 +282,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         mesh.Normals = (float*)Rl.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
         mesh.Colors = (byte*)Rl.MemAlloc((uint)(data.VertexCount * 4));
         mesh.Indices = (ushort*)Rl.MemAlloc((uint)(data.Indices.Count * sizeof(ushort)));
+        var tagged = data.PartTags.Count == data.VertexCount;
+        if (tagged) mesh.TexCoords = (float*)Rl.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
         for (var i = 0; i < data.VertexCount; i++)
         {
             var p = data.Positions[i];
@@ -201,25 +299,39 @@ internal sealed unsafe class WorldRenderer : IDisposable
             mesh.Colors[i * 4 + 1] = c.G;
             mesh.Colors[i * 4 + 2] = c.B;
             mesh.Colors[i * 4 + 3] = c.A;
+            if (tagged)
+            {
+                mesh.TexCoords[i * 2] = data.PartTags[i].X;
+                mesh.TexCoords[i * 2 + 1] = data.PartTags[i].Y;
+            }
         }
         for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
         Rl.UploadMesh(ref mesh, false);
         data.GpuHandle = mesh;
-        _uploaded.Add(mesh);
+        _uploaded.Add((new WeakReference<MeshData>(data), mesh));
         return mesh;
     }
 
-    private void SetVec3(int loc, Vector3 v) => Rl.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
-    private void SetColor(int loc, Color c) => SetVec3(loc, new Vector3(c.R / 255f, c.G / 255f, c.B / 255f));
-    private void SetFloat(int loc, float f) => Rl.SetShaderValue(_shader, loc, f, ShaderUniformDataType.Float);
+    private void FreeUnused()
+    {
+        _framesToSweep = 300;
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (_uploaded[i].Data.TryGetTarget(out _)) continue;
+            Rl.UnloadMesh(_uploaded[i].Mesh);
+            _uploaded[i] = _uploaded[^1];
+            _uploaded.RemoveAt(_uploaded.Count - 1);
+        }
+    }
 
     private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {
-        foreach (var m in _uploaded) Rl.UnloadMesh(m);
+        foreach (var (_, m) in _uploaded) Rl.UnloadMesh(m);
         _uploaded.Clear();
         if (_targetW > 0) Rl.UnloadRenderTexture(_target);
-        Rl.UnloadShader(_shader);
+        Rl.UnloadShader(_lit.Shader);
+        Rl.UnloadShader(_body.Shader);
     }
 }

@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Content;
 using Salvo.Game.Frontend;
 using Salvo.Game.SceneBuilders;
 using Salvo.Game.State;
@@ -27,6 +28,9 @@ public static class SalvoGame
         engine.Service<LevelPackage>();
         PlayerSettings.Install(engine);
         Shortcuts.Install(engine);
+        StartSettings.Watch(engine);
+        // The menu music takes a while to make: start it now, on a worker thread.
+        _ = SoundBank.MusicReady;
 
         engine.Scenes.Register(SplashScenes.Video, SplashScenes.BuildVideo);
         engine.Scenes.Register(SplashScenes.Text, SplashScenes.BuildText);

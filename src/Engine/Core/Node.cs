@@ -22,7 +22,7 @@ public sealed class Node
     public SceneObject Object { get; }
     public string Name => Object.Name;
     public Node? Parent => _parent;
-    public IReadOnlyList<Node> Children => _children;
+    public ListView<Node> Children => new(_children);
     public Node Root => _parent == null ? this : _parent.Root;
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }

@@ -35,7 +35,7 @@ public sealed class SceneObject
 
     public Node Node { get; }
     public GameEngine Engine { get; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool ActiveSelf => _activeSelf;
 

@@ -94,7 +94,7 @@ public sealed class GuiContext
     }
 
     public Vector2 ToCanvas(Vector2 screen) => (screen - Offset) / Scale;
-    public IReadOnlyList<GuiCommand> Commands => _commands;
+    public ListView<GuiCommand> Commands => new(_commands);
 
     internal void BeginFrame() => _commands.Clear();
 

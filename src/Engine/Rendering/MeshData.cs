@@ -13,8 +13,31 @@ public sealed class MeshData
     public List<Color> Colors { get; } = new();
     public List<ushort> Indices { get; } = new();
 
+    /// <summary>Empty except on a body's merged mesh: x is the vertex's part index, y is 1 where it glows.</summary>
+    public List<Vector2> PartTags { get; } = new();
+
     /// <summary>Space for the window host's GPU copy.</summary>
     internal object? GpuHandle { get; set; }
+
+    private (Vector3 Centre, float Radius)? _bounds;
+
+    /// <summary>A sphere around every vertex, in the mesh's own frame (computed once: meshes are built once, then drawn).</summary>
+    public (Vector3 Centre, float Radius) Bounds => _bounds ??= ComputeBounds();
+
+    private (Vector3, float) ComputeBounds()
+    {
+        if (Positions.Count == 0) return (Vector3.Zero, 0f);
+        Vector3 min = Positions[0], max = Positions[0];
+        foreach (var p in Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var centre = (min + max) / 2;
+        var r = 0f;
+        foreach (var p in Positions) r = MathF.Max(r, Vector3.DistanceSquared(p, centre));
+        return (centre, MathF.Sqrt(r));
+    }
 
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;
@@ -55,8 +78,25 @@ public sealed class MeshData
         AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), colour); // -x
     }
 
+    /// <summary>
+    /// A box of eight shared corners, centred on the origin, normals pointing out through the corners: a third
+    /// of a flat box's vertices, for bodies far enough away that its soft shading does not show.
+    /// </summary>
+    public void AddCornerBox(Vector3 size)
+    {
+        var start = (ushort)Positions.Count;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            AddVertex(corner * size / 2, Vector3.Normalize(corner), Color.White);
+        }
+        // Corner index bits: x = 1, y = 2, z = 4. Each face as two counter-clockwise triangles seen from outside.
+        ReadOnlySpan<int> faces = [2, 6, 7, 2, 7, 3, 0, 1, 5, 0, 5, 4, 4, 5, 7, 4, 7, 6, 1, 0, 2, 1, 2, 3, 1, 3, 7, 1, 7, 5, 0, 4, 6, 0, 6, 2];
+        foreach (var f in faces) Indices.Add((ushort)(start + f));
+    }
+
     /// <summary>A cylinder standing on local Y, centred on <paramref name="centre"/>.</summary>
-    public void AddCylinder(Vector3 centre, float radius, float height, int sides, Color colour, Quaternion? rotation = null)
+    public void AddCylinder(Vector3 centre, float radius, float height, int sides, Color colour, Quaternion? rotation = null, bool caps = true)
     {
         var q = rotation ?? Quaternion.Identity;
         var hy = height / 2;
@@ -74,6 +114,7 @@ public sealed class MeshData
             AddVertex(W(d0 * radius + new Vector3(0, hy, 0)), Vector3.Transform(d0, q), colour);
             Indices.AddRange([i0, (ushort)(i0 + 1), (ushort)(i0 + 2), i0, (ushort)(i0 + 2), (ushort)(i0 + 3)]);
             _ = nm;
+            if (!caps) continue;
             var up = Vector3.Transform(Vector3.UnitY, q);
             var c0 = (ushort)AddVertex(W(new Vector3(0, hy, 0)), up, colour);
             AddVertex(W(d0 * radius + new Vector3(0, hy, 0)), up, colour);
@@ -124,6 +165,33 @@ public static class Primitives
         m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, 8, 16, Color.White);
         m.AddSphere(new Vector3(0, -0.5f, 0), 0.5f, 8, 16, Color.White);
     });
+
+    // Coarser stand-ins for bodies seen from afar: same size and frame, far fewer triangles.
+    private static readonly MeshData SphereMid = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 6, 10, Color.White));
+    private static readonly MeshData SphereFar = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 3, 4, Color.White));
+    private static readonly MeshData CylinderMid = Make(m => m.AddCylinder(Vector3.Zero, 0.5f, 1f, 8, Color.White));
+    private static readonly MeshData CylinderFar = Make(m => m.AddCylinder(Vector3.Zero, 0.5f, 1f, 5, Color.White));
+    private static readonly MeshData CapsuleMid = Make(m =>
+    {
+        m.AddCylinder(Vector3.Zero, 0.5f, 1f, 8, Color.White, caps: false);
+        m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, 4, 8, Color.White);
+        m.AddSphere(new Vector3(0, -0.5f, 0), 0.5f, 4, 8, Color.White);
+    });
+    private static readonly MeshData CapsuleFar = Make(m => m.AddCornerBox(new Vector3(0.8f, 1.8f, 0.8f)));
+    private static readonly MeshData CubeFar = Make(m => m.AddCornerBox(Vector3.One));
+
+    /// <summary>Levels of detail: 0 is the mesh itself, 1 a coarser one, 2 the coarsest. Meshes other than these primitives have no coarser forms.</summary>
+    public const int LodCount = 3;
+
+    public static MeshData Lod(MeshData mesh, int lod)
+    {
+        if (lod <= 0) return mesh;
+        if (mesh == Sphere) return lod == 1 ? SphereMid : SphereFar;
+        if (mesh == Capsule) return lod == 1 ? CapsuleMid : CapsuleFar;
+        if (mesh == Cylinder) return lod == 1 ? CylinderMid : CylinderFar;
+        if (mesh == Cube) return lod == 1 ? Cube : CubeFar;
+        return mesh;
+    }
 
     private static MeshData Make(Action<MeshData> build)
     {

@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Component
     /// <summary>The lowest quality level (0–5) at which this renderer is drawn.</summary>
     public int Detail { get; set; }
 
+    /// <summary>The highest quality level at which it is drawn (a coarse stand-in that a finer piece replaces above it).</summary>
+    public int MaxDetail { get; set; } = RenderQuality.Levels - 1;
+
     /// <summary>Drawn after the world, over it (the weapon in the player's hands).</summary>
     public bool Overlay { get; set; }
 
@@ -64,9 +67,11 @@ public struct Particle
 public sealed class RenderWorld
 {
     public List<MeshRenderer> Renderers { get; } = new();
+    public List<BodyRenderer> Bodies { get; } = new();
     public List<Camera> Cameras { get; } = new();
-    public List<Tracer> Tracers { get; } = new();
-    public List<Particle> Particles { get; } = new();
+    // Sized for a heavy fight up front, so a burst of shots does not grow them mid-game.
+    public List<Tracer> Tracers { get; } = new(256);
+    public List<Particle> Particles { get; } = new(2048);
 
     /// <summary>Direction the sunlight travels (normalised when read).</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
@@ -89,6 +94,38 @@ public sealed class RenderWorld
             for (var i = Cameras.Count - 1; i >= 0; i--)
                 if (Cameras[i].IsMain) return Cameras[i];
             return null;
+        }
+    }
+
+    /// <summary>
+    /// What the view shows at quality <paramref name="quality"/>: renderers in the view volume and within the
+    /// draw distance (with their world matrices), the overlay ones (never culled), and bodies with their level of detail.
+    /// </summary>
+    public void Gather(in ViewVolume view, int quality, List<(MeshRenderer Renderer, Matrix4x4 World)> meshes, List<MeshRenderer> overlay, List<(BodyRenderer Body, int Lod)> bodies)
+    {
+        meshes.Clear();
+        overlay.Clear();
+        bodies.Clear();
+        foreach (var r in Renderers)
+        {
+            if (quality < r.Detail || quality > r.MaxDetail) continue;
+            if (r.Overlay)
+            {
+                overlay.Add(r);
+                continue;
+            }
+            var m = r.WorldMatrix;
+            var (centre, radius) = r.Mesh.Bounds;
+            var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+            if (view.Sees(Vector3.Transform(centre, m), radius * scale)) meshes.Add((r, m));
+        }
+        var reach = RenderQuality.LodReach(quality);
+        foreach (var b in Bodies)
+        {
+            var (centre, radius) = b.WorldBounds;
+            if (!view.Sees(centre, radius)) continue;
+            var d = Vector3.Distance(centre, view.Eye);
+            bodies.Add((b, d < RenderQuality.NearLod * reach ? 0 : d < RenderQuality.FarLod * reach ? 1 : 2));
         }
     }
 
@@ -138,4 +175,53 @@ public sealed class RenderWorld
         Particles.Clear();
         ScreenTint = Color.Clear;
     }
+}
+
+/// <summary>What each quality level 0–5 draws: the render scale (above 1 supersamples), the draw distance and how far bodies keep their detail.</summary>
+public static class RenderQuality
+{
+    public const int Levels = 6;
+
+    private static readonly (float Scale, float Distance, float LodReach)[] Table =
+        [(0.5f, 70f, 0.5f), (0.67f, 100f, 0.7f), (0.8f, 140f, 0.85f), (1f, 190f, 1f), (1f, 260f, 1.5f), (1.25f, 340f, 2f)];
+
+    /// <summary>Bodies nearer than this (times the level's reach) get full detail, farther than <see cref="FarLod"/> the coarsest.</summary>
+    public const float NearLod = 8f;
+    public const float FarLod = 20f;
+
+    public static float Scale(int level) => Table[Math.Clamp(level, 0, Levels - 1)].Scale;
+    public static float DrawDistance(int level) => Table[Math.Clamp(level, 0, Levels - 1)].Distance;
+    public static float LodReach(int level) => Table[Math.Clamp(level, 0, Levels - 1)].LodReach;
+}
+
+/// <summary>The volume a perspective camera sees, as six inward-facing planes; the far plane is the draw distance.</summary>
+public readonly struct ViewVolume
+{
+    private readonly Plane _left, _right, _bottom, _top, _near, _far;
+
+    public Vector3 Eye { get; }
+
+    /// <summary>The view and projection the window host draws with (field of view vertical, in degrees).</summary>
+    public Matrix4x4 ViewProjection { get; }
+
+    public ViewVolume(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, float aspect, float near, float far)
+    {
+        Eye = eye;
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, aspect, near, far);
+        var m = ViewProjection = view * projection;
+        _left = Plane.Normalize(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
+        _right = Plane.Normalize(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
+        _bottom = Plane.Normalize(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
+        _top = Plane.Normalize(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
+        _near = Plane.Normalize(new Plane(m.M13, m.M23, m.M33, m.M43));
+        _far = Plane.Normalize(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
+    }
+
+    /// <summary>False only when the whole sphere lies outside one of the planes.</summary>
+    public bool Sees(Vector3 centre, float radius) =>
+        Inside(_left, centre, radius) && Inside(_right, centre, radius) && Inside(_bottom, centre, radius)
+        && Inside(_top, centre, radius) && Inside(_near, centre, radius) && Inside(_far, centre, radius);
+
+    private static bool Inside(Plane p, Vector3 c, float r) => Plane.DotCoordinate(p, c) >= -r;
 }

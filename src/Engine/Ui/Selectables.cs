@@ -177,7 +177,21 @@ public sealed class Slider : Selectable
         gui.Rect(bar, Color.Hex(0x141a22));
         gui.Rect(bar with { Width = bar.Width * t }, Style.Outline);
         gui.Rect(new RectF(bar.X + bar.Width * t - 9, bar.Y - 9, 18, 30), Color.White);
-        gui.Text(_value.ToString(Format, System.Globalization.CultureInfo.InvariantCulture), new Vector2(r.Right - 16, r.Y + (r.Height - 24) / 2), 24, Foreground, TextAlign.Right);
+        gui.Text(ValueText(), new Vector2(r.Right - 16, r.Y + (r.Height - 24) / 2), 24, Foreground, TextAlign.Right);
+    }
+
+    private string? _valueText;
+    private (float Value, string Format) _valueTextOf;
+
+    /// <summary>The written value, rebuilt only when the value or format changes.</summary>
+    private string ValueText()
+    {
+        if (_valueText == null || _valueTextOf != (_value, Format))
+        {
+            _valueTextOf = (_value, Format);
+            _valueText = _value.ToString(Format, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _valueText;
     }
 }
 

@@ -9,8 +9,9 @@ public sealed record ArenaInfo(NavGrid Grid, IReadOnlyList<SceneObject> SpawnLoc
 
 /// <summary>
 /// The walled compound, about 200 × 200 m: outer walls, five buildings with doorways, four towers,
-/// crates, barrels ("Metal"), low cover walls and a sky. Static geometry is merged into a few meshes;
-/// each solid piece has its own static collider and blocks the walkable grid.
+/// crates, barrels ("Metal"), low cover walls and a sky. Static geometry is merged into one mesh per
+/// 40 m cell (so what is out of view is skipped) and per range of quality levels (posts and barrel bands
+/// only at the higher ones); each solid piece has its own static collider and blocks the walkable grid.
 /// </summary>
 public static class Arena
 {
@@ -26,23 +27,28 @@ public static class Arena
     private static readonly Color WoodDark = Color.Hex(0x6e4d27);
     private static readonly Color Steel = Color.Hex(0x55606b);
 
+    private const float Cell = 40f;
+
     private sealed class Builder
     {
-        public readonly List<MeshData> Meshes = [new MeshData()];
+        /// <summary>Meshes by cell and quality range; pieces longer than two cells share one group of their own.</summary>
+        public readonly Dictionary<(int X, int Z, int Detail, int MaxDetail), List<MeshData>> Cells = new();
         public readonly NavGrid Grid = new(new Vector2(-Half, -Half), 200, 200, 1f);
         public SceneObject Root = null!;
 
-        public MeshData Mesh(int vertices)
+        public MeshData Mesh(Vector3 at, float extent, int vertices, int detail = 0, int maxDetail = RenderQuality.Levels - 1)
         {
-            if (Meshes[^1].IsFull(vertices)) Meshes.Add(new MeshData());
-            return Meshes[^1];
+            var key = extent > 2 * Cell ? (int.MinValue, 0, detail, maxDetail) : ((int)MathF.Floor(at.X / Cell), (int)MathF.Floor(at.Z / Cell), detail, maxDetail);
+            if (!Cells.TryGetValue(key, out var list)) Cells[key] = list = [new MeshData()];
+            if (list[^1].IsFull(vertices)) list.Add(new MeshData());
+            return list[^1];
         }
 
         /// <summary>A solid box: drawn, collided with, and blocking the grid.</summary>
         public SceneObject Solid(string name, Vector3 centre, Vector3 size, Color colour, float yaw = 0f, Color? top = null, string? tag = null, bool blocksGrid = true)
         {
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-            Mesh(24).AddBox(centre, size, rotation, colour, top);
+            Mesh(centre, MathF.Max(size.X, size.Z), 24).AddBox(centre, size, rotation, colour, top);
             var o = new SceneObject(name, Root.Node);
             o.Node.Position = centre;
             o.Node.Rotation = rotation;
@@ -72,7 +78,7 @@ public static class Arena
                 var shade = (x + z) % 2 == 0 ? Sand : SandDark;
                 var jitter = (byte)rng.Next(0, 10);
                 var c = new Color((byte)(shade.R - jitter), (byte)(shade.G - jitter), (byte)(shade.B - jitter));
-                b.Mesh(4).AddQuad(new Vector3(x * 10, 0, z * 10 + 10), new Vector3(x * 10 + 10, 0, z * 10 + 10), new Vector3(x * 10 + 10, 0, z * 10), new Vector3(x * 10, 0, z * 10), c);
+                b.Mesh(new Vector3(x * 10 + 5, 0, z * 10 + 5), 10f, 4).AddQuad(new Vector3(x * 10, 0, z * 10 + 10), new Vector3(x * 10 + 10, 0, z * 10 + 10), new Vector3(x * 10 + 10, 0, z * 10), new Vector3(x * 10, 0, z * 10), c);
             }
         var ground = new SceneObject("Ground", b.Root.Node);
         ground.Node.Position = new Vector3(0, -0.5f, 0);
@@ -86,7 +92,7 @@ public static class Arena
         b.Solid("WallEast", new Vector3(Half, wallH / 2, 0), new Vector3(1.5f, wallH, 2 * Half), Concrete, top: ConcreteDark);
         for (var i = -10; i <= 10; i++)
             foreach (var (px, pz) in new[] { (i * 10f, -Half), (i * 10f, Half), (-Half, i * 10f), (Half, i * 10f) })
-                b.Mesh(24).AddBox(new Vector3(px, wallH / 2 + 0.3f, pz), new Vector3(1.9f, wallH + 0.6f, 1.9f), Quaternion.Identity, ConcreteDark);
+                b.Mesh(new Vector3(px, 0, pz), 1.9f, 24, detail: 1).AddBox(new Vector3(px, wallH / 2 + 0.3f, pz), new Vector3(1.9f, wallH + 0.6f, 1.9f), Quaternion.Identity, ConcreteDark);
         for (var x = -Half; x <= Half; x++) { b.Grid.Block((int)(x + Half), 0); b.Grid.Block((int)(x + Half), 199); }
         for (var z = -Half; z <= Half; z++) { b.Grid.Block(0, (int)(z + Half)); b.Grid.Block(199, (int)(z + Half)); }
 
@@ -137,8 +143,9 @@ public static class Arena
         }
 
         var merged = new SceneObject("ArenaMesh", b.Root.Node);
-        foreach (var m in b.Meshes)
-            new SceneObject("ArenaChunk", merged.Node).Add(new MeshRenderer { Mesh = m });
+        foreach (var ((_, _, detail, maxDetail), meshes) in b.Cells)
+            foreach (var m in meshes)
+                new SceneObject("ArenaChunk", merged.Node).Add(new MeshRenderer { Mesh = m, Detail = detail, MaxDetail = maxDetail });
 
         // 25 player spawn locations on open ground, tagged for the spawn rule of a level outside the table.
         var spawns = new List<SceneObject>();
@@ -220,9 +227,11 @@ public static class Arena
 
     private static void Barrel(Builder b, int n, Vector3 p, Color colour)
     {
-        b.Mesh(200).AddCylinder(p, 0.42f, 1.2f, 14, colour);
-        b.Mesh(200).AddCylinder(p + new Vector3(0, 0.3f, 0), 0.44f, 0.06f, 14, Color.Hex(0x3a3f46));
-        b.Mesh(200).AddCylinder(p - new Vector3(0, 0.3f, 0), 0.44f, 0.06f, 14, Color.Hex(0x3a3f46));
+        // Coarse barrels at the lowest levels, round ones above; the steel bands only from level 3.
+        b.Mesh(p, 1f, 200, maxDetail: 1).AddCylinder(p, 0.42f, 1.2f, 7, colour);
+        b.Mesh(p, 1f, 200, detail: 2).AddCylinder(p, 0.42f, 1.2f, 14, colour);
+        b.Mesh(p, 1f, 200, detail: 3).AddCylinder(p + new Vector3(0, 0.3f, 0), 0.44f, 0.06f, 14, Color.Hex(0x3a3f46));
+        b.Mesh(p, 1f, 200, detail: 3).AddCylinder(p - new Vector3(0, 0.3f, 0), 0.44f, 0.06f, 14, Color.Hex(0x3a3f46));
         var o = new SceneObject($"Barrel{n}", b.Root.Node) { Tag = "Metal" };
         o.Node.Position = p;
         o.Add(new BoxCollider { Size = new Vector3(0.84f, 1.2f, 0.84f) });

@@ -34,8 +34,11 @@ public static class Enemies
         return o;
     }
 
-    private static void Look(SceneObject part, MeshData mesh, Vector3 scale, Color colour, Vector3? offset = null) =>
-        part.Add(new MeshRenderer { Mesh = mesh, Scale = scale, Color = colour, Offset = offset ?? Vector3.Zero });
+    // Each body's look is merged into one mesh (built by the first copy) and drawn in one call.
+    private static BodyMesh? _soldierLook, _crawlerLook;
+
+    private static void Look(BodyMeshBuilder look, SceneObject part, MeshData mesh, Vector3 scale, Color colour, Vector3? offset = null) =>
+        look.Add(part.Node, mesh, scale, colour, offset ?? Vector3.Zero);
 
     private static SceneObject BuildSoldier()
     {
@@ -48,33 +51,34 @@ public static class Enemies
         var damage = root.Add(new ChickenDamage { gunItem = RiflePickup, dieSound = sounds.EnemyDeath, removeBody = true, bodyStayTime = 15f, gunStayTime = 30f, sloMoDeathChance = 0.08f });
         root.Add(new BodyRemoval { Enabled = false });
         root.Add(new RagdollJoints());
+        var look = new BodyMeshBuilder(root);
 
         var hips = Part(root, "Hips", new Vector3(0, 1.0f, 0), new BoxCollider { Size = new Vector3(0.36f, 0.22f, 0.22f) }, 10f);
-        Look(hips, Primitives.Cube, new Vector3(0.36f, 0.24f, 0.24f), UniformDark);
+        Look(look, hips, Primitives.Cube, new Vector3(0.36f, 0.24f, 0.24f), UniformDark);
         var chest = Part(root, "Chest", new Vector3(0, 1.36f, 0), new BoxCollider { Size = new Vector3(0.42f, 0.5f, 0.26f) }, 14f);
-        Look(chest, Primitives.Cube, new Vector3(0.44f, 0.52f, 0.27f), Uniform);
-        Look(chest, Primitives.Cube, new Vector3(0.46f, 0.3f, 0.3f), UniformDark, new Vector3(0, 0.02f, 0));
+        Look(look, chest, Primitives.Cube, new Vector3(0.44f, 0.52f, 0.27f), Uniform);
+        Look(look, chest, Primitives.Cube, new Vector3(0.46f, 0.3f, 0.3f), UniformDark, new Vector3(0, 0.02f, 0));
         var head = Part(root, "Head", new Vector3(0, 1.77f, 0), new SphereCollider { Radius = 0.13f }, 4f);
-        Look(head, Primitives.Sphere, new Vector3(0.24f, 0.27f, 0.25f), Skin);
-        Look(head, Primitives.Sphere, new Vector3(0.3f, 0.18f, 0.31f), Helmet, new Vector3(0, 0.07f, 0));
+        Look(look, head, Primitives.Sphere, new Vector3(0.24f, 0.27f, 0.25f), Skin);
+        Look(look, head, Primitives.Sphere, new Vector3(0.3f, 0.18f, 0.31f), Helmet, new Vector3(0, 0.07f, 0));
 
         var limbs = new Dictionary<string, Limb>();
         foreach (var (side, sx) in new[] { ("L", -1f), ("R", 1f) })
         {
             var shoulder = new Vector3(sx * 0.29f, 1.56f, 0);
             var upperArm = Part(root, "UpperArm_" + side, shoulder + new Vector3(0, -0.16f, 0), new CapsuleCollider { Radius = 0.07f, Height = 0.34f }, 2.5f);
-            Look(upperArm, Primitives.Capsule, new Vector3(0.15f, 0.17f, 0.15f), Uniform);
+            Look(look, upperArm, Primitives.Capsule, new Vector3(0.15f, 0.17f, 0.15f), Uniform);
             var elbow = shoulder + new Vector3(0, -0.32f, 0);
             var lowerArm = Part(root, "LowerArm_" + side, elbow + new Vector3(0, -0.14f, 0), new CapsuleCollider { Radius = 0.06f, Height = 0.3f }, 2f);
-            Look(lowerArm, Primitives.Capsule, new Vector3(0.13f, 0.15f, 0.13f), Uniform);
-            Look(lowerArm, Primitives.Sphere, new Vector3(0.1f, 0.1f, 0.1f), Skin, new Vector3(0, -0.16f, 0));
+            Look(look, lowerArm, Primitives.Capsule, new Vector3(0.13f, 0.15f, 0.13f), Uniform);
+            Look(look, lowerArm, Primitives.Sphere, new Vector3(0.1f, 0.1f, 0.1f), Skin, new Vector3(0, -0.16f, 0));
             var hip = new Vector3(sx * 0.11f, 0.92f, 0);
             var thigh = Part(root, "UpperLeg_" + side, hip + new Vector3(0, -0.22f, 0), new CapsuleCollider { Radius = 0.09f, Height = 0.46f }, 6f);
-            Look(thigh, Primitives.Capsule, new Vector3(0.18f, 0.23f, 0.18f), UniformDark);
+            Look(look, thigh, Primitives.Capsule, new Vector3(0.18f, 0.23f, 0.18f), UniformDark);
             var knee = hip + new Vector3(0, -0.44f, 0);
             var shin = Part(root, "LowerLeg_" + side, knee + new Vector3(0, -0.22f, 0), new CapsuleCollider { Radius = 0.08f, Height = 0.46f }, 4f);
-            Look(shin, Primitives.Capsule, new Vector3(0.16f, 0.23f, 0.16f), UniformDark);
-            Look(shin, Primitives.Cube, new Vector3(0.15f, 0.1f, 0.26f), Boot, new Vector3(0, -0.22f, -0.04f));
+            Look(look, shin, Primitives.Capsule, new Vector3(0.16f, 0.23f, 0.16f), UniformDark);
+            Look(look, shin, Primitives.Cube, new Vector3(0.15f, 0.1f, 0.26f), Boot, new Vector3(0, -0.22f, -0.04f));
             limbs["arm" + side] = new Limb(upperArm.Node, shoulder, new Vector3(0, -0.16f, 0));
             limbs["fore" + side] = new Limb(lowerArm.Node, elbow, new Vector3(0, -0.14f, 0));
             limbs["leg" + side] = new Limb(thigh.Node, hip, new Vector3(0, -0.22f, 0));
@@ -96,8 +100,8 @@ public static class Enemies
         // The forearm points along its own −Y; turn the rifle so its barrel (−Z) follows it.
         gun.Node.LocalPosition = new Vector3(0, -0.3f, -0.07f);
         gun.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        gun.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.06f, 0.09f, 0.7f), Color = GunMetal });
-        gun.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.05f, 0.14f, 0.08f), Color = GunMetal, Offset = new Vector3(0, -0.08f, 0.12f) });
+        Look(look, gun, Primitives.Cube, new Vector3(0.06f, 0.09f, 0.7f), GunMetal);
+        Look(look, gun, Primitives.Cube, new Vector3(0.05f, 0.14f, 0.08f), GunMetal, new Vector3(0, -0.08f, 0.12f));
         var muzzle = new SceneObject("Muzzle", gun.Node);
         muzzle.Node.LocalPosition = new Vector3(0, 0.01f, -0.38f);
         var flash = muzzle.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.16f), Color = Color.Hex(0xffd070), Emissive = true, Enabled = false });
@@ -112,6 +116,7 @@ public static class Enemies
                 headShot = zone.Name == "Head" ? sounds.HeadShot : null,
             });
         Wire(ai, agent, animator, attack, voice);
+        look.Finish(ref _soldierLook);
         return root;
     }
 
@@ -127,13 +132,14 @@ public static class Enemies
     /// The crawler's one body, named "Chest" so that the corpse push finds it; the living crawler and its
     /// corpse share it. The living one is steel ("Metal", for aim assist); the corpse is no target.
     /// </summary>
-    private static SceneObject CrawlerBody(SceneObject root, int layer, bool kinematic, Color colour, float mass, string tag)
+    private static SceneObject CrawlerBody(SceneObject root, int layer, bool kinematic, Color colour, float mass, string tag, BodyMeshBuilder? look = null)
     {
         var body = new SceneObject("Chest", root.Node) { Layer = layer, Tag = tag };
         body.Node.LocalPosition = new Vector3(0, 0.35f, 0);
         body.Add(new BoxCollider { Size = new Vector3(0.7f, 0.45f, 1.0f) });
         body.Add(new Rigidbody { IsKinematic = kinematic, Mass = mass });
-        body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.7f, 0.4f, 1.0f), Color = colour });
+        if (look != null) Look(look, body, Primitives.Cube, new Vector3(0.7f, 0.4f, 1.0f), colour);
+        else body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.7f, 0.4f, 1.0f), Color = colour });
         return body;
     }
 
@@ -146,15 +152,17 @@ public static class Enemies
         var voice = root.Add(new AudioSource());
         var sounds = GameEngine.Current.Service<KitSounds>();
         root.Add(new ChickenDamage { hitPoints = 60f, deadReplacement = CrawlerCorpse, dieSound = sounds.EnemyDeath, removeBody = true, bodyStayTime = 15f });
-        var body = CrawlerBody(root, KitLayers.Enemy, kinematic: true, Color.Hex(0x4b525c), 30f, "Metal");
-        body.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.18f), Color = Color.Hex(0xff3b30), Emissive = true, Offset = new Vector3(0, 0.08f, -0.5f) });
+        var look = new BodyMeshBuilder(root);
+        var body = CrawlerBody(root, KitLayers.Enemy, kinematic: true, Color.Hex(0x4b525c), 30f, "Metal", look);
+        look.Add(body.Node, Primitives.Sphere, new Vector3(0.18f), Color.Hex(0xff3b30), new Vector3(0, 0.08f, -0.5f), glows: true);
         foreach (var (x, z) in new[] { (-0.42f, -0.35f), (0.42f, -0.35f), (-0.42f, 0.35f), (0.42f, 0.35f) })
-            body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.08f, 0.4f, 0.08f), Color = Color.Hex(0x2e3238), Offset = new Vector3(x, -0.2f, z) });
+            Look(look, body, Primitives.Cube, new Vector3(0.08f, 0.4f, 0.08f), Color.Hex(0x2e3238), new Vector3(x, -0.2f, z));
         var muzzle = new SceneObject("Muzzle", body.Node);
         muzzle.Node.LocalPosition = new Vector3(0, 0.1f, -0.55f);
         var attack = root.Add(new NpcAttack { muzzle = muzzle.Node, damage = 5f, fireRate = 3f, burst = 3, accuracy = 0.7f });
         body.Add(new ChickenLocationDamage { AIComponent = ai, damageMultiplier = 1f });
         Wire(ai, agent, animator, attack, voice);
+        look.Finish(ref _crawlerLook);
         return root;
     }
 

@@ -2,13 +2,27 @@ using Salvo.Engine;
 
 namespace Salvo.Game.Content;
 
-/// <summary>The menu sounds, synthesised once per engine.</summary>
+/// <summary>
+/// The menu sounds. The click is made per engine; the music (about a tenth of a second of work) is
+/// synthesised once per process on a worker thread, started with the game, so the menu never waits for it.
+/// </summary>
 public sealed class SoundBank
 {
     private const int Rate = 22050;
 
+    private static readonly Lazy<Task<float[]>> SharedMusic = new(() => Task.Run(MakeMusic));
+    private AudioClip? _music;
+
+    /// <summary>Starts the music's synthesis (the first call does; later ones return the same work).</summary>
+    public static Task MusicReady => SharedMusic.Value;
+
     public AudioClip Click { get; } = MakeClick();
-    public AudioClip MenuMusic { get; } = MakeMusic();
+
+    /// <summary>Where this engine's music comes from; tests hold it back with a task of their own.</summary>
+    internal Task<float[]> MusicSamples { get; set; } = SharedMusic.Value;
+
+    /// <summary>The menu music, or null while it is still being synthesised.</summary>
+    public AudioClip? MenuMusic => _music ??= MusicSamples.IsCompletedSuccessfully ? new AudioClip("menu-music", MusicSamples.Result, Rate) : null;
 
     private static AudioClip MakeClick()
     {
@@ -24,7 +38,7 @@ public sealed class SoundBank
     }
 
     /// <summary>A calm 8-bar loop: a pad over Am–F–C–G, a bass line and a soft arpeggio.</summary>
-    private static AudioClip MakeMusic()
+    private static float[] MakeMusic()
     {
         const float bpm = 96f;
         var beat = 60f / bpm;
@@ -57,7 +71,7 @@ public sealed class SoundBank
             s[i] *= i / (float)fade;
             s[n - 1 - i] *= i / (float)fade;
         }
-        return new AudioClip("menu-music", s, Rate);
+        return s;
     }
 
     private static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Content;
 using Salvo.Game.State;
 
 namespace Salvo.Game.Frontend;
@@ -21,6 +22,16 @@ public sealed class BackGrounddSound_Script : Component
         }
         instance = this;
         Object.KeepAcrossLoads();
+    }
+
+    /// <summary>The music is synthesised in the background; it starts here on the first frame it is ready.</summary>
+    public override void OnUpdate()
+    {
+        var source = Object.Get<AudioSource>();
+        if (source == null || source.Clip != null) return;
+        if (Object.Engine.Service<SoundBank>().MenuMusic is not { } music) return;
+        source.Clip = music;
+        source.Play();
     }
 
     /// <summary>A new game (a fresh engine) has no music object yet.</summary>

@@ -1,4 +1,6 @@
 using Salvo.Engine;
+using Salvo.Game.Content;
+using Salvo.Game.SceneBuilders;
 using Salvo.Game.State;
 
 namespace Salvo.Game.Frontend;

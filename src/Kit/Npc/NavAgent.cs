@@ -6,7 +6,7 @@ namespace Salvo.Kit;
 /// <summary>Walks its object along grid paths. Stopped holds it in place; disabling it does too.</summary>
 public sealed class NavAgent : Component
 {
-    private readonly List<Vector3> _path = new();
+    private readonly List<Vector3> _path = new(32);
     private int _next;
 
     public NavGrid? Grid;

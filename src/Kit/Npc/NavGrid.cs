@@ -12,7 +12,8 @@ public sealed class NavGrid
     private readonly float[] _cost;
     private readonly int[] _from;
     private readonly int[] _stamp;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly PriorityQueue<int, float> _open;
+    private readonly List<Vector3> _raw;
     private int _search;
 
     public NavGrid(Vector2 origin, int width, int depth, float cellSize)
@@ -25,6 +26,9 @@ public sealed class NavGrid
         _cost = new float[width * depth];
         _from = new int[width * depth];
         _stamp = new int[width * depth];
+        // Sized once for long searches (a far or unreachable goal fills the open set), so path finding never grows them mid-game.
+        _open = new PriorityQueue<int, float>(width * depth / 4);
+        _raw = new List<Vector3>(width + depth);
     }
 
     /// <summary>World x, z of the corner of cell (0, 0).</summary>
@@ -132,10 +136,14 @@ public sealed class NavGrid
                 }
         }
         if (!found) return false;
-        for (var c = g; c != -1; c = _from[c]) path.Add(Centre(c % Width, c / Width));
-        path.Reverse();
-        if (path.Count > 0) path[^1] = goal with { Y = 0 };
-        Straighten(path);
+        // The raw cell path is built in one scratch list the grid keeps; the caller's list only gets the
+        // straightened corners, so agents' lists stay short and stop growing.
+        _raw.Clear();
+        for (var c = g; c != -1; c = _from[c]) _raw.Add(Centre(c % Width, c / Width));
+        _raw.Reverse();
+        if (_raw.Count > 0) _raw[^1] = goal with { Y = 0 };
+        Straighten(_raw);
+        path.AddRange(_raw);
         return true;
     }
 

@@ -9,6 +9,8 @@ public abstract class MenuTest : GameTest
     protected void OpenMainMenu(GameOptions? options = null)
     {
         if (options != null) SalvoGame.Install(Engine, options);
+        // The music is made on a worker thread; these tests expect it playing from the first frames.
+        Salvo.Game.Content.SoundBank.MusicReady.Wait();
         Engine.Scenes.LoadNow("MainMenu");
         Frames(2);
     }

@@ -114,4 +114,43 @@ public class SettingsTests : MenuTest
         Press("GEAR");
         Assert.Equal(2, Engine.Audio.Played.Count(p => p.Clip == "ui-click" && p.OneShot));
     }
+
+    [Theory]
+    [InlineData("level - 1")]
+    [InlineData("level - 2")]
+    public void A_start_outside_the_menus_applies_the_stored_quality_and_frame_cap(string scene)
+    {
+        OpenMainMenu();
+        Part<Setting_script>().SetQuality(4);
+        Part<Setting_script>().SetFrameRate(1);
+        RestartGame();
+        Assert.Equal((2, 60), (Application.QualityLevel, Application.TargetFrameRate));
+        Engine.Scenes.LoadNow(scene);
+        Assert.Equal((4, 20), (Application.QualityLevel, Application.TargetFrameRate));
+    }
+
+    [Fact]
+    public void A_start_outside_the_menus_on_a_fresh_save_keeps_the_defaults_and_only_the_first_scene_counts()
+    {
+        Engine.Scenes.LoadNow("level - 1");
+        Assert.Equal((2, 60), (Application.QualityLevel, Application.TargetFrameRate));
+        Prefs.SetInt("SelectedQuality", 5);
+        Prefs.SetInt("FrameRates", 0);
+        Engine.Scenes.LoadNow("level - 2");
+        Assert.Equal((2, 60), (Application.QualityLevel, Application.TargetFrameRate));
+    }
+
+    [Fact]
+    public void The_menu_runs_while_its_music_is_made_and_plays_it_once_it_is_ready()
+    {
+        var samples = new TaskCompletionSource<float[]>();
+        Engine.Service<Salvo.Game.Content.SoundBank>().MusicSamples = samples.Task;
+        Engine.Scenes.LoadNow("MainMenu");
+        Frames(10);
+        Assert.True(Engine.Ui.FindUsable("SHOP") != null, "the menu is not usable while the music is made");
+        Assert.DoesNotContain(Engine.Audio.Played, p => p.Clip == "menu-music");
+        samples.SetResult(new float[2205]);
+        Frames(3);
+        Assert.Single(Engine.Audio.Played, p => p.Clip == "menu-music" && !p.OneShot);
+    }
 }

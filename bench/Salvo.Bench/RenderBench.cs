@@ -1,0 +1,395 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game;
+using Salvo.Game.Content;
+using Salvo.Game.Frontend;
+using Salvo.Game.SceneBuilders;
+using Salvo.Kit;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Salvo.Bench;
+
+/// <summary>
+/// Frame time in the window (1280×720) for the compound with N enemies in view at a quality level, the main
+/// menu or the shop; then, in the same window, a bare raylib loop drawing the same meshes at the same matrices,
+/// colours, shader kind, camera, render scale and font, one DrawMesh each, as dumped from the game's last frame.
+/// </summary>
+internal static unsafe class RenderBench
+{
+    private const int Warmup = 180;
+    private const int Measured = 480;
+
+    public static int Run(string[] args)
+    {
+        var enemies = 6;
+        var quality = 2;
+        var scene = "level";
+        var table = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--enemies": enemies = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--quality": quality = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--scene": scene = args[++i]; break;
+                case "--table": table = true; break;
+                case "--shot": Shot = args[++i]; break;
+                default: Console.Error.WriteLine($"render: unknown argument {args[i]}"); return 2;
+            }
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return UnderXvfb(args);
+        return table ? Table() : RunOne(scene, enemies, quality);
+    }
+
+    /// <summary>How to start this program again: its own launcher, or dotnet and its assembly.</summary>
+    private static string[] Self()
+    {
+        var path = Environment.ProcessPath!;
+        return Path.GetFileNameWithoutExtension(path) == "dotnet" ? [path, typeof(RenderBench).Assembly.Location] : [path];
+    }
+
+    /// <summary>Runs this same command again under a virtual display.</summary>
+    private static int UnderXvfb(string[] args)
+    {
+        var info = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(Self()).Append("render")) info.ArgumentList.Add(a);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("render: no display and no xvfb-run");
+            return 2;
+        }
+    }
+
+    /// <summary>Every case in its own process (a fresh window and GPU state), gathered into one markdown table.</summary>
+    private static int Table()
+    {
+        var cases = new List<(string Scene, int Enemies, int Quality)> { ("menu", 0, 2), ("shop", 0, 2) };
+        foreach (var n in new[] { 6, 20, 40, 80 })
+            for (var q = 0; q <= 5; q++) cases.Add(("level", n, q));
+        Console.WriteLine($"{Environment.ProcessorCount} cores, 1280×720, {Measured} frames after {Warmup} of warm-up");
+        Console.WriteLine();
+        Console.WriteLine("| scene | enemies | quality | fps | median ms | p99 ms | draw calls | triangles | bare fps | bare median ms | bare p99 ms | bare draw calls | bare triangles | ratio |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var (scene, n, q) in cases)
+        {
+            var self = Self();
+            var info = new ProcessStartInfo(self[0]) { UseShellExecute = false, RedirectStandardOutput = true };
+            foreach (var a in self.Skip(1).Concat(new[] { "render", "--scene", scene, "--enemies", n.ToString(CultureInfo.InvariantCulture), "--quality", q.ToString(CultureInfo.InvariantCulture) }))
+                info.ArgumentList.Add(a);
+            using var p = Process.Start(info)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var row = output.Split('\n').FirstOrDefault(l => l.StartsWith("row: ", StringComparison.Ordinal));
+            var label = scene == "level" ? "level - 1" : scene == "menu" ? "MainMenu" : "shop";
+            Console.WriteLine(row == null ? $"| {label} | {n} | {q} | failed (exit {p.ExitCode}) |" : $"| {label} | {(scene == "level" ? n : "–")} | {(scene == "level" ? q : "–")} | {row[5..]} |");
+        }
+        return 0;
+    }
+
+    private sealed record View(Vector3 Eye, Vector3 Forward, Vector3 Up, float Fov, float Near, RenderWorld Light);
+
+    private readonly record struct Drawn(MeshData Mesh, Matrix4x4 World, Engine.Color Color, bool Emissive, bool Overlay);
+
+    private static int RunOne(string scene, int enemies, int quality)
+    {
+        var dir = Directory.CreateTempSubdirectory("salvo-render-").FullName;
+        try
+        {
+            using var host = RaylibHost.TryOpen(new WindowOptions(), out var error);
+            if (host == null)
+            {
+                Console.Error.WriteLine("render: " + error);
+                return 1;
+            }
+            var (game, bare) = Run(host, dir, scene, enemies, quality);
+            Console.WriteLine($"game: {game}");
+            Console.WriteLine($"bare: {bare}");
+            Console.WriteLine($"row: {game.Fps:F0} | {game.Median:F2} | {game.P99:F2} | {game.DrawCalls} | {game.Triangles} | {bare.Fps:F0} | {bare.Median:F2} | {bare.P99:F2} | {bare.DrawCalls} | {bare.Triangles} | {game.Fps / bare.Fps:F2}");
+            Console.WriteLine($"render: {game.Fps:F0} fps, bare {bare.Fps:F0} fps, ratio {game.Fps / bare.Fps:F2}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Frame rate from the median frame time (the machine is shared, so spikes say little), the 99th percentile, and per-frame counts.</summary>
+    private sealed record Result(double Fps, double Median, double P99, int DrawCalls, int Triangles)
+    {
+        public override string ToString() => $"{Fps:F0} fps, median {Median:F2} ms, p99 {P99:F2} ms, {DrawCalls} draw calls, {Triangles} triangles";
+    }
+
+    private static Result Summarise(List<double> times, long drawCalls, long triangles)
+    {
+        var sorted = times.Order().ToArray();
+        var median = sorted[sorted.Length / 2];
+        return new Result(1000.0 / median, median, sorted[sorted.Length * 99 / 100], (int)(drawCalls / sorted.Length), (int)(triangles / sorted.Length));
+    }
+
+    /// <summary>
+    /// Game and bare frames in alternating blocks, so that load from elsewhere on the machine falls on both alike.
+    /// The bare loop redraws the game's frame as it was dumped at the start of its block.
+    /// </summary>
+    private static (Result Game, Result Bare) Run(RaylibHost host, string dir, string scene, int enemies, int quality)
+    {
+        using var engine = new GameEngine(new EngineOptions { DataDirectory = dir, ConsoleLog = false, Seed = 7 });
+        SalvoGame.Install(engine);
+        engine.Scenes.LoadNow(scene == "level" ? SandboxScene.Name : MainMenuScene.Name);
+        if (scene == "level") PlaceEnemies(engine, enemies);
+
+        using var bare = new BareLoop(quality);
+        var gameTimes = new List<double>();
+        long frame = 0;
+        var last = 0L;
+        var afterBare = false;
+        long drawCalls = 0, triangles = 0, bytes = 0, allocated = 0, counted = 0;
+        host.Run(engine, Warmup + Measured, () => false, beforeFrame: () =>
+        {
+            var now = Stopwatch.GetTimestamp();
+            var allocNow = GC.GetAllocatedBytesForCurrentThread();
+            if (frame > Warmup && !afterBare)
+            {
+                // The first block follows the long warm-up of the bare loop (one big time step): its bytes are left out.
+                if (frame > Warmup + Block)
+                {
+                    bytes += allocNow - allocated;
+                    counted++;
+                }
+                gameTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                drawCalls += host.LastFrame.DrawCalls;
+                triangles += host.LastFrame.Triangles;
+            }
+            afterBare = false;
+            if (frame >= Warmup && (frame - Warmup) % Block == 0)
+            {
+                bare.Dump(engine);
+                bare.Frames(frame == Warmup ? Warmup : Block);
+                afterBare = true;
+            }
+            if (frame == Warmup + Measured - 1 && Shot != null) host.RequestScreenshot(Shot);
+            if (scene == "shop" && frame == 30) engine.FindFirst<MainMenuManager>()!.ShopButtonPressed();
+            engine.Settings.QualityLevel = quality;
+            engine.Settings.TargetFrameRate = 0;
+            frame++;
+            last = Stopwatch.GetTimestamp();
+            allocated = GC.GetAllocatedBytesForCurrentThread();
+            return true;
+        });
+        Console.WriteLine($"game allocates {bytes / (double)Math.Max(1, counted):F0} bytes a frame in the window");
+        return (Summarise(gameTimes, drawCalls, triangles), bare.Result());
+    }
+
+    private const int Block = 40;
+
+    /// <summary>Where to save the game's last frame, to look at what was measured.</summary>
+    private static string? Shot;
+
+    /// <summary>The sandbox's own six, then more soldiers (every sixth a crawler) in a fan ahead of the player.</summary>
+    private static void PlaceEnemies(GameEngine engine, int count)
+    {
+        var player = engine.FindFirst<FpsPlayer>()!;
+        player.hitPoints = player.maximumHitPoints = 1e9f;
+        var toward = engine.FindFirst<SandboxRules>()!.LookAt;
+        var grid = engine.FindFirst<NpcAi>()!.agent!.Grid!;
+        var side = Vector3.Cross(toward, Vector3.UnitY);
+        var eye = player.Node.Position;
+        for (var i = engine.FindAll<NpcAi>().Count; i < count; i++)
+        {
+            var row = i / 10;
+            var across = (i % 10 - 4.5f) / 4.5f;
+            var d = 12f + row * 4.5f;
+            var p = eye + toward * d + side * (across * d * 0.55f);
+            var (x, z) = grid.NearestOpen(p);
+            var template = i % 6 == 5 ? Enemies.Crawler : Enemies.Soldier;
+            var e = engine.Instantiate(template, grid.Centre(x, z), CompoundStart.Facing(toward));
+            e.Get<NavAgent>()!.Grid = grid;
+        }
+    }
+
+    /// <summary>Plain raylib: every dumped mesh with one DrawMesh, no culling, into a render texture of the quality's scale.</summary>
+    private sealed class BareLoop : IDisposable
+    {
+        private readonly Shader _shader;
+        private Material _material;
+        private readonly Font _font;
+        private readonly bool _ownsFont;
+        private readonly Dictionary<MeshData, Mesh> _meshes = new();
+        private readonly List<Drawn> _drawn = new();
+        private readonly List<GuiCommand> _gui = new();
+        private View? _view;
+        private readonly float _distance;
+        private readonly int _w, _h;
+        private readonly RenderTexture2D _target;
+        private readonly int _emissive;
+        private readonly List<double> _times = new();
+        private long _drawCalls, _triangles;
+
+        public BareLoop(int quality)
+        {
+            _shader = Rl.LoadShaderFromMemory(WorldRenderer.VertexShader, WorldRenderer.FragmentShader);
+            _material = Rl.LoadMaterialDefault();
+            _material.Shader = _shader;
+            var fontPath = SystemFont.Find();
+            _ownsFont = fontPath != null;
+            _font = fontPath != null ? Rl.LoadFontEx(fontPath, 96, null, 0) : Rl.GetFontDefault();
+            Rl.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            float scale;
+            (scale, _distance) = (RenderQuality.Scale(quality), RenderQuality.DrawDistance(quality));
+            _w = (int)(Rl.GetScreenWidth() * scale);
+            _h = (int)(Rl.GetScreenHeight() * scale);
+            _target = Rl.LoadRenderTexture(_w, _h);
+            Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _emissive = Rl.GetShaderLocation(_shader, "emissive");
+        }
+
+        public void Dump(GameEngine engine)
+        {
+            _drawn.Clear();
+            var q = engine.Settings.QualityLevel;
+            foreach (var r in engine.Rendering.Renderers)
+                if (q >= r.Detail && q <= r.MaxDetail) _drawn.Add(new Drawn(r.Mesh, r.WorldMatrix, r.Color, r.Emissive, r.Overlay));
+            // A merged body goes back to its pieces, one DrawMesh each, as plain raylib would draw them.
+            foreach (var b in engine.Rendering.Bodies)
+                foreach (var p in b.Mesh.Pieces)
+                    if (b.Parts[p.Part].Object.ActiveInHierarchy)
+                        _drawn.Add(new Drawn(p.Mesh, p.Local * b.Parts[p.Part].WorldMatrix, p.Colour, p.Glows, false));
+            foreach (var d in _drawn)
+                if (!_meshes.ContainsKey(d.Mesh)) _meshes[d.Mesh] = Upload(d.Mesh);
+            _gui.Clear();
+            _gui.AddRange(engine.Gui.Commands);
+            var cam = engine.Rendering.MainCamera;
+            _view = cam == null ? null : new View(cam.Node.Position, cam.Node.Forward, cam.Node.Up, cam.FieldOfView, cam.Near, engine.Rendering);
+        }
+
+        public void Frames(int count)
+        {
+            Rl.SetTargetFPS(0);
+            var last = Stopwatch.GetTimestamp();
+            for (var f = 0; f <= count; f++)
+            {
+                long calls = 0, tris = 0;
+                Rl.BeginDrawing();
+                Rl.ClearBackground(new RlColor(10, 12, 16, 255));
+                if (_view is { } v)
+                {
+                    Rl.BeginTextureMode(_target);
+                    Rl.ClearBackground(Rgb(v.Light.SkyHorizon));
+                    Rl.DrawRectangleGradientV(0, 0, _w, _h / 2, Rgb(v.Light.SkyTop), Rgb(v.Light.SkyHorizon));
+                    Rlgl.SetClipPlanes(v.Near, _distance * 1.4f);
+                    Rl.BeginMode3D(new Camera3D(v.Eye, v.Eye + v.Forward, v.Up, v.Fov, CameraProjection.Perspective));
+                    Set("sunDirection", Vector3.Normalize(v.Light.SunDirection));
+                    Set("sunColor", Vec(v.Light.SunColor));
+                    Set("ambient", Vec(v.Light.Ambient));
+                    Set("viewPosition", v.Eye);
+                    Set("fogColor", Vec(v.Light.FogColor));
+                    Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, "fogDistance"), _distance, ShaderUniformDataType.Float);
+                    foreach (var d in _drawn)
+                        if (!d.Overlay) Draw(d, ref calls, ref tris);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableDepthTest();
+                    foreach (var d in _drawn)
+                        if (d.Overlay) Draw(d, ref calls, ref tris);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableDepthTest();
+                    Rl.EndMode3D();
+                    Rl.EndTextureMode();
+                    Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+                }
+                Overlay(_gui, _font);
+                Rl.EndDrawing();
+                var now = Stopwatch.GetTimestamp();
+                // The first frame of a block carries the switch from the game's frame; it is not counted.
+                if (f > 0)
+                {
+                    _times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    _drawCalls += calls;
+                    _triangles += tris;
+                }
+                last = now;
+            }
+        }
+
+        /// <summary>The blocks after the first (which warms up like the game's own warm-up).</summary>
+        public Result Result() => Summarise(_times.Skip(Warmup).ToList(), _drawCalls * (_times.Count - Warmup) / Math.Max(1, _times.Count), _triangles * (_times.Count - Warmup) / Math.Max(1, _times.Count));
+
+        private void Set(string name, Vector3 v) => Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, name), v, ShaderUniformDataType.Vec3);
+
+        private void Draw(Drawn d, ref long calls, ref long tris)
+        {
+            var mesh = _meshes[d.Mesh];
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Rgb(d.Color);
+            Rl.SetShaderValue(_shader, _emissive, d.Emissive ? 1f : 0f, ShaderUniformDataType.Float);
+            Rl.DrawMesh(mesh, _material, Matrix4x4.Transpose(d.World));
+            calls++;
+            tris += mesh.TriangleCount;
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in _meshes.Values) Rl.UnloadMesh(m);
+            Rl.UnloadRenderTexture(_target);
+            if (_ownsFont) Rl.UnloadFont(_font);
+            Rl.UnloadShader(_shader);
+        }
+    }
+
+    private static RlColor Rgb(Engine.Color c) => new(c.R, c.G, c.B, c.A);
+    private static Vector3 Vec(Engine.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    /// <summary>The GUI commands of the game's last frame, drawn straight (the window is the canvas's size).</summary>
+    private static void Overlay(List<GuiCommand> commands, Font font)
+    {
+        foreach (var c in commands)
+        {
+            var r = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+            var colour = new RlColor(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+            switch (c.Kind)
+            {
+                case GuiCommandKind.Rect: Rl.DrawRectangleRec(r, colour); break;
+                case GuiCommandKind.RectOutline: Rl.DrawRectangleLinesEx(r, MathF.Max(1f, c.Size), colour); break;
+                case GuiCommandKind.VerticalGradient:
+                    Rl.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, colour, new RlColor(c.Color2.R, c.Color2.G, c.Color2.B, c.Color2.A));
+                    break;
+                case GuiCommandKind.Triangle:
+                    Vector2 a = new(c.Rect.X, c.Rect.Y), b = new(c.Rect.Width, c.Rect.Height), d = c.Corner;
+                    if ((b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) > 0) (b, d) = (d, b);
+                    Rl.DrawTriangle(a, b, d, colour);
+                    break;
+                case GuiCommandKind.Circle: Rl.DrawCircleV(new Vector2(c.Rect.X, c.Rect.Y), c.Size, colour); break;
+                case GuiCommandKind.Text: Rl.DrawTextEx(font, c.Text!, new Vector2(r.X, r.Y), c.Size, c.Size / 40f, colour); break;
+            }
+        }
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
+        mesh.Vertices = (float*)Rl.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
+        mesh.Normals = (float*)Rl.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
+        mesh.Colors = (byte*)Rl.MemAlloc((uint)(data.VertexCount * 4));
+        mesh.Indices = (ushort*)Rl.MemAlloc((uint)(data.Indices.Count * sizeof(ushort)));
+        for (var i = 0; i < data.VertexCount; i++)
+        {
+            var (p, n, c) = (data.Positions[i], data.Normals[i], data.Colors[i]);
+            (mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2]) = (p.X, p.Y, p.Z);
+            (mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]) = (n.X, n.Y, n.Z);
+            (mesh.Colors[i * 4], mesh.Colors[i * 4 + 1], mesh.Colors[i * 4 + 2], mesh.Colors[i * 4 + 3]) = (c.R, c.G, c.B, c.A);
+        }
+        for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
+        Rl.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

@@ -1,0 +1,33 @@
+using Salvo.Engine;
+using Salvo.Game.SceneBuilders;
+
+namespace Salvo.Game.Frontend;
+
+/// <summary>
+/// The saved quality and frame-rate cap for a game that starts outside the menus (`--scene` into a test
+/// ground or a mission): the menus apply them on their own path, so only the first scene is watched.
+/// </summary>
+public static class StartSettings
+{
+    private static readonly HashSet<string> MenuScenes = [SplashScenes.Video, SplashScenes.Text, MainMenuScene.Name, LevelMenuScene.Name];
+
+    public static void Watch(GameEngine engine)
+    {
+        void First(string scene)
+        {
+            engine.Scenes.SceneLoaded -= First;
+            if (!MenuScenes.Contains(scene)) Apply(engine);
+        }
+        engine.Scenes.SceneLoaded += First;
+    }
+
+    /// <summary>What the settings panel stored, where it stored anything (a fresh save keeps the defaults).</summary>
+    public static void Apply(GameEngine engine)
+    {
+        var prefs = engine.Prefs;
+        if (prefs.HasKey("SelectedQuality")) engine.Settings.QualityLevel = prefs.GetInt("SelectedQuality");
+        if (prefs.HasKey("FrameRates") && prefs.GetInt("FrameRates") is var index && index >= 0 && index < Setting_script.FrameRateTable.Count)
+            engine.Settings.TargetFrameRate = Setting_script.FrameRateTable[index];
+        engine.Log.Write(LogSeverity.Info, $"Stored settings applied: quality {engine.Settings.QualityLevel}, frame cap {engine.Settings.TargetFrameRate}");
+    }
+}
