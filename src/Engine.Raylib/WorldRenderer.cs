@@ -132,9 +132,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // GPU copies by the mesh they copy; a copy whose mesh has been collected (a scene left behind) is freed.
     private readonly List<(WeakReference<MeshData> Data, Mesh Mesh)> _uploaded = new();
     private int _framesToSweep;
-    private readonly List<(MeshRenderer, Matrix4x4)> _meshes = new();
-    private readonly List<MeshRenderer> _overlay = new();
-    private readonly List<(BodyRenderer Body, int Lod)> _bodies = new();
+    // What one frame draws, kept and reused (sized so that turning towards a crowd does not grow them).
+    private readonly List<(MeshRenderer, Matrix4x4)> _meshes = new(512);
+    private readonly List<MeshRenderer> _overlay = new(32);
+    private readonly List<(BodyRenderer Body, int Lod)> _bodies = new(256);
     private readonly Vector4[] _pose = new Vector4[BodyMesh.MaxPartsPerDraw * 3];
     private readonly Comparison<MeshRenderer> _fartherFirst;
     private static readonly Comparison<(BodyRenderer Body, int Lod)> ByMeshAndLod = (x, y) =>
