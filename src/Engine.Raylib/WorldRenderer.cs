@@ -6,8 +6,8 @@ using RlColor = Raylib_cs.Color;
 namespace Salvo.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D world: sky, lit and fogged meshes (one GPU copy per <see cref="MeshData"/>), bodies in one
-/// call each, tracers, particles and the weapon overlay. Only what the view volume holds is drawn. Quality
+/// Draws the 3D world: sky, lit and fogged meshes (one GPU copy per <see cref="MeshData"/>), bodies a batch
+/// to a call, tracers, particles and the weapon overlay. Only what the view volume holds is drawn. Quality
 /// 0–5 sets the render scale (5 supersamples as anti-aliasing), the draw distance, how far bodies keep
 /// their detail, which props are drawn, and how many particles (half at the two lowest).
 /// </summary>
