@@ -26,7 +26,12 @@ public class AllocationTests : MenuTest
         {
             case "fight": Fight(); break;
             case "level select": Engine.Scenes.LoadNow("LevelMenu"); break;
-            case "level - 1" or "level - 2": Engine.Scenes.LoadNow(where); break;
+            case "level - 1" or "level - 2":
+                Engine.Scenes.LoadNow(where);
+                // A death (the fade, the lose text) is a one-off, not a steady frame: keep the player standing.
+                var player = Engine.FindFirst<Salvo.Kit.FpsPlayer>()!;
+                player.hitPoints = player.maximumHitPoints = 1e9f;
+                break;
             default:
                 OpenMainMenu();
                 if (where == "shop") Manager.ShopButtonPressed();
