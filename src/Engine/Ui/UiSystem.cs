@@ -100,8 +100,12 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>True when this frame's Esc (or gamepad B) was used by the UI: it closed a list or pressed a cancel button.</summary>
+    public bool CancelTaken { get; private set; }
+
     internal void ProcessInput(InputState input, GuiContext gui)
     {
+        CancelTaken = false;
         Refresh();
         if (Focused != null && !Focused.IsUsable) Focused = null;
         if (_open != null && !_open.IsUsable) CloseDropdown();
@@ -234,12 +238,16 @@ public sealed class UiSystem
     /// <summary>Esc: closes an open dropdown, else presses the topmost usable cancel button.</summary>
     private void Cancel()
     {
-        if (_open != null) CloseDropdown();
+        if (_open != null)
+        {
+            CloseDropdown();
+            CancelTaken = true;
+        }
         else
             for (var i = _drawList.Count - 1; i >= 0; i--)
                 if (_drawList[i] is Button { IsCancel: true } b && b.IsUsable)
                 {
-                    b.Click();
+                    CancelTaken = b.Click();
                     break;
                 }
     }

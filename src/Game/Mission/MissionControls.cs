@@ -43,8 +43,9 @@ public sealed class MissionControls : Component
         var input = Object.Engine.Input;
         // Esc or B on an open list only closes the list, which the UI has done already this frame.
         var intent = PlayerIntents.Of(Object.Engine);
-        var escape = (intent.Pause && !_listWasOpen) || input.WasPressed(GamepadButton.Start);
-        var back = input.WasPressed(GamepadButton.East) && !_listWasOpen;
+        // An Esc (or B) that closed an ad or a list over the mission is spent.
+        var escape = (intent.Pause && !_listWasOpen && !Object.Engine.Ui.CancelTaken) || input.WasPressed(GamepadButton.Start);
+        var back = input.WasPressed(GamepadButton.East) && !_listWasOpen && !Object.Engine.Ui.CancelTaken;
         if (escape)
             _ = PressFirst(Pause) || PressFirst(Resume) || PressFirst(SettingsBack);
         else if (back)

@@ -289,4 +289,26 @@ public class MissionMenuTests : MissionTest
         Frames(8);
         Assert.True(Engine.Input.MouseCaptured);
     }
+
+    [Fact]
+    public void An_escape_that_closes_an_ad_over_the_mission_does_not_also_pause_it()
+    {
+        StartMission();
+        var ads = Engine.Service<Salvo.Ads.HouseAdNetwork>();
+        ads.Initialize("test", false, null);
+        Frames(40);
+        ads.Show("Interstitial_Android", null);
+        Frames(4 * 60);
+        Assert.True(Engine.Ui.FindUsable("close") != null || Engine.Gui.ShowsText("CLOSE"), "the interstitial should offer its close button by now");
+
+        Tap(Key.Escape);
+        Frames(2);
+        Assert.False(Engine.Gui.ShowsText("CLOSE"));
+        Assert.False(Shown("PauseMenu"));
+        Assert.Equal(1f, Time.Scale);
+
+        Tap(Key.Escape);
+        Frames(2);
+        Assert.True(Shown("PauseMenu"));
+    }
 }
