@@ -112,9 +112,10 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
         var engine = Object.Engine;
         if (_player == null || _player.IsDestroyed) _player = engine.FindFirst<FpsPlayer>();
         if (engine.Clock.Scale <= 0f || _player is { IsDead: true }) return;
-        var input = engine.Input;
-        if (input.WasPressed(Key.F) && autofire.IsUsable) autofire.IsOn = !autofire.IsOn;
-        if (input.WasPressed(Key.H)) healthButton.Click();
+        // Through the intent, so the bindings (H), the gamepad's d-pad up and a bot all reach them.
+        var intent = PlayerIntents.Of(engine);
+        if (intent.ToggleAutoFire && autofire.IsUsable) autofire.IsOn = !autofire.IsOn;
+        if (intent.HealthPack) healthButton.Click();
     }
 
     /// <summary>Where the damage arc points: screen angle in radians, 0 up (straight ahead), clockwise; null when it is not shown.</summary>
