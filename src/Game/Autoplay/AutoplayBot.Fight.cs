@@ -7,7 +7,9 @@ namespace Salvo.Game.Autoplay;
 public sealed partial class AutoplayBot
 {
     private readonly List<NpcAi> _seen = new();
-    private int _trace;
+
+    // The last gun of these that is carried stays in hand: the rifle if owned, else the sniper, the carbine...
+    private static readonly int[] GunOrder = [1, 3, 2, 5, 6, 4];
 
     private void Fight(ref PlayerIntent intent, MissionState m, float dt)
     {
@@ -40,7 +42,7 @@ public sealed partial class AutoplayBot
         // Take out the best gun carried: the last of 1–6 that answers.
         if (m.GunStep < 6)
         {
-            intent.SelectGun = ++m.GunStep;
+            intent.SelectGun = GunOrder[m.GunStep++];
             return;
         }
         if (_engine.FindByTag("AutofireToggle")?.Get<Toggle>() is { IsUsable: true } toggle && toggle.IsOn != m.AutoFireWanted && !m.AutoFireSet)
@@ -82,8 +84,6 @@ public sealed partial class AutoplayBot
         }
         else Turn(ref intent, m, look, m.Yaw + m.ScanDir * 0.1f, 0f, dt);
 
-        if (Environment.GetEnvironmentVariable("BOT_TRACE") != null && (++_trace % 30 == 0 || player.SinceHurt < 0.02f))
-            Console.Error.WriteLine($"t={now:F1} pos={player.Node.Position} yaw={m.Yaw:F2}/{look.Yaw:F2} seen={_seen.Count} npcs={_engine.Service<NpcRegistry>().Npcs.Count} heard={_heard.Count} target={target?.Node.Position} hp={player.hitPoints} from={player.LastHitFrom} ammo={m.Hud?.AmmoText} path={m.PathAt}/{m.Path.Count} gun={m.Weapons!.Current?.displayName}");
         Shoot(ref intent, m, eye, target, aimPoint, now);
         Supplies(ref intent, m, target != null, now);
     }
@@ -210,10 +210,11 @@ public sealed partial class AutoplayBot
             }
         }
         var health = hud == null ? 100 : Number(hud.HealthText);
-        if (health > 0 && health < 45 && now >= m.NextPack && LabelNumber("RemainingHealthPacks") > 0)
+        if (health > 0 && health < 55 && now >= m.NextPack && LabelNumber("RemainingHealthPacks") > 0)
         {
             intent.HealthPack = true;
             m.NextPack = now + 2.0;
+            _engine.Log.Write(LogSeverity.Info, $"autoplay: health pack at {health}");
         }
         if (m.Target is { } t && now >= m.NextGrenade && now - m.TargetSince > 0.6)
         {
@@ -252,7 +253,12 @@ public sealed partial class AutoplayBot
             m.NextCover = now + 7.0 + _random.NextDouble() * 7.0;
             ChooseCover(m, pos);
         }
-        if (m.PathAt >= m.Path.Count) return;
+        if (m.PathAt >= m.Path.Count)
+        {
+            // Behind cover with an empty gun: down.
+            intent.Crouch = m.Weapons!.Current is { Reloading: true } || (fighting && player.SinceHurt < 1.0f);
+            return;
+        }
         var goal = m.Path[m.PathAt];
         var to = goal - pos;
         to.Y = 0;

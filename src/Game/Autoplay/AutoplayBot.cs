@@ -117,11 +117,34 @@ public sealed partial class AutoplayBot : IIntentSource
         var ui = _engine.Ui;
         Selectable? target = scene switch
         {
-            "MainMenu" => ui.FindUsable("SELECT MISSION  >") ?? ui.FindUsable("MainMenuManager.mapButtonPressed"),
-            "LevelMenu" => FirstOpenMission(),
+            "MainMenu" => MainMenu(),
+            "LevelMenu" => WantsShopping ? ui.FindUsable("LevelMenu.BackButtonPressed1") : FirstOpenMission(),
             _ => null,
         };
         if (target != null) Navigate(ref intent, target);
+    }
+
+    private bool _rifleDone;
+
+    /// <summary>Out of health packs with money to buy them, or the rifle affordable and not yet bought.</summary>
+    private bool WantsShopping =>
+        (Variables.totalHealthPacks < 3 && Variables.playerMoney >= 300) || (!_rifleDone && Variables.playerMoney >= 5000);
+
+    /// <summary>The shop first when it has what the bot wants, then the map and the mission select.</summary>
+    private Selectable? MainMenu()
+    {
+        var ui = _engine.Ui;
+        var shopOpen = ui.FindVisible("MainMenuManager.GearsPanalbuttonPressed") != null;
+        if (!WantsShopping)
+            return shopOpen ? ui.FindUsable("MainMenuManager.BackButtonPressed")
+                : ui.FindUsable("SELECT MISSION  >") ?? ui.FindUsable("MainMenuManager.mapButtonPressed");
+        if (!shopOpen) return ui.FindUsable("MainMenuManager.ShopButtonPressed");
+        if (!_rifleDone)
+        {
+            if (ui.FindUsable("BuyGun4.buyGun") is { } rifle) return rifle;
+            _rifleDone = true;
+        }
+        return ui.FindUsable("BuyGear3.buyGear") ?? ui.FindUsable("MainMenuManager.GearsPanalbuttonPressed");
     }
 
     /// <summary>The first unlocked mission not yet completed on the page shown, else the page's first unlocked one.</summary>
@@ -144,7 +167,7 @@ public sealed partial class AutoplayBot : IIntentSource
     {
         if (++_menuFrame % 2 != 0) return;
         // After a press, a moment for it to take effect (a scene to load, a menu to close) before the next.
-        if (_engine.Clock.RealNow - _pressedAt < 1.5) return;
+        if (_engine.Clock.RealNow - _pressedAt < 0.8) return;
         if (_engine.Ui.Focused == target)
         {
             _pressedAt = _engine.Clock.RealNow;
@@ -233,7 +256,10 @@ public sealed partial class AutoplayBot : IIntentSource
         {
             if (!m.Reported) Report(m);
             if (Done) return;
-            var next = manager.WonMenu.ActiveSelf ? "LevelManager.ContinueButtonPressed" : "LevelManager.RetryButtonPressed";
+            // After a loss with no health packs left, to the shop by way of the mission select.
+            var next = manager.WonMenu.ActiveSelf ? "LevelManager.ContinueButtonPressed"
+                : !MissionsOnly && Variables.totalHealthPacks == 0 && Variables.playerMoney >= 300 ? "LevelManager.menuButtonPressed"
+                : "LevelManager.RetryButtonPressed";
             if (_engine.Ui.FindUsable(next) is { } b && _engine.Ui.FindVisible("Ad.Close") == null) Navigate(ref intent, b);
             return;
         }
@@ -244,7 +270,6 @@ public sealed partial class AutoplayBot : IIntentSource
             return;
         }
         var player = m.Player!;
-        if (Environment.GetEnvironmentVariable("BOT_TRACE") != null && (player.IsDead || _engine.Clock.Scale <= 0f)) Console.Error.WriteLine($"idle dead={player.IsDead} scale={_engine.Clock.Scale} menus={manager.PauseMenu.ActiveSelf},{manager.InventoryPanal.ActiveSelf},{manager.SettingPanal.ActiveSelf}");
         if (player.IsDead || _engine.Clock.Scale <= 0f) return;
         Fight(ref intent, m, dt);
     }
