@@ -1,9 +1,10 @@
 using Salvo.Bench;
 
-// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all]
+// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all|soak|sim|kill|start]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "save" or "all") SaveBench.Run();
 if (which is "disk" or "all") DiskWriteBench.Run();
 if (which is "combat" or "all") CombatBench.Run();
 if (which is "stages" or "all") StagesBench.Run();
+if (which is "soak") SoakBench.Run(args);
 return 0;
