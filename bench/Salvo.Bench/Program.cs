@@ -7,4 +7,5 @@ if (which is "disk" or "all") DiskWriteBench.Run();
 if (which is "combat" or "all") CombatBench.Run();
 if (which is "stages" or "all") StagesBench.Run();
 if (which is "soak") SoakBench.Run(args);
+if (which is "kill") KillBench.Run(args);
 return 0;
