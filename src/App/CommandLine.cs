@@ -68,7 +68,7 @@ public static class CommandLine
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
-            if (r.GetValue(autoplayMissions) != null && !r.GetValue(autoplay)) r.AddError("--autoplay-missions needs --autoplay");
+            if (r.GetResult(autoplayMissions) != null && !r.GetValue(autoplay)) r.AddError("--autoplay-missions needs --autoplay");
         });
         root.SetAction(result =>
         {

@@ -212,6 +212,7 @@ public sealed partial class AutoplayBot : IIntentSource
         public double NextReload;
         public float ScanDir = 1f;
         public bool AimHead;
+        public double ResultsAt;
         public Vector2 FirstError;
     }
 
@@ -254,8 +255,13 @@ public sealed partial class AutoplayBot : IIntentSource
         var manager = m.Manager!;
         if (manager.WonMenu.ActiveSelf || manager.LoseMenu.ActiveSelf)
         {
-            if (!m.Reported) Report(m);
-            if (Done) return;
+            if (!m.Reported)
+            {
+                m.ResultsAt = _engine.Clock.RealNow;
+                Report(m);
+            }
+            // A moment to read the results, as a player would.
+            if (Done || _engine.Clock.RealNow - m.ResultsAt < 2.0) return;
             // After a loss with no health packs left, to the shop by way of the mission select.
             var next = manager.WonMenu.ActiveSelf ? "LevelManager.ContinueButtonPressed"
                 : !MissionsOnly && Variables.totalHealthPacks == 0 && Variables.playerMoney >= 300 ? "LevelManager.menuButtonPressed"
