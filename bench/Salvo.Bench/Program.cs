@@ -8,4 +8,5 @@ if (which is "combat" or "all") CombatBench.Run();
 if (which is "stages" or "all") StagesBench.Run();
 if (which is "soak") SoakBench.Run(args);
 if (which is "kill") KillBench.Run(args);
+if (which is "sim") SimBench.Run();
 return 0;

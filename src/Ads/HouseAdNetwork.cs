@@ -120,9 +120,18 @@ public sealed class HouseAdNetwork
     internal void Tick()
     {
         if (_pending.Count == 0) return;
-        var now = _engine.Clock.RealNow;
-        var due = _pending.Where(p => p.At <= now + 1e-6).ToList();
-        _pending.RemoveAll(p => p.At <= now + 1e-6);
+        var now = _engine.Clock.RealNow + 1e-6;
+        // Most frames nothing is due: look before building anything, so a waiting answer costs no allocation.
+        var any = false;
+        foreach (var p in _pending) any |= p.At <= now;
+        if (any) RunDue(now);
+    }
+
+    // Apart from the check above: the lambdas' captured time would otherwise be allocated on every call.
+    private void RunDue(double now)
+    {
+        var due = _pending.FindAll(p => p.At <= now);
+        _pending.RemoveAll(p => p.At <= now);
         foreach (var (_, act) in due)
         {
             try { act(); }
