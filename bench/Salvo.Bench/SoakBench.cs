@@ -63,6 +63,7 @@ internal static class SoakBench
         };
         engine.Scenes.LoadNow(SalvoGame.FirstScene);
         string? lastScene = null;
+        WeakReference? oldArena = null;
         var frames = 0L;
         while (!engine.Settings.QuitRequested && bot.Reports.Count < maxPlays && !won.Contains("Mission100"))
         {
@@ -77,6 +78,12 @@ internal static class SoakBench
             if (!baseline.TryGetValue(key, out var b)) baseline[key] = now;
             else if (now != b && drift.Count < 10) drift.Add($"{scene}: {now.Count} objects, {now.BodyCount} bodies (first load {b.Objects}, {b.Bodies})");
             var number = Salvo.Game.Mission.MissionTable.MissionNumber(scene);
+            if (Environment.GetEnvironmentVariable("SALVO_RETENTION") != null)
+            {
+                if (number == 3 && oldArena == null) oldArena = new WeakReference(engine.FindByName("Arena"));
+                if (number == 6 && oldArena?.Target is { } arena)
+                    Console.WriteLine("  the third mission's arena is held by: " + (RetentionPath.Find(arena, RetentionPath.Statics().Append(("engine", engine))) ?? "nothing found"));
+            }
             if (number == 10 && heap10 == 0) heap10 = Heap();
             if (number == 100 && heap100 == 0) heap100 = Heap();
         }
