@@ -1,6 +1,6 @@
 using Salvo.Bench;
 
-// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all|soak|sim|kill|start]
+// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all|soak|sim|kill|launch]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "save" or "all") SaveBench.Run();
 if (which is "disk" or "all") DiskWriteBench.Run();
@@ -9,4 +9,7 @@ if (which is "stages" or "all") StagesBench.Run();
 if (which is "soak") SoakBench.Run(args);
 if (which is "kill") KillBench.Run(args);
 if (which is "sim") SimBench.Run();
+if (which is "launch") LaunchBench.Run();
+if (which is "empty") return 0;
+if (which is "bare-window") LaunchBench.BareWindow();
 return 0;
