@@ -210,7 +210,7 @@ public sealed partial class AutoplayBot
             }
         }
         var health = hud == null ? 100 : Number(hud.HealthText);
-        if (health > 0 && health < 55 && now >= m.NextPack && LabelNumber("RemainingHealthPacks") > 0)
+        if (health > 0 && health < 50 && now >= m.NextPack && LabelNumber("RemainingHealthPacks") > 0)
         {
             intent.HealthPack = true;
             m.NextPack = now + 2.0;

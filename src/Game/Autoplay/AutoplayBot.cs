@@ -126,9 +126,12 @@ public sealed partial class AutoplayBot : IIntentSource
 
     private bool _rifleDone;
 
-    /// <summary>Out of health packs with money to buy them, or the rifle affordable and not yet bought.</summary>
+    /// <summary>Health packs the bot stocks up to when it shops.</summary>
+    public const int PacksWanted = 8;
+
+    /// <summary>Short of health packs with money to buy them, or the rifle affordable and not yet bought.</summary>
     private bool WantsShopping =>
-        (Variables.totalHealthPacks < 3 && Variables.playerMoney >= 300) || (!_rifleDone && Variables.playerMoney >= 5000);
+        (Variables.totalHealthPacks < PacksWanted && Variables.playerMoney >= 300) || (!_rifleDone && Variables.playerMoney >= 5000);
 
     /// <summary>The shop first when it has what the bot wants, then the map and the mission select.</summary>
     private Selectable? MainMenu()
@@ -262,9 +265,9 @@ public sealed partial class AutoplayBot : IIntentSource
             }
             // A moment to read the results, as a player would.
             if (Done || _engine.Clock.RealNow - m.ResultsAt < 2.0) return;
-            // After a loss with no health packs left, to the shop by way of the mission select.
+            // After a loss with few health packs left, to the shop by way of the mission select.
             var next = manager.WonMenu.ActiveSelf ? "LevelManager.ContinueButtonPressed"
-                : !MissionsOnly && Variables.totalHealthPacks == 0 && Variables.playerMoney >= 300 ? "LevelManager.menuButtonPressed"
+                : !MissionsOnly && Variables.totalHealthPacks < 3 && Variables.playerMoney >= 300 ? "LevelManager.menuButtonPressed"
                 : "LevelManager.RetryButtonPressed";
             if (_engine.Ui.FindUsable(next) is { } b && _engine.Ui.FindVisible("Ad.Close") == null) Navigate(ref intent, b);
             return;
