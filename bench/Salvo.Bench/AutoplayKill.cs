@@ -12,6 +12,11 @@ namespace Salvo.Bench;
 /// </summary>
 public static class AutoplayKill
 {
+    private static int _results;
+
+    /// <summary>Mission results checked against the store so far (printed at least a second before their kill).</summary>
+    public static int ResultsChecked => _results;
+
     public static string? KillOnce(string game, string dir, Random random, int minMs, int maxMs)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
@@ -57,6 +62,7 @@ public static class AutoplayKill
         foreach (var (at, line) in results)
         {
             if (killedAt - at < 1000) continue;
+            Interlocked.Increment(ref _results);
             var name = line[..line.IndexOf(':')];
             if (line.Contains(": won,", StringComparison.Ordinal) && Int("Level." + name + ".completed") != 1)
                 return $"{name} was won {killedAt - at} ms before the kill but is not completed in the store";

@@ -29,7 +29,7 @@ internal static class KillBench
                 Interlocked.Increment(ref done);
             }
         });
-        Console.WriteLine($"kill: {done} kills -9 during autoplay in {wall.Elapsed.TotalSeconds:F0} s, {failures.Count} problems" + (failures.IsEmpty ? "" : ": " + string.Join(" | ", failures.Take(5))));
+        Console.WriteLine($"kill: {done} kills -9 during autoplay in {wall.Elapsed.TotalSeconds:F0} s, {AutoplayKill.ResultsChecked} mission results checked against the store, {failures.Count} problems" + (failures.IsEmpty ? "" : ": " + string.Join(" | ", failures.Take(5))));
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
