@@ -20,4 +20,6 @@ public sealed record AppOptions
     public bool Overlay { get; init; }
     public Salvo.Ads.AdNetworkMode Ads { get; init; } = Salvo.Ads.AdNetworkMode.Normal;
     public float? MissionTime { get; init; }
+    public bool Autoplay { get; init; }
+    public int? AutoplayMissions { get; init; }
 }

@@ -54,18 +54,21 @@ public static class CommandLine
                 return null;
             },
         };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: through the menus into the first unlocked mission, and on from mission to mission" };
+        var autoplayMissions = new Option<int?>("--autoplay-missions") { Description = "With --autoplay: quit after N missions played (each retry counts)", HelpName = "N", CustomParser = r => (int?)Whole(r, "--autoplay-missions", 1, 100000) };
         var desktopEntry = new Option<bool>("--install-desktop-entry") { Description = "Add the game to the desktop's application menu (salvo.desktop and its icon in your XDG folders), then exit" };
         var dev = new Option<bool>("--dev") { Description = "Show the developer buttons (money, save wipe) in the shop" };
         var overlay = new Option<bool>("--overlay") { Description = "Show the developer overlay from the start (F3 toggles it)" };
 
         var root = new RootCommand("Salvo — a first-person shooter in 100 missions.")
         {
-            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads, verbose, overlay, missionTime,
+            headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads, verbose, overlay, missionTime, autoplay, autoplayMissions,
         };
         root.Options.Add(desktopEntry);
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
+            if (r.GetResult(autoplayMissions) != null && !r.GetValue(autoplay)) r.AddError("--autoplay-missions needs --autoplay");
         });
         root.SetAction(result =>
         {
@@ -94,6 +97,8 @@ public static class CommandLine
                 Ads = result.GetValue(ads),
                 Overlay = result.GetValue(overlay),
                 MissionTime = result.GetValue(missionTime),
+                Autoplay = result.GetValue(autoplay),
+                AutoplayMissions = result.GetValue(autoplayMissions),
             });
         });
         return root;

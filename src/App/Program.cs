@@ -74,6 +74,12 @@ namespace Salvo.App
         {
             SalvoGame.Install(engine, new GameOptions { Dev = options.Dev, Ads = options.Ads, MissionTime = options.MissionTime });
             engine.Overlay.Visible = options.Overlay;
+            if (options.Autoplay)
+            {
+                // A script, when there is one, drives the menus; the bot plays the missions.
+                var bot = Salvo.Game.Autoplay.AutoplayBot.Install(engine, options.Seed ?? 0, options.AutoplayMissions, missionsOnly: options.Script != null);
+                bot.MissionFinished += r => Console.WriteLine(r.ToString());
+            }
             if (options.Script != null && !File.Exists(options.Script))
             {
                 Console.Error.WriteLine($"salvo: there is no script file {DataFolderException.Show(options.Script)}");

@@ -105,9 +105,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = Get<T>();
         if (own != null) return own;
-        foreach (var child in Node.Children)
+        // By index, as below: no boxed enumerator for the components that look things up every frame.
+        var children = Node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.Object.GetInChildren<T>(includeInactive);
+            var found = children[i].Object.GetInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -124,7 +126,8 @@ public sealed class SceneObject
             if (!inactive && !o.ActiveInHierarchy) return;
             foreach (var c in o._components)
                 if (c is T t && !c.Destroyed) into.Add(t);
-            foreach (var child in o.Node.Children) Collect(child.Object, into, inactive);
+            var children = o.Node.Children;
+            for (var i = 0; i < children.Count; i++) Collect(children[i].Object, into, inactive);
         }
     }
 

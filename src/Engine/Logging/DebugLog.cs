@@ -52,12 +52,19 @@ public sealed class DebugLog : IDisposable
 
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly List<LogEntry> _entries = new();
+    /// <summary>The most entries kept: the oldest go first, so a long run does not grow the heap without end.</summary>
+    public const int Capacity = 10_000;
+
+    private readonly Queue<LogEntry> _entries = new();
     private readonly Lock _gate = new();
 
     public void Write(in LogEntry entry)
     {
-        lock (_gate) _entries.Add(entry);
+        lock (_gate)
+        {
+            if (_entries.Count >= Capacity) _entries.Dequeue();
+            _entries.Enqueue(entry);
+        }
     }
 
     public IReadOnlyList<LogEntry> Entries

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     private readonly Dictionary<RigidBodyShape, Collider> _colliders = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<(Collider, Collider)> _ignored = new();
     private HashSet<(Collider, Collider)> _touching = new();
+    private int _sweep;
     private HashSet<(Collider, Collider)> _touchingNow = new();
     private readonly List<(Collider Self, Collider Other, Vector3 Point, Vector3 Normal, bool Trigger)> _began = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -199,6 +200,10 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
 
         _touchingNow.Clear();
         _began.Clear();
+        // A destroyed object's ignored pairs would keep it (and its whole scene, through its parents) alive for
+        // the rest of the run. Objects are often deactivated before they are destroyed and leave the world
+        // then, so the pairs are swept here, about once a second, rather than on removal.
+        if (++_sweep % 64 == 0 && _ignored.Count > 0) _ignored.RemoveWhere(static p => p.Item1.Object.IsDestroyed || p.Item2.Object.IsDestroyed);
         _world.Step(dt, false);
 
         foreach (var link in _links.Values)

@@ -79,7 +79,9 @@ public sealed class UiSystem
         if (!o.ActiveSelf) return;
         var w = o.Get<Widget>();
         if (w != null && w.IsActiveAndEnabled) _drawList.Add(w);
-        foreach (var child in o.Node.Children) Collect(child.Object);
+        // By index: the children are an interface here, and its enumerator would be boxed each frame.
+        var children = o.Node.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].Object);
     }
 
     /// <summary>The visible, interactable control named <paramref name="nameOrCaption"/> or showing that text, topmost first.</summary>

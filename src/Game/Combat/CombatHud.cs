@@ -150,9 +150,10 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
         // Asked here, not told by the scene: a menu opened between frames must stop this frame's keys.
         SteppedAside = coveredBy?.Invoke() ?? false;
         if (_aside || engine.Clock.Scale <= 0f || _player is { IsDead: true }) return;
-        var input = engine.Input;
-        if (input.WasPressed(Key.F) && autofire.IsUsable) autofire.IsOn = !autofire.IsOn;
-        if (PlayerIntents.Of(Object.Engine).HealthPack) healthButton.Click();
+        // Through the intent, so the bindings (H), the gamepad's d-pad up and a bot all reach them.
+        var intent = PlayerIntents.Of(engine);
+        if (intent.ToggleAutoFire && autofire.IsUsable) autofire.IsOn = !autofire.IsOn;
+        if (intent.HealthPack) healthButton.Click();
     }
 
     /// <summary>Where the damage arc points: screen angle in radians, 0 up (straight ahead), clockwise; null when it is not shown.</summary>

@@ -8,7 +8,7 @@ namespace Salvo.Game.SceneBuilders;
 
 /// <summary>
 /// Sizes the compound's spawner groups for the missions: group g sends over the mission at least its kill
-/// target and half as many again, a few at a time — two for the first groups, up to six for the last —
+/// target and half as many again, a few at a time — two for the first groups, up to four for the last —
 /// from the entry points on the player's side of the compound, after a breath at the start; later groups
 /// come faster, hunt more often and shoot straighter.
 /// </summary>
@@ -27,7 +27,7 @@ public static class MissionSquads
             var row = table.Rows.First(r => r.Group == g);
             var target = row.KillTarget ?? MissionTable.DefaultTargetMaxExcluded;
             var spawners = arena.SpawnerGroups[g].GetAllInChildren<NpcSpawner>(includeInactive: true);
-            var alive = Math.Min(2 + (g + 1) / 3, 6);
+            var alive = Math.Min(2 + g / 5, 4);
             var total = target + Math.Max(3, (target + 1) / 2);
             for (var s = 0; s < spawners.Count; s++)
             {
@@ -38,7 +38,7 @@ public static class MissionSquads
                 spawner.interval = 6f - 0.2f * g;
                 spawner.firstDelay = 4f + s;
                 spawner.huntChance = 0.15f + 0.025f * g;
-                spawner.accuracyScale = 0.8f + 0.03f * g;
+                spawner.accuracyScale = 0.75f + 0.01f * g;
                 if (entries.Count > 0) spawner.spawnPoints = entries.Skip(s).Concat(entries.Take(s)).ToList();
             }
         }

@@ -28,7 +28,7 @@ public sealed class KeyboardMouseSource : IIntentSource
             Fire = Down(InputAction.Fire), FirePressed = Pressed(InputAction.Fire), Zoom = Down(InputAction.Zoom),
             Reload = Pressed(InputAction.Reload), Grenade = Pressed(InputAction.Grenade), Knife = Pressed(InputAction.Knife),
             Jump = Pressed(InputAction.Jump), Crouch = Down(InputAction.Crouch), Sprint = Down(InputAction.Sprint),
-            HealthPack = Pressed(InputAction.HealthPack), Pause = input.WasPressed(Key.Escape),
+            HealthPack = Pressed(InputAction.HealthPack), Pause = input.WasPressed(Key.Escape), ToggleAutoFire = input.WasPressed(Key.F),
             SelectGun = gun, Cycle = cycle,
             MenuX = input.WasPressed(Key.Right) ? 1 : input.WasPressed(Key.Left) ? -1 : 0,
             MenuY = input.WasPressed(Key.Down) ? 1 : input.WasPressed(Key.Up) ? -1 : 0,

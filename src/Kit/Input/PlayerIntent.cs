@@ -20,6 +20,9 @@ public struct PlayerIntent
 
     public bool Fire, FirePressed, Zoom, Reload, Grenade, Knife, Jump, Crouch, Sprint, HealthPack, Pause;
 
+    /// <summary>Flip the auto-fire switch (F on the keyboard).</summary>
+    public bool ToggleAutoFire;
+
     /// <summary>1–6: select that gun of the catalogue if it is carried; 0 none.</summary>
     public int SelectGun;
 
@@ -45,7 +48,7 @@ public struct PlayerIntent
             Fire = a.Fire || b.Fire, FirePressed = a.FirePressed || b.FirePressed, Zoom = a.Zoom || b.Zoom,
             Reload = a.Reload || b.Reload, Grenade = a.Grenade || b.Grenade, Knife = a.Knife || b.Knife,
             Jump = a.Jump || b.Jump, Crouch = a.Crouch || b.Crouch, Sprint = a.Sprint || b.Sprint,
-            HealthPack = a.HealthPack || b.HealthPack, Pause = a.Pause || b.Pause,
+            HealthPack = a.HealthPack || b.HealthPack, Pause = a.Pause || b.Pause, ToggleAutoFire = a.ToggleAutoFire || b.ToggleAutoFire,
             SelectGun = a.SelectGun != 0 ? a.SelectGun : b.SelectGun, Cycle = a.Cycle != 0 ? a.Cycle : b.Cycle,
             MenuX = a.MenuX != 0 ? a.MenuX : b.MenuX, MenuY = a.MenuY != 0 ? a.MenuY : b.MenuY,
             MenuConfirm = a.MenuConfirm || b.MenuConfirm, MenuBack = a.MenuBack || b.MenuBack,

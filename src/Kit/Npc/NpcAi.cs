@@ -14,6 +14,11 @@ public sealed class NpcRegistry
     }
     public void Unregister(NpcAi npc) => Npcs.Remove(npc);
 
+    /// <summary>An enemy fired from a point (what a listener hears: where the shot came from).</summary>
+    public event Action<System.Numerics.Vector3>? EnemyFired;
+
+    internal void ReportEnemyShot(System.Numerics.Vector3 from) => EnemyFired?.Invoke(from);
+
     /// <summary>A gunshot at <paramref name="at"/>: every enemy within <paramref name="radius"/> metres turns towards the shooter.</summary>
     public void HearShot(System.Numerics.Vector3 at, float radius, Node shooter)
     {
@@ -296,6 +301,7 @@ public sealed class NpcAttack : Component
         var dir = Vector3.Normalize(aim + miss - from);
         var sounds = engine.Service<KitSounds>();
         sounds.PlayAt(sounds.EnemyShot, from, 0.7f, 1f, 1f, 2f, 150f);
+        engine.Service<NpcRegistry>().ReportEnemyShot(from);
         if (muzzleFlash != null) muzzleFlash.Enabled = true;
         var end = from + dir * 120f;
         if (engine.Physics.Raycast(from, dir, out var hit, 120f, KitLayers.EnemySight))

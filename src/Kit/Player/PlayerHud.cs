@@ -18,6 +18,12 @@ public sealed class PlayerHud : Component
     private (Weapon? Weapon, int Left, int Ammo, bool Reloading) _shownAmmo;
     private string _ammoText = "";
 
+    /// <summary>The health text as last drawn ("HEALTH 57").</summary>
+    public string HealthText => _healthText;
+
+    /// <summary>The ammunition text as last drawn ("12 / 96", "RELOADING", a grenade count, or empty).</summary>
+    public string AmmoText => _ammoText;
+
     public override void OnGuiPass()
     {
         var gui = Object.Engine.Gui;

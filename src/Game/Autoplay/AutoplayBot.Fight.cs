@@ -1,0 +1,311 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Kit;
+
+namespace Salvo.Game.Autoplay;
+
+public sealed partial class AutoplayBot
+{
+    private readonly List<NpcAi> _seen = new();
+
+    // The last gun of these that is carried stays in hand: the rifle if owned, else the sniper, the carbine...
+    private static readonly int[] GunOrder = [1, 3, 2, 5, 6, 4];
+
+    private void Fight(ref PlayerIntent intent, MissionState m, float dt)
+    {
+        var now = _engine.Clock.Now;
+        var player = m.Player!;
+        var look = m.Look!;
+        var weapons = m.Weapons!;
+        var eye = weapons.Eye;
+        intent.InGame = true;
+        if (!m.Started)
+        {
+            m.Started = true;
+            m.Since = now;
+            m.GunStep = 0;
+            // Every other mission with the auto-fire switch on.
+            m.AutoFireWanted = Reports.Count % 2 == 1;
+            m.LastPos = player.Node.Position;
+            m.LastMoved = now;
+            m.NextCover = now + 0.5;
+            m.Target = null;
+            _heard.Clear();
+        }
+        // A breath for the view to settle before the first turn.
+        if (now - m.Since < 0.3)
+        {
+            m.Yaw = look.Yaw;
+            m.Pitch = look.Pitch;
+            return;
+        }
+        // Take out the best gun carried: the last of 1–6 that answers.
+        if (m.GunStep < 6)
+        {
+            intent.SelectGun = GunOrder[m.GunStep++];
+            return;
+        }
+        if (_engine.FindByTag("AutofireToggle")?.Get<Toggle>() is { IsUsable: true } toggle && toggle.IsOn != m.AutoFireWanted && !m.AutoFireSet)
+        {
+            intent.ToggleAutoFire = true;
+            m.AutoFireSet = true;
+        }
+
+        Look(m, eye, now);
+        var target = m.Target;
+        (float Yaw, float Pitch)? face = null;
+        var aimPoint = Vector3.Zero;
+        if (target != null)
+        {
+            aimPoint = target.Node.Position + new Vector3(0, m.AimHead ? 1.55f : 1.2f, 0);
+            // Aim that wanders: a miss at first sight that closes in a second, and a small tremor always.
+            if (now >= m.NextAimDrift)
+            {
+                m.NextAimDrift = now + 0.35;
+                m.AimError = new Vector2(Gauss(0.008f), Gauss(0.006f));
+            }
+            var settle = (float)Math.Exp(-(now - m.TargetSince) * 3.0);
+            var error = m.AimError + m.FirstError * settle;
+            face = Direction(aimPoint - eye.Position, error);
+        }
+        else if (_heard.Count > 0)
+        {
+            var (at, _) = _heard[^1];
+            face = Direction(at + new Vector3(0, 1.2f, 0) - eye.Position, Vector2.Zero);
+        }
+
+        Move(ref intent, m, player, target != null, now);
+        if (face is { } f) Turn(ref intent, m, look, f.Yaw, f.Pitch, dt);
+        else if (m.PathAt < m.Path.Count)
+        {
+            var to = m.Path[m.PathAt] - player.Node.Position;
+            var d = Direction(to with { Y = 0 }, Vector2.Zero);
+            Turn(ref intent, m, look, d.Yaw, 0f, dt);
+        }
+        else Turn(ref intent, m, look, m.Yaw + m.ScanDir * 0.1f, 0f, dt);
+
+        Shoot(ref intent, m, eye, target, aimPoint, now);
+        Supplies(ref intent, m, target != null, now);
+    }
+
+    private float Gauss(float sigma)
+    {
+        var u1 = 1.0 - _random.NextDouble();
+        var u2 = _random.NextDouble();
+        return sigma * (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
+    }
+
+    private static (float Yaw, float Pitch) Direction(Vector3 d, Vector2 error)
+    {
+        var len = d.Length();
+        if (len < 1e-4f) return (0, 0);
+        var yaw = MathF.Atan2(-d.X, -d.Z) + error.X;
+        var pitch = MathF.Asin(Math.Clamp(d.Y / len, -1f, 1f)) + error.Y;
+        return (yaw, pitch);
+    }
+
+    private static float Wrap(float a)
+    {
+        while (a > MathF.PI) a -= MathF.Tau;
+        while (a < -MathF.PI) a += MathF.Tau;
+        return a;
+    }
+
+    /// <summary>Turns towards a heading, quickly at first and easing in, never faster than a hand can.</summary>
+    private static void Turn(ref PlayerIntent intent, MissionState m, LookController look, float yaw, float pitch, float dt)
+    {
+        var dy = Wrap(yaw - m.Yaw);
+        var dp = Math.Clamp(pitch, -1.4f, 1.4f) - m.Pitch;
+        var ease = Math.Min(1f, 12f * dt);
+        var max = TurnSpeed * dt;
+        var sy = Math.Clamp(dy * ease, -max, max);
+        var sp = Math.Clamp(dp * ease, -max, max);
+        var perPixel = Math.Max(0.01f, look.sensitivity * (look.zoomed ? look.zoomFactor : 1f)) * 0.045f * MathF.PI / 180f;
+        intent.Look = new Vector2(-sy / perPixel, -sp / perPixel);
+        m.Yaw = Wrap(m.Yaw + sy);
+        m.Pitch += sp;
+    }
+
+    /// <summary>What the camera shows: the enemies in its view that no wall or crate hides; the target kept while it stays seen.</summary>
+    private void Look(MissionState m, Node eye, double now)
+    {
+        _seen.Clear();
+        var vertical = _engine.Service<ControlSettings>().VerticalFieldOfView * MathF.PI / 180f;
+        var horizontal = FieldOfView.HorizontalFromVertical(vertical * 180f / MathF.PI, 16f / 9f) * MathF.PI / 180f;
+        foreach (var npc in _engine.Service<NpcRegistry>().Npcs)
+            if (npc.IsActiveAndEnabled && InView(npc, eye, horizontal, vertical)) _seen.Add(npc);
+        _heard.RemoveAll(h => now - h.When > HearingMemory);
+        if (m.Target != null && !_seen.Contains(m.Target)) m.Target = null;
+        if (m.Target == null && _seen.Count > 0)
+        {
+            var best = _seen[0];
+            foreach (var n in _seen)
+                if (Vector3.DistanceSquared(n.Node.Position, eye.Position) < Vector3.DistanceSquared(best.Node.Position, eye.Position)) best = n;
+            m.Target = best;
+            m.TargetSince = now;
+            m.AimHead = _random.NextDouble() < 0.3;
+            var d = Vector3.Distance(best.Node.Position, eye.Position);
+            m.FirstError = new Vector2(Gauss(0.06f), Gauss(0.04f)) * Math.Clamp(10f / Math.Max(d, 1f), 0.3f, 1.5f);
+        }
+    }
+
+    private bool InView(NpcAi npc, Node eye, float horizontal, float vertical)
+    {
+        foreach (var height in (ReadOnlySpan<float>)[1.2f, 1.6f])
+        {
+            var point = npc.Node.Position + new Vector3(0, height, 0);
+            var d = point - eye.Position;
+            var dist = d.Length();
+            if (dist > 90f || dist < 0.2f) return false;
+            var z = Vector3.Dot(d, eye.Forward);
+            if (z <= 0.1f) return false;
+            if (MathF.Atan2(MathF.Abs(Vector3.Dot(d, eye.Right)), z) > horizontal / 2) return false;
+            if (MathF.Atan2(MathF.Abs(Vector3.Dot(d, eye.Up)), z) > vertical / 2) continue;
+            if (!_engine.Physics.Raycast(eye.Position, d / dist, out var hit, dist + 0.5f, KitLayers.PlayerShots)) continue;
+            var node = hit.Object.Node;
+            if (node == npc.Node || node.IsDescendantOf(npc.Node) || npc.colliders.Contains(hit.Collider)) return true;
+        }
+        return false;
+    }
+
+    private void Shoot(ref PlayerIntent intent, MissionState m, Node eye, NpcAi? target, Vector3 aimPoint, double now)
+    {
+        if (target == null || m.AutoFireWanted && m.AutoFireSet) return;
+        // A quarter of a second to react.
+        if (now - m.TargetSince < 0.25) return;
+        var to = aimPoint - eye.Position;
+        var dist = to.Length();
+        var off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), eye.Forward), -1f, 1f));
+        if (off > MathF.Max(0.03f, MathF.Atan(0.45f / dist))) return;
+        var gun = m.Weapons!.Current;
+        if (gun is { automatic: true })
+        {
+            intent.Fire = true;
+            intent.FirePressed = !m.FireHeld;
+            m.FireHeld = true;
+        }
+        else
+        {
+            m.FireHeld = !m.FireHeld;
+            intent.Fire = intent.FirePressed = m.FireHeld;
+        }
+    }
+
+    /// <summary>Reloads, health packs and grenades, by what the display says.</summary>
+    private void Supplies(ref PlayerIntent intent, MissionState m, bool fighting, double now)
+    {
+        var hud = m.Hud;
+        var (left, reserve) = hud == null ? (-1, -1) : Pair(hud.AmmoText);
+        if (now >= m.NextReload && left >= 0)
+        {
+            if (left == 0 && reserve == 0)
+            {
+                intent.Cycle = 1;
+                m.NextReload = now + 1.0;
+            }
+            else if (reserve > 0 && (left == 0 || (!fighting && left <= 6)))
+            {
+                intent.Reload = true;
+                m.NextReload = now + 2.5;
+            }
+        }
+        var health = hud == null ? 100 : Number(hud.HealthText);
+        if (health > 0 && health < 50 && now >= m.NextPack && LabelNumber("RemainingHealthPacks") > 0)
+        {
+            intent.HealthPack = true;
+            m.NextPack = now + 2.0;
+            _engine.Log.Write(LogSeverity.Info, $"autoplay: health pack at {health}");
+        }
+        if (m.Target is { } t && now >= m.NextGrenade && now - m.TargetSince > 0.6)
+        {
+            var dist = Vector3.Distance(t.Node.Position, m.Player!.Node.Position);
+            var group = 0;
+            foreach (var n in _seen)
+                if (Vector3.Distance(n.Node.Position, t.Node.Position) < 6f) group++;
+            if (group >= 2 && dist is > 8f and < 26f && LabelNumber("RemainingGrenades") > 0)
+            {
+                intent.Grenade = true;
+                m.NextGrenade = now + 6.0;
+            }
+        }
+    }
+
+    // ---- walking ----
+
+    private void Move(ref PlayerIntent intent, MissionState m, FpsPlayer player, bool fighting, double now)
+    {
+        var pos = player.Node.Position;
+        if (Vector3.Distance(pos with { Y = 0 }, m.LastPos with { Y = 0 }) > 0.4f)
+        {
+            m.LastPos = pos;
+            m.LastMoved = now;
+        }
+        var walking = m.PathAt < m.Path.Count;
+        if (walking && now - m.LastMoved > 1.5)
+        {
+            // Caught on something: hop and choose another spot.
+            intent.Jump = true;
+            m.LastMoved = now;
+            m.NextCover = now;
+        }
+        if (now >= m.NextCover && m.Grid != null)
+        {
+            m.NextCover = now + 7.0 + _random.NextDouble() * 7.0;
+            ChooseCover(m, pos);
+        }
+        if (m.PathAt >= m.Path.Count)
+        {
+            // Behind cover with an empty gun: down.
+            intent.Crouch = m.Weapons!.Current is { Reloading: true } || (fighting && player.SinceHurt < 1.0f);
+            return;
+        }
+        var goal = m.Path[m.PathAt];
+        var to = goal - pos;
+        to.Y = 0;
+        if (to.Length() < 0.6f)
+        {
+            m.PathAt++;
+            return;
+        }
+        var dir = Vector3.Normalize(to);
+        var forward = player.Node.Forward with { Y = 0 };
+        var right = player.Node.Right with { Y = 0 };
+        if (forward.LengthSquared() < 1e-6f) return;
+        forward = Vector3.Normalize(forward);
+        right = Vector3.Normalize(right);
+        var move = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, forward));
+        intent.Move = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
+        intent.Sprint = !fighting && move.Y > 0.7f;
+    }
+
+    /// <summary>A spot near by beside something solid, best with it between the spot and where the shooting comes from.</summary>
+    private void ChooseCover(MissionState m, Vector3 pos)
+    {
+        var grid = m.Grid!;
+        Vector3? threat = m.Target?.Node.Position ?? (_heard.Count > 0 ? _heard[^1].At : null);
+        var best = (Score: float.NegativeInfinity, Spot: Vector3.Zero);
+        for (var i = 0; i < 40; i++)
+        {
+            var angle = (float)(_random.NextDouble() * Math.Tau);
+            var r = 4f + (float)_random.NextDouble() * 12f;
+            var p = pos + new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
+            var (x, z) = grid.Cell(p);
+            if (grid.IsBlocked(x, z) || x < 3 || z < 3 || x > grid.Width - 4 || z > grid.Depth - 4) continue;
+            var score = -r * 0.3f;
+            var beside = false;
+            for (var dz = -1; dz <= 1; dz++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if ((dx, dz) == (0, 0) || !grid.IsBlocked(x + dx, z + dz)) continue;
+                    beside = true;
+                    if (threat is { } t && Vector2.Dot(new Vector2(dx, dz), Vector2.Normalize(new Vector2(t.X - p.X, t.Z - p.Z) + new Vector2(1e-4f))) > 0.5f) score += 6f;
+                }
+            if (!beside) continue;
+            score += 4f;
+            if (score > best.Score) best = (score, grid.Centre(x, z));
+        }
+        m.PathAt = 0;
+        if (float.IsNegativeInfinity(best.Score) || !grid.FindPath(pos, best.Spot, m.Path)) m.Path.Clear();
+        if (_random.NextDouble() < 0.3) m.ScanDir = -m.ScanDir;
+    }
+}
