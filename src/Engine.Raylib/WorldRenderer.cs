@@ -61,6 +61,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         """;
 
+    /// <summary>
+    /// Sun, sky fill, up to four flash lights and fog. A vertex alpha of 247–254 names a surface (its
+    /// code 1–8: brick, concrete, plaster, corrugated metal, wood, ground, painted steel, fabric) whose
+    /// detail comes from the generated textures, mapped by world position along the face's main axis,
+    /// with its own shine; such a surface is opaque.
+    /// </summary>
     internal const string FragmentShader = """
         #version 330
         in vec3 fragPosition;
@@ -68,6 +74,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         in vec4 fragColor;
         in float fragGlow;
         uniform vec4 colDiffuse;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -75,18 +83,65 @@ internal sealed unsafe class WorldRenderer : IDisposable
         uniform vec3 fogColor;
         uniform float fogDistance;
         uniform float emissive;
+        uniform vec4 lightPos[4];
+        uniform vec4 lightColor[4];
+        uniform vec4 interiors[8];
+        uniform float ceilings[8];
         out vec4 finalColor;
+        const float scales[8] = float[8](1.0, 0.5, 0.5, 1.0, 0.8333, 0.35, 0.5, 3.0);
+        const float shines[8] = float[8](0.05, 0.08, 0.04, 0.55, 0.1, 0.02, 0.45, 0.0);
         void main()
         {
             vec3 n = normalize(fragNormal);
+            vec3 base = fragColor.rgb * colDiffuse.rgb;
+            float alpha = fragColor.a * colDiffuse.a;
+            float code = floor(255.0 - fragColor.a * 255.0 + 0.5);
+            float shine = 0.0;
+            if (code >= 1.0 && code <= 8.0)
+            {
+                int m = int(code) - 1;
+                vec3 an = abs(n);
+                vec2 uv = an.y > max(an.x, an.z) ? fragPosition.xz : (an.x > an.z ? fragPosition.zy : fragPosition.xy);
+                vec4 a = texture(texture1, uv * scales[m]);
+                vec4 b = texture(texture2, uv * scales[m]);
+                float d = m == 0 ? a.r : m == 1 ? a.g : m == 2 ? a.b : m == 3 ? a.a : m == 4 ? b.r : m == 5 ? b.g : m == 6 ? b.b : b.a;
+                if (m == 5)
+                {
+                    // The ground varies over tens of metres so its tiles never repeat visibly.
+                    float wide = texture(texture2, fragPosition.xz * 0.021).g * 0.6 + texture(texture1, fragPosition.xz * 0.0063).g * 0.4;
+                    d *= 0.75 + 0.55 * wide;
+                }
+                base *= d * 1.5;
+                shine = shines[m];
+                alpha = colDiffuse.a;
+            }
             float direct = max(dot(n, -sunDirection), 0.0);
             float sky = 0.55 + 0.45 * n.y;
-            vec3 base = fragColor.rgb * colDiffuse.rgb;
-            vec3 lit = base * (ambient * sky + sunColor * direct);
+            for (int i = 0; i < 8; i++)
+            {
+                vec2 off = abs(fragPosition.xz - interiors[i].xy);
+                if (off.x < interiors[i].z && off.y < interiors[i].w && fragPosition.y < ceilings[i])
+                {
+                    // Indoors: no sun, a dimmer and flatter fill, darker still away from the doorways' light.
+                    direct = 0.0;
+                    sky = 0.62 + 0.1 * n.y;
+                }
+            }
+            vec3 view = normalize(viewPosition - fragPosition);
+            vec3 h = normalize(view - sunDirection);
+            float spec = direct > 0.0 ? pow(max(dot(n, h), 0.0), mix(6.0, 60.0, shine)) * shine : 0.0;
+            vec3 lit = base * (ambient * sky + sunColor * direct) + sunColor * spec;
+            for (int i = 0; i < 4; i++)
+            {
+                vec3 l = lightPos[i].xyz - fragPosition;
+                float dist = length(l);
+                float att = clamp(1.0 - dist / max(lightPos[i].w, 0.001), 0.0, 1.0);
+                lit += base * lightColor[i].rgb * att * att * max(dot(n, l / max(dist, 0.001)), 0.15);
+            }
             lit = mix(lit, base, max(emissive, fragGlow));
-            float d = length(viewPosition - fragPosition) / fogDistance;
-            float fog = clamp(1.0 - exp(-3.0 * d * d), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a * colDiffuse.a);
+            float fd = length(viewPosition - fragPosition) / fogDistance;
+            float fog = clamp(1.0 - exp(-3.0 * fd * fd), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), alpha);
         }
         """;
 
@@ -95,7 +150,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         public readonly Shader Shader;
         public Material Material;
-        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDistance, Emissive, Parts;
+        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDistance, Emissive, Parts, LightPos, LightColor, Interiors, Ceilings;
+        private readonly Vector4[] _interiors = new Vector4[RenderWorld.MaxInteriors];
+        private readonly float[] _ceilings = new float[RenderWorld.MaxInteriors];
+        private readonly Vector4[] _lightPos = new Vector4[RenderWorld.MaxLights];
+        private readonly Vector4[] _lightColor = new Vector4[RenderWorld.MaxLights];
 
         public Lit(string vertex)
         {
@@ -110,6 +169,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             FogDistance = Rl.GetShaderLocation(Shader, "fogDistance");
             Emissive = Rl.GetShaderLocation(Shader, "emissive");
             Parts = Rl.GetShaderLocation(Shader, "parts");
+            LightPos = Rl.GetShaderLocation(Shader, "lightPos");
+            LightColor = Rl.GetShaderLocation(Shader, "lightColor");
+            Interiors = Rl.GetShaderLocation(Shader, "interiors");
+            Ceilings = Rl.GetShaderLocation(Shader, "ceilings");
         }
 
         public void SetScene(RenderWorld world, Vector3 eye, float distance)
@@ -120,6 +183,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
             SetVec3(ViewPos, eye);
             SetColor(FogColor, world.FogColor);
             SetFloat(FogDistance, distance);
+            for (var i = 0; i < RenderWorld.MaxLights; i++)
+            {
+                var on = i < world.Lights.Count;
+                var l = on ? world.Lights[i] : default;
+                var k = on ? l.Life / l.MaxLife * 2.5f : 0f;
+                _lightPos[i] = new Vector4(l.Position, on ? l.Radius : 0f);
+                _lightColor[i] = new Vector4(l.Color.R / 255f * k, l.Color.G / 255f * k, l.Color.B / 255f * k, 0f);
+            }
+            Rl.SetShaderValueV(Shader, LightPos, _lightPos, ShaderUniformDataType.Vec4, RenderWorld.MaxLights);
+            Rl.SetShaderValueV(Shader, LightColor, _lightColor, ShaderUniformDataType.Vec4, RenderWorld.MaxLights);
+            for (var i = 0; i < RenderWorld.MaxInteriors; i++)
+            {
+                var on = i < world.Interiors.Count;
+                _interiors[i] = on ? world.Interiors[i].Footprint : default;
+                _ceilings[i] = on ? world.Interiors[i].Ceiling : -1e6f;
+            }
+            Rl.SetShaderValueV(Shader, Interiors, _interiors, ShaderUniformDataType.Vec4, RenderWorld.MaxInteriors);
+            Rl.SetShaderValueV(Shader, Ceilings, _ceilings, ShaderUniformDataType.Float, RenderWorld.MaxInteriors);
         }
 
         public void SetVec3(int loc, Vector3 v) => Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
@@ -143,9 +224,51 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private RenderTexture2D _target;
     private int _targetW, _targetH;
 
+    private readonly Texture2D _surfaceA, _surfaceB, _soft, _ring;
+
     public WorldRenderer()
     {
         _fartherFirst = (x, y) => Vector3.DistanceSquared(y.WorldMatrix.Translation, _eye).CompareTo(Vector3.DistanceSquared(x.WorldMatrix.Translation, _eye));
+        (_surfaceA, _surfaceB) = LoadSurfaces();
+        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surfaceA;
+        _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = _surfaceB;
+        // Round puffs: full in the middle, fading to nothing at the edge; the ring a soft band.
+        const int n = 64;
+        var soft = new byte[n * n * 4];
+        var ring = new byte[n * n * 4];
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var d = MathF.Sqrt((x - n / 2 + 0.5f) * (x - n / 2 + 0.5f) + (y - n / 2 + 0.5f) * (y - n / 2 + 0.5f)) / (n / 2);
+                var i = (y * n + x) * 4;
+                soft[i] = soft[i + 1] = soft[i + 2] = ring[i] = ring[i + 1] = ring[i + 2] = 255;
+                var f = Math.Clamp(1f - d, 0f, 1f);
+                soft[i + 3] = (byte)(255 * f * f * (3 - 2 * f));
+                var band = Math.Clamp(1f - Math.Abs(d - 0.82f) / 0.16f, 0f, 1f);
+                ring[i + 3] = (byte)(255 * band * band);
+            }
+        _soft = Texture(soft, n);
+        _ring = Texture(ring, n);
+    }
+
+    /// <summary>The two surface-detail textures the lit shader samples as texture1 and texture2.</summary>
+    internal static (Texture2D First, Texture2D Second) LoadSurfaces()
+    {
+        var (a, b) = SurfaceTextures.Make();
+        return (Texture(a, SurfaceTextures.Size), Texture(b, SurfaceTextures.Size));
+    }
+
+    private static Texture2D Texture(byte[] pixels, int size)
+    {
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Rl.LoadTextureFromImage(image);
+            Rl.GenTextureMipmaps(ref texture);
+            Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Rl.SetTextureWrap(texture, TextureWrap.Repeat);
+            return texture;
+        }
     }
 
     /// <summary>Mesh draw calls and their triangles in the last frame drawn.</summary>
@@ -181,11 +304,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var node = camera.Node;
         var eye = _eye = node.Position;
         var far = distance * 1.4f;
-        var cam = new Camera3D(eye, eye + node.Forward, node.Up, camera.FieldOfView, CameraProjection.Perspective);
+        var look = node.Forward;
+        if (world.Shake > 0f)
+        {
+            // A shake of a few tenths of a degree to several degrees, fast and uneven.
+            var t = (float)engine.Clock.Now * 37f;
+            var k = world.Shake * world.Shake * 0.06f;
+            look = Vector3.Normalize(look + (node.Right * MathF.Sin(t) * MathF.Cos(t * 0.71f) + node.Up * MathF.Sin(t * 1.37f + 1f)) * k);
+        }
+        var cam = new Camera3D(eye, eye + look, node.Up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.Near, far);
         Rl.BeginMode3D(cam);
 
         world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
+        DrawSun(world, cam, eye, far);
         _lit.SetScene(world, eye, distance);
         foreach (var (r, m) in _meshes) DrawRenderer(r, m);
         if (_bodies.Count > 0) DrawBodies(world, eye, distance);
@@ -199,21 +331,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (Vector3.Distance(a, eye) < 2f || Vector3.Distance(b, eye) < 2f) continue;
             Rl.DrawCylinderEx(a, b, 0.01f, 0.01f, 4, ToRl(t.Color.WithAlpha(0.9f)));
         }
-        foreach (var p in world.Particles)
-        {
-            var a = Math.Clamp(p.Life / p.MaxLife * 1.5f, 0f, 1f);
-            Rl.DrawCube(p.Position, p.Size, p.Size, p.Size, ToRl(p.Color.WithAlpha(a * p.Color.A / 255f)));
-        }
+        DrawEffects(world, cam, eye);
 
         if (_overlay.Count > 0)
         {
-            // The weapon in hand is drawn on top of the world, farthest part first.
+            // The weapon in hand, drawn shrunk towards the eye: the same on screen, but nearer than
+            // any wall, so it never sinks into one while its own parts still hide each other by depth.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            _overlay.Sort(_fartherFirst);
-            foreach (var r in _overlay) DrawRenderer(r, r.WorldMatrix);
+            var toEye = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateScale(OverlayShrink) * Matrix4x4.CreateTranslation(eye);
+            foreach (var r in _overlay) DrawRenderer(r, r.WorldMatrix * toEye);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthTest();
         }
 
         Rl.EndMode3D();
@@ -223,6 +350,75 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var source = new Rectangle(0, 0, w, -h);
         var dest = new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
         Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+    }
+
+    private const float OverlayShrink = 0.22f;
+
+    /// <summary>The sun's disc and its glow, far along the light, behind everything.</summary>
+    private void DrawSun(RenderWorld world, Camera3D cam, Vector3 eye, float far)
+    {
+        var at = eye - Vector3.Normalize(world.SunDirection) * far * 0.8f;
+        Rlgl.DisableDepthMask();
+        Rl.BeginBlendMode(BlendMode.Additive);
+        Rl.DrawBillboard(cam, _soft, at, far * 0.45f, ToRl(world.SunColor.WithAlpha(0.35f)));
+        Rl.DrawBillboard(cam, _soft, at, far * 0.07f, RlColor.White);
+        Rl.DrawBillboard(cam, _soft, at, far * 0.05f, RlColor.White);
+        Rl.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Marks on surfaces, then smoke and dust over what is behind, then fire and sparks added to it, then shock rings.</summary>
+    private void DrawEffects(RenderWorld world, Camera3D cam, Vector3 eye)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var decals = world.Decals;
+        for (var i = 0; i < world.DecalCount; i++)
+        {
+            ref readonly var d = ref decals[i];
+            if (Vector3.DistanceSquared(d.Position, eye) > 60f * 60f) continue;
+            var side = Math.Abs(d.Normal.Y) > 0.9f ? Vector3.UnitX : Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d.Normal));
+            var up = Vector3.Cross(d.Normal, side);
+            side *= d.Size;
+            up *= d.Size;
+            Rlgl.SetTexture(_soft.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
+            Rlgl.Normal3f(d.Normal.X, d.Normal.Y, d.Normal.Z);
+            Corner(0, 0, d.Position - side - up);
+            Corner(0, 1, d.Position - side + up);
+            Corner(1, 1, d.Position + side + up);
+            Corner(1, 0, d.Position + side - up);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        foreach (var p in world.Particles)
+        {
+            if (p.Glow) continue;
+            var a = Math.Clamp(p.Life / p.MaxLife * 1.5f, 0f, 1f);
+            Rl.DrawBillboard(cam, _soft, p.Position, p.Size * 1.6f, ToRl(p.Color.WithAlpha(a * p.Color.A / 255f)));
+        }
+        Rl.BeginBlendMode(BlendMode.Additive);
+        foreach (var p in world.Particles)
+        {
+            if (!p.Glow) continue;
+            var a = Math.Clamp(p.Life / p.MaxLife * 1.5f, 0f, 1f);
+            Rl.DrawBillboard(cam, _soft, p.Position, p.Size * 1.6f, ToRl(p.Color.WithAlpha(a * p.Color.A / 255f)));
+        }
+        foreach (var r in world.Rings)
+            Rl.DrawBillboard(cam, _ring, r.Position, r.Radius * 2f, ToRl(Color.Hex(0xffe6c0).WithAlpha(0.7f * r.Life / r.MaxLife)));
+        Rl.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(float u, float v, Vector3 p)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
@@ -331,6 +527,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var (_, m) in _uploaded) Rl.UnloadMesh(m);
         _uploaded.Clear();
         if (_targetW > 0) Rl.UnloadRenderTexture(_target);
+        Rl.UnloadTexture(_surfaceA);
+        Rl.UnloadTexture(_surfaceB);
+        Rl.UnloadTexture(_soft);
+        Rl.UnloadTexture(_ring);
         Rl.UnloadShader(_lit.Shader);
         Rl.UnloadShader(_body.Shader);
     }
