@@ -6,10 +6,10 @@ using RlColor = Raylib_cs.Color;
 namespace Salvo.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D world: sky, lit and fogged meshes (one GPU copy per <see cref="MeshData"/>), bodies in one
-/// call each, tracers, particles and the weapon overlay. Only what the view volume holds is drawn. Quality
+/// Draws the 3D world: sky, lit and fogged meshes (one GPU copy per <see cref="MeshData"/>), bodies a batch
+/// to a call, tracers, particles and the weapon overlay. Only what the view volume holds is drawn. Quality
 /// 0–5 sets the render scale (5 supersamples as anti-aliasing), the draw distance, how far bodies keep
-/// their detail, and which props are drawn.
+/// their detail, which props are drawn, and how many particles (half at the two lowest).
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -213,9 +213,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // GPU copies by the mesh they copy; a copy whose mesh has been collected (a scene left behind) is freed.
     private readonly List<(WeakReference<MeshData> Data, Mesh Mesh)> _uploaded = new();
     private int _framesToSweep;
-    private readonly List<(MeshRenderer, Matrix4x4)> _meshes = new();
-    private readonly List<MeshRenderer> _overlay = new();
-    private readonly List<(BodyRenderer Body, int Lod)> _bodies = new();
+    // What one frame draws, kept and reused (sized so that turning towards a crowd does not grow them).
+    private readonly List<(MeshRenderer, Matrix4x4)> _meshes = new(512);
+    private readonly List<MeshRenderer> _overlay = new(32);
+    private readonly List<(BodyRenderer Body, int Lod)> _bodies = new(256);
     private readonly Vector4[] _pose = new Vector4[BodyMesh.MaxPartsPerDraw * 3];
     private readonly Comparison<MeshRenderer> _fartherFirst;
     private static readonly Comparison<(BodyRenderer Body, int Lod)> ByMeshAndLod = (x, y) =>
@@ -331,7 +332,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (Vector3.Distance(a, eye) < 2f || Vector3.Distance(b, eye) < 2f) continue;
             Rl.DrawCylinderEx(a, b, 0.01f, 0.01f, 4, ToRl(t.Color.WithAlpha(0.9f)));
         }
-        DrawEffects(world, cam, eye);
+        DrawEffects(world, cam, eye, level < 2 ? 2 : 1);
 
         if (_overlay.Count > 0)
         {
@@ -369,7 +370,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Marks on surfaces, then smoke and dust over what is behind, then fire and sparks added to it, then shock rings.</summary>
-    private void DrawEffects(RenderWorld world, Camera3D cam, Vector3 eye)
+    private void DrawEffects(RenderWorld world, Camera3D cam, Vector3 eye, int stride)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -394,15 +395,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-        foreach (var p in world.Particles)
+        // The two lowest levels draw every other particle: sparks and puffs read the same at half the count.
+        var particles = world.Particles;
+        for (var i = 0; i < particles.Count; i += stride)
         {
+            var p = particles[i];
             if (p.Glow) continue;
             var a = Math.Clamp(p.Life / p.MaxLife * 1.5f, 0f, 1f);
             Rl.DrawBillboard(cam, _soft, p.Position, p.Size * 1.6f, ToRl(p.Color.WithAlpha(a * p.Color.A / 255f)));
         }
         Rl.BeginBlendMode(BlendMode.Additive);
-        foreach (var p in world.Particles)
+        for (var i = 0; i < particles.Count; i += stride)
         {
+            var p = particles[i];
             if (!p.Glow) continue;
             var a = Math.Clamp(p.Life / p.MaxLife * 1.5f, 0f, 1f);
             Rl.DrawBillboard(cam, _soft, p.Position, p.Size * 1.6f, ToRl(p.Color.WithAlpha(a * p.Color.A / 255f)));
