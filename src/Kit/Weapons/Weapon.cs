@@ -37,7 +37,7 @@ public sealed class Weapon : Component
     /// <summary>Zoom shows a scope (its own reticle, no crosshair) instead of raising the sights.</summary>
     public bool scope;
 
-    /// <summary>Spread added by each shot, as a share of <see cref="spread"/>; it wears off at <see cref="bloomRecovery"/> a second.</summary>
+    /// <summary>Spread added by each shot, as a share of <see cref="spread"/>; once the firing stops it wears off at <see cref="bloomRecovery"/> a second.</summary>
     public float bloomPerShot = 0.45f;
     public float bloomMax = 2.5f;
     public float bloomRecovery = 3f;
@@ -102,7 +102,9 @@ public sealed class Weapon : Component
         }
         else KitExtensions.ReportMissing("fire request", KitExtensions.FireBit);
         _kick = Math.Max(0f, _kick - Object.Engine.Clock.Delta * 6f);
-        _bloom = Math.Max(0f, _bloom - Object.Engine.Clock.Delta * bloomRecovery);
+        // The cone closes again once the trigger rests, not between the shots of a burst.
+        if (Object.Engine.Clock.Now - _firedAt > 1.0 / Math.Max(0.1f, fireRate) + 0.1)
+            _bloom = Math.Max(0f, _bloom - Object.Engine.Clock.Delta * bloomRecovery);
         if (!IsCurrent || Object.Engine.Clock.Scale <= 0f) return;
         var intent = PlayerIntents.Of(Object.Engine);
         if (!intent.InGame && Manager.RequireCapturedMouse) return;
