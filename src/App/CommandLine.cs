@@ -55,6 +55,7 @@ public static class CommandLine
             },
         };
         var desktopEntry = new Option<bool>("--install-desktop-entry") { Description = "Add the game to the desktop's application menu (salvo.desktop and its icon in your XDG folders), then exit" };
+        var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every synthesised sound into DIR as a WAV file, then exit", HelpName = "DIR" };
         var dev = new Option<bool>("--dev") { Description = "Show the developer buttons (money, save wipe) in the shop" };
         var overlay = new Option<bool>("--overlay") { Description = "Show the developer overlay from the start (F3 toggles it)" };
 
@@ -63,12 +64,18 @@ public static class CommandLine
             headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads, verbose, overlay, missionTime,
         };
         root.Options.Add(desktopEntry);
+        root.Options.Add(exportSounds);
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
         });
         root.SetAction(result =>
         {
+            if (result.GetValue(exportSounds) is { } soundDir && string.IsNullOrWhiteSpace(soundDir))
+            {
+                error.WriteLine("salvo: --export-sounds needs a folder name");
+                return UsageError;
+            }
             if (result.GetValue(screenshot) is { } shot && string.IsNullOrWhiteSpace(shot))
             {
                 error.WriteLine("salvo: --screenshot needs a file name");
@@ -84,6 +91,7 @@ public static class CommandLine
                 Fullscreen = result.GetValue(fullscreen),
                 Windowed = result.GetValue(windowed),
                 InstallDesktopEntry = result.GetValue(desktopEntry),
+                ExportSounds = result.GetValue(exportSounds),
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
                 Screenshot = result.GetValue(screenshot),

@@ -122,7 +122,7 @@ public static class Arena
         {
             foreach (var (lx, lz) in new[] { (-1.6f, -1.6f), (1.6f, -1.6f), (-1.6f, 1.6f), (1.6f, 1.6f) })
                 b.Solid($"Tower{n}Leg", new Vector3(tx + lx, 3.5f, tz + lz), new Vector3(0.4f, 7f, 0.4f), Face(Steel, SteelFace), tag: "Metal");
-            b.Solid($"Tower{n}Deck", new Vector3(tx, 7.1f, tz), new Vector3(4.6f, 0.3f, 4.6f), Face(WoodDark, WoodFace));
+            b.Solid($"Tower{n}Deck", new Vector3(tx, 7.1f, tz), new Vector3(4.6f, 0.3f, 4.6f), Face(WoodDark, WoodFace), tag: "Wood");
             b.Solid($"Tower{n}Rail", new Vector3(tx, 7.8f, tz - 2.2f), new Vector3(4.6f, 1.1f, 0.15f), Face(Steel, SteelFace), tag: "Metal");
             b.Solid($"Tower{n}Roof", new Vector3(tx, 9.4f, tz), new Vector3(5.4f, 0.25f, 5.4f), Face(Roof, MetalSheet));
         }
@@ -137,8 +137,8 @@ public static class Arena
             {
                 var p = new Vector3(cx + rng.Next(-4, 5), 0.6f, cz + rng.Next(-4, 5));
                 var yaw = (float)rng.NextDouble() * 0.6f;
-                b.Solid($"Crate{++crate}", p, new Vector3(1.2f, 1.2f, 1.2f), Face(k % 2 == 0 ? Wood : WoodDark, WoodFace), yaw, Face(Color.Hex(0x9a7040), WoodFace));
-                if (k == 0) b.Solid($"Crate{++crate}", p + new Vector3(0, 1.2f, 0), new Vector3(1.2f, 1.2f, 1.2f), Face(Wood, WoodFace), yaw + 0.4f, Face(Color.Hex(0x9a7040), WoodFace));
+                b.Solid($"Crate{++crate}", p, new Vector3(1.2f, 1.2f, 1.2f), Face(k % 2 == 0 ? Wood : WoodDark, WoodFace), yaw, Face(Color.Hex(0x9a7040), WoodFace), "Wood");
+                if (k == 0) b.Solid($"Crate{++crate}", p + new Vector3(0, 1.2f, 0), new Vector3(1.2f, 1.2f, 1.2f), Face(Wood, WoodFace), yaw + 0.4f, Face(Color.Hex(0x9a7040), WoodFace), "Wood");
             }
             for (var k = 0; k < 3; k++)
             {
@@ -237,8 +237,8 @@ public static class Arena
         b.Mesh(new Vector3(x, 0, z), MathF.Max(w, d), 4).AddQuad(new Vector3(x - w / 2, 0.02f, z + d / 2), new Vector3(x + w / 2, 0.02f, z + d / 2), new Vector3(x + w / 2, 0.02f, z - d / 2), new Vector3(x - w / 2, 0.02f, z - d / 2), floor);
         // Inside: a few crates and a partition to fight around.
         b.Solid($"Building{n}Partition", new Vector3(x - w / 6, 1.1f, z), new Vector3(0.4f, 2.2f, d / 2), Face(Color.Hex(0x6f737a), PlasterFace));
-        b.Solid($"Building{n}Crate", new Vector3(x + w / 4, 0.6f, z - d / 4), new Vector3(1.2f, 1.2f, 1.2f), Face(Wood, WoodFace), 0.3f);
-        b.Solid($"Building{n}Crate", new Vector3(x + w / 4 + 1.3f, 0.6f, z - d / 4), new Vector3(1.2f, 1.2f, 1.2f), Face(WoodDark, WoodFace));
+        b.Solid($"Building{n}Crate", new Vector3(x + w / 4, 0.6f, z - d / 4), new Vector3(1.2f, 1.2f, 1.2f), Face(Wood, WoodFace), 0.3f, tag: "Wood");
+        b.Solid($"Building{n}Crate", new Vector3(x + w / 4 + 1.3f, 0.6f, z - d / 4), new Vector3(1.2f, 1.2f, 1.2f), Face(WoodDark, WoodFace), tag: "Wood");
     }
 
     private static void Barrel(Builder b, int n, Vector3 p, Color colour)

@@ -47,7 +47,7 @@ public static class Hits
     public static void Impact(GameEngine engine, in RaycastHit hit)
     {
         var tag = hit.Object.Tag;
-        var colour = tag == "Flesh" ? Color.Hex(0xb01c1c) : tag == "Metal" ? Color.Hex(0xffd060) : Color.Hex(0x9a958a);
+        var colour = tag == "Flesh" ? Color.Hex(0xb01c1c) : tag == "Metal" ? Color.Hex(0xffd060) : tag == "Wood" ? Color.Hex(0x7a5a34) : Color.Hex(0x9a958a);
         var eye = engine.Rendering.MainCamera?.Node.Position ?? hit.Point;
         var grow = Math.Clamp(Vector3.Distance(eye, hit.Point) / 8f, 1f, 5f);
         var at = hit.Point + hit.Normal * 0.03f;

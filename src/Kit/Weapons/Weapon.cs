@@ -225,7 +225,7 @@ public sealed class Weapon : Component
         _reloading = true;
         _reloadStarted = Object.Engine.Clock.Now;
         var sounds = Object.Engine.Service<KitSounds>();
-        sounds.PlayAt(sounds.Reload, Node.Position, 0.6f, 0f);
+        sounds.PlayAt(pellets > 1 ? sounds.ReloadShell : sounds.Reload, Node.Position, 0.6f, 0f);
         yield return Wait.Seconds(reloadTime);
         var take = Math.Min(magazineSize - bulletsLeft, ammo);
         bulletsLeft += take;
