@@ -224,7 +224,7 @@ internal static unsafe class RenderBench
     {
         private readonly Shader _shader;
         private Material _material;
-        private readonly Texture2D _surfaceA, _surfaceB;
+        private readonly Texture2D _surface;
         private readonly Font _font;
         private readonly bool _ownsFont;
         private readonly Dictionary<MeshData, Mesh> _meshes = new();
@@ -244,9 +244,8 @@ internal static unsafe class RenderBench
             _material = Rl.LoadMaterialDefault();
             _material.Shader = _shader;
             // The same generated surface detail as the game's renderer.
-            (_surfaceA, _surfaceB) = WorldRenderer.LoadSurfaces();
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surfaceA;
-            _material.Maps[(int)MaterialMapIndex.Normal].Texture = _surfaceB;
+            _surface = WorldRenderer.LoadSurfaces();
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surface;
             var fontPath = SystemFont.Find();
             _ownsFont = fontPath != null;
             _font = fontPath != null ? Rl.LoadFontEx(fontPath, 96, null, 0) : Rl.GetFontDefault();
@@ -347,8 +346,7 @@ internal static unsafe class RenderBench
             foreach (var m in _meshes.Values) Rl.UnloadMesh(m);
             Rl.UnloadRenderTexture(_target);
             if (_ownsFont) Rl.UnloadFont(_font);
-            Rl.UnloadTexture(_surfaceA);
-            Rl.UnloadTexture(_surfaceB);
+            Rl.UnloadTexture(_surface);
             Rl.UnloadShader(_shader);
         }
     }

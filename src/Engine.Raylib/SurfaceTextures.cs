@@ -1,32 +1,28 @@
 namespace Salvo.Engine.Raylib;
 
 /// <summary>
-/// The surface detail, made at start-up: eight greyscale patterns packed four to a texture (one per
-/// colour channel), each tiling seamlessly, about 0.67 meaning "the surface's own colour". Channel order
-/// follows the shader's surface codes: brick, concrete, plaster, corrugated metal | wood crate, ground, painted steel, fabric.
+/// The surface detail, made at start-up: four greyscale patterns packed into one texture (one per colour
+/// channel: brick, concrete, wood crate, sand and gravel), each tiling seamlessly, about 0.67 meaning "the
+/// surface's own colour". The shader makes plaster, painted steel, corrugated metal and fabric from the
+/// concrete channel at other scales (ridges and weave added as waves), so one sample serves every surface.
 /// </summary>
 internal static class SurfaceTextures
 {
     public const int Size = 256;
 
-    public static (byte[] First, byte[] Second) Make()
+    public static byte[] Make()
     {
         var a = new byte[Size * Size * 4];
-        var b = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
             for (var x = 0; x < Size; x++)
             {
                 var i = (y * Size + x) * 4;
                 a[i] = Byte(Brick(x, y));
                 a[i + 1] = Byte(Concrete(x, y));
-                a[i + 2] = Byte(Plaster(x, y));
-                a[i + 3] = Byte(Corrugated(x, y));
-                b[i] = Byte(Crate(x, y));
-                b[i + 1] = Byte(Ground(x, y));
-                b[i + 2] = Byte(PaintedSteel(x, y));
-                b[i + 3] = Byte(Fabric(x, y));
+                a[i + 2] = Byte(Crate(x, y));
+                a[i + 3] = Byte(Ground(x, y));
             }
-        return (a, b);
+        return a;
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f), 0, 255);
@@ -88,16 +84,6 @@ internal static class SurfaceTextures
         return v;
     }
 
-    private static float Plaster(int x, int y) =>
-        0.7f + (Fbm(x, y, 4, 20) - 0.5f) * 0.12f + (Fbm(x, y, 128, 21) - 0.5f) * 0.06f;
-
-    // 1 m: ridges every 12.5 cm, streaks of weathering running down.
-    private static float Corrugated(int x, int y)
-    {
-        var ridge = MathF.Sin(x / (float)Size * MathF.Tau * 8f);
-        return 0.64f + ridge * 0.12f + (Noise(x, y * 0.1f, 32, 30) - 0.5f) * 0.12f + (Fbm(x, y, 16, 31) - 0.5f) * 0.06f;
-    }
-
     // 1.2 m: a crate's face, four planks framed by boards, with grain and dark gaps.
     private static float Crate(int x, int y)
     {
@@ -127,24 +113,5 @@ internal static class SurfaceTextures
             if (d < r) v += (Rand(cx, cy, 56) - 0.45f) * 0.35f * (1f - d / r * 0.5f);
         }
         return v;
-    }
-
-    // 2 m: paint with scratches showing bare metal and a few rust spots.
-    private static float PaintedSteel(int x, int y)
-    {
-        var v = 0.67f + (Fbm(x, y, 16, 60) - 0.5f) * 0.06f;
-        if (Fbm(x, y, 8, 61) > 0.72f) v -= 0.14f;
-        var s = (x * 7 + y * 3) % 97;
-        if (s == 0 && Rand(x / 16, y / 16, 62) > 0.6f) v += 0.18f;
-        return v;
-    }
-
-    // A third of a metre: a plain weave.
-    private static float Fabric(int x, int y)
-    {
-        var wx = MathF.Sin(x * MathF.PI / 4f);
-        var wy = MathF.Sin(y * MathF.PI / 4f);
-        var over = ((x / 8) + (y / 8)) % 2 == 0 ? wx : wy;
-        return 0.64f + over * 0.06f + (Fbm(x, y, 16, 70) - 0.5f) * 0.08f;
     }
 }

@@ -13,8 +13,54 @@ namespace Salvo.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    internal const string VertexShader = """
-        #version 330
+    /// <summary>
+    /// Work done per vertex for the fragment shader: a vertex alpha of 247–254 names a surface (its code
+    /// 1–8: brick, concrete, plaster, corrugated metal, wood, ground, painted steel, fabric) whose detail
+    /// the fragment shader takes from the generated textures; here its channel, scale and shine are looked
+    /// up, the ground's colour varied over tens of metres, and whether the vertex lies indoors decided.
+    /// </summary>
+    private const string SurfaceVertex = """
+        uniform vec4 interiors[8];
+        uniform float ceilings[8];
+        uniform int interiorCount;
+        out vec4 fragMask;
+        out vec3 fragSurface;
+        out vec2 fragExtra;
+        // By surface code: the scale of its pattern (repeats a metre), which channel it takes, its shine and
+        // its ridges (a wave across the pattern: corrugation, weave).
+        const float scales[8] = float[8](1.0, 0.5, 0.17, 0.5, 0.8333, 0.35, 1.3, 3.0);
+        const int channels[8] = int[8](0, 1, 1, 1, 2, 3, 1, 1);
+        const float shines[8] = float[8](0.05, 0.08, 0.04, 0.55, 0.1, 0.02, 0.45, 0.0);
+        const float ridges[8] = float[8](0.0, 0.0, 0.0, 0.22, 0.0, 0.0, 0.0, 0.12);
+        vec4 surface(vec3 world, vec3 normal, vec4 colour)
+        {
+            float code = floor(255.0 - colour.a * 255.0 + 0.5);
+            fragMask = vec4(0.0);
+            fragSurface = vec3(0.0);
+            fragExtra = vec2(0.0);
+            if (code >= 1.0 && code <= 8.0)
+            {
+                int m = int(code) - 1;
+                int c = channels[m];
+                fragMask = vec4(c == 0 ? 1.0 : 0.0, c == 1 ? 1.0 : 0.0, c == 2 ? 1.0 : 0.0, c == 3 ? 1.0 : 0.0);
+                // Mapped by world position along the face's main axis: exact across a flat face, so done here.
+                vec3 an = abs(normal);
+                vec2 uv = an.y > max(an.x, an.z) ? world.xz : (an.x > an.z ? world.zy : world.xy);
+                fragSurface = vec3(uv * scales[m], shines[m]);
+                fragExtra.x = ridges[m];
+                // The ground drifts lighter and darker over tens of metres, so its tiles never repeat visibly.
+                if (m == 5) colour.rgb *= 0.9 + 0.07 * sin(world.x * 0.071 + 1.3) * sin(world.z * 0.053) + 0.05 * sin((world.x + world.z) * 0.021);
+            }
+            for (int i = 0; i < interiorCount; i++)
+            {
+                vec2 off = abs(world.xz - interiors[i].xy);
+                if (off.x < interiors[i].z && off.y < interiors[i].w && world.y < ceilings[i]) fragExtra.y = 1.0;
+            }
+            return colour;
+        }
+        """;
+
+    internal const string VertexShader = "#version 330\n" + SurfaceVertex + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -29,15 +75,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            fragColor = surface(fragPosition, fragNormal, vertexColor);
             fragGlow = 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>A body: each vertex moves with its part (texture coordinate x), whose pose comes as three rows per part.</summary>
-    internal const string BodyVertexShader = """
-        #version 330
+    internal const string BodyVertexShader = "#version 330\n" + SurfaceVertex + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -55,17 +100,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             vec3 world = vec3(dot(parts[i], p), dot(parts[i + 1], p), dot(parts[i + 2], p));
             fragPosition = world;
             fragNormal = normalize(vec3(dot(parts[i].xyz, vertexNormal), dot(parts[i + 1].xyz, vertexNormal), dot(parts[i + 2].xyz, vertexNormal)));
-            fragColor = vertexColor;
+            fragColor = surface(world, fragNormal, vertexColor);
             fragGlow = vertexTexCoord.y;
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
     /// <summary>
-    /// Sun, sky fill, up to four flash lights and fog. A vertex alpha of 247–254 names a surface (its
-    /// code 1–8: brick, concrete, plaster, corrugated metal, wood, ground, painted steel, fabric) whose
-    /// detail comes from the generated textures, mapped by world position along the face's main axis,
-    /// with its own shine; such a surface is opaque.
+    /// Sun (none indoors), sky fill (dimmer and flatter indoors), a shine per surface, up to four flash
+    /// lights and fog. A named surface takes its detail from the generated textures, mapped by world
+    /// position along the face's main axis, and is opaque.
     /// </summary>
     internal const string FragmentShader = """
         #version 330
@@ -73,9 +117,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragGlow;
+        in vec4 fragMask;
+        in vec3 fragSurface;
+        in vec2 fragExtra;
         uniform vec4 colDiffuse;
         uniform sampler2D texture1;
-        uniform sampler2D texture2;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -85,53 +131,34 @@ internal sealed unsafe class WorldRenderer : IDisposable
         uniform float emissive;
         uniform vec4 lightPos[4];
         uniform vec4 lightColor[4];
-        uniform vec4 interiors[8];
-        uniform float ceilings[8];
+        uniform int lightCount;
         out vec4 finalColor;
-        const float scales[8] = float[8](1.0, 0.5, 0.5, 1.0, 0.8333, 0.35, 0.5, 3.0);
-        const float shines[8] = float[8](0.05, 0.08, 0.04, 0.55, 0.1, 0.02, 0.45, 0.0);
         void main()
         {
             vec3 n = normalize(fragNormal);
             vec3 base = fragColor.rgb * colDiffuse.rgb;
             float alpha = fragColor.a * colDiffuse.a;
-            float code = floor(255.0 - fragColor.a * 255.0 + 0.5);
             float shine = 0.0;
-            if (code >= 1.0 && code <= 8.0)
+            vec3 toEye = viewPosition - fragPosition;
+            float dist = length(toEye);
+            if (fragMask != vec4(0.0))
             {
-                int m = int(code) - 1;
-                vec3 an = abs(n);
-                vec2 uv = an.y > max(an.x, an.z) ? fragPosition.xz : (an.x > an.z ? fragPosition.zy : fragPosition.xy);
-                vec4 a = texture(texture1, uv * scales[m]);
-                vec4 b = texture(texture2, uv * scales[m]);
-                float d = m == 0 ? a.r : m == 1 ? a.g : m == 2 ? a.b : m == 3 ? a.a : m == 4 ? b.r : m == 5 ? b.g : m == 6 ? b.b : b.a;
-                if (m == 5)
-                {
-                    // The ground varies over tens of metres so its tiles never repeat visibly.
-                    float wide = texture(texture2, fragPosition.xz * 0.021).g * 0.6 + texture(texture1, fragPosition.xz * 0.0063).g * 0.4;
-                    d *= 0.75 + 0.55 * wide;
-                }
-                base *= d * 1.5;
-                shine = shines[m];
+                float d = dot(texture(texture1, fragSurface.xy), fragMask);
+                base *= d * (1.5 + fragExtra.x * sin(fragSurface.x * 50.27));
+                shine = fragSurface.z;
                 alpha = colDiffuse.a;
             }
-            float direct = max(dot(n, -sunDirection), 0.0);
-            float sky = 0.55 + 0.45 * n.y;
-            for (int i = 0; i < 8; i++)
-            {
-                vec2 off = abs(fragPosition.xz - interiors[i].xy);
-                if (off.x < interiors[i].z && off.y < interiors[i].w && fragPosition.y < ceilings[i])
-                {
-                    // Indoors: no sun, a dimmer and flatter fill, darker still away from the doorways' light.
-                    direct = 0.0;
-                    sky = 0.62 + 0.1 * n.y;
-                }
-            }
-            vec3 view = normalize(viewPosition - fragPosition);
-            vec3 h = normalize(view - sunDirection);
-            float spec = direct > 0.0 ? pow(max(dot(n, h), 0.0), mix(6.0, 60.0, shine)) * shine : 0.0;
-            vec3 lit = base * (ambient * sky + sunColor * direct) + sunColor * spec;
-            for (int i = 0; i < 4; i++)
+            float outdoor = 1.0 - fragExtra.y;
+            float direct = max(dot(n, -sunDirection), 0.0) * outdoor;
+            float sky = mix(0.62 + 0.1 * n.y, 0.55 + 0.45 * n.y, outdoor);
+            vec3 lit = base * (ambient * sky + sunColor * direct);
+            // A simple highlight: a power of sixteen, scaled by the surface's shine.
+            float s = max(dot(n, normalize(toEye / dist - sunDirection)), 0.0);
+            s *= s;
+            s *= s;
+            s *= s;
+            lit += sunColor * (s * s * shine * direct);
+            for (int i = 0; i < lightCount; i++)
             {
                 vec3 l = lightPos[i].xyz - fragPosition;
                 float dist = length(l);
@@ -139,7 +166,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 lit += base * lightColor[i].rgb * att * att * max(dot(n, l / max(dist, 0.001)), 0.15);
             }
             lit = mix(lit, base, max(emissive, fragGlow));
-            float fd = length(viewPosition - fragPosition) / fogDistance;
+            float fd = dist / fogDistance;
             float fog = clamp(1.0 - exp(-3.0 * fd * fd), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), alpha);
         }
@@ -150,7 +177,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         public readonly Shader Shader;
         public Material Material;
-        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDistance, Emissive, Parts, LightPos, LightColor, Interiors, Ceilings;
+        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDistance, Emissive, Parts, LightPos, LightColor, Interiors, Ceilings, LightCount, InteriorCount;
         private readonly Vector4[] _interiors = new Vector4[RenderWorld.MaxInteriors];
         private readonly float[] _ceilings = new float[RenderWorld.MaxInteriors];
         private readonly Vector4[] _lightPos = new Vector4[RenderWorld.MaxLights];
@@ -173,6 +200,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             LightColor = Rl.GetShaderLocation(Shader, "lightColor");
             Interiors = Rl.GetShaderLocation(Shader, "interiors");
             Ceilings = Rl.GetShaderLocation(Shader, "ceilings");
+            LightCount = Rl.GetShaderLocation(Shader, "lightCount");
+            InteriorCount = Rl.GetShaderLocation(Shader, "interiorCount");
         }
 
         public void SetScene(RenderWorld world, Vector3 eye, float distance)
@@ -201,6 +230,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             Rl.SetShaderValueV(Shader, Interiors, _interiors, ShaderUniformDataType.Vec4, RenderWorld.MaxInteriors);
             Rl.SetShaderValueV(Shader, Ceilings, _ceilings, ShaderUniformDataType.Float, RenderWorld.MaxInteriors);
+            Rl.SetShaderValue(Shader, LightCount, Math.Min(world.Lights.Count, RenderWorld.MaxLights), ShaderUniformDataType.Int);
+            Rl.SetShaderValue(Shader, InteriorCount, Math.Min(world.Interiors.Count, RenderWorld.MaxInteriors), ShaderUniformDataType.Int);
         }
 
         public void SetVec3(int loc, Vector3 v) => Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
@@ -225,14 +256,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private RenderTexture2D _target;
     private int _targetW, _targetH;
 
-    private readonly Texture2D _surfaceA, _surfaceB, _soft, _ring;
+    private readonly Texture2D _surface, _soft, _ring;
 
     public WorldRenderer()
     {
         _fartherFirst = (x, y) => Vector3.DistanceSquared(y.WorldMatrix.Translation, _eye).CompareTo(Vector3.DistanceSquared(x.WorldMatrix.Translation, _eye));
-        (_surfaceA, _surfaceB) = LoadSurfaces();
-        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surfaceA;
-        _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = _surfaceB;
+        _surface = LoadSurfaces();
+        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surface;
         // Round puffs: full in the middle, fading to nothing at the edge; the ring a soft band.
         const int n = 64;
         var soft = new byte[n * n * 4];
@@ -252,12 +282,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _ring = Texture(ring, n);
     }
 
-    /// <summary>The two surface-detail textures the lit shader samples as texture1 and texture2.</summary>
-    internal static (Texture2D First, Texture2D Second) LoadSurfaces()
-    {
-        var (a, b) = SurfaceTextures.Make();
-        return (Texture(a, SurfaceTextures.Size), Texture(b, SurfaceTextures.Size));
-    }
+    /// <summary>The surface-detail texture the lit shader samples as texture1.</summary>
+    internal static Texture2D LoadSurfaces() => Texture(SurfaceTextures.Make(), SurfaceTextures.Size);
 
     private static Texture2D Texture(byte[] pixels, int size)
     {
@@ -266,7 +292,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Rl.LoadTextureFromImage(image);
             Rl.GenTextureMipmaps(ref texture);
-            Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // Nearest mip level, bilinear within it: most of trilinear's look for half its samples.
+            Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
             Rl.SetTextureWrap(texture, TextureWrap.Repeat);
             return texture;
         }
@@ -532,8 +559,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var (_, m) in _uploaded) Rl.UnloadMesh(m);
         _uploaded.Clear();
         if (_targetW > 0) Rl.UnloadRenderTexture(_target);
-        Rl.UnloadTexture(_surfaceA);
-        Rl.UnloadTexture(_surfaceB);
+        Rl.UnloadTexture(_surface);
         Rl.UnloadTexture(_soft);
         Rl.UnloadTexture(_ring);
         Rl.UnloadShader(_lit.Shader);
