@@ -144,7 +144,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (fragMask != vec4(0.0))
             {
                 float d = dot(texture(texture1, fragSurface.xy), fragMask);
-                base *= d * (1.5 + fragExtra.x * sin(fragSurface.x * 50.27));
+                // Ridges as a triangle wave, eight a metre: far cheaper than a sine here.
+                base *= d * (1.5 + fragExtra.x * (abs(fract(fragSurface.x * 8.0) - 0.5) * 4.0 - 1.0));
                 shine = fragSurface.z;
                 alpha = colDiffuse.a;
             }
