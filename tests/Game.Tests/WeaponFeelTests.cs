@@ -171,3 +171,31 @@ public class WeaponFeelTests : GameTest
         Assert.InRange(world.Shake, 0f, shakeNear / 2f);
     }
 }
+
+public class FootstepTests : GameTest
+{
+    [Theory]
+    [InlineData("Tower1Deck", "footstep-wood")]
+    [InlineData("Building1Roof", "footstep-concrete")]
+    [InlineData(null, "footstep-sand")]
+    public void Footsteps_sound_of_what_is_underfoot(string? on, string clip)
+    {
+        Engine.Scenes.LoadNow("level - 2");
+        Frames(2);
+        var player = Engine.FindFirst<FpsPlayer>()!;
+        if (on != null)
+        {
+            var under = Engine.FindByName(on)!;
+            var top = under.Get<BoxCollider>()!.Size.Y / 2;
+            player.Node.Position = under.Node.Position + new Vector3(0, top + 0.05f, 0);
+        }
+        Frames(10);
+        Engine.Input.SetKey(Key.W, true);
+        // A few steps, before walking off anything small.
+        Seconds(0.5f);
+        Engine.Input.SetKey(Key.W, false);
+        var steps = Engine.Audio.Played.Where(p => p.Clip.StartsWith("footstep", StringComparison.Ordinal)).Select(p => p.Clip).ToList();
+        Assert.NotEmpty(steps);
+        Assert.Equal(clip, steps[0]);
+    }
+}
