@@ -403,7 +403,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // Every mark in one batch: a texture change per mark would flush the batch for each.
         var decals = world.Decals;
+        Rlgl.SetTexture(_soft.Id);
+        Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < world.DecalCount; i++)
         {
             ref readonly var d = ref decals[i];
@@ -412,17 +415,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var up = Vector3.Cross(d.Normal, side);
             side *= d.Size;
             up *= d.Size;
-            Rlgl.SetTexture(_soft.Id);
-            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
             Rlgl.Normal3f(d.Normal.X, d.Normal.Y, d.Normal.Z);
             Corner(0, 0, d.Position - side - up);
             Corner(0, 1, d.Position - side + up);
             Corner(1, 1, d.Position + side + up);
             Corner(1, 0, d.Position + side - up);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         // The two lowest levels draw every other particle: sparks and puffs read the same at half the count.
         var particles = world.Particles;
         for (var i = 0; i < particles.Count; i += stride)
