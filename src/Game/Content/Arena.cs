@@ -233,7 +233,7 @@ public static class Arena
         }
         b.Solid($"Building{n}Roof", new Vector3(x, h + 0.15f, z), new Vector3(w + 0.6f, 0.3f, d + 0.6f), Face(Roof, MetalSheet), blocksGrid: false);
         // A concrete floor, darker than the sand outside: indoors reads as indoors.
-        var floor = Face(Color.Hex(0x77787a), ConcreteFace);
+        var floor = Face(Color.Hex(0x626366), ConcreteFace);
         b.Mesh(new Vector3(x, 0, z), MathF.Max(w, d), 4).AddQuad(new Vector3(x - w / 2, 0.02f, z + d / 2), new Vector3(x + w / 2, 0.02f, z + d / 2), new Vector3(x + w / 2, 0.02f, z - d / 2), new Vector3(x - w / 2, 0.02f, z - d / 2), floor);
         // Inside: a few crates and a partition to fight around.
         b.Solid($"Building{n}Partition", new Vector3(x - w / 6, 1.1f, z), new Vector3(0.4f, 2.2f, d / 2), Face(Color.Hex(0x6f737a), PlasterFace));
