@@ -23,9 +23,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         uniform vec4 interiors[8];
         uniform float ceilings[8];
         uniform int interiorCount;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPosition;
         out vec4 fragMask;
         out vec3 fragSurface;
-        out vec2 fragExtra;
+        out vec3 fragExtra;
         // By surface code: the scale of its pattern (repeats a metre), which channel it takes, its shine and
         // its ridges (a wave across the pattern: corrugation, weave).
         const float scales[8] = float[8](1.0, 0.5, 0.17, 0.5, 0.8333, 0.35, 1.3, 3.0);
@@ -34,10 +36,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         const float ridges[8] = float[8](0.0, 0.0, 0.0, 0.22, 0.0, 0.0, 0.0, 0.12);
         vec4 surface(vec3 world, vec3 normal, vec4 colour)
         {
+            float shine = 0.0;
             float code = floor(255.0 - colour.a * 255.0 + 0.5);
             fragMask = vec4(0.0);
             fragSurface = vec3(0.0);
-            fragExtra = vec2(0.0);
+            fragExtra = vec3(0.0);
             if (code >= 1.0 && code <= 8.0)
             {
                 int m = int(code) - 1;
@@ -46,8 +49,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 // Mapped by world position along the face's main axis: exact across a flat face, so done here.
                 vec3 an = abs(normal);
                 vec2 uv = an.y > max(an.x, an.z) ? world.xz : (an.x > an.z ? world.zy : world.xy);
-                fragSurface = vec3(uv * scales[m], shines[m]);
+                fragSurface = vec3(uv * scales[m], 1.0);
                 fragExtra.x = ridges[m];
+                shine = shines[m];
                 // The ground drifts lighter and darker over tens of metres, so its tiles never repeat visibly.
                 if (m == 5) colour.rgb *= 0.9 + 0.07 * sin(world.x * 0.071 + 1.3) * sin(world.z * 0.053) + 0.05 * sin((world.x + world.z) * 0.021);
             }
@@ -56,6 +60,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 vec2 off = abs(world.xz - interiors[i].xy);
                 if (off.x < interiors[i].z && off.y < interiors[i].w && world.y < ceilings[i]) fragExtra.y = 1.0;
             }
+            // The highlight, worked out per vertex: a power of sixteen of the half-way angle, scaled by the shine (none indoors).
+            float s = max(dot(normal, normalize(normalize(viewPosition - world) - sunDirection)), 0.0);
+            s *= s;
+            s *= s;
+            s *= s;
+            fragExtra.z = s * s * shine * (1.0 - fragExtra.y) * step(0.0, -dot(normal, sunDirection));
             return colour;
         }
         """;
@@ -119,7 +129,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         in float fragGlow;
         in vec4 fragMask;
         in vec3 fragSurface;
-        in vec2 fragExtra;
+        in vec3 fragExtra;
         uniform vec4 colDiffuse;
         uniform sampler2D texture1;
         uniform vec3 sunDirection;
@@ -138,27 +148,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 base = fragColor.rgb * colDiffuse.rgb;
             float alpha = fragColor.a * colDiffuse.a;
-            float shine = 0.0;
-            vec3 toEye = viewPosition - fragPosition;
-            float dist = length(toEye);
-            if (fragMask != vec4(0.0))
+            float dist = length(viewPosition - fragPosition);
+            if (fragSurface.z > 0.5)
             {
                 float d = dot(texture(texture1, fragSurface.xy), fragMask);
                 // Ridges as a triangle wave, eight a metre: far cheaper than a sine here.
                 base *= d * (1.5 + fragExtra.x * (abs(fract(fragSurface.x * 8.0) - 0.5) * 4.0 - 1.0));
-                shine = fragSurface.z;
                 alpha = colDiffuse.a;
             }
             float outdoor = 1.0 - fragExtra.y;
             float direct = max(dot(n, -sunDirection), 0.0) * outdoor;
             float sky = mix(0.62 + 0.1 * n.y, 0.55 + 0.45 * n.y, outdoor);
             vec3 lit = base * (ambient * sky + sunColor * direct);
-            // A simple highlight: a power of sixteen, scaled by the surface's shine.
-            float s = max(dot(n, normalize(toEye / dist - sunDirection)), 0.0);
-            s *= s;
-            s *= s;
-            s *= s;
-            lit += sunColor * (s * s * shine * direct);
+            lit += sunColor * fragExtra.z;
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 l = lightPos[i].xyz - fragPosition;
