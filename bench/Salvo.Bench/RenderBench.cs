@@ -224,6 +224,7 @@ internal static unsafe class RenderBench
     {
         private readonly Shader _shader;
         private Material _material;
+        private readonly Texture2D _surface;
         private readonly Font _font;
         private readonly bool _ownsFont;
         private readonly Dictionary<MeshData, Mesh> _meshes = new();
@@ -242,6 +243,9 @@ internal static unsafe class RenderBench
             _shader = Rl.LoadShaderFromMemory(WorldRenderer.VertexShader, WorldRenderer.FragmentShader);
             _material = Rl.LoadMaterialDefault();
             _material.Shader = _shader;
+            // The same generated surface detail as the game's renderer.
+            _surface = WorldRenderer.LoadSurfaces();
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surface;
             var fontPath = SystemFont.Find();
             _ownsFont = fontPath != null;
             _font = fontPath != null ? Rl.LoadFontEx(fontPath, 96, null, 0) : Rl.GetFontDefault();
@@ -342,6 +346,7 @@ internal static unsafe class RenderBench
             foreach (var m in _meshes.Values) Rl.UnloadMesh(m);
             Rl.UnloadRenderTexture(_target);
             if (_ownsFont) Rl.UnloadFont(_font);
+            Rl.UnloadTexture(_surface);
             Rl.UnloadShader(_shader);
         }
     }

@@ -10,6 +10,7 @@ public sealed record AppOptions
     public bool Fullscreen { get; init; }
     public bool Windowed { get; init; }
     public bool InstallDesktopEntry { get; init; }
+    public string? ExportSounds { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? Screenshot { get; init; }

@@ -57,6 +57,7 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: through the menus into the first unlocked mission, and on from mission to mission" };
         var autoplayMissions = new Option<int?>("--autoplay-missions") { Description = "With --autoplay: quit after N missions played (each retry counts)", HelpName = "N", CustomParser = r => (int?)Whole(r, "--autoplay-missions", 1, 100000) };
         var desktopEntry = new Option<bool>("--install-desktop-entry") { Description = "Add the game to the desktop's application menu (salvo.desktop and its icon in your XDG folders), then exit" };
+        var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every synthesised sound into DIR as a WAV file, then exit", HelpName = "DIR" };
         var dev = new Option<bool>("--dev") { Description = "Show the developer buttons (money, save wipe) in the shop" };
         var overlay = new Option<bool>("--overlay") { Description = "Show the developer overlay from the start (F3 toggles it)" };
 
@@ -65,6 +66,7 @@ public static class CommandLine
             headless, frames, scene, dataDir, seed, windowed, fullscreen, width, height, screenshot, paced, script, dev, ads, verbose, overlay, missionTime, autoplay, autoplayMissions,
         };
         root.Options.Add(desktopEntry);
+        root.Options.Add(exportSounds);
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
@@ -72,6 +74,11 @@ public static class CommandLine
         });
         root.SetAction(result =>
         {
+            if (result.GetValue(exportSounds) is { } soundDir && string.IsNullOrWhiteSpace(soundDir))
+            {
+                error.WriteLine("salvo: --export-sounds needs a folder name");
+                return UsageError;
+            }
             if (result.GetValue(screenshot) is { } shot && string.IsNullOrWhiteSpace(shot))
             {
                 error.WriteLine("salvo: --screenshot needs a file name");
@@ -87,6 +94,7 @@ public static class CommandLine
                 Fullscreen = result.GetValue(fullscreen),
                 Windowed = result.GetValue(windowed),
                 InstallDesktopEntry = result.GetValue(desktopEntry),
+                ExportSounds = result.GetValue(exportSounds),
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
                 Screenshot = result.GetValue(screenshot),

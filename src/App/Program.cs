@@ -24,6 +24,7 @@ namespace Salvo.App
                 return CommandLine.UsageError;
             }
             if (options.InstallDesktopEntry) return InstallDesktopEntry();
+            if (options.ExportSounds is { } soundDir) return ExportSounds(soundDir);
             var paths = DataPaths.Resolve(options.DataDir);
             // Every way the player or the system asks the game to stop saves on the way out.
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -161,6 +162,21 @@ namespace Salvo.App
                 var why = e is UnauthorizedAccessException ? "permission denied" : e.Message;
                 Console.Error.WriteLine($"salvo: cannot read the script file {DataFolderException.Show(options.Script)}: {why}");
                 return false;
+            }
+        }
+
+        private static int ExportSounds(string directory)
+        {
+            try
+            {
+                var written = WavFile.WriteAll(directory, Salvo.Game.Content.SoundBank.EveryClip());
+                Console.WriteLine($"Wrote {written.Count} sounds to {DataFolderException.Show(directory)}");
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"salvo: could not write the sounds to {DataFolderException.Show(directory)}: {e.Message}");
+                return 1;
             }
         }
 

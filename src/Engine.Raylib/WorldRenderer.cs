@@ -13,8 +13,64 @@ namespace Salvo.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    internal const string VertexShader = """
-        #version 330
+    /// <summary>
+    /// Work done per vertex for the fragment shader: a vertex alpha of 247–254 names a surface (its code
+    /// 1–8: brick, concrete, plaster, corrugated metal, wood, ground, painted steel, fabric) whose detail
+    /// the fragment shader takes from the generated textures; here its channel, scale and shine are looked
+    /// up, the ground's colour varied over tens of metres, and whether the vertex lies indoors decided.
+    /// </summary>
+    private const string SurfaceVertex = """
+        uniform vec4 interiors[8];
+        uniform float ceilings[8];
+        uniform int interiorCount;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPosition;
+        out vec4 fragMask;
+        out vec3 fragSurface;
+        out vec3 fragExtra;
+        // By surface code: the scale of its pattern (repeats a metre), which channel it takes, its shine and
+        // its ridges (a wave across the pattern: corrugation, weave).
+        const float scales[8] = float[8](1.0, 0.5, 0.17, 0.5, 0.8333, 0.35, 1.3, 3.0);
+        const int channels[8] = int[8](0, 1, 1, 1, 2, 3, 1, 1);
+        const float shines[8] = float[8](0.05, 0.08, 0.04, 0.55, 0.1, 0.02, 0.45, 0.0);
+        const float ridges[8] = float[8](0.0, 0.0, 0.0, 0.22, 0.0, 0.0, 0.0, 0.12);
+        vec4 surface(vec3 world, vec3 normal, vec4 colour)
+        {
+            float shine = 0.0;
+            float code = floor(255.0 - colour.a * 255.0 + 0.5);
+            fragMask = vec4(0.0);
+            fragSurface = vec3(0.0);
+            fragExtra = vec3(0.0);
+            if (code >= 1.0 && code <= 8.0)
+            {
+                int m = int(code) - 1;
+                int c = channels[m];
+                fragMask = vec4(c == 0 ? 1.0 : 0.0, c == 1 ? 1.0 : 0.0, c == 2 ? 1.0 : 0.0, c == 3 ? 1.0 : 0.0);
+                // Mapped by world position along the face's main axis: exact across a flat face, so done here.
+                vec3 an = abs(normal);
+                vec2 uv = an.y > max(an.x, an.z) ? world.xz : (an.x > an.z ? world.zy : world.xy);
+                fragSurface = vec3(uv * scales[m], 1.0);
+                fragExtra.x = ridges[m];
+                shine = shines[m];
+                // The ground drifts lighter and darker over tens of metres, so its tiles never repeat visibly.
+                if (m == 5) colour.rgb *= 0.9 + 0.07 * sin(world.x * 0.071 + 1.3) * sin(world.z * 0.053) + 0.05 * sin((world.x + world.z) * 0.021);
+            }
+            for (int i = 0; i < interiorCount; i++)
+            {
+                vec2 off = abs(world.xz - interiors[i].xy);
+                if (off.x < interiors[i].z && off.y < interiors[i].w && world.y < ceilings[i]) fragExtra.y = 1.0;
+            }
+            // The highlight, worked out per vertex: a power of sixteen of the half-way angle, scaled by the shine (none indoors).
+            float s = max(dot(normal, normalize(normalize(viewPosition - world) - sunDirection)), 0.0);
+            s *= s;
+            s *= s;
+            s *= s;
+            fragExtra.z = s * s * shine * (1.0 - fragExtra.y) * step(0.0, -dot(normal, sunDirection));
+            return colour;
+        }
+        """;
+
+    internal const string VertexShader = "#version 330\n" + SurfaceVertex + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -29,15 +85,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            fragColor = surface(fragPosition, fragNormal, vertexColor);
             fragGlow = 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>A body: each vertex moves with its part (texture coordinate x), whose pose comes as three rows per part.</summary>
-    internal const string BodyVertexShader = """
-        #version 330
+    internal const string BodyVertexShader = "#version 330\n" + SurfaceVertex + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -55,19 +110,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
             vec3 world = vec3(dot(parts[i], p), dot(parts[i + 1], p), dot(parts[i + 2], p));
             fragPosition = world;
             fragNormal = normalize(vec3(dot(parts[i].xyz, vertexNormal), dot(parts[i + 1].xyz, vertexNormal), dot(parts[i + 2].xyz, vertexNormal)));
-            fragColor = vertexColor;
+            fragColor = surface(world, fragNormal, vertexColor);
             fragGlow = vertexTexCoord.y;
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
+    /// <summary>
+    /// Sun (none indoors), sky fill (dimmer and flatter indoors), a shine per surface, up to four flash
+    /// lights and fog. A named surface takes its detail from the generated textures, mapped by world
+    /// position along the face's main axis, and is opaque.
+    /// </summary>
     internal const string FragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragGlow;
+        in vec4 fragMask;
+        in vec3 fragSurface;
+        in vec3 fragExtra;
         uniform vec4 colDiffuse;
+        uniform sampler2D texture1;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -75,18 +139,39 @@ internal sealed unsafe class WorldRenderer : IDisposable
         uniform vec3 fogColor;
         uniform float fogDistance;
         uniform float emissive;
+        uniform vec4 lightPos[4];
+        uniform vec4 lightColor[4];
+        uniform int lightCount;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float direct = max(dot(n, -sunDirection), 0.0);
-            float sky = 0.55 + 0.45 * n.y;
             vec3 base = fragColor.rgb * colDiffuse.rgb;
+            float alpha = fragColor.a * colDiffuse.a;
+            float dist = length(viewPosition - fragPosition);
+            if (fragSurface.z > 0.5)
+            {
+                float d = dot(texture(texture1, fragSurface.xy), fragMask);
+                // Ridges as a triangle wave, eight a metre: far cheaper than a sine here.
+                base *= d * (1.5 + fragExtra.x * (abs(fract(fragSurface.x * 8.0) - 0.5) * 4.0 - 1.0));
+                alpha = colDiffuse.a;
+            }
+            float outdoor = 1.0 - fragExtra.y;
+            float direct = max(dot(n, -sunDirection), 0.0) * outdoor;
+            float sky = mix(0.62 + 0.1 * n.y, 0.55 + 0.45 * n.y, outdoor);
             vec3 lit = base * (ambient * sky + sunColor * direct);
+            lit += sunColor * fragExtra.z;
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 l = lightPos[i].xyz - fragPosition;
+                float dist = length(l);
+                float att = clamp(1.0 - dist / max(lightPos[i].w, 0.001), 0.0, 1.0);
+                lit += base * lightColor[i].rgb * att * att * max(dot(n, l / max(dist, 0.001)), 0.15);
+            }
             lit = mix(lit, base, max(emissive, fragGlow));
-            float d = length(viewPosition - fragPosition) / fogDistance;
-            float fog = clamp(1.0 - exp(-3.0 * d * d), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a * colDiffuse.a);
+            float fd = dist / fogDistance;
+            float fog = clamp(1.0 - exp(-3.0 * fd * fd), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), alpha);
         }
         """;
 
@@ -95,7 +180,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         public readonly Shader Shader;
         public Material Material;
-        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDistance, Emissive, Parts;
+        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDistance, Emissive, Parts, LightPos, LightColor, Interiors, Ceilings, LightCount, InteriorCount;
+        private readonly Vector4[] _interiors = new Vector4[RenderWorld.MaxInteriors];
+        private readonly float[] _ceilings = new float[RenderWorld.MaxInteriors];
+        private readonly Vector4[] _lightPos = new Vector4[RenderWorld.MaxLights];
+        private readonly Vector4[] _lightColor = new Vector4[RenderWorld.MaxLights];
 
         public Lit(string vertex)
         {
@@ -110,6 +199,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             FogDistance = Rl.GetShaderLocation(Shader, "fogDistance");
             Emissive = Rl.GetShaderLocation(Shader, "emissive");
             Parts = Rl.GetShaderLocation(Shader, "parts");
+            LightPos = Rl.GetShaderLocation(Shader, "lightPos");
+            LightColor = Rl.GetShaderLocation(Shader, "lightColor");
+            Interiors = Rl.GetShaderLocation(Shader, "interiors");
+            Ceilings = Rl.GetShaderLocation(Shader, "ceilings");
+            LightCount = Rl.GetShaderLocation(Shader, "lightCount");
+            InteriorCount = Rl.GetShaderLocation(Shader, "interiorCount");
         }
 
         public void SetScene(RenderWorld world, Vector3 eye, float distance)
@@ -120,6 +215,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
             SetVec3(ViewPos, eye);
             SetColor(FogColor, world.FogColor);
             SetFloat(FogDistance, distance);
+            for (var i = 0; i < RenderWorld.MaxLights; i++)
+            {
+                var on = i < world.Lights.Count;
+                var l = on ? world.Lights[i] : default;
+                var k = on ? l.Life / l.MaxLife * 2.5f : 0f;
+                _lightPos[i] = new Vector4(l.Position, on ? l.Radius : 0f);
+                _lightColor[i] = new Vector4(l.Color.R / 255f * k, l.Color.G / 255f * k, l.Color.B / 255f * k, 0f);
+            }
+            Rl.SetShaderValueV(Shader, LightPos, _lightPos, ShaderUniformDataType.Vec4, RenderWorld.MaxLights);
+            Rl.SetShaderValueV(Shader, LightColor, _lightColor, ShaderUniformDataType.Vec4, RenderWorld.MaxLights);
+            for (var i = 0; i < RenderWorld.MaxInteriors; i++)
+            {
+                var on = i < world.Interiors.Count;
+                _interiors[i] = on ? world.Interiors[i].Footprint : default;
+                _ceilings[i] = on ? world.Interiors[i].Ceiling : -1e6f;
+            }
+            Rl.SetShaderValueV(Shader, Interiors, _interiors, ShaderUniformDataType.Vec4, RenderWorld.MaxInteriors);
+            Rl.SetShaderValueV(Shader, Ceilings, _ceilings, ShaderUniformDataType.Float, RenderWorld.MaxInteriors);
+            Rl.SetShaderValue(Shader, LightCount, Math.Min(world.Lights.Count, RenderWorld.MaxLights), ShaderUniformDataType.Int);
+            Rl.SetShaderValue(Shader, InteriorCount, Math.Min(world.Interiors.Count, RenderWorld.MaxInteriors), ShaderUniformDataType.Int);
         }
 
         public void SetVec3(int loc, Vector3 v) => Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
@@ -144,9 +259,47 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private RenderTexture2D _target;
     private int _targetW, _targetH;
 
+    private readonly Texture2D _surface, _soft, _ring;
+
     public WorldRenderer()
     {
         _fartherFirst = (x, y) => Vector3.DistanceSquared(y.WorldMatrix.Translation, _eye).CompareTo(Vector3.DistanceSquared(x.WorldMatrix.Translation, _eye));
+        _surface = LoadSurfaces();
+        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surface;
+        // Round puffs: full in the middle, fading to nothing at the edge; the ring a soft band.
+        const int n = 64;
+        var soft = new byte[n * n * 4];
+        var ring = new byte[n * n * 4];
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var d = MathF.Sqrt((x - n / 2 + 0.5f) * (x - n / 2 + 0.5f) + (y - n / 2 + 0.5f) * (y - n / 2 + 0.5f)) / (n / 2);
+                var i = (y * n + x) * 4;
+                soft[i] = soft[i + 1] = soft[i + 2] = ring[i] = ring[i + 1] = ring[i + 2] = 255;
+                var f = Math.Clamp(1f - d, 0f, 1f);
+                soft[i + 3] = (byte)(255 * f * f * (3 - 2 * f));
+                var band = Math.Clamp(1f - Math.Abs(d - 0.82f) / 0.16f, 0f, 1f);
+                ring[i + 3] = (byte)(255 * band * band);
+            }
+        _soft = Texture(soft, n);
+        _ring = Texture(ring, n);
+    }
+
+    /// <summary>The surface-detail texture the lit shader samples as texture1.</summary>
+    internal static Texture2D LoadSurfaces() => Texture(SurfaceTextures.Make(), SurfaceTextures.Size);
+
+    private static Texture2D Texture(byte[] pixels, int size)
+    {
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Rl.LoadTextureFromImage(image);
+            Rl.GenTextureMipmaps(ref texture);
+            // Nearest mip level, bilinear within it: most of trilinear's look for half its samples.
+            Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Rl.SetTextureWrap(texture, TextureWrap.Repeat);
+            return texture;
+        }
     }
 
     /// <summary>Mesh draw calls and their triangles in the last frame drawn.</summary>
@@ -182,11 +335,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var node = camera.Node;
         var eye = _eye = node.Position;
         var far = distance * 1.4f;
-        var cam = new Camera3D(eye, eye + node.Forward, node.Up, camera.FieldOfView, CameraProjection.Perspective);
+        var look = node.Forward;
+        if (world.Shake > 0f)
+        {
+            // A shake of a few tenths of a degree to several degrees, fast and uneven.
+            var t = (float)engine.Clock.Now * 37f;
+            var k = world.Shake * world.Shake * 0.06f;
+            look = Vector3.Normalize(look + (node.Right * MathF.Sin(t) * MathF.Cos(t * 0.71f) + node.Up * MathF.Sin(t * 1.37f + 1f)) * k);
+        }
+        var cam = new Camera3D(eye, eye + look, node.Up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.Near, far);
         Rl.BeginMode3D(cam);
 
         world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
+        DrawSun(world, cam, eye, far);
         _lit.SetScene(world, eye, distance);
         foreach (var (r, m) in _meshes) DrawRenderer(r, m);
         if (_bodies.Count > 0) DrawBodies(world, eye, distance);
@@ -200,25 +362,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (Vector3.Distance(a, eye) < 2f || Vector3.Distance(b, eye) < 2f) continue;
             Rl.DrawCylinderEx(a, b, 0.01f, 0.01f, 4, ToRl(t.Color.WithAlpha(0.9f)));
         }
-        // The two lowest levels draw every other particle: sparks and puffs read the same at half the count.
-        var particles = world.Particles;
-        var stride = level < 2 ? 2 : 1;
-        for (var i = 0; i < particles.Count; i += stride)
-        {
-            var p = particles[i];
-            var a = Math.Clamp(p.Life / p.MaxLife * 1.5f, 0f, 1f);
-            Rl.DrawCube(p.Position, p.Size, p.Size, p.Size, ToRl(p.Color.WithAlpha(a * p.Color.A / 255f)));
-        }
+        DrawEffects(world, cam, eye, level < 2 ? 2 : 1);
 
         if (_overlay.Count > 0)
         {
-            // The weapon in hand is drawn on top of the world, farthest part first.
+            // The weapon in hand, drawn shrunk towards the eye: the same on screen, but nearer than
+            // any wall, so it never sinks into one while its own parts still hide each other by depth.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            _overlay.Sort(_fartherFirst);
-            foreach (var r in _overlay) DrawRenderer(r, r.WorldMatrix);
+            var toEye = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateScale(OverlayShrink) * Matrix4x4.CreateTranslation(eye);
+            foreach (var r in _overlay) DrawRenderer(r, r.WorldMatrix * toEye);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthTest();
         }
 
         Rl.EndMode3D();
@@ -228,6 +381,80 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var source = new Rectangle(0, 0, w, -h);
         var dest = new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
         Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+    }
+
+    private const float OverlayShrink = 0.22f;
+
+    /// <summary>The sun's disc and its glow, far along the light, behind everything.</summary>
+    private void DrawSun(RenderWorld world, Camera3D cam, Vector3 eye, float far)
+    {
+        var at = eye - Vector3.Normalize(world.SunDirection) * far * 0.8f;
+        Rlgl.DisableDepthMask();
+        Rl.BeginBlendMode(BlendMode.Additive);
+        Rl.DrawBillboard(cam, _soft, at, far * 0.45f, ToRl(world.SunColor.WithAlpha(0.35f)));
+        Rl.DrawBillboard(cam, _soft, at, far * 0.07f, RlColor.White);
+        Rl.DrawBillboard(cam, _soft, at, far * 0.05f, RlColor.White);
+        Rl.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Marks on surfaces, then smoke and dust over what is behind, then fire and sparks added to it, then shock rings.</summary>
+    private void DrawEffects(RenderWorld world, Camera3D cam, Vector3 eye, int stride)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // Every mark in one batch: a texture change per mark would flush the batch for each.
+        var decals = world.Decals;
+        Rlgl.SetTexture(_soft.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < world.DecalCount; i++)
+        {
+            ref readonly var d = ref decals[i];
+            if (Vector3.DistanceSquared(d.Position, eye) > 60f * 60f) continue;
+            var side = Math.Abs(d.Normal.Y) > 0.9f ? Vector3.UnitX : Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d.Normal));
+            var up = Vector3.Cross(d.Normal, side);
+            side *= d.Size;
+            up *= d.Size;
+            Rlgl.Color4ub(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
+            Rlgl.Normal3f(d.Normal.X, d.Normal.Y, d.Normal.Z);
+            Corner(0, 0, d.Position - side - up);
+            Corner(0, 1, d.Position - side + up);
+            Corner(1, 1, d.Position + side + up);
+            Corner(1, 0, d.Position + side - up);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // The two lowest levels draw every other particle: sparks and puffs read the same at half the count.
+        var particles = world.Particles;
+        for (var i = 0; i < particles.Count; i += stride)
+        {
+            var p = particles[i];
+            if (p.Glow) continue;
+            var a = Math.Clamp(p.Life / p.MaxLife * 1.5f, 0f, 1f);
+            Rl.DrawBillboard(cam, _soft, p.Position, p.Size * 1.6f, ToRl(p.Color.WithAlpha(a * p.Color.A / 255f)));
+        }
+        Rl.BeginBlendMode(BlendMode.Additive);
+        for (var i = 0; i < particles.Count; i += stride)
+        {
+            var p = particles[i];
+            if (!p.Glow) continue;
+            var a = Math.Clamp(p.Life / p.MaxLife * 1.5f, 0f, 1f);
+            Rl.DrawBillboard(cam, _soft, p.Position, p.Size * 1.6f, ToRl(p.Color.WithAlpha(a * p.Color.A / 255f)));
+        }
+        foreach (var r in world.Rings)
+            Rl.DrawBillboard(cam, _ring, r.Position, r.Radius * 2f, ToRl(Color.Hex(0xffe6c0).WithAlpha(0.7f * r.Life / r.MaxLife)));
+        Rl.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(float u, float v, Vector3 p)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
@@ -336,6 +563,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var (_, m) in _uploaded) Rl.UnloadMesh(m);
         _uploaded.Clear();
         if (_targetW > 0) Rl.UnloadRenderTexture(_target);
+        Rl.UnloadTexture(_surface);
+        Rl.UnloadTexture(_soft);
+        Rl.UnloadTexture(_ring);
         Rl.UnloadShader(_lit.Shader);
         Rl.UnloadShader(_body.Shader);
     }

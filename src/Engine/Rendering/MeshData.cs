@@ -127,6 +127,28 @@ public sealed class MeshData
         }
     }
 
+    /// <summary>A truncated cone standing on local Y: radius <paramref name="top"/> above, <paramref name="bottom"/> below, no caps.</summary>
+    public void AddFrustum(Vector3 centre, float top, float bottom, float height, int sides, Color colour)
+    {
+        var hy = height / 2;
+        // The side's normal leans with the taper.
+        var lean = (bottom - top) / height;
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = MathF.Tau * i / sides;
+            var a1 = MathF.Tau * (i + 1) / sides;
+            var d0 = new Vector3(MathF.Cos(a0), 0, -MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, -MathF.Sin(a1));
+            var n0 = Vector3.Normalize(d0 + new Vector3(0, lean, 0));
+            var n1 = Vector3.Normalize(d1 + new Vector3(0, lean, 0));
+            var i0 = (ushort)AddVertex(centre + d0 * bottom - new Vector3(0, hy, 0), n0, colour);
+            AddVertex(centre + d1 * bottom - new Vector3(0, hy, 0), n1, colour);
+            AddVertex(centre + d1 * top + new Vector3(0, hy, 0), n1, colour);
+            AddVertex(centre + d0 * top + new Vector3(0, hy, 0), n0, colour);
+            Indices.AddRange([i0, (ushort)(i0 + 1), (ushort)(i0 + 2), i0, (ushort)(i0 + 2), (ushort)(i0 + 3)]);
+        }
+    }
+
     /// <summary>A UV sphere.</summary>
     public void AddSphere(Vector3 centre, float radius, int rings, int segments, Color colour)
     {
@@ -166,6 +188,16 @@ public static class Primitives
         m.AddSphere(new Vector3(0, -0.5f, 0), 0.5f, 8, 16, Color.White);
     });
 
+    /// <summary>A limb: like <see cref="Capsule"/> (2 high, 1 across at the top) but narrowing to 0.72 across at the bottom.</summary>
+    public static MeshData Taper { get; } = Make(m => Tapered(m, 14, 7));
+
+    private static void Tapered(MeshData m, int sides, int rings)
+    {
+        m.AddFrustum(Vector3.Zero, 0.5f, 0.36f, 1f, sides, Color.White);
+        m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, rings, sides, Color.White);
+        m.AddSphere(new Vector3(0, -0.5f, 0), 0.36f, rings, sides, Color.White);
+    }
+
     // Coarser stand-ins for bodies seen from afar: same size and frame, far fewer triangles.
     private static readonly MeshData SphereMid = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 6, 10, Color.White));
     private static readonly MeshData SphereFar = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 3, 4, Color.White));
@@ -179,6 +211,7 @@ public static class Primitives
     });
     private static readonly MeshData CapsuleFar = Make(m => m.AddCornerBox(new Vector3(0.8f, 1.8f, 0.8f)));
     private static readonly MeshData CubeFar = Make(m => m.AddCornerBox(Vector3.One));
+    private static readonly MeshData TaperMid = Make(m => Tapered(m, 8, 4));
 
     /// <summary>Levels of detail: 0 is the mesh itself, 1 a coarser one, 2 the coarsest. Meshes other than these primitives have no coarser forms.</summary>
     public const int LodCount = 3;
@@ -188,6 +221,7 @@ public static class Primitives
         if (lod <= 0) return mesh;
         if (mesh == Sphere) return lod == 1 ? SphereMid : SphereFar;
         if (mesh == Capsule) return lod == 1 ? CapsuleMid : CapsuleFar;
+        if (mesh == Taper) return lod == 1 ? TaperMid : CapsuleFar;
         if (mesh == Cylinder) return lod == 1 ? CylinderMid : CylinderFar;
         if (mesh == Cube) return lod == 1 ? Cube : CubeFar;
         return mesh;

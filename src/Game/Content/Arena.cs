@@ -29,6 +29,11 @@ public static class Arena
 
     private const float Cell = 40f;
 
+    // Surface codes the renderer gives its generated detail to (kept in the vertex alpha).
+    private const int BrickFace = 1, ConcreteFace = 2, PlasterFace = 3, MetalSheet = 4, WoodFace = 5, GroundFace = 6, SteelFace = 7;
+
+    private static Color Face(Color c, int surface) => c with { A = (byte)(255 - surface) };
+
     private sealed class Builder
     {
         /// <summary>Meshes by cell and quality range; pieces longer than two cells share one group of their own.</summary>
@@ -63,7 +68,8 @@ public static class Arena
     {
         rendering.SkyTop = Color.Hex(0x3f6d9e);
         rendering.SkyHorizon = Color.Hex(0xd4dde4);
-        rendering.FogColor = Color.Hex(0xc2ccd4);
+        // The fog is the horizon's colour, so distant walls melt into the sky.
+        rendering.FogColor = rendering.SkyHorizon;
         rendering.SunColor = Color.Hex(0xfff0d0);
         rendering.Ambient = Color.Hex(0x6b7686);
         rendering.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.9f, -0.35f));
@@ -77,7 +83,7 @@ public static class Arena
             {
                 var shade = (x + z) % 2 == 0 ? Sand : SandDark;
                 var jitter = (byte)rng.Next(0, 10);
-                var c = new Color((byte)(shade.R - jitter), (byte)(shade.G - jitter), (byte)(shade.B - jitter));
+                var c = Face(new Color((byte)(shade.R - jitter), (byte)(shade.G - jitter), (byte)(shade.B - jitter)), GroundFace);
                 b.Mesh(new Vector3(x * 10 + 5, 0, z * 10 + 5), 10f, 4).AddQuad(new Vector3(x * 10, 0, z * 10 + 10), new Vector3(x * 10 + 10, 0, z * 10 + 10), new Vector3(x * 10 + 10, 0, z * 10), new Vector3(x * 10, 0, z * 10), c);
             }
         var ground = new SceneObject("Ground", b.Root.Node);
@@ -86,13 +92,13 @@ public static class Arena
 
         // Outer walls with posts.
         const float wallH = 4.5f;
-        b.Solid("WallNorth", new Vector3(0, wallH / 2, -Half), new Vector3(2 * Half + 1.5f, wallH, 1.5f), Concrete, top: ConcreteDark);
-        b.Solid("WallSouth", new Vector3(0, wallH / 2, Half), new Vector3(2 * Half + 1.5f, wallH, 1.5f), Concrete, top: ConcreteDark);
-        b.Solid("WallWest", new Vector3(-Half, wallH / 2, 0), new Vector3(1.5f, wallH, 2 * Half), Concrete, top: ConcreteDark);
-        b.Solid("WallEast", new Vector3(Half, wallH / 2, 0), new Vector3(1.5f, wallH, 2 * Half), Concrete, top: ConcreteDark);
+        b.Solid("WallNorth", new Vector3(0, wallH / 2, -Half), new Vector3(2 * Half + 1.5f, wallH, 1.5f), Face(Concrete, ConcreteFace), top: Face(ConcreteDark, ConcreteFace));
+        b.Solid("WallSouth", new Vector3(0, wallH / 2, Half), new Vector3(2 * Half + 1.5f, wallH, 1.5f), Face(Concrete, ConcreteFace), top: Face(ConcreteDark, ConcreteFace));
+        b.Solid("WallWest", new Vector3(-Half, wallH / 2, 0), new Vector3(1.5f, wallH, 2 * Half), Face(Concrete, ConcreteFace), top: Face(ConcreteDark, ConcreteFace));
+        b.Solid("WallEast", new Vector3(Half, wallH / 2, 0), new Vector3(1.5f, wallH, 2 * Half), Face(Concrete, ConcreteFace), top: Face(ConcreteDark, ConcreteFace));
         for (var i = -10; i <= 10; i++)
             foreach (var (px, pz) in new[] { (i * 10f, -Half), (i * 10f, Half), (-Half, i * 10f), (Half, i * 10f) })
-                b.Mesh(new Vector3(px, 0, pz), 1.9f, 24, detail: 1).AddBox(new Vector3(px, wallH / 2 + 0.3f, pz), new Vector3(1.9f, wallH + 0.6f, 1.9f), Quaternion.Identity, ConcreteDark);
+                b.Mesh(new Vector3(px, 0, pz), 1.9f, 24, detail: 1).AddBox(new Vector3(px, wallH / 2 + 0.3f, pz), new Vector3(1.9f, wallH + 0.6f, 1.9f), Quaternion.Identity, Face(ConcreteDark, ConcreteFace));
         for (var x = -Half; x <= Half; x++) { b.Grid.Block((int)(x + Half), 0); b.Grid.Block((int)(x + Half), 199); }
         for (var z = -Half; z <= Half; z++) { b.Grid.Block(0, (int)(z + Half)); b.Grid.Block(199, (int)(z + Half)); }
 
@@ -102,16 +108,23 @@ public static class Arena
             (-55, -63, 50, 34, 6, Concrete), (53, -56, 46, 40, 6, Concrete), (1, 1, 34, 30, 8, Brick),
             (-58, 53, 40, 50, 6, Concrete), (59, 52, 42, 44, 6, Concrete),
         ];
-        for (var i = 0; i < buildings.Length; i++) Building(b, i + 1, buildings[i]);
+        rendering.Interiors.Clear();
+        for (var i = 0; i < buildings.Length; i++)
+        {
+            Building(b, i + 1, buildings[i]);
+            var (bx, bz, bw, bd, bh, _) = buildings[i];
+            // Inside the walls' inner faces, below the roof's underside.
+            rendering.Interiors.Add((new Vector4(bx, bz, bw / 2 - 0.2f, bd / 2 - 0.2f), bh + 0.05f));
+        }
 
         // Towers at the middle of each wall.
         foreach (var (tx, tz, n) in new[] { (0f, -86f, 1), (-86f, 0f, 2), (86f, 0f, 3), (0f, 86f, 4) })
         {
             foreach (var (lx, lz) in new[] { (-1.6f, -1.6f), (1.6f, -1.6f), (-1.6f, 1.6f), (1.6f, 1.6f) })
-                b.Solid($"Tower{n}Leg", new Vector3(tx + lx, 3.5f, tz + lz), new Vector3(0.4f, 7f, 0.4f), Steel, tag: "Metal");
-            b.Solid($"Tower{n}Deck", new Vector3(tx, 7.1f, tz), new Vector3(4.6f, 0.3f, 4.6f), WoodDark);
-            b.Solid($"Tower{n}Rail", new Vector3(tx, 7.8f, tz - 2.2f), new Vector3(4.6f, 1.1f, 0.15f), Steel, tag: "Metal");
-            b.Solid($"Tower{n}Roof", new Vector3(tx, 9.4f, tz), new Vector3(5.4f, 0.25f, 5.4f), Roof);
+                b.Solid($"Tower{n}Leg", new Vector3(tx + lx, 3.5f, tz + lz), new Vector3(0.4f, 7f, 0.4f), Face(Steel, SteelFace), tag: "Metal");
+            b.Solid($"Tower{n}Deck", new Vector3(tx, 7.1f, tz), new Vector3(4.6f, 0.3f, 4.6f), Face(WoodDark, WoodFace), tag: "Wood");
+            b.Solid($"Tower{n}Rail", new Vector3(tx, 7.8f, tz - 2.2f), new Vector3(4.6f, 1.1f, 0.15f), Face(Steel, SteelFace), tag: "Metal");
+            b.Solid($"Tower{n}Roof", new Vector3(tx, 9.4f, tz), new Vector3(5.4f, 0.25f, 5.4f), Face(Roof, MetalSheet));
         }
 
         // Crates in clusters, some stacked; barrels beside them; cover walls across the open ground.
@@ -124,8 +137,8 @@ public static class Arena
             {
                 var p = new Vector3(cx + rng.Next(-4, 5), 0.6f, cz + rng.Next(-4, 5));
                 var yaw = (float)rng.NextDouble() * 0.6f;
-                b.Solid($"Crate{++crate}", p, new Vector3(1.2f, 1.2f, 1.2f), k % 2 == 0 ? Wood : WoodDark, yaw, Color.Hex(0x9a7040));
-                if (k == 0) b.Solid($"Crate{++crate}", p + new Vector3(0, 1.2f, 0), new Vector3(1.2f, 1.2f, 1.2f), Wood, yaw + 0.4f, Color.Hex(0x9a7040));
+                b.Solid($"Crate{++crate}", p, new Vector3(1.2f, 1.2f, 1.2f), Face(k % 2 == 0 ? Wood : WoodDark, WoodFace), yaw, Face(Color.Hex(0x9a7040), WoodFace), "Wood");
+                if (k == 0) b.Solid($"Crate{++crate}", p + new Vector3(0, 1.2f, 0), new Vector3(1.2f, 1.2f, 1.2f), Face(Wood, WoodFace), yaw + 0.4f, Face(Color.Hex(0x9a7040), WoodFace), "Wood");
             }
             for (var k = 0; k < 3; k++)
             {
@@ -139,7 +152,7 @@ public static class Arena
             var d = 18 + i * 3.6f;
             var p = new Vector3(MathF.Cos(angle) * d, 0.6f, MathF.Sin(angle) * d);
             if (Math.Abs(p.X) > 92 || Math.Abs(p.Z) > 92) continue;
-            b.Solid($"CoverWall{i + 1}", p, new Vector3(4f, 1.2f, 0.45f), ConcreteDark, angle, Concrete);
+            b.Solid($"CoverWall{i + 1}", p, new Vector3(4f, 1.2f, 0.45f), Face(ConcreteDark, ConcreteFace), angle, Face(Concrete, ConcreteFace));
         }
 
         var merged = new SceneObject("ArenaMesh", b.Root.Node);
@@ -218,20 +231,23 @@ public static class Arena
             b.Solid($"Building{n}Wall", new Vector3(wx, h / 2, z + d / 2 - 0.5f), new Vector3(t, h, 1f), c, top: top);
             b.Solid($"Building{n}Lintel", new Vector3(wx, h - 0.6f, z + d / 2 - 1 - door / 2), new Vector3(t, 1.2f, door), c, blocksGrid: false);
         }
-        b.Solid($"Building{n}Roof", new Vector3(x, h + 0.15f, z), new Vector3(w + 0.6f, 0.3f, d + 0.6f), Roof, blocksGrid: false);
+        b.Solid($"Building{n}Roof", new Vector3(x, h + 0.15f, z), new Vector3(w + 0.6f, 0.3f, d + 0.6f), Face(Roof, MetalSheet), blocksGrid: false);
+        // A concrete floor, darker than the sand outside: indoors reads as indoors.
+        var floor = Face(Color.Hex(0x626366), ConcreteFace);
+        b.Mesh(new Vector3(x, 0, z), MathF.Max(w, d), 4).AddQuad(new Vector3(x - w / 2, 0.02f, z + d / 2), new Vector3(x + w / 2, 0.02f, z + d / 2), new Vector3(x + w / 2, 0.02f, z - d / 2), new Vector3(x - w / 2, 0.02f, z - d / 2), floor);
         // Inside: a few crates and a partition to fight around.
-        b.Solid($"Building{n}Partition", new Vector3(x - w / 6, 1.1f, z), new Vector3(0.4f, 2.2f, d / 2), Color.Hex(0x6f737a));
-        b.Solid($"Building{n}Crate", new Vector3(x + w / 4, 0.6f, z - d / 4), new Vector3(1.2f, 1.2f, 1.2f), Wood, 0.3f);
-        b.Solid($"Building{n}Crate", new Vector3(x + w / 4 + 1.3f, 0.6f, z - d / 4), new Vector3(1.2f, 1.2f, 1.2f), WoodDark);
+        b.Solid($"Building{n}Partition", new Vector3(x - w / 6, 1.1f, z), new Vector3(0.4f, 2.2f, d / 2), Face(Color.Hex(0x6f737a), PlasterFace));
+        b.Solid($"Building{n}Crate", new Vector3(x + w / 4, 0.6f, z - d / 4), new Vector3(1.2f, 1.2f, 1.2f), Face(Wood, WoodFace), 0.3f, tag: "Wood");
+        b.Solid($"Building{n}Crate", new Vector3(x + w / 4 + 1.3f, 0.6f, z - d / 4), new Vector3(1.2f, 1.2f, 1.2f), Face(WoodDark, WoodFace), tag: "Wood");
     }
 
     private static void Barrel(Builder b, int n, Vector3 p, Color colour)
     {
         // Coarse barrels at the lowest levels, round ones above; the steel bands only from level 3.
-        b.Mesh(p, 1f, 200, maxDetail: 1).AddCylinder(p, 0.42f, 1.2f, 7, colour);
-        b.Mesh(p, 1f, 200, detail: 2).AddCylinder(p, 0.42f, 1.2f, 14, colour);
-        b.Mesh(p, 1f, 200, detail: 3).AddCylinder(p + new Vector3(0, 0.3f, 0), 0.44f, 0.06f, 14, Color.Hex(0x3a3f46));
-        b.Mesh(p, 1f, 200, detail: 3).AddCylinder(p - new Vector3(0, 0.3f, 0), 0.44f, 0.06f, 14, Color.Hex(0x3a3f46));
+        b.Mesh(p, 1f, 200, maxDetail: 1).AddCylinder(p, 0.42f, 1.2f, 7, Face(colour, SteelFace));
+        b.Mesh(p, 1f, 200, detail: 2).AddCylinder(p, 0.42f, 1.2f, 14, Face(colour, SteelFace));
+        b.Mesh(p, 1f, 200, detail: 3).AddCylinder(p + new Vector3(0, 0.3f, 0), 0.44f, 0.06f, 14, Face(Color.Hex(0x3a3f46), SteelFace));
+        b.Mesh(p, 1f, 200, detail: 3).AddCylinder(p - new Vector3(0, 0.3f, 0), 0.44f, 0.06f, 14, Face(Color.Hex(0x3a3f46), SteelFace));
         var o = new SceneObject($"Barrel{n}", b.Root.Node) { Tag = "Metal" };
         o.Node.Position = p;
         o.Add(new BoxCollider { Size = new Vector3(0.84f, 1.2f, 0.84f) });

@@ -24,6 +24,11 @@ public static class Enemies
     private static readonly Color Helmet = Color.Hex(0x4a5a30);
     private static readonly Color Boot = Color.Hex(0x2b2520);
     private static readonly Color GunMetal = Color.Hex(0x2e3238);
+    // The enemy's team colours: a tan vest with red bands on the soldiers, hazard orange on the crawlers.
+    private static readonly Color Vest = Color.Hex(0x8a7a55);
+    private static readonly Color Pouch = Color.Hex(0x6b5e40);
+    private static readonly Color TeamRed = Color.Hex(0xa8261c);
+    private static readonly Color Hazard = Color.Hex(0xe07a1a);
 
     private static SceneObject Part(SceneObject root, string name, Vector3 at, Collider collider, float mass)
     {
@@ -54,31 +59,41 @@ public static class Enemies
         var look = new BodyMeshBuilder(root);
 
         var hips = Part(root, "Hips", new Vector3(0, 1.0f, 0), new BoxCollider { Size = new Vector3(0.36f, 0.22f, 0.22f) }, 10f);
-        Look(look, hips, Primitives.Cube, new Vector3(0.36f, 0.24f, 0.24f), UniformDark);
+        Look(look, hips, Primitives.Sphere, new Vector3(0.36f, 0.26f, 0.24f), UniformDark);
+        Look(look, hips, Primitives.Cylinder, new Vector3(0.37f, 0.06f, 0.25f), Boot, new Vector3(0, 0.08f, 0));
         var chest = Part(root, "Chest", new Vector3(0, 1.36f, 0), new BoxCollider { Size = new Vector3(0.42f, 0.5f, 0.26f) }, 14f);
-        Look(look, chest, Primitives.Cube, new Vector3(0.44f, 0.52f, 0.27f), Uniform);
-        Look(look, chest, Primitives.Cube, new Vector3(0.46f, 0.3f, 0.3f), UniformDark, new Vector3(0, 0.02f, 0));
+        // A torso wider at the shoulders than the waist, a vest over it with pouches, and a pack behind.
+        Look(look, chest, Primitives.Taper, new Vector3(0.44f, 0.16f, 0.26f), Uniform, new Vector3(0, 0.02f, 0));
+        Look(look, chest, Primitives.Cube, new Vector3(0.42f, 0.36f, 0.3f), Vest, new Vector3(0, 0.0f, 0));
+        Look(look, chest, Primitives.Cube, new Vector3(0.1f, 0.1f, 0.06f), Pouch, new Vector3(-0.12f, -0.1f, -0.17f));
+        Look(look, chest, Primitives.Cube, new Vector3(0.1f, 0.1f, 0.06f), Pouch, new Vector3(0.0f, -0.1f, -0.17f));
+        Look(look, chest, Primitives.Cube, new Vector3(0.1f, 0.1f, 0.06f), Pouch, new Vector3(0.12f, -0.1f, -0.17f));
+        Look(look, chest, Primitives.Cube, new Vector3(0.3f, 0.32f, 0.12f), UniformDark, new Vector3(0, 0.04f, 0.2f));
+        Look(look, chest, Primitives.Cylinder, new Vector3(0.12f, 0.08f, 0.12f), Skin, new Vector3(0, 0.3f, 0));
         var head = Part(root, "Head", new Vector3(0, 1.77f, 0), new SphereCollider { Radius = 0.13f }, 4f);
         Look(look, head, Primitives.Sphere, new Vector3(0.24f, 0.27f, 0.25f), Skin);
-        Look(look, head, Primitives.Sphere, new Vector3(0.3f, 0.18f, 0.31f), Helmet, new Vector3(0, 0.07f, 0));
+        Look(look, head, Primitives.Sphere, new Vector3(0.3f, 0.2f, 0.32f), Helmet, new Vector3(0, 0.07f, 0));
+        Look(look, head, Primitives.Cylinder, new Vector3(0.29f, 0.03f, 0.31f), TeamRed, new Vector3(0, 0.045f, 0));
 
         var limbs = new Dictionary<string, Limb>();
         foreach (var (side, sx) in new[] { ("L", -1f), ("R", 1f) })
         {
             var shoulder = new Vector3(sx * 0.29f, 1.56f, 0);
             var upperArm = Part(root, "UpperArm_" + side, shoulder + new Vector3(0, -0.16f, 0), new CapsuleCollider { Radius = 0.07f, Height = 0.34f }, 2.5f);
-            Look(look, upperArm, Primitives.Capsule, new Vector3(0.15f, 0.17f, 0.15f), Uniform);
+            Look(look, upperArm, Primitives.Taper, new Vector3(0.15f, 0.17f, 0.15f), Uniform);
+            Look(look, upperArm, Primitives.Cylinder, new Vector3(0.155f, 0.05f, 0.155f), TeamRed, new Vector3(0, 0.04f, 0));
             var elbow = shoulder + new Vector3(0, -0.32f, 0);
             var lowerArm = Part(root, "LowerArm_" + side, elbow + new Vector3(0, -0.14f, 0), new CapsuleCollider { Radius = 0.06f, Height = 0.3f }, 2f);
-            Look(look, lowerArm, Primitives.Capsule, new Vector3(0.13f, 0.15f, 0.13f), Uniform);
-            Look(look, lowerArm, Primitives.Sphere, new Vector3(0.1f, 0.1f, 0.1f), Skin, new Vector3(0, -0.16f, 0));
+            Look(look, lowerArm, Primitives.Taper, new Vector3(0.13f, 0.15f, 0.13f), Uniform);
+            Look(look, lowerArm, Primitives.Sphere, new Vector3(0.09f, 0.11f, 0.07f), Boot, new Vector3(0, -0.17f, 0));
             var hip = new Vector3(sx * 0.11f, 0.92f, 0);
             var thigh = Part(root, "UpperLeg_" + side, hip + new Vector3(0, -0.22f, 0), new CapsuleCollider { Radius = 0.09f, Height = 0.46f }, 6f);
-            Look(look, thigh, Primitives.Capsule, new Vector3(0.18f, 0.23f, 0.18f), UniformDark);
+            Look(look, thigh, Primitives.Taper, new Vector3(0.19f, 0.23f, 0.19f), UniformDark);
+            Look(look, thigh, Primitives.Cube, new Vector3(0.06f, 0.12f, 0.12f), Pouch, new Vector3(sx * 0.09f, 0.02f, 0));
             var knee = hip + new Vector3(0, -0.44f, 0);
             var shin = Part(root, "LowerLeg_" + side, knee + new Vector3(0, -0.22f, 0), new CapsuleCollider { Radius = 0.08f, Height = 0.46f }, 4f);
-            Look(look, shin, Primitives.Capsule, new Vector3(0.16f, 0.23f, 0.16f), UniformDark);
-            Look(look, shin, Primitives.Cube, new Vector3(0.15f, 0.1f, 0.26f), Boot, new Vector3(0, -0.22f, -0.04f));
+            Look(look, shin, Primitives.Taper, new Vector3(0.16f, 0.23f, 0.16f), UniformDark);
+            Look(look, shin, Primitives.Sphere, new Vector3(0.15f, 0.12f, 0.28f), Boot, new Vector3(0, -0.23f, -0.05f));
             limbs["arm" + side] = new Limb(upperArm.Node, shoulder, new Vector3(0, -0.16f, 0));
             limbs["fore" + side] = new Limb(lowerArm.Node, elbow, new Vector3(0, -0.14f, 0));
             limbs["leg" + side] = new Limb(thigh.Node, hip, new Vector3(0, -0.22f, 0));
@@ -100,8 +115,11 @@ public static class Enemies
         // The forearm points along its own −Y; turn the rifle so its barrel (−Z) follows it.
         gun.Node.LocalPosition = new Vector3(0, -0.3f, -0.07f);
         gun.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        Look(look, gun, Primitives.Cube, new Vector3(0.06f, 0.09f, 0.7f), GunMetal);
-        Look(look, gun, Primitives.Cube, new Vector3(0.05f, 0.14f, 0.08f), GunMetal, new Vector3(0, -0.08f, 0.12f));
+        Look(look, gun, Primitives.Cube, new Vector3(0.06f, 0.09f, 0.42f), GunMetal, new Vector3(0, 0, 0.04f));
+        Look(look, gun, Primitives.Cube, new Vector3(0.03f, 0.03f, 0.3f), GunMetal, new Vector3(0, 0.01f, -0.3f));
+        Look(look, gun, Primitives.Cube, new Vector3(0.05f, 0.16f, 0.07f), GunMetal, new Vector3(0, -0.1f, -0.02f));
+        Look(look, gun, Primitives.Cube, new Vector3(0.05f, 0.12f, 0.06f), GunMetal, new Vector3(0, -0.08f, 0.14f));
+        Look(look, gun, Primitives.Cube, new Vector3(0.05f, 0.1f, 0.2f), Color.Hex(0x5a4028), new Vector3(0, -0.02f, 0.32f));
         var muzzle = new SceneObject("Muzzle", gun.Node);
         muzzle.Node.LocalPosition = new Vector3(0, 0.01f, -0.38f);
         var flash = muzzle.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.16f), Color = Color.Hex(0xffd070), Emissive = true, Enabled = false });
@@ -155,6 +173,10 @@ public static class Enemies
         var look = new BodyMeshBuilder(root);
         var body = CrawlerBody(root, KitLayers.Enemy, kinematic: true, Color.Hex(0x4b525c), 30f, "Metal", look);
         look.Add(body.Node, Primitives.Sphere, new Vector3(0.18f), Color.Hex(0xff3b30), new Vector3(0, 0.08f, -0.5f), glows: true);
+        // Hazard stripes across its back and a rounded shell over it.
+        Look(look, body, Primitives.Sphere, new Vector3(0.6f, 0.3f, 0.86f), Color.Hex(0x5a626d), new Vector3(0, 0.16f, 0.02f));
+        foreach (var z in new[] { -0.25f, 0f, 0.25f })
+            Look(look, body, Primitives.Cube, new Vector3(0.72f, 0.06f, 0.08f), Hazard, new Vector3(0, 0.15f, z));
         foreach (var (x, z) in new[] { (-0.42f, -0.35f), (0.42f, -0.35f), (-0.42f, 0.35f), (0.42f, 0.35f) })
             Look(look, body, Primitives.Cube, new Vector3(0.08f, 0.4f, 0.08f), Color.Hex(0x2e3238), new Vector3(x, -0.2f, z));
         var muzzle = new SceneObject("Muzzle", body.Node);

@@ -19,12 +19,12 @@ public static class PlayerTemplate
 
     private static GunStats StatsOf(GunKind kind) => kind switch
     {
-        GunKind.Pistol => new(26, 4, false, 1, 0.012f, 12, 96, 1.2f, 120, 58),
-        GunKind.Smg => new(15, 12, true, 1, 0.035f, 32, 192, 1.6f, 90, 58),
-        GunKind.Shotgun => new(14, 1.3f, false, 8, 0.09f, 6, 42, 2.2f, 45, 60),
-        GunKind.Rifle => new(24, 9, true, 1, 0.018f, 30, 180, 1.9f, 200, 45),
-        GunKind.Carbine => new(30, 5, false, 1, 0.012f, 20, 140, 1.7f, 180, 45),
-        _ => new(120, 0.8f, false, 1, 0.002f, 5, 30, 2.6f, 400, 18),
+        GunKind.Pistol => new(26, 4, false, 1, 0.012f, 12, 96, 1.2f, 120, 50),
+        GunKind.Smg => new(15, 12, true, 1, 0.03f, 32, 192, 1.6f, 90, 50),
+        GunKind.Shotgun => new(14, 1.3f, false, 8, 0.09f, 6, 42, 2.2f, 45, 55),
+        GunKind.Rifle => new(24, 9, true, 1, 0.014f, 30, 180, 1.9f, 200, 40),
+        GunKind.Carbine => new(30, 6, true, 1, 0.011f, 20, 140, 1.7f, 180, 40),
+        _ => new(120, 0.8f, false, 1, 0.002f, 5, 30, 2.6f, 400, 12),
     };
 
     private static AudioClip Sound(KitSounds s, GunKind kind) => kind switch
@@ -66,6 +66,10 @@ public static class PlayerTemplate
                 weaponNumber = gun.Number, displayName = gun.Name, kind = WeaponKind.Hitscan, damage = stats.Damage, fireRate = stats.Rate,
                 automatic = stats.Auto, pellets = stats.Pellets, spread = stats.Spread, magazineSize = stats.Magazine, bulletsLeft = stats.Magazine,
                 ammo = stats.Reserve, reloadTime = stats.Reload, range = stats.Range, zoomFieldOfView = stats.Zoom, fireSound = Sound(sounds, gun.Kind),
+                scope = gun.Kind == GunKind.Sniper, recoil = Recoil(gun.Kind),
+                // Automatic fire grows the cone fast; single shots barely.
+                bloomPerShot = stats.Auto ? 0.35f : gun.Kind == GunKind.Sniper ? 2f : 0.6f,
+                moveSpread = gun.Kind == GunKind.Sniper ? 12f : gun.Kind == GunKind.Shotgun ? 0.4f : 1.6f,
             });
             ViewModel(o, gun.Kind);
             manager.weaponOrder.Add(o);
@@ -73,14 +77,13 @@ public static class PlayerTemplate
 
         var knife = new SceneObject(Catalog.Gear[0].Name, weaponsObj.Node) { Layer = KitLayers.Player };
         knife.Add(new Weapon { weaponNumber = 11, displayName = Catalog.Gear[0].Name, kind = WeaponKind.Melee, damage = 55f, fireRate = 2f });
-        Part(knife, new Vector3(0.2f, -0.22f, -0.42f), new Vector3(0.03f, 0.03f, 0.26f), Palette.Metal);
-        Part(knife, new Vector3(0.2f, -0.23f, -0.25f), new Vector3(0.045f, 0.05f, 0.12f), Palette.Wood);
+        knife.Add(new MeshRenderer { Mesh = ViewModels.Knife(), Overlay = true });
         knife.Add(new ViewModelMotion());
         manager.weaponOrder.Add(knife);
 
         var grenades = new SceneObject(Catalog.Gear[1].Name, weaponsObj.Node) { Layer = KitLayers.Player };
         grenades.Add(new Weapon { weaponNumber = 10, displayName = "Grenades", kind = WeaponKind.Thrown, noReload = true, ammo = 0, fireRate = 1.2f, projectile = GrenadeProjectile });
-        grenades.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.11f, 0.13f, 0.11f), Color = Color.Hex(0x4f6b3a), Offset = new Vector3(0.22f, -0.24f, -0.4f), Overlay = true });
+        grenades.Add(new MeshRenderer { Mesh = ViewModels.Grenade(true), Overlay = true });
         grenades.Add(new ViewModelMotion());
         manager.weaponOrder.Add(grenades);
 
@@ -95,47 +98,59 @@ public static class PlayerTemplate
         var o = new SceneObject("Thrown grenade") { Layer = KitLayers.IgnoreCasts };
         o.Add(new SphereCollider { Radius = 0.08f });
         o.Add(new Rigidbody { Mass = 0.4f });
-        o.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.16f, 0.19f, 0.16f), Color = Color.Hex(0x4f6b3a) });
+        // Drawn at twice its size so it can be followed in flight.
+        o.Add(new MeshRenderer { Mesh = ThrownMesh, Scale = new Vector3(2.2f) });
         o.Add(new Grenade());
         return o;
     });
 
-    private static void Part(SceneObject weapon, Vector3 at, Vector3 size, Color colour) =>
-        weapon.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = size, Offset = at, Color = colour, Overlay = true });
+    private static MeshData? _thrown;
+    private static MeshData ThrownMesh => _thrown ??= ViewModels.Grenade(false);
 
-    /// <summary>The gun in the player's hands: boxes in the camera's frame, drawn over the world.</summary>
+    private static float Recoil(GunKind kind) => kind switch
+    {
+        GunKind.Pistol => 0.014f, GunKind.Smg => 0.006f, GunKind.Shotgun => 0.04f, GunKind.Rifle => 0.008f, GunKind.Carbine => 0.009f, _ => 0.05f,
+    };
+
+    /// <summary>The gun in the player's hands, drawn over the world; its magazine is a piece of its own for the reload.</summary>
     private static void ViewModel(SceneObject o, GunKind kind)
     {
-        var metal = Color.Hex(0x59616c);
-        var light = Color.Hex(0x7a838e);
-        var x = 0.22f;
-        var y = -0.23f;
-        var (length, thick) = kind switch
-        {
-            GunKind.Pistol => (0.22f, 0.05f), GunKind.Smg => (0.36f, 0.06f), GunKind.Shotgun => (0.62f, 0.055f),
-            GunKind.Rifle => (0.62f, 0.06f), GunKind.Carbine => (0.5f, 0.06f), _ => (0.78f, 0.05f),
-        };
-        Part(o, new Vector3(x, y, -0.3f - length / 2), new Vector3(thick, thick * 1.3f, length), metal);
-        Part(o, new Vector3(x, y - 0.08f, -0.34f), new Vector3(thick * 0.8f, 0.13f, 0.06f), light);
-        if (kind is GunKind.Shotgun or GunKind.Sniper) Part(o, new Vector3(x, y - 0.01f, -0.22f), new Vector3(thick * 1.1f, thick * 1.4f, 0.18f), Palette.Wood);
-        if (kind is GunKind.Rifle or GunKind.Smg or GunKind.Carbine) Part(o, new Vector3(x, y - 0.09f, -0.46f), new Vector3(thick * 0.7f, 0.12f, 0.07f), metal);
-        if (kind == GunKind.Sniper) Part(o, new Vector3(x, y + 0.055f, -0.5f), new Vector3(0.045f, 0.045f, 0.26f), light);
-        o.Add(new ViewModelMotion());
+        var model = ViewModels.Gun(kind);
+        o.Add(new MeshRenderer { Mesh = model.Gun, Overlay = true });
+        var magazine = o.Add(new MeshRenderer { Mesh = model.Magazine, Offset = model.MagazineAt, Overlay = true });
+        o.Add(new ViewModelMotion { magazine = magazine, magazineAt = model.MagazineAt, shells = kind == GunKind.Shotgun });
     }
 }
 
-/// <summary>Bobs the view model while walking and kicks it back on each shot.</summary>
+/// <summary>
+/// Moves the weapon in hand: drawn up on switching, bob while walking, sway when turning, kick and
+/// recovery per shot, a reload that tilts the gun and takes the magazine out and back (shells one by one
+/// for the shotgun), the knife's swing, the grenade's throw, and the sights raised while zoomed
+/// (the scoped rifle hidden behind its scope).
+/// </summary>
 public sealed class ViewModelMotion : Component
 {
+    public MeshRenderer? magazine;
+    public Vector3 magazineAt;
+    public bool shells;
+
     private float _phase;
+    private Vector2 _sway;
+    private float _lastYaw, _lastPitch;
+    private float _aim;
     private Weapon? _weapon;
     private PlayerWalker? _walker;
+    private MeshRenderer? _body;
 
     public override void OnStart()
     {
         _weapon = Object.Get<Weapon>();
         _walker = Object.GetInParent<PlayerWalker>();
+        _body = Object.Get<MeshRenderer>();
+        if (_weapon?.Manager.Look is { } look) (_lastYaw, _lastPitch) = (look.Yaw, look.Pitch);
     }
+
+    private static float Ease(float t) => t * t * (3f - 2f * t);
 
     public override void OnLateUpdate()
     {
@@ -143,11 +158,93 @@ public sealed class ViewModelMotion : Component
         var walker = _walker;
         var dt = Object.Engine.Clock.Delta;
         var speed = walker == null ? 0f : new Vector2(walker.Velocity.X, walker.Velocity.Z).Length();
-        _phase += dt * speed * 1.8f;
-        var bob = new Vector3(MathF.Sin(_phase) * 0.012f, MathF.Abs(MathF.Cos(_phase)) * 0.012f, 0) * Math.Clamp(speed / 4f, 0f, 1f);
-        var kick = weapon?.Kick ?? 0f;
-        var reload = weapon?.Reloading == true ? -0.12f : 0f;
-        Node.LocalPosition = bob + new Vector3(0, reload, kick * 0.06f);
-        Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, kick * 0.12f);
+        _phase += dt * speed * 2.1f;
+        var moving = Math.Clamp(speed / 4.6f, 0f, 1f);
+        var pos = ViewModels.Rest + new Vector3(MathF.Sin(_phase) * 0.014f, -MathF.Abs(MathF.Cos(_phase)) * 0.012f, 0) * moving;
+        var pitch = 0f;
+        var yaw = 0f;
+        var roll = MathF.Sin(_phase) * 0.02f * moving;
+
+        // Sway: the gun lags behind the turn and settles back.
+        if (weapon?.Manager.Look is { } look && dt > 0f)
+        {
+            var turn = new Vector2(look.Yaw - _lastYaw, look.Pitch - _lastPitch);
+            (_lastYaw, _lastPitch) = (look.Yaw, look.Pitch);
+            _sway += (Vector2.Clamp(turn * 2.5f, new Vector2(-0.08f), new Vector2(0.08f)) - _sway) * Math.Min(1f, dt * 10f);
+            var zoomed = look.zoomed && weapon.kind == WeaponKind.Hitscan;
+            _aim += ((zoomed ? 1f : 0f) - _aim) * Math.Min(1f, dt * 12f);
+        }
+        pos += new Vector3(-_sway.X * 0.4f, -_sway.Y * 0.4f, 0);
+        yaw += _sway.X;
+        roll += _sway.X * 0.8f;
+        // Raised to the eye while zoomed: the sights on the line of sight.
+        pos = Vector3.Lerp(pos, new Vector3(0, -0.14f, -0.3f), _aim * 0.85f);
+
+        if (weapon != null)
+        {
+            var kick = weapon.Kick;
+            pos += new Vector3(0, 0.01f, 0.055f) * kick;
+            pitch += kick * 0.09f;
+
+            // Brought up on a switch; a knife or grenade used at once skips it.
+            var drawn = weapon.SinceFired < weapon.SinceDrawn ? 1f : Math.Clamp(weapon.SinceDrawn / 0.35f, 0f, 1f);
+            pos.Y -= (1f - Ease(drawn)) * 0.25f;
+            pitch -= (1f - Ease(drawn)) * 0.7f;
+
+            var magOffset = magazineAt;
+            if (weapon.Reloading)
+            {
+                var t = weapon.ReloadProgress;
+                // Tilted up and in, held there, and back at the end: the gun never leaves the view.
+                var tilt = Ease(Math.Clamp(t / 0.15f, 0f, 1f)) * (1f - Ease(Math.Clamp((t - 0.85f) / 0.15f, 0f, 1f)));
+                roll += tilt * 0.55f;
+                pitch += tilt * 0.25f;
+                pos += new Vector3(-0.04f, 0.03f, 0.02f) * tilt;
+                if (shells)
+                {
+                    // Shell after shell pushed up into the loading port.
+                    var k = t * 5f % 1f;
+                    magOffset += new Vector3(0, -0.09f * (1f - Ease(Math.Clamp(k * 1.4f, 0f, 1f))), 0);
+                }
+                else
+                {
+                    var down = Ease(Math.Clamp((t - 0.15f) / 0.2f, 0f, 1f)) * (1f - Ease(Math.Clamp((t - 0.55f) / 0.25f, 0f, 1f)));
+                    magOffset += new Vector3(0, -0.3f, 0.05f) * down;
+                }
+            }
+            if (magazine != null) magazine.Offset = magOffset;
+
+            if (weapon.kind == WeaponKind.Melee && weapon.meleeActive)
+            {
+                // A slash from upper right to lower left, across the middle of the view.
+                var t = Math.Clamp(weapon.SinceFired / 0.37f, 0f, 1f);
+                var wind = Ease(Math.Clamp(t / 0.35f, 0f, 1f));
+                var cut = Ease(Math.Clamp((t - 0.35f) / 0.35f, 0f, 1f));
+                var back = Ease(Math.Clamp((t - 0.7f) / 0.3f, 0f, 1f));
+                var arc = wind * (1f - cut) - cut * (1f - back);
+                pos += new Vector3(0.1f * arc - 0.12f * cut * (1f - back), 0.08f * arc, -0.12f * cut * (1f - back));
+                yaw += arc * 0.9f;
+                roll -= arc * 0.6f;
+                pitch -= cut * (1f - back) * 0.3f;
+            }
+            if (weapon.kind == WeaponKind.Thrown)
+            {
+                // Arm back, then over and forward out of view; the next one comes up from below.
+                var t = weapon.SinceFired;
+                if (t < 0.3f)
+                {
+                    var back = Ease(Math.Clamp(t / 0.12f, 0f, 1f));
+                    var over = Ease(Math.Clamp((t - 0.12f) / 0.18f, 0f, 1f));
+                    pos += new Vector3(0.05f, 0.12f, 0.12f) * back * (1f - over) + new Vector3(-0.1f, 0.2f, -0.4f) * over;
+                    pitch += 0.9f * back * (1f - over) - 1.2f * over;
+                }
+                else if (t < 0.6f) pos.Y -= 0.35f * (1f - Ease((t - 0.3f) / 0.3f));
+            }
+            // Behind the scope only the reticle shows.
+            if (_body != null) _body.Scale = weapon.scope && _aim > 0.6f ? Vector3.Zero : Vector3.One;
+            if (magazine != null && _body != null) magazine.Scale = _body.Scale;
+        }
+        Node.LocalPosition = pos;
+        Node.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll);
     }
 }

@@ -24,6 +24,14 @@ public sealed class SoundBank
     /// <summary>The menu music, or null while it is still being synthesised.</summary>
     public AudioClip? MenuMusic => _music ??= MusicSamples.IsCompletedSuccessfully ? new AudioClip("menu-music", MusicSamples.Result, Rate) : null;
 
+    /// <summary>Every clip the game synthesises: the kit's and the menu's (waiting for the music if need be).</summary>
+    public static IReadOnlyList<AudioClip> EveryClip()
+    {
+        var clips = new List<AudioClip>(new Salvo.Kit.KitSounds().All) { MakeClick() };
+        clips.Add(new AudioClip("menu-music", SharedMusic.Value.Result, Rate));
+        return clips;
+    }
+
     private static AudioClip MakeClick()
     {
         var n = (int)(Rate * 0.06f);
@@ -34,7 +42,7 @@ public sealed class SoundBank
             var env = MathF.Exp(-t * 70f);
             s[i] = env * (0.6f * MathF.Sin(2 * MathF.PI * 1800 * t) + 0.3f * MathF.Sin(2 * MathF.PI * 900 * t));
         }
-        return new AudioClip("ui-click", s, Rate);
+        return Salvo.Kit.KitSounds.Finish("ui-click", s, Rate);
     }
 
     /// <summary>A calm 8-bar loop: a pad over Am–F–C–G, a bass line and a soft arpeggio.</summary>
@@ -71,6 +79,7 @@ public sealed class SoundBank
             s[i] *= i / (float)fade;
             s[n - 1 - i] *= i / (float)fade;
         }
+        Salvo.Kit.KitSounds.Finish("menu-music", s, Rate);
         return s;
     }
 

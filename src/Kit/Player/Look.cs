@@ -44,6 +44,14 @@ public sealed class LookController : Component
     private float _pitch;
     private float _targetYaw;
     private float _targetPitch;
+    private float _recoilPitch, _recoilYaw;
+
+    /// <summary>Throws the view up (and a little aside) by a shot's recoil; it settles back over a few tenths of a second.</summary>
+    public void AddRecoil(float pitch, float yaw)
+    {
+        _recoilPitch = Math.Min(0.12f, _recoilPitch + pitch);
+        _recoilYaw += yaw;
+    }
 
     public float Yaw => _yaw;
     public float Pitch => _pitch;
@@ -77,8 +85,11 @@ public sealed class LookController : Component
         var follow = smoothSpeed <= 0f ? 1f : Math.Clamp(Object.Engine.Clock.UnscaledDelta * 60f * (1.05f - Math.Clamp(smoothSpeed, 0f, 1f)), 0.04f, 1f);
         _yaw += (_targetYaw - _yaw) * follow;
         _pitch += (_targetPitch - _pitch) * follow;
-        playerObj.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
-        Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch);
+        var settle = Math.Min(1f, Object.Engine.Clock.Delta * 9f);
+        _recoilPitch -= _recoilPitch * settle;
+        _recoilYaw -= _recoilYaw * settle;
+        playerObj.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw + _recoilYaw);
+        Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Math.Clamp(_pitch + _recoilPitch, -1.5f, 1.5f));
     }
 
     /// <summary>Turns to look along a direction at once.</summary>

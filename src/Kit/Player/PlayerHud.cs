@@ -33,15 +33,8 @@ public sealed class PlayerHud : Component
 
         var zoomed = weapons.Look?.zoomed == true;
         var c = new Vector2(640, 360);
-        var gap = zoomed ? 3f : 8f;
-        var len = zoomed ? 7f : 10f;
-        var white = Color.White.WithAlpha(0.9f);
-        gui.Rect(new RectF(c.X - gap - len, c.Y - 1, len, 2), white);
-        gui.Rect(new RectF(c.X + gap, c.Y - 1, len, 2), white);
-        gui.Rect(new RectF(c.X - 1, c.Y - gap - len, 2, len), white);
-        gui.Rect(new RectF(c.X - 1, c.Y + gap, 2, len), white);
-        gui.Rect(new RectF(c.X - 2, c.Y - 2, 4, 4), Color.Black.WithAlpha(0.55f));
-        gui.Rect(new RectF(c.X - 1, c.Y - 1, 2, 2), white);
+        if (zoomed && weapons.Current is { scope: true } && weapons.ViewCamera is { } cam && cam.FieldOfView < weapons.Current.zoomFieldOfView + 6f) DrawScope(gui, c);
+        else DrawCrosshair(gui, c, zoomed);
 
         // Health at the window's bottom left, the weapon at its bottom right, whatever the window's shape.
         var bl = gui.AnchorShift(Anchor.BottomLeft);
@@ -72,5 +65,55 @@ public sealed class PlayerHud : Component
         }
         // Below the crosshair: the top of the screen belongs to the mission's display.
         if (player.InSlowMotion) gui.Text("SLOW MOTION", new Vector2(640, 452), 24, Amber, TextAlign.Center);
+    }
+
+    /// <summary>Four ticks whose gap opens with the weapon's current spread.</summary>
+    private void DrawCrosshair(GuiContext gui, Vector2 c, bool zoomed)
+    {
+        var spread = weapons.Current is { kind: WeaponKind.Hitscan } w ? w.CurrentSpread : 0.01f;
+        var fov = weapons.ViewCamera?.FieldOfView ?? 70f;
+        // The cone's edge on screen: 360 pixels span half the vertical view.
+        var gap = Math.Clamp(spread / MathF.Tan(fov * MathF.PI / 360f) * 360f, zoomed ? 3f : 6f, 90f);
+        var len = zoomed ? 7f : 10f;
+        var white = Color.White.WithAlpha(0.9f);
+        gui.Rect(new RectF(c.X - gap - len, c.Y - 1, len, 2), white);
+        gui.Rect(new RectF(c.X + gap, c.Y - 1, len, 2), white);
+        gui.Rect(new RectF(c.X - 1, c.Y - gap - len, 2, len), white);
+        gui.Rect(new RectF(c.X - 1, c.Y + gap, 2, len), white);
+        gui.Rect(new RectF(c.X - 2, c.Y - 2, 4, 4), Color.Black.WithAlpha(0.55f));
+        gui.Rect(new RectF(c.X - 1, c.Y - 1, 2, 2), white);
+    }
+
+    /// <summary>The scope: black all round a round lens, a thin cross with thick outer posts and range marks.</summary>
+    private static void DrawScope(GuiContext gui, Vector2 c)
+    {
+        const float r = 330f;
+        const int segments = 64;
+        var black = Color.Black;
+        var screen = gui.Screen;
+        var far = MathF.Max(screen.Width, screen.Height) * 1.5f + 2000f;
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            gui.Triangle(c + d0 * r, c + d0 * far, c + d1 * far, black);
+            gui.Triangle(c + d0 * r, c + d1 * far, c + d1 * r, black);
+            // A dark rim inside the lens.
+            gui.Triangle(c + d0 * (r - 14f), c + d0 * r, c + d1 * r, black.WithAlpha(0.55f));
+            gui.Triangle(c + d0 * (r - 14f), c + d1 * r, c + d1 * (r - 14f), black.WithAlpha(0.55f));
+        }
+        gui.Rect(new RectF(c.X - r, c.Y - 0.5f, 2 * r, 1), black);
+        gui.Rect(new RectF(c.X - 0.5f, c.Y - r, 1, 2 * r), black);
+        gui.Rect(new RectF(c.X - r, c.Y - 3, r - 110, 6), black);
+        gui.Rect(new RectF(c.X + 110, c.Y - 3, r - 110, 6), black);
+        gui.Rect(new RectF(c.X - 3, c.Y + 110, 6, r - 110), black);
+        for (var i = 1; i <= 4; i++)
+        {
+            var w = i % 2 == 0 ? 18f : 10f;
+            gui.Rect(new RectF(c.X - w / 2, c.Y + i * 22f, w, 1.5f), black);
+        }
+        gui.Circle(c, 1.6f, Color.Hex(0xe0302a));
     }
 }

@@ -77,9 +77,24 @@ public sealed class PlayerWalker : Component
             {
                 _stepTimer = 0.42f;
                 var sounds = Object.Engine.Service<KitSounds>();
-                sounds.PlayAt(sounds.Footstep, pos, Crouching ? 0.15f : 0.35f, 0f);
+                sounds.PlayAt(StepOn(sounds, pos), pos, Crouching ? 0.15f : 0.35f, 0f);
             }
         }
+    }
+
+    /// <summary>The footfall for what is underfoot: metal, wood, a floor indoors or a built surface, or the sand outside.</summary>
+    private AudioClip StepOn(KitSounds sounds, Vector3 pos)
+    {
+        if (Object.Engine.Physics.Raycast(pos + new Vector3(0, 0.3f, 0), -Vector3.UnitY, out var under, 0.7f, KitLayers.Walkable))
+        {
+            if (under.Object.Tag == "Metal") return sounds.FootstepMetal;
+            if (under.Object.Tag == "Wood") return sounds.FootstepWood;
+            if (under.Object.Name != "Ground") return sounds.FootstepConcrete;
+        }
+        foreach (var (footprint, ceiling) in Object.Engine.Rendering.Interiors)
+            if (MathF.Abs(pos.X - footprint.X) < footprint.Z && MathF.Abs(pos.Z - footprint.Y) < footprint.W && pos.Y < ceiling)
+                return sounds.FootstepConcrete;
+        return sounds.Footstep;
     }
 
     /// <summary>Moves along the ground plane, sliding along what it meets, at knee and head height.</summary>

@@ -33,12 +33,29 @@ public sealed class Weapon : Component
     public bool meleeActive;
     public float meleeRange = 2.2f;
     public float zoomFieldOfView = 55f;
+
+    /// <summary>Zoom shows a scope (its own reticle, no crosshair) instead of raising the sights.</summary>
+    public bool scope;
+
+    /// <summary>Spread added by each shot, as a share of <see cref="spread"/>; once the firing stops it wears off at <see cref="bloomRecovery"/> a second.</summary>
+    public float bloomPerShot = 0.45f;
+    public float bloomMax = 2.5f;
+    public float bloomRecovery = 3f;
+
+    /// <summary>Spread added at full running speed, as a share of <see cref="spread"/>.</summary>
+    public float moveSpread = 1.5f;
+
+    /// <summary>How far each shot throws the view up, in radians (it settles back).</summary>
+    public float recoil = 0.01f;
     public AudioClip? fireSound;
     public ObjectTemplate? projectile;
 
     private double _nextShot;
     private bool _reloading;
     private float _kick;
+    private float _bloom;
+    private double _drawnAt = double.NegativeInfinity;
+    private PlayerWalker? _walker;
 
     private WeaponsManager? _manager;
 
@@ -49,6 +66,34 @@ public sealed class Weapon : Component
     /// <summary>How far the model is kicked back after a shot, 0..1 (for the view model).</summary>
     public float Kick => _kick;
 
+    /// <summary>The spread of the next shot: the gun's own, grown by recent shots and by moving, tightened by zoom.</summary>
+    public float CurrentSpread
+    {
+        get
+        {
+            var speed = 0f;
+            if ((_walker ??= Manager.Player?.Object.Get<PlayerWalker>()) is { } walker)
+                speed = Math.Clamp(new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() / 5f, 0f, 1f);
+            var tightness = Manager.Look?.zoomed == true ? 0.35f : 1f;
+            return spread * (1f + _bloom + speed * moveSpread) * tightness;
+        }
+    }
+
+    /// <summary>Seconds since this weapon was last brought out (the view model's draw motion).</summary>
+    public float SinceDrawn => (float)Math.Min(60.0, Object.Engine.Clock.Now - _drawnAt);
+
+    /// <summary>0..1 through the current reload, 0 when not reloading.</summary>
+    public float ReloadProgress => _reloading ? Math.Clamp((float)((Object.Engine.Clock.Now - _reloadStarted) / Math.Max(0.01f, reloadTime)), 0f, 1f) : 0f;
+
+    /// <summary>Seconds since the last shot, swing or throw.</summary>
+    public float SinceFired => (float)Math.Min(60.0, Object.Engine.Clock.Now - _firedAt);
+
+    private double _reloadStarted;
+    private double _firedAt = double.NegativeInfinity;
+
+    /// <summary>Marks the weapon as just brought out.</summary>
+    internal void Drawn() => _drawnAt = Object.Engine.Clock.Now;
+
     public override void OnUpdate()
     {
         if (KitExtensions.FireRequest is { } request)
@@ -57,6 +102,9 @@ public sealed class Weapon : Component
         }
         else KitExtensions.ReportMissing("fire request", KitExtensions.FireBit);
         _kick = Math.Max(0f, _kick - Object.Engine.Clock.Delta * 6f);
+        // The cone closes again once the trigger rests, not between the shots of a burst.
+        if (Object.Engine.Clock.Now - _firedAt > 1.0 / Math.Max(0.1f, fireRate) + 0.1)
+            _bloom = Math.Max(0f, _bloom - Object.Engine.Clock.Delta * bloomRecovery);
         if (!IsCurrent || Object.Engine.Clock.Scale <= 0f) return;
         var intent = PlayerIntents.Of(Object.Engine);
         if (!intent.InGame && Manager.RequireCapturedMouse) return;
@@ -74,6 +122,7 @@ public sealed class Weapon : Component
         if (kind == WeaponKind.Melee)
         {
             _nextShot = engine.Clock.Now + 1.0 / fireRate;
+            _firedAt = engine.Clock.Now;
             StartTask(Swing());
             return true;
         }
@@ -93,6 +142,7 @@ public sealed class Weapon : Component
         }
         else bulletsLeft--;
         _kick = 1f;
+        _firedAt = engine.Clock.Now;
 
         var eye = Manager.Eye;
         if (kind == WeaponKind.Thrown)
@@ -102,14 +152,21 @@ public sealed class Weapon : Component
         }
         if (fireSound != null) sounds.PlayAt(fireSound, eye.Position, 0.8f, 0f);
         if (Manager.Player is { } shooter) engine.Service<NpcRegistry>().HearShot(eye.Position, 45f, shooter.Node);
-        var muzzle = eye.Position + eye.Forward * 0.6f - eye.Up * 0.12f + eye.Right * 0.16f;
-        engine.Rendering.Particles.Add(new Particle { Position = muzzle, Color = Color.Hex(0xffd27a), Size = 0.09f, Life = 0.05f, MaxLife = 0.05f, Grow = 2f });
-        var tightness = Manager.Look?.zoomed == true ? 0.35f : 1f;
+        var muzzle = eye.Position + eye.Forward * 0.75f - eye.Up * 0.14f + eye.Right * 0.2f;
+        engine.Rendering.Particles.Add(new Particle { Position = muzzle, Color = Color.Hex(0xffd27a), Size = 0.14f, Life = 0.05f, MaxLife = 0.05f, Grow = 3f, Glow = true });
+        engine.Rendering.Particles.Add(new Particle { Position = muzzle + eye.Forward * 0.05f, Velocity = eye.Forward * 0.6f + Vector3.UnitY * 0.3f, Color = Color.Hex(0x8a8a88, 90), Size = 0.08f, Life = 0.5f, MaxLife = 0.5f, Grow = 0.5f });
+        engine.Rendering.Flash(muzzle, Color.Hex(0xffc070), 6f, 0.06f);
+        var cone = CurrentSpread;
         for (var p = 0; p < Math.Max(1, pellets); p++)
         {
-            var dir = eye.Forward + (eye.Right * engine.Random.Range(-1f, 1f) + eye.Up * engine.Random.Range(-1f, 1f)) * spread * tightness;
+            // A disc, not a square: uniform over the cone's cross-section.
+            var angle = engine.Random.Range(0f, MathF.Tau);
+            var r = MathF.Sqrt(engine.Random.Range(0f, 1f)) * cone;
+            var dir = eye.Forward + (eye.Right * MathF.Cos(angle) + eye.Up * MathF.Sin(angle)) * r;
             Shoot(eye.Position, Vector3.Normalize(dir), muzzle);
         }
+        _bloom = Math.Min(bloomMax, _bloom + bloomPerShot);
+        Manager.Look?.AddRecoil(recoil * (Manager.Look.zoomed ? 0.6f : 1f), recoil * 0.35f * engine.Random.Range(-1f, 1f));
         if (!noReload && bulletsLeft == 0 && ammo > 0) Reload();
         return true;
     }
@@ -166,8 +223,9 @@ public sealed class Weapon : Component
     private IEnumerator ReloadSteps()
     {
         _reloading = true;
+        _reloadStarted = Object.Engine.Clock.Now;
         var sounds = Object.Engine.Service<KitSounds>();
-        sounds.PlayAt(sounds.Reload, Node.Position, 0.6f, 0f);
+        sounds.PlayAt(pellets > 1 ? sounds.ReloadShell : sounds.Reload, Node.Position, 0.6f, 0f);
         yield return Wait.Seconds(reloadTime);
         var take = Math.Min(magazineSize - bulletsLeft, ammo);
         bulletsLeft += take;
@@ -216,8 +274,7 @@ public sealed class Grenade : Component
         var at = Node.Position;
         var sounds = engine.Service<KitSounds>();
         sounds.PlayAt(sounds.Explosion, at, 1f, 0.8f);
-        engine.Rendering.Burst(at, Vector3.UnitY, Color.Hex(0xffb347), 40, 9f, 0.35f, 0.6f, 2f, engine.Random);
-        engine.Rendering.Burst(at, Vector3.UnitY, Color.Hex(0x4a4a4a), 25, 3f, 0.6f, 1.4f, -1f, engine.Random);
+        engine.Rendering.Explosion(at, radius, engine.Rendering.MainCamera?.Node.Position, engine.Random);
         var byPlayer = thrower?.Object.Get<FpsPlayer>() != null;
         var done = new HashSet<IHitReceiver>();
         foreach (var c in engine.FindAll<Collider>())

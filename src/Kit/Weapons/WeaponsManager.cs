@@ -38,6 +38,7 @@ public sealed class WeaponsManager : Component
         Current?.Holster();
         currentWeaponIndex = index;
         for (var i = 0; i < weaponOrder.Count; i++) weaponOrder[i].SetActive(i == index);
+        Current?.Drawn();
     }
 
     public void SelectNumber(int number)

@@ -1,0 +1,91 @@
+namespace Salvo.App.Tests;
+
+/// <summary>`--export-sounds DIR` writes every synthesised clip as a WAV file, and each one is fit to play.</summary>
+public sealed class SoundExportTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("salvo-sounds-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private sealed record Wav(string Name, int Rate, float[] Samples)
+    {
+        public float Seconds => Samples.Length / (float)Rate;
+        public float Peak => Samples.Max(MathF.Abs);
+        public double Mean => Samples.Average(s => (double)s);
+        public double Rms => Math.Sqrt(Samples.Average(s => (double)s * s));
+
+        /// <summary>Sign changes a second: a rough measure of how bright the sound is.</summary>
+        public float Crossings => Enumerable.Range(1, Samples.Length - 1).Count(i => Samples[i - 1] < 0 != Samples[i] < 0) / Seconds;
+    }
+
+    private static Wav Read(string path)
+    {
+        using var r = new BinaryReader(File.OpenRead(path));
+        Assert.Equal("RIFF", new string(r.ReadChars(4)));
+        r.ReadInt32();
+        Assert.Equal("WAVE", new string(r.ReadChars(4)));
+        Assert.Equal("fmt ", new string(r.ReadChars(4)));
+        Assert.Equal(16, r.ReadInt32());
+        Assert.Equal(1, r.ReadInt16());
+        Assert.Equal(1, r.ReadInt16());
+        var rate = r.ReadInt32();
+        r.ReadInt32();
+        r.ReadInt16();
+        Assert.Equal(16, r.ReadInt16());
+        Assert.Equal("data", new string(r.ReadChars(4)));
+        var bytes = r.ReadInt32();
+        Assert.Equal(bytes, r.BaseStream.Length - r.BaseStream.Position);
+        var samples = new float[bytes / 2];
+        for (var i = 0; i < samples.Length; i++) samples[i] = r.ReadInt16() / 32768f;
+        return new Wav(Path.GetFileNameWithoutExtension(path), rate, samples);
+    }
+
+    [Fact]
+    public void Every_clip_is_written_with_a_sensible_length_below_full_scale_without_offset_and_not_silent_and_like_sounds_differ()
+    {
+        var r = Processes.Run(Processes.Game, ["--export-sounds", _dir]);
+        Assert.Equal(0, r.ExitCode);
+        var wavs = Directory.GetFiles(_dir, "*.wav").Select(Read).ToDictionary(w => w.Name);
+        Assert.Contains($"Wrote {wavs.Count} sounds", r.Stdout);
+        foreach (var name in new[] { "shot-pistol", "shot-smg", "shot-shotgun", "shot-rifle", "shot-carbine", "shot-sniper", "reload", "reload-shell", "explosion",
+                     "footstep-sand", "footstep-concrete", "footstep-metal", "footstep-wood", "enemy-voice", "enemy-death", "menu-music", "ui-click" })
+            Assert.Contains(name, wavs.Keys);
+        foreach (var w in wavs.Values)
+        {
+            Assert.True(w.Rate is >= 8000 and <= 48000, $"{w.Name}: {w.Rate} Hz");
+            Assert.True(w.Seconds is >= 0.02f and <= 60f, $"{w.Name}: {w.Seconds} s");
+            Assert.True(w.Peak < 0.99f, $"{w.Name}: peak {w.Peak}");
+            Assert.True(Math.Abs(w.Mean) < 0.005, $"{w.Name}: offset {w.Mean}");
+            Assert.True(w.Rms > 0.005, $"{w.Name}: rms {w.Rms}");
+        }
+
+        // Within each family no two clips are alike: they differ in length, loudness or brightness by a fifth or more.
+        string[][] families =
+        [
+            ["shot-pistol", "shot-smg", "shot-shotgun", "shot-rifle", "shot-carbine", "shot-sniper"],
+            ["footstep-sand", "footstep-concrete", "footstep-metal", "footstep-wood"],
+            ["reload", "reload-shell"], ["enemy-voice", "enemy-death", "player-hurt"],
+        ];
+        static bool Apart(float a, float b) => Math.Abs(a - b) > 0.2f * Math.Max(a, b);
+        foreach (var family in families)
+            for (var i = 0; i < family.Length; i++)
+                for (var j = i + 1; j < family.Length; j++)
+                {
+                    var (a, b) = (wavs[family[i]], wavs[family[j]]);
+                    Assert.True(Apart(a.Seconds, b.Seconds) || Apart((float)a.Rms, (float)b.Rms) || Apart(a.Crossings, b.Crossings),
+                        $"{a.Name} and {b.Name} are alike: {a.Seconds:0.000}/{b.Seconds:0.000} s, rms {a.Rms:0.000}/{b.Rms:0.000}, crossings {a.Crossings:0}/{b.Crossings:0}");
+                }
+        Assert.True(wavs["explosion"].Seconds > wavs["shot-sniper"].Seconds);
+    }
+
+    [Fact]
+    public void An_empty_folder_name_is_a_usage_error()
+    {
+        var r = Processes.Run(Processes.Game, ["--export-sounds", " "]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--export-sounds", r.Stderr);
+    }
+}
