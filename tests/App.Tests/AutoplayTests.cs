@@ -112,9 +112,10 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stdout}{r.Stderr}");
         Assert.StartsWith("Mission1: won", r.Stdout.Trim());
 
-        // The menu: its bright title and buttons on the left; the mission: sky above, ground below, the
-        // display's panels; the won menu: the card in the middle with its green title.
-        Drawn(Shot("menu"), new RectF(60, 200, 400, 400), minColours: 20);
+        // The menu: its column of buttons in the middle; the mission: sky above, ground below, the display's
+        // panels; the won menu: the card in the middle with its green title.
+        Drawn(Shot("menu"), new RectF(480, 230, 320, 390), minColours: 8);
+        Assert.True(Mean(Shot("menu"), new RectF(480, 230, 320, 76), c => c.R - c.B) > 100, "the menu's amber PLAY button is not drawn");
         Drawn(Shot("mission"), new RectF(0, 0, 1280, 300), minColours: 20);
         Drawn(Shot("mission"), new RectF(0, 420, 1280, 300), minColours: 20);
         Drawn(Shot("won"), new RectF(370, 90, 540, 566), minColours: 12);
@@ -144,7 +145,7 @@ public sealed class AutoplayTests : IDisposable
         }
     }
 
-    private static double MeanGreen(string file, RectF r)
+    private static double Mean(string file, RectF r, Func<Color, double> of)
     {
         var image = Raylib.LoadImage(file);
         try
@@ -154,8 +155,7 @@ public sealed class AutoplayTests : IDisposable
             for (var y = r.Y; y < r.Y + r.Height; y += 2)
                 for (var x = r.X; x < r.X + r.Width; x += 2)
                 {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    sum += c.G - (c.R + c.B) / 2.0;
+                    sum += of(Raylib.GetImageColor(image, x, y));
                     n++;
                 }
             return sum / n;
@@ -165,4 +165,6 @@ public sealed class AutoplayTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    private static double MeanGreen(string file, RectF r) => Mean(file, r, c => c.G - (c.R + c.B) / 2.0);
 }

@@ -38,7 +38,7 @@ public static class MissionSquads
                 spawner.interval = 6f - 0.2f * g;
                 spawner.firstDelay = 4f + s;
                 spawner.huntChance = 0.15f + 0.025f * g;
-                spawner.accuracyScale = 0.75f + 0.01f * g;
+                spawner.accuracyScale = 0.75f + 0.005f * g;
                 if (entries.Count > 0) spawner.spawnPoints = entries.Skip(s).Concat(entries.Take(s)).ToList();
             }
         }
