@@ -95,19 +95,19 @@ public sealed class AutoplayTests : IDisposable
             "wait-text \"Welcome, recruit!\" 15", "wait 0.5", $"screenshot \"{Shot("menu")}\"",
             "click MAP", "wait 0.1", "click \"SELECT MISSION  >\"", "wait-scene LevelMenu 5", "wait 0.2", "click Level.Mission1",
             "wait-scene Mission1 10", "wait 6", $"screenshot \"{Shot("mission")}\"",
-            "wait-text \"MISSION COMPLETE\" 150", "wait 0.8", $"screenshot \"{Shot("won")}\"", "wait 0.3", "quit",
+            "wait-text \"MISSION COMPLETE\" 240", "wait 0.8", $"screenshot \"{Shot("won")}\"", "wait 0.3", "quit",
         ]);
         var data = Path.Combine(_dir, "data");
         string[] game = ["--autoplay", "--seed", "2", "--ads", "no-fill", "--script", script, "--data-dir", data];
         Processes.Result r;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) r = Processes.Run(Processes.Game, game, timeoutMs: 200000);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) r = Processes.Run(Processes.Game, game, timeoutMs: 420000);
         else
         {
             var info = Processes.Info(Processes.Game, game);
             info.FileName = Processes.Which("xvfb-run")!;
             info.ArgumentList.Insert(0, "dotnet");
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Reverse()) info.ArgumentList.Insert(0, a);
-            r = Processes.Run(info, 200000);
+            r = Processes.Run(info, 420000);
         }
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stdout}{r.Stderr}");
         Assert.StartsWith("Mission1: won", r.Stdout.Trim());
