@@ -100,12 +100,7 @@ public sealed partial class GameEngine
             if (c.Started) RegisterPhases(c);
             else _pendingStart.Add(c);
         }
-        else
-        {
-            c.Live = false;
-            UnregisterPhases(c);
-            Guard(c, Lifecycle.Disable);
-        }
+        else TurnOff(c);
     }
 
     internal void OnActiveChanged(SceneObject obj, bool nowActive)
@@ -148,6 +143,14 @@ public sealed partial class GameEngine
         into.Add(obj);
         foreach (var child in obj.Node.Children)
             if (child.Object.ActiveSelf) CollectAffected(child.Object, into);
+    }
+
+    /// <summary>A live component leaves its per-frame steps and is told it is disabled.</summary>
+    private void TurnOff(Component c)
+    {
+        c.Live = false;
+        UnregisterPhases(c);
+        Guard(c, Lifecycle.Disable);
     }
 
     private void RegisterPhases(Component c)
@@ -227,12 +230,7 @@ public sealed partial class GameEngine
         foreach (var c in components)
         {
             if (c.Destroyed) continue;
-            if (c.Live)
-            {
-                c.Live = false;
-                UnregisterPhases(c);
-                Guard(c, Lifecycle.Disable);
-            }
+            if (c.Live) TurnOff(c);
             c.StopAllTasks();
             DelayedCalls.DropFor(c);
         }
