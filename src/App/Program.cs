@@ -42,6 +42,8 @@ namespace Salvo.App
                     Seed = options.Seed,
                     Platform = options.Headless ? RuntimePlatform.Headless : null,
                     ConsoleInfo = options.Verbose,
+                    TraceFile = NullIfEmpty(Environment.GetEnvironmentVariable("SALVO_TRACE")),
+                    TraceDetail = TraceFrames(Environment.GetEnvironmentVariable("SALVO_TRACE_DETAIL")),
                 });
             }
             catch (DataFolderInUseException e)
@@ -120,6 +122,12 @@ namespace Salvo.App
             }
             return Outcome(runner);
         }
+
+        private static string? NullIfEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
+
+        // "FROM-TO": the frames whose objects, bodies and contacts the trace lists one by one.
+        private static (long, long)? TraceFrames(string? range) =>
+            range?.Split('-') is [var a, var b] && long.TryParse(a, out var from) && long.TryParse(b, out var to) ? (from, to) : null;
 
         private static int RunHeadless(GameEngine engine, string scene, AppOptions options)
         {

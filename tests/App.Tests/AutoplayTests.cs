@@ -29,6 +29,39 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(prefs.ExitCode == 0, prefs.Stderr);
     }
 
+    /// <summary>
+    /// Two runs with one seed play alike to the last bit: the same lines, and the same frame-by-frame trace of
+    /// every pose, body, contact order and random draw (the second run with a tiny young generation, so its
+    /// collections fall elsewhere). Killed enemies' rag dolls land on each other within the first mission, where
+    /// a contact order of the run's own would show at once. Another seed plays otherwise.
+    /// </summary>
+    [Fact]
+    public void Two_runs_with_one_seed_play_alike_and_another_seed_otherwise()
+    {
+        Processes.Result Play(string name, int seed, string? gen0 = null)
+        {
+            var data = Path.Combine(_dir, name);
+            Directory.CreateDirectory(data);
+            var env = new Dictionary<string, string?> { ["SALVO_TRACE"] = Path.Combine(_dir, name + ".trace"), ["DOTNET_GCgen0size"] = gen0 };
+            return Processes.Run(Processes.Game, ["--headless", "--autoplay", "--autoplay-missions", "3", "--seed", seed.ToString(), "--data-dir", data], env, timeoutMs: 180000);
+        }
+
+        var runs = new[] { ("a", 4, (string?)null), ("b", 4, "0x100000"), ("c", 9, null) }
+            .AsParallel().Select(r => Play(r.Item1, r.Item2, r.Item3)).ToArray();
+        foreach (var r in runs) Assert.True(r.ExitCode == 0, r.Stderr);
+        var lines = runs[0].Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(runs[0].Stdout, runs[1].Stdout);
+        Assert.NotEqual(runs[0].Stdout, runs[2].Stdout);
+
+        var a = File.ReadAllLines(Path.Combine(_dir, "a.trace"));
+        var b = File.ReadAllLines(Path.Combine(_dir, "b.trace"));
+        Assert.True(a.Count(l => l.Contains(" Mission", StringComparison.Ordinal)) > 10000, "the trace covers the missions frame by frame");
+        var parted = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], -1);
+        Assert.True(parted < 0, parted < 0 ? "" : $"the runs part at trace line {parted + 1}:\n{a[parted]}\n{b[parted]}");
+        Assert.Equal(a.Length, b.Length);
+    }
+
     [Fact]
     public void Autoplay_flags_are_checked()
     {

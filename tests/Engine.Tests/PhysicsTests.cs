@@ -105,6 +105,45 @@ public class PhysicsTests : EngineTest
         Assert.Equal(["contact floor"], log.Seen);
     }
 
+    private sealed class PointLog : Component
+    {
+        public List<(string Other, Vector3 Point)> Seen { get; } = new();
+        public override void OnContactBegin(in Contact c) => Seen.Add((c.Other.Name, c.Point));
+    }
+
+    /// <summary>
+    /// Boxes landing together on a floor of many triangles: the physics meets the pairs in its own hash order,
+    /// which changes from run to run, but the begins come in the order the colliders were made, one per pair
+    /// however many triangles a box lands on.
+    /// </summary>
+    [Fact]
+    public void Contacts_that_begin_together_are_reported_in_creation_order_once_per_pair()
+    {
+        const int cells = 12;
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (var z = 0; z <= cells; z++)
+            for (var x = 0; x <= cells; x++) vertices.Add(new Vector3(x - cells / 2, 0, z - cells / 2));
+        for (var z = 0; z < cells; z++)
+            for (var x = 0; x < cells; x++)
+            {
+                var i = z * (cells + 1) + x;
+                indices.AddRange([i, i + cells + 1, i + 1, i + 1, i + cells + 1, i + cells + 2]);
+            }
+        var floor = new SceneObject("floor");
+        floor.Add(new MeshCollider { Vertices = vertices.ToArray(), Indices = indices.ToArray() });
+        var floorLog = floor.Add(new PointLog());
+        // Each box is centred over a corner of the grid, so it lands on several triangles at once.
+        var corners = new[] { (-3, -3), (2, -4), (4, 3), (-1, 2), (-5, 4), (3, -1), (0, 0), (-4, -1) };
+        var boxes = corners.Select((c, n) => Box("b" + n, new Vector3(c.Item1, 1.5f, c.Item2), new Vector3(0.6f), body: true)).ToList();
+        var logs = boxes.Select(b => b.Add(new PointLog())).ToList();
+
+        Seconds(1f);
+
+        Assert.Equal(boxes.Select(b => b.Name), floorLog.Seen.Select(s => s.Other));
+        foreach (var log in logs) Assert.Equal(["floor"], log.Seen.Select(s => s.Other));
+    }
+
     [Fact]
     public void A_trigger_reports_what_enters_and_stops_nothing()
     {

@@ -11,6 +11,12 @@ public sealed class EngineOptions
     /// <summary>Seed of the random numbers, for deterministic runs.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>File for a line a frame fingerprinting the simulation (comparing two seeded runs); null writes none.</summary>
+    public string? TraceFile { get; init; }
+
+    /// <summary>Frames (from, to, inclusive) whose every object, body, contact and joint the trace also lists.</summary>
+    public (long From, long To)? TraceDetail { get; init; }
+
     /// <summary>Echo log lines to the console.</summary>
     public bool ConsoleLog { get; init; } = true;
 

@@ -28,6 +28,7 @@ public sealed partial class GameEngine
             _fixedAccumulator -= GameClock.FixedDelta;
             _fixed.Run(this);
             FixedStepped?.Invoke(GameClock.FixedDelta);
+            _trace?.Write(this, "fixed");
             if (++steps == 8)
             {
                 _fixedAccumulator = 0f;
@@ -56,6 +57,7 @@ public sealed partial class GameEngine
         Input.EndFrame();
         Audio.EndFrame();
         Prefs.Tick();
+        _trace?.Write(this, "end");
         Timings.EndStage(FrameStage.Commit);
         Timings.EndFrame();
     }

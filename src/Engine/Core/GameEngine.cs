@@ -28,6 +28,7 @@ public sealed partial class GameEngine : IDisposable
     private int _batchDepth;
     private long _sequence;
     private float _fixedAccumulator;
+    private readonly StateTrace? _trace;
     private bool _disposed;
 
     public GameEngine(EngineOptions? options = null)
@@ -48,6 +49,14 @@ public sealed partial class GameEngine : IDisposable
         }
 
         Random = new RandomSource(options.Seed);
+        if (options.TraceFile != null)
+        {
+            try { _trace = new StateTrace(options.TraceFile, options.TraceDetail); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Write(LogSeverity.Warning, $"No state trace: {e.Message}");
+            }
+        }
         Settings = new ApplicationSettings(Log, options.UrlLauncher ?? new SystemUrlLauncher(),
             options.Platform ?? ApplicationSettings.DetectPlatform());
         try
@@ -146,6 +155,7 @@ public sealed partial class GameEngine : IDisposable
         _disposed = true;
         Prefs.Dispose();
         Physics.Dispose();
+        _trace?.Dispose();
         _lock?.Dispose();
         Log.Dispose();
         if (_current == this) _current = null;

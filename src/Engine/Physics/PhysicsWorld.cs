@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -33,10 +32,17 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     private HashSet<(Collider, Collider)> _touching = new();
     private int _sweep;
     private HashSet<(Collider, Collider)> _touchingNow = new();
-    private readonly List<(Collider Self, Collider Other, Vector3 Point, Vector3 Normal, bool Trigger)> _began = new();
+    private readonly List<Began> _began = new();
+    private readonly Dictionary<(Collider, Collider), int> _beganAt = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private int _castMask;
+
+    // A contact that began this step, kept as the pair of shapes with the lowest ids among those that met.
+    private readonly record struct Began(Collider Self, Collider Other, Vector3 Point, Vector3 Normal, bool Trigger, ulong ShapeSelf, ulong ShapeOther);
+
+    private static readonly Comparison<Began> ByColliders = static (x, y) =>
+        x.Self.Sequence != y.Self.Sequence ? x.Self.Sequence.CompareTo(y.Self.Sequence) : x.Other.Sequence.CompareTo(y.Other.Sequence);
 
     private sealed class Link
     {
@@ -52,6 +58,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         _log = log;
         _world = new World { BroadPhaseFilter = this, NarrowPhaseFilter = this };
         _world.SolverIterations = (8, 4);
+        // The broad phase keeps its candidate pairs in a hash set whose slots follow the process's random hash
+        // seed, so new contacts are made in a different order every run; the regular solver works through
+        // them in that order and the results differ in their last bits. This mode solves each island's
+        // contacts and joints sorted by their ids: a seeded run is the same every time (and no slower here).
+        _world.SolveMode = SolveMode.Deterministic;
         _world.Gravity = new JVector(0, -9.81f, 0);
         _rayPre = proxy => Accept(proxy);
         _sweepPre = proxy => Accept(proxy);
@@ -157,8 +168,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
 
     public bool IsIgnoring(Collider a, Collider b) => _ignored.Contains(Key(a, b));
 
-    private static (Collider, Collider) Key(Collider a, Collider b) =>
-        RuntimeHelpers.GetHashCode(a) <= RuntimeHelpers.GetHashCode(b) ? (a, b) : (b, a);
+    // Components are numbered in the order they are made, the same in every run (identity hash codes need not be).
+    private static (Collider, Collider) Key(Collider a, Collider b) => a.Sequence <= b.Sequence ? (a, b) : (b, a);
 
     // ---- stepping ----
 
@@ -200,6 +211,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
 
         _touchingNow.Clear();
         _began.Clear();
+        _beganAt.Clear();
         // A destroyed object's ignored pairs would keep it (and its whole scene, through its parents) alive for
         // the rest of the run. Objects are often deactivated before they are destroyed and leave the world
         // then, so the pairs are swept here, about once a second, rather than on removal.
@@ -218,10 +230,12 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         }
 
         (_touching, _touchingNow) = (_touchingNow, _touching);
-        foreach (var (self, other, point, normal, trigger) in _began)
+        // The narrow phase meets pairs in the broad phase's hash order: report them in the colliders' order.
+        _began.Sort(ByColliders);
+        foreach (var b in _began)
         {
-            Report(self, other, point, normal, trigger);
-            Report(other, self, point, -normal, trigger);
+            Report(b.Self, b.Other, b.Point, b.Normal, b.Trigger);
+            Report(b.Other, b.Self, b.Point, -b.Normal, b.Trigger);
         }
     }
 
@@ -254,12 +268,29 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (!_colliders.TryGetValue(shapeA, out var a) || !_colliders.TryGetValue(shapeB, out var b)) return true;
-        var key = Key(a, b);
         var trigger = a.IsTrigger || b.IsTrigger;
-        if (_touchingNow.Add(key) && !_touching.Contains(key))
-            _began.Add((a, b, JitterMath.FromJ(pointA), JitterMath.FromJ(normal), trigger));
+        // Each pair of colliders is reported one way round, lower number first, with the point on its shape
+        // and the normal as the narrow phase gives it for that order.
+        var swap = a.Sequence > b.Sequence;
+        var key = swap ? (b, a) : (a, b);
+        var contact = swap
+            ? new Began(b, a, JitterMath.FromJ(pointB), -JitterMath.FromJ(normal), trigger, shapeB.ShapeId, shapeA.ShapeId)
+            : new Began(a, b, JitterMath.FromJ(pointA), JitterMath.FromJ(normal), trigger, shapeA.ShapeId, shapeB.ShapeId);
+        if (_touchingNow.Add(key))
+        {
+            if (!_touching.Contains(key))
+            {
+                _beganAt[key] = _began.Count;
+                _began.Add(contact);
+            }
+        }
+        else if (_beganAt.TryGetValue(key, out var i) && Earlier(contact, _began[i])) _began[i] = contact;
         return !trigger;
     }
+
+    // Of two shape pairs of the same colliders (a body on two triangles of a mesh), the one with the lower ids.
+    private static bool Earlier(in Began x, in Began y) =>
+        x.ShapeSelf != y.ShapeSelf ? x.ShapeSelf < y.ShapeSelf : x.ShapeOther < y.ShapeOther;
 
     // ---- casts ----
 

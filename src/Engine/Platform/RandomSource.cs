@@ -11,6 +11,18 @@ public sealed class RandomSource
 
     public void Reseed(int seed) => _random = new Random(seed);
 
+    /// <summary>Numbers drawn so far, and a hash of them, for the state trace.</summary>
+    internal long Draws { get; private set; }
+
+    internal ulong Drawn { get; private set; }
+
+    private int Note(int value)
+    {
+        Draws++;
+        Drawn = StateTrace.Mix(Drawn, (uint)value);
+        return value;
+    }
+
     /// <summary>
     /// A whole number from <paramref name="first"/> (included) towards <paramref name="second"/> (excluded).
     /// When first &lt; second the result lies in [first, second); when first &gt; second it lies in
@@ -20,15 +32,15 @@ public sealed class RandomSource
     public int Range(int first, int second)
     {
         if (first == second) return first;
-        if (first < second) return _random.Next(first, second);
-        return _random.Next(second + 1, first + 1);
+        if (first < second) return Note(_random.Next(first, second));
+        return Note(_random.Next(second + 1, first + 1));
     }
 
     /// <summary>A float between the bounds with both ends included; bounds in either order.</summary>
     public float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float Value => _random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+    public float Value => Note(_random.Next(0, (1 << 24) + 1)) / (float)(1 << 24);
 }
 
 public static class Rng
