@@ -128,6 +128,7 @@ public sealed class NpcAi : Component
             _nextThink = now + 0.2 + engine.Random.Range(0f, 0.05f);
             Think(now);
         }
+        if (animator != null) animator.AimPoint = SeesTarget && target != null ? target.Position + new Vector3(0, targetEyeHeight * 0.8f, 0) : null;
         if (SeesTarget && target != null)
         {
             agent.Face(target.Position - Node.Position, engine.Clock.Delta);
