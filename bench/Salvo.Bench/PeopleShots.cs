@@ -62,7 +62,7 @@ internal static class PeopleShots
                 new Shot("soldier-50m", (e, s) => Place(e, s, Enemies.Soldier, 50f, 0f, aim: true), 90),
                 new Shot("crawler-5m", (e, s) => Place(e, s, Enemies.Crawler, 5f, 0f, aim: true), 90),
                 new Shot("crawler-5m-side", (e, s) => Place(e, s, Enemies.Crawler, 5f, 0f, aim: false, turn: MathF.PI / 2), 40),
-                new Shot("crawler-30m", (e, s) => Place(e, s, Enemies.Crawler, 30f, 0f, aim: true), 60),
+                new Shot("crawler-30m", (e, s) => Place(e, s, Enemies.Crawler, 30f, -7f, aim: true), 60),
                 new Shot("soldier-walk", (e, s) => Walk(e, s, Enemies.Soldier), 75),
                 new Shot("soldier-flinch", (e, s) => Place(e, s, Enemies.Soldier, 5f, 0f, aim: true), 96, (e, s) => Flinch(s)),
                 new Shot("soldier-flinch-side", (e, s) => Place(e, s, Enemies.Soldier, 5f, 0f, aim: false, turn: MathF.PI / 2), 46, (e, s) => Flinch(s)),
@@ -151,7 +151,8 @@ internal static class PeopleShots
                 var to = at + new Vector3(0, h, 0) - eye;
                 return !engine.Physics.Raycast(eye, to, out var hit, to.Length(), KitLayers.Walkable) || hit.Distance > to.Length() - 0.6f;
             }
-            if (Clear(0.2f) && Clear(1.7f)) break;
+            var top = template == Enemies.Crawler ? 0.6f : 1.7f;
+            if (Clear(0.2f) && Clear(top)) break;
         }
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * CompoundStart.Facing(-stage.Toward);
         var e = engine.Instantiate(template, at, facing);

@@ -61,6 +61,8 @@ public static class Enemies
         var hips = Part(root, "Hips", new Vector3(0, 1.0f, 0), new BoxCollider { Size = new Vector3(0.36f, 0.22f, 0.22f) }, 10f);
         Look(look, hips, Primitives.Sphere, new Vector3(0.36f, 0.26f, 0.24f), UniformDark);
         Look(look, hips, Primitives.Cylinder, new Vector3(0.37f, 0.06f, 0.25f), Boot, new Vector3(0, 0.08f, 0));
+        // The waist, so that no daylight shows between the vest and the belt.
+        Look(look, hips, Primitives.Cylinder, new Vector3(0.33f, 0.16f, 0.22f), Uniform, new Vector3(0, 0.17f, 0));
         var chest = Part(root, "Chest", new Vector3(0, 1.36f, 0), new BoxCollider { Size = new Vector3(0.42f, 0.5f, 0.26f) }, 14f);
         // A torso wider at the shoulders than the waist, a vest over it with pouches, and a pack behind.
         Look(look, chest, Primitives.Taper, new Vector3(0.44f, 0.16f, 0.26f), Uniform, new Vector3(0, 0.02f, 0));

@@ -13,6 +13,8 @@ public sealed class NavAgent : Component
     public NavGrid? Grid;
     public float speed = 3.2f;
     public float turnSpeed = 8f;
+    /// <summary>The fastest it turns, in radians a second.</summary>
+    public float maxTurnRate = 6f;
     /// <summary>Metres a second gained each second from a standstill (and lost into the end of a path).</summary>
     public float acceleration = 10f;
     public bool isStopped;
@@ -80,6 +82,10 @@ public sealed class NavAgent : Component
         direction.Y = 0;
         if (direction.LengthSquared() < 1e-6f) return;
         var want = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-direction.X, -direction.Z));
-        Node.Rotation = Quaternion.Slerp(Node.Rotation, want, Math.Min(1f, turnSpeed * dt));
+        // Eased, and never faster than a person can spin round.
+        var angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Node.Rotation, want)), 0f, 1f));
+        var t = Math.Min(1f, turnSpeed * dt);
+        if (angle * t > maxTurnRate * dt) t = maxTurnRate * dt / angle;
+        Node.Rotation = Quaternion.Slerp(Node.Rotation, want, t);
     }
 }

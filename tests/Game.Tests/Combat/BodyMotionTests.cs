@@ -59,7 +59,10 @@ public class BodyMotionTests : CombatTest
             for (var i = 0; i < frames; i++, frame++)
             {
                 var yaw = animator.AimYaw;
+                var facing = body.Node.Rotation;
                 Engine.Step(Dt);
+                // Nor does the whole body spin round faster than its agent's turn rate (6 rad/s).
+                Assert.True(Angle(body.Node.Rotation, facing) <= 6f * Dt + 1e-3f, $"{what}: the body turned {Angle(body.Node.Rotation, facing):F3} rad in a frame");
                 // The upper body never turns faster than its turn rate (4 rad/s).
                 Assert.True(MathF.Abs(animator.AimYaw - yaw) <= 4f * Dt + 1e-4f, $"{what}: aim turned {animator.AimYaw - yaw:F3} rad in a frame");
                 var now = Pose(body);
