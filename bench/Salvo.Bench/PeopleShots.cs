@@ -32,12 +32,14 @@ internal static class PeopleShots
     {
         var dir = "shots";
         var quality = 3;
+        string? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--out": dir = args[++i]; break;
                 case "--quality": quality = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--only": only = args[++i]; break;
                 default: Console.Error.WriteLine($"people: unknown argument {args[i]}"); return 2;
             }
         }
@@ -62,14 +64,16 @@ internal static class PeopleShots
                 new Shot("soldier-50m", (e, s) => Place(e, s, Enemies.Soldier, 50f, 0f, aim: true), 90),
                 new Shot("crawler-5m", (e, s) => Place(e, s, Enemies.Crawler, 5f, 0f, aim: true), 90),
                 new Shot("crawler-5m-side", (e, s) => Place(e, s, Enemies.Crawler, 5f, 0f, aim: false, turn: MathF.PI / 2), 40),
-                new Shot("crawler-30m", (e, s) => Place(e, s, Enemies.Crawler, 30f, -7f, aim: true), 60),
+                new Shot("crawler-20m", (e, s) => Place(e, s, Enemies.Crawler, 20f, 3f, aim: true), 60),
                 new Shot("soldier-walk", (e, s) => Walk(e, s, Enemies.Soldier), 75),
+                new Shot("soldier-walk-toward", (e, s) => WalkToward(e, s), 100),
                 new Shot("soldier-flinch", (e, s) => Place(e, s, Enemies.Soldier, 5f, 0f, aim: true), 96, (e, s) => Flinch(s)),
                 new Shot("soldier-flinch-side", (e, s) => Place(e, s, Enemies.Soldier, 5f, 0f, aim: false, turn: MathF.PI / 2), 46, (e, s) => Flinch(s)),
                 new Shot("crawler-walk", (e, s) => Walk(e, s, Enemies.Crawler), 50),
                 new Shot("crawler-flinch-side", (e, s) => Place(e, s, Enemies.Crawler, 5f, 0f, aim: false, turn: MathF.PI / 2), 46, (e, s) => Flinch(s)),
                 new Shot("wall-1m", (e, s) => Wall(e, s), 30),
             };
+            if (only != null) shots = shots.Where(s => s.Name.Contains(only, StringComparison.Ordinal)).ToArray();
             var stage = new Stage();
             int index = -1, frame = 0;
             host.Run(engine, null, () => index >= shots.Length, beforeFrame: () =>
@@ -175,6 +179,16 @@ internal static class PeopleShots
         var agent = stage.Enemy!.Get<NavAgent>()!;
         agent.isStopped = false;
         agent.SetDestination(stage.Eye + stage.Toward * 7f + stage.Side * 8f);
+    }
+
+    /// <summary>A soldier 14 m ahead walking up to the player, its brain off.</summary>
+    private static void WalkToward(GameEngine engine, Stage stage)
+    {
+        Place(engine, stage, Enemies.Soldier, 14f, 0f, aim: false);
+        var agent = stage.Enemy!.Get<NavAgent>()!;
+        agent.isStopped = false;
+        agent.speed = 2f;
+        agent.SetDestination(stage.Eye + stage.Toward * 2f);
     }
 
     /// <summary>A rifle round in the chest from in front of the enemy.</summary>

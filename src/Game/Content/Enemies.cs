@@ -75,7 +75,7 @@ public static class Enemies
         var head = Part(root, "Head", new Vector3(0, 1.77f, 0), new SphereCollider { Radius = 0.13f }, 4f);
         Look(look, head, Primitives.Sphere, new Vector3(0.24f, 0.27f, 0.25f), Skin);
         Look(look, head, Primitives.Sphere, new Vector3(0.3f, 0.2f, 0.32f), Helmet, new Vector3(0, 0.07f, 0));
-        Look(look, head, Primitives.Cylinder, new Vector3(0.29f, 0.03f, 0.31f), TeamRed, new Vector3(0, 0.045f, 0));
+        Look(look, head, Primitives.Cylinder, new Vector3(0.315f, 0.035f, 0.335f), TeamRed, new Vector3(0, 0.045f, 0));
 
         var limbs = new Dictionary<string, Limb>();
         foreach (var (side, sx) in new[] { ("L", -1f), ("R", 1f) })
