@@ -35,10 +35,10 @@ public sealed class NpcAnimator : Component
 
     // How fast the chest and rifle may turn towards a new aim, in radians a second.
     private const float TurnRate = 4f;
-    // The hit spring: stiffness (rad/s) and damping ratio, and the most it may lean.
+    // The hit spring: its natural frequency (rad/s) and damping ratio, and the most it may lean.
     private const float FlinchFrequency = 13f, FlinchDamping = 0.5f, FlinchLimit = 0.45f;
 
-    private float _phase, _stride;
+    private float _phase;
     private Vector3 _velocity, _moveDir = -Vector3.UnitZ, _last;
     private bool _started;
     private float _aim, _aimYaw, _aimPitch;
@@ -87,8 +87,8 @@ public sealed class NpcAnimator : Component
         // A stride as long as the speed wants, faded out near standing still; the cycle is two strides long.
         var fade = Smooth(speed / 0.7f);
         var reach = MathF.Min(0.55f, 0.18f + 0.09f * speed) * fade;
-        _stride = 4f * legLength * MathF.Sin(reach);
-        _phase += moved.Length() / MathF.Max(_stride, 0.3f);
+        var cycle = 4f * legLength * MathF.Sin(reach);
+        _phase += moved.Length() / MathF.Max(cycle, 0.3f);
         _phase -= MathF.Floor(_phase);
 
         StepFlinch(dt);
@@ -257,7 +257,7 @@ public sealed class NpcAnimator : Component
         var body = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * 0.6f - MathF.Min(speed, 5f) * 0.015f + Smooth(_aim) * _aimPitch * 0.4f)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _roll * 0.6f);
         if (chest != null) Pose(chest, bob, body);
-        // The legs hang from the body and stay upright against its tilt; a swinging leg draws up.
+        // The legs hang from the body and stay upright against its tilt.
         var upright = Quaternion.Inverse(body);
         PoseLeg(frontLeft, upright * Quaternion.CreateFromAxisAngle(axis, a), liftA);
         PoseLeg(backRight, upright * Quaternion.CreateFromAxisAngle(axis, a), liftA);
