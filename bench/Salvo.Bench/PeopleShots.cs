@@ -12,7 +12,7 @@ using Salvo.Kit;
 namespace Salvo.Bench;
 
 /// <summary>
-/// Screenshots of people as the player sees them, in the window: a soldier at 5 m (front and side) and at 50 m,
+/// Screenshots of people as the player sees them, in the window: a soldier at 5 m (front, side and back) and at 50 m,
 /// a crawler at 5 m, a soldier mid-walk and mid-flinch, and a wall at 1 m. Each shot starts from the
 /// sandbox with its own enemies taken away and the player where it began.
 /// </summary>
@@ -61,6 +61,7 @@ internal static class PeopleShots
             {
                 new Shot("soldier-5m", (e, s) => Place(e, s, Enemies.Soldier, 5f, 0f, aim: true), 90),
                 new Shot("soldier-5m-side", (e, s) => Place(e, s, Enemies.Soldier, 5f, 0f, aim: false, turn: MathF.PI / 2), 40),
+                new Shot("soldier-5m-back", (e, s) => Place(e, s, Enemies.Soldier, 5f, 0f, aim: false, turn: MathF.PI), 40),
                 new Shot("soldier-50m", (e, s) => Place(e, s, Enemies.Soldier, 50f, 0f, aim: true), 90),
                 new Shot("crawler-5m", (e, s) => Place(e, s, Enemies.Crawler, 5f, 0f, aim: true), 90),
                 new Shot("crawler-5m-side", (e, s) => Place(e, s, Enemies.Crawler, 5f, 0f, aim: false, turn: MathF.PI / 2), 40),

@@ -165,14 +165,15 @@ public sealed class NpcAnimator : Component
     /// A swinging leg's knee bend that keeps its foot off the ground (the hips are lower than a straight leg
     /// swinging through), and the thigh's extra forward turn that keeps the foot on its line.
     /// </summary>
-    private (float Thigh, float Knee) Knee(Limb? thigh, Limb? shin, float angle, float swing, float hipHeight, float reach)
+    private (float Thigh, float Knee) Knee(Limb? thigh, Limb? shin, float angle, float swing, float hipHeight, float reach, float forward)
     {
         if (swing < 0f || thigh == null || shin == null) return (angle, 0f);
         var a = (shin.Pivot - thigh.Pivot).Length();
         var b = legLength - a;
         var reachOut = MathF.Min(a + b - 1e-4f, hipHeight / MathF.Cos(angle) - Clearance(swing, reach));
         var knee = MathF.Acos(Math.Clamp((reachOut * reachOut - a * a - b * b) / (2f * a * b), -1f, 1f));
-        return (angle + MathF.Asin(Math.Clamp(b * MathF.Sin(knee) / reachOut, -1f, 1f)), knee);
+        // The knee folds the shin back: walking forwards the thigh swings further on, backwards less far.
+        return (angle + forward * MathF.Asin(Math.Clamp(b * MathF.Sin(knee) / reachOut, -1f, 1f)), knee);
     }
 
     private void PoseSoldier(float reach, float speed)
@@ -184,8 +185,8 @@ public sealed class NpcAnimator : Component
         var planted = swingL < 0f ? angleL : angleR;
         var drop = legLength * (1f - MathF.Cos(planted));
         var bob = new Vector3(0, -drop, 0);
-        var (thighL, kneeL) = Knee(leftLeg, leftShin, angleL, swingL, legLength - drop, reach);
-        var (thighR, kneeR) = Knee(rightLeg, rightShin, angleR, swingR, legLength - drop, reach);
+        var (thighL, kneeL) = Knee(leftLeg, leftShin, angleL, swingL, legLength - drop, reach, axis.X);
+        var (thighR, kneeR) = Knee(rightLeg, rightShin, angleR, swingR, legLength - drop, reach, axis.X);
         var legRotL = Quaternion.CreateFromAxisAngle(axis, thighL);
         var legRotR = Quaternion.CreateFromAxisAngle(axis, thighR);
         Pose(leftLeg, bob, legRotL);
