@@ -150,7 +150,6 @@ public class BodyMotionTests : CombatTest
             slid += step;
             walked += Vector2.Distance(new Vector2(body.Node.Position.X, body.Node.Position.Z), new Vector2(root.X, root.Z));
             lowest = MathF.Min(lowest, now[low].Y);
-            if (Environment.GetEnvironmentVariable("SALVO_DEBUG_FEET") != null) Console.Error.WriteLine($"{i} low {low} " + string.Join(" ", now.Select((p, k) => $"[{p.X:F3} {p.Y:F3} {p.Z:F3}]")) + $" root {body.Node.Position.Z:F3}");
             highest = MathF.Max(highest, now[low].Y);
             before = now;
             root = body.Node.Position;
