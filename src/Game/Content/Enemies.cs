@@ -83,8 +83,7 @@ public static class Enemies
             var shoulder = new Vector3(sx * 0.29f, 1.56f, 0);
             var upperArm = Part(root, "UpperArm_" + side, shoulder + new Vector3(0, -0.16f, 0), new CapsuleCollider { Radius = 0.07f, Height = 0.34f }, 2.5f);
             Look(look, upperArm, Primitives.Taper, new Vector3(0.15f, 0.17f, 0.15f), Uniform);
-            // Round joints, so that a bent shoulder, elbow or knee shows no gap.
-            Look(look, upperArm, Primitives.Sphere, new Vector3(0.16f, 0.16f, 0.16f), Uniform, new Vector3(0, 0.12f, 0));
+            // Round joints, so that a bent elbow or knee shows no gap.
             Look(look, upperArm, Primitives.Cylinder, new Vector3(0.155f, 0.05f, 0.155f), TeamRed, new Vector3(0, 0.04f, 0));
             var elbow = shoulder + new Vector3(0, -0.32f, 0);
             var lowerArm = Part(root, "LowerArm_" + side, elbow + new Vector3(0, -0.14f, 0), new CapsuleCollider { Radius = 0.06f, Height = 0.3f }, 2f);
@@ -196,7 +195,6 @@ public static class Enemies
             var leg = new SceneObject("Leg", body.Node) { Layer = KitLayers.Enemy };
             leg.Node.LocalPosition = new Vector3(x, -0.19f, z);
             Look(look, leg, Primitives.Cube, new Vector3(0.08f, 0.38f, 0.08f), Color.Hex(0x2e3238));
-            Look(look, leg, Primitives.Sphere, new Vector3(0.13f), Color.Hex(0x3a4048), new Vector3(0, 0.17f, 0));
             Look(look, leg, Primitives.Sphere, new Vector3(0.11f, 0.07f, 0.13f), Color.Hex(0x22262b), new Vector3(0, -0.15f, 0));
             legs[i++] = new Limb(leg.Node, new Vector3(x, 0f, z), new Vector3(0, -0.19f, 0));
         }
