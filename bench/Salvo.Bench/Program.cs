@@ -1,10 +1,12 @@
 using Salvo.Bench;
 
 // Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all|soak|sim|kill|launch]
+//   people [--out DIR] [--quality Q] [--only NAME]: screenshots of soldiers and crawlers near and far, walking and hit, and a wall at 1 m.
 //   startup: process start to the first main-menu frame, headless, in the window and for a bare raylib window.
 //   render [--enemies N] [--quality Q] [--scene level|menu|shop] [--shot FILE] [--table]: the window, beside a bare raylib loop.
 var which = args.Length > 0 ? args[0] : "all";
 if (which == "render") return RenderBench.Run(args[1..]);
+if (which == "people") return PeopleShots.Run(args[1..]);
 if (which == "startup") return StartupBench.Run(args[1..]);
 if (which is "save" or "all") SaveBench.Run();
 if (which is "disk" or "all") DiskWriteBench.Run();

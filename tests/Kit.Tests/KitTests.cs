@@ -317,4 +317,22 @@ public class KitTests : EngineTest
         Assert.False(enemy.CanSee(player.Node, 1.6f, wide: false));
         Assert.True(enemy.CanSee(player.Node, 1.6f, wide: true));
     }
+
+    [Fact]
+    public void A_patrol_walks_and_an_enemy_that_has_found_its_target_moves_at_its_own_pace_again()
+    {
+        Ground();
+        var (player, _, _) = Rig(new Weapon());
+        // Beyond its sight, so that it patrols first.
+        var enemy = Engine.Instantiate(Dummy, new Vector3(0, 0, -80), Quaternion.Identity).Get<NpcAi>()!;
+        enemy.agent.Grid = new NavGrid(new Vector2(-40, -120), 80, 80, 1f);
+        var pace = enemy.agent.speed;
+        Seconds(1f);
+        Assert.Null(enemy.target);
+        Assert.Equal(2f, enemy.agent.speed);
+        enemy.Alert(player.Node);
+        Seconds(0.5f);
+        Assert.Same(player.Node, enemy.target);
+        Assert.Equal(pace, enemy.agent.speed);
+    }
 }

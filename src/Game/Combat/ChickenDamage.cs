@@ -134,6 +134,7 @@ public sealed class ChickenDamage : Component, IEnemyDamage
         attackDir2 = attackDir;
         explosionCheck = isExplosion;
         ai.lastAttackedTime = Object.Engine.Clock.Now;
+        if (hitPoints > 0f) ai.animator?.Hit(attackDir, isExplosion ? 1f : damage / 25f);
 
         if (hitPoints > 0f) return;
 

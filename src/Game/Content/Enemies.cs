@@ -61,6 +61,8 @@ public static class Enemies
         var hips = Part(root, "Hips", new Vector3(0, 1.0f, 0), new BoxCollider { Size = new Vector3(0.36f, 0.22f, 0.22f) }, 10f);
         Look(look, hips, Primitives.Sphere, new Vector3(0.36f, 0.26f, 0.24f), UniformDark);
         Look(look, hips, Primitives.Cylinder, new Vector3(0.37f, 0.06f, 0.25f), Boot, new Vector3(0, 0.08f, 0));
+        // The waist, so that no daylight shows between the vest and the belt.
+        Look(look, hips, Primitives.Cylinder, new Vector3(0.33f, 0.16f, 0.22f), Uniform, new Vector3(0, 0.17f, 0));
         var chest = Part(root, "Chest", new Vector3(0, 1.36f, 0), new BoxCollider { Size = new Vector3(0.42f, 0.5f, 0.26f) }, 14f);
         // A torso wider at the shoulders than the waist, a vest over it with pouches, and a pack behind.
         Look(look, chest, Primitives.Taper, new Vector3(0.44f, 0.16f, 0.26f), Uniform, new Vector3(0, 0.02f, 0));
@@ -73,7 +75,7 @@ public static class Enemies
         var head = Part(root, "Head", new Vector3(0, 1.77f, 0), new SphereCollider { Radius = 0.13f }, 4f);
         Look(look, head, Primitives.Sphere, new Vector3(0.24f, 0.27f, 0.25f), Skin);
         Look(look, head, Primitives.Sphere, new Vector3(0.3f, 0.2f, 0.32f), Helmet, new Vector3(0, 0.07f, 0));
-        Look(look, head, Primitives.Cylinder, new Vector3(0.29f, 0.03f, 0.31f), TeamRed, new Vector3(0, 0.045f, 0));
+        Look(look, head, Primitives.Cylinder, new Vector3(0.315f, 0.035f, 0.335f), TeamRed, new Vector3(0, 0.045f, 0));
 
         var limbs = new Dictionary<string, Limb>();
         foreach (var (side, sx) in new[] { ("L", -1f), ("R", 1f) })
@@ -81,18 +83,21 @@ public static class Enemies
             var shoulder = new Vector3(sx * 0.29f, 1.56f, 0);
             var upperArm = Part(root, "UpperArm_" + side, shoulder + new Vector3(0, -0.16f, 0), new CapsuleCollider { Radius = 0.07f, Height = 0.34f }, 2.5f);
             Look(look, upperArm, Primitives.Taper, new Vector3(0.15f, 0.17f, 0.15f), Uniform);
+            // Round joints, so that a bent elbow or knee shows no gap.
             Look(look, upperArm, Primitives.Cylinder, new Vector3(0.155f, 0.05f, 0.155f), TeamRed, new Vector3(0, 0.04f, 0));
             var elbow = shoulder + new Vector3(0, -0.32f, 0);
             var lowerArm = Part(root, "LowerArm_" + side, elbow + new Vector3(0, -0.14f, 0), new CapsuleCollider { Radius = 0.06f, Height = 0.3f }, 2f);
             Look(look, lowerArm, Primitives.Taper, new Vector3(0.13f, 0.15f, 0.13f), Uniform);
+            Look(look, lowerArm, Primitives.Sphere, new Vector3(0.12f, 0.12f, 0.12f), Uniform, new Vector3(0, 0.13f, 0));
             Look(look, lowerArm, Primitives.Sphere, new Vector3(0.09f, 0.11f, 0.07f), Boot, new Vector3(0, -0.17f, 0));
             var hip = new Vector3(sx * 0.11f, 0.92f, 0);
             var thigh = Part(root, "UpperLeg_" + side, hip + new Vector3(0, -0.22f, 0), new CapsuleCollider { Radius = 0.09f, Height = 0.46f }, 6f);
-            Look(look, thigh, Primitives.Taper, new Vector3(0.19f, 0.23f, 0.19f), UniformDark);
+            Look(look, thigh, Primitives.Taper, new Vector3(0.21f, 0.23f, 0.21f), UniformDark);
             Look(look, thigh, Primitives.Cube, new Vector3(0.06f, 0.12f, 0.12f), Pouch, new Vector3(sx * 0.09f, 0.02f, 0));
             var knee = hip + new Vector3(0, -0.44f, 0);
             var shin = Part(root, "LowerLeg_" + side, knee + new Vector3(0, -0.22f, 0), new CapsuleCollider { Radius = 0.08f, Height = 0.46f }, 4f);
-            Look(look, shin, Primitives.Taper, new Vector3(0.16f, 0.23f, 0.16f), UniformDark);
+            Look(look, shin, Primitives.Taper, new Vector3(0.17f, 0.23f, 0.17f), UniformDark);
+            Look(look, shin, Primitives.Sphere, new Vector3(0.16f, 0.16f, 0.17f), UniformDark, new Vector3(0, 0.2f, 0));
             Look(look, shin, Primitives.Sphere, new Vector3(0.15f, 0.12f, 0.28f), Boot, new Vector3(0, -0.23f, -0.05f));
             limbs["arm" + side] = new Limb(upperArm.Node, shoulder, new Vector3(0, -0.16f, 0));
             limbs["fore" + side] = new Limb(lowerArm.Node, elbow, new Vector3(0, -0.14f, 0));
@@ -107,14 +112,17 @@ public static class Enemies
         animator.rightLeg = limbs["legR"];
         animator.leftShin = limbs["shinL"];
         animator.rightShin = limbs["shinR"];
+        animator.legLength = 0.95f;
+        animator.hips = new Limb(hips.Node, new Vector3(0, 1.0f, 0), Vector3.Zero);
         animator.chest = new Limb(chest.Node, new Vector3(0, 1.12f, 0), new Vector3(0, 0.24f, 0));
         animator.head = new Limb(head.Node, new Vector3(0, 1.64f, 0), new Vector3(0, 0.13f, 0));
 
-        // The rifle in the right hand, pointing forward (−Z), with its muzzle and flash.
-        var gun = new SceneObject("Rifle", limbs["foreR"].Part) { Layer = KitLayers.IgnoreCasts };
-        // The forearm points along its own −Y; turn the rifle so its barrel (−Z) follows it.
-        gun.Node.LocalPosition = new Vector3(0, -0.3f, -0.07f);
-        gun.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        // The rifle (barrel along −Z) carried on the chest, which the animator points and both hands hold.
+        var gun = new SceneObject("Rifle", chest.Node) { Layer = KitLayers.IgnoreCasts };
+        gun.Node.LocalPosition = new Vector3(0.12f, -0.06f, -0.38f);
+        animator.gun = gun.Node;
+        animator.grip = new Vector3(0, -0.08f, 0.14f);
+        animator.foreEnd = new Vector3(0, -0.06f, -0.14f);
         Look(look, gun, Primitives.Cube, new Vector3(0.06f, 0.09f, 0.42f), GunMetal, new Vector3(0, 0, 0.04f));
         Look(look, gun, Primitives.Cube, new Vector3(0.03f, 0.03f, 0.3f), GunMetal, new Vector3(0, 0.01f, -0.3f));
         Look(look, gun, Primitives.Cube, new Vector3(0.05f, 0.16f, 0.07f), GunMetal, new Vector3(0, -0.1f, -0.02f));
@@ -177,8 +185,25 @@ public static class Enemies
         Look(look, body, Primitives.Sphere, new Vector3(0.6f, 0.3f, 0.86f), Color.Hex(0x5a626d), new Vector3(0, 0.16f, 0.02f));
         foreach (var z in new[] { -0.25f, 0f, 0.25f })
             Look(look, body, Primitives.Cube, new Vector3(0.72f, 0.06f, 0.08f), Hazard, new Vector3(0, 0.15f, z));
+        // A hazard band all round, so that its colours read from the front and the sides too.
+        Look(look, body, Primitives.Cube, new Vector3(0.72f, 0.07f, 1.02f), Hazard, new Vector3(0, 0.1f, 0));
+        // Four legs of their own, so that it can trot on them.
+        var legs = new Limb[4];
+        var i = 0;
         foreach (var (x, z) in new[] { (-0.42f, -0.35f), (0.42f, -0.35f), (-0.42f, 0.35f), (0.42f, 0.35f) })
-            Look(look, body, Primitives.Cube, new Vector3(0.08f, 0.4f, 0.08f), Color.Hex(0x2e3238), new Vector3(x, -0.2f, z));
+        {
+            var leg = new SceneObject("Leg", body.Node) { Layer = KitLayers.Enemy };
+            leg.Node.LocalPosition = new Vector3(x, -0.19f, z);
+            Look(look, leg, Primitives.Cube, new Vector3(0.08f, 0.38f, 0.08f), Color.Hex(0x2e3238));
+            Look(look, leg, Primitives.Sphere, new Vector3(0.11f, 0.07f, 0.13f), Color.Hex(0x22262b), new Vector3(0, -0.15f, 0));
+            legs[i++] = new Limb(leg.Node, new Vector3(x, 0f, z), new Vector3(0, -0.19f, 0));
+        }
+        animator.frontLeft = legs[0];
+        animator.frontRight = legs[1];
+        animator.backLeft = legs[2];
+        animator.backRight = legs[3];
+        animator.chest = new Limb(body.Node, new Vector3(0, 0.35f, 0), Vector3.Zero);
+        animator.legLength = 0.375f;
         var muzzle = new SceneObject("Muzzle", body.Node);
         muzzle.Node.LocalPosition = new Vector3(0, 0.1f, -0.55f);
         var attack = root.Add(new NpcAttack { muzzle = muzzle.Node, damage = 5f, fireRate = 3f, burst = 3, accuracy = 0.7f });

@@ -8,10 +8,15 @@ public sealed class NavAgent : Component
 {
     private readonly List<Vector3> _path = new(32);
     private int _next;
+    private float _pace;
 
     public NavGrid? Grid;
     public float speed = 3.2f;
     public float turnSpeed = 8f;
+    /// <summary>The fastest it turns, in radians a second.</summary>
+    public float maxTurnRate = 6f;
+    /// <summary>Metres a second gained each second from a standstill (and lost into the end of a path).</summary>
+    public float acceleration = 10f;
     public bool isStopped;
 
     public bool HasPath => _next < _path.Count;
@@ -40,18 +45,32 @@ public sealed class NavAgent : Component
     {
         Velocity = 0f;
         var dt = Object.Engine.Clock.Delta;
-        if (isStopped || !HasPath || dt <= 0f) return;
-        var pos = Node.Position;
-        var target = _path[_next] with { Y = pos.Y };
-        var to = target - pos;
-        var dist = to.Length();
-        if (dist < 0.3f)
+        if (dt <= 0f) return;
+        if (isStopped || !HasPath)
         {
-            _next++;
+            _pace = 0f;
             return;
         }
+        var pos = Node.Position;
+        var to = (_path[_next] with { Y = pos.Y }) - pos;
+        var dist = to.Length();
+        // On to the next point in the same frame, so that the walk does not halt at every corner.
+        while (dist < 0.3f)
+        {
+            if (++_next >= _path.Count)
+            {
+                _pace = 0f;
+                return;
+            }
+            to = (_path[_next] with { Y = pos.Y }) - pos;
+            dist = to.Length();
+        }
         var dir = to / dist;
-        var step = Math.Min(dist, speed * dt);
+        // Gathers speed from a standstill and slows into the last point, so the legs can keep up with the body.
+        var left = dist;
+        for (var i = _next + 1; i < _path.Count; i++) left += Vector3.Distance(_path[i - 1], _path[i]);
+        _pace = MathF.Min(MathF.Min(speed, _pace + acceleration * dt), MathF.Max(0.6f, MathF.Sqrt(2f * acceleration * MathF.Max(0f, left - 0.3f))));
+        var step = Math.Min(dist, _pace * dt);
         Node.Position = pos + dir * step;
         Velocity = step / dt;
         Face(dir, dt);
@@ -63,6 +82,10 @@ public sealed class NavAgent : Component
         direction.Y = 0;
         if (direction.LengthSquared() < 1e-6f) return;
         var want = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-direction.X, -direction.Z));
-        Node.Rotation = Quaternion.Slerp(Node.Rotation, want, Math.Min(1f, turnSpeed * dt));
+        // Eased, and never faster than a person can spin round.
+        var angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Node.Rotation, want)), 0f, 1f));
+        var t = Math.Min(1f, turnSpeed * dt);
+        if (angle * t > maxTurnRate * dt) t = maxTurnRate * dt / angle;
+        Node.Rotation = Quaternion.Slerp(Node.Rotation, want, t);
     }
 }

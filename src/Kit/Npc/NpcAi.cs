@@ -72,6 +72,7 @@ public sealed class NpcAi : Component
     private double _nextThink;
     private double _nextCover;
     private double _coverUntil;
+    private float _runSpeed;
 
     public bool SeesTarget { get; private set; }
     public Vector3 Home { get; private set; }
@@ -94,6 +95,7 @@ public sealed class NpcAi : Component
         playerWalker = player?.Object.Get<PlayerWalker>();
         playerWeapons = player?.Object.GetInChildren<WeaponsManager>(includeInactive: true);
         Home = Node.Position;
+        _runSpeed = agent.speed;
         _nextCover = Object.Engine.Clock.Now + Object.Engine.Random.Range(4f, 9f);
     }
 
@@ -128,6 +130,7 @@ public sealed class NpcAi : Component
             _nextThink = now + 0.2 + engine.Random.Range(0f, 0.05f);
             Think(now);
         }
+        if (animator != null) animator.AimPoint = SeesTarget && target != null ? target.Position + new Vector3(0, targetEyeHeight * 0.8f, 0) : null;
         if (SeesTarget && target != null)
         {
             agent.Face(target.Position - Node.Position, engine.Clock.Delta);
@@ -155,6 +158,8 @@ public sealed class NpcAi : Component
             Patrol(now);
             return;
         }
+        // A patrol walks; with a target it moves at its own pace again.
+        agent.speed = _runSpeed;
 
         SeesTarget = CanSee(target, targetEyeHeight, wide: true);
         if (SeesTarget)
