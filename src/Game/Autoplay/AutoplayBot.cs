@@ -126,12 +126,20 @@ public sealed partial class AutoplayBot : IIntentSource
 
     private bool _rifleDone;
 
-    /// <summary>Health packs the bot stocks up to when it shops.</summary>
-    public const int PacksWanted = 8;
+    /// <summary>Health packs the bot stocks up to when it shops (fewer until the rifle is bought, which comes first).</summary>
+    public const int PacksWanted = 12, PacksBeforeRifle = 5;
 
-    /// <summary>Short of health packs with money to buy them, or the rifle affordable and not yet bought.</summary>
-    private bool WantsShopping =>
-        (Variables.totalHealthPacks < PacksWanted && Variables.playerMoney >= 300) || (!_rifleDone && Variables.playerMoney >= 5000);
+    /// <summary>Grenades it stocks up to once it has its health packs.</summary>
+    public const int GrenadesWanted = 6;
+
+    private int PacksTarget => _rifleDone ? PacksWanted : PacksBeforeRifle;
+
+    private bool WantsPacks => Variables.totalHealthPacks < PacksTarget && Variables.playerMoney >= 300;
+
+    private bool WantsGrenades => _rifleDone && !WantsPacks && Variables.totalGernades < GrenadesWanted && Variables.playerMoney >= 400;
+
+    /// <summary>The rifle affordable and not yet bought, or short of health packs or grenades with money to buy them.</summary>
+    private bool WantsShopping => (!_rifleDone && Variables.playerMoney >= 5000) || WantsPacks || WantsGrenades;
 
     /// <summary>The shop first when it has what the bot wants, then the map and the mission select.</summary>
     private Selectable? MainMenu()
@@ -147,7 +155,9 @@ public sealed partial class AutoplayBot : IIntentSource
             if (ui.FindUsable("BuyGun4.buyGun") is { } rifle) return rifle;
             _rifleDone = true;
         }
-        return ui.FindUsable("BuyGear3.buyGear") ?? ui.FindUsable("MainMenuManager.GearsPanalbuttonPressed");
+        var item = WantsPacks ? "BuyGear3.buyGear" : WantsGrenades ? "BuyGear2.buyGear" : null;
+        if (item == null) return ui.FindUsable("MainMenuManager.BackButtonPressed");
+        return ui.FindUsable(item) ?? ui.FindUsable("MainMenuManager.GearsPanalbuttonPressed");
     }
 
     /// <summary>The first unlocked mission not yet completed on the page shown, else the page's first unlocked one.</summary>
@@ -217,6 +227,24 @@ public sealed partial class AutoplayBot : IIntentSource
         public bool AimHead;
         public double ResultsAt;
         public Vector2 FirstError;
+
+        // Peeking from cover: out until an enemy shows, a short look, then back behind something solid.
+        public Vector3? HideSpot;
+        public Vector3 PeekSpot;
+        public bool Peeking;
+        public double ExposedSince = -1;
+        public double ExposeWindow;
+        public double HideUntil;
+        public double NextHideTry;
+        public Vector3? LastTargetAt;
+        public double UnderFireUntil;
+        public bool ZoomSent;
+        public int ZoomHold;
+        public double BurstEnd;
+        public bool CrouchFighting;
+        public NpcAi? LastTarget;
+        public double StandUntil;
+        public double BurstPauseUntil;
     }
 
     private MissionState? _mission;
