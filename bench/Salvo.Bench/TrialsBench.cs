@@ -18,10 +18,11 @@ internal static class TrialsBench
 {
     public static void Run(string[] args)
     {
-        // trials MISSIONS [TRIES] [SEED]: MISSIONS as "12,13,40" or "10-15".
+        // trials MISSIONS [TRIES] [SEED] [GUN]: MISSIONS as "12,13,40" or "10-15"; GUN the shop's number of the gun owned besides the pistol and carbine (default the rifle).
         var missions = args.Length > 1 ? Parse(args[1]) : [12, 13, 15, 40, 46, 47, 65, 81, 82, 90];
         var tries = args.Length > 2 && int.TryParse(args[2], out var t) ? t : 5;
         var seed = args.Length > 3 && int.TryParse(args[3], out var s) ? s : 1;
+        Gun = args.Length > 4 && int.TryParse(args[4], out var g) ? g : 4;
         var wall = Stopwatch.StartNew();
         int wins = 0, plays = 0;
         foreach (var number in missions)
@@ -40,6 +41,8 @@ internal static class TrialsBench
             Console.WriteLine($"Mission{number}: {won}/{tries}  [{string.Join(", ", line)}]");
         }
         Console.WriteLine($"trials (seed {seed}): {wins} of {plays} won, wall {wall.Elapsed.TotalSeconds:F0} s");
+        Console.WriteLine("damage taken, from enemies seen / unseen, by distance in tens of metres: "
+            + string.Join(", ", Damage.OrderBy(kv => kv.Key).Select(kv => $"{(kv.Key.Unseen == 0 ? "seen" : "unseen")} {kv.Key.Tens * 10}+ m {kv.Value:F0}")));
     }
 
     private static List<int> Parse(string text)
@@ -60,6 +63,8 @@ internal static class TrialsBench
         public void Write(in LogEntry entry) => Console.WriteLine($"  {engine.Clock.Now,7:F1} {entry.Message}");
     }
 
+    private static int Gun;
+    private static readonly Dictionary<(int Unseen, int Tens), float> Damage = new();
     private static float LastDrop, Taken;
     private static readonly Queue<(double, System.Numerics.Vector3, bool)> Recent = new();
     private static (double When, System.Numerics.Vector3 At)? FellAt;
@@ -73,7 +78,7 @@ internal static class TrialsBench
             SalvoGame.Install(engine);
             engine.Scenes.LoadNow("MainMenu");
             engine.Step(1f / 60f);
-            engine.Prefs.SetInt(OwnershipKeys.Gun(4), 1);
+            engine.Prefs.SetInt(OwnershipKeys.Gun(Gun), 1);
             Variables.totalHealthPacks = AutoplayBot.PacksWanted;
             Variables.totalGernades = AutoplayBot.GrenadesWanted;
             SavedVariables.SaveVariables();
@@ -91,7 +96,15 @@ internal static class TrialsBench
                 engine.Step(1f / 60f);
                 if (player == null || player.IsDestroyed) { player = engine.FindFirst<FpsPlayer>(); last = player?.hitPoints ?? 100f; continue; }
                 var drop = last - player.hitPoints;
-                if (drop > 0) { Taken += drop; if (drop > 0.5f) LastDrop = drop; }
+                if (drop > 0)
+                {
+                    Taken += drop;
+                    if (drop > 0.5f) LastDrop = drop;
+                    var origin = player.LastHitFrom;
+                    var seen = bot.Seen.Any(n => System.Numerics.Vector3.Distance(n.Node.Position with { Y = 0 }, origin with { Y = 0 }) < 2f);
+                    var d = System.Numerics.Vector3.Distance(origin, player.Node.Position);
+                    Damage[(seen ? 0 : 1, Math.Min(5, (int)(d / 10)))] = Damage.GetValueOrDefault((seen ? 0 : 1, Math.Min(5, (int)(d / 10)))) + drop;
+                }
                 last = player.hitPoints;
                 Recent.Enqueue((engine.Clock.Now, player.Node.Position, player.Object.Get<PlayerWalker>()!.Grounded));
                 if (Recent.Count > 40) Recent.Dequeue();

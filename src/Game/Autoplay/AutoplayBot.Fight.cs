@@ -7,10 +7,17 @@ namespace Salvo.Game.Autoplay;
 public sealed partial class AutoplayBot
 {
     private readonly List<NpcAi> _seen = new();
+
+    /// <summary>The enemies it sees this frame.</summary>
+    internal IReadOnlyList<NpcAi> Seen => _seen;
     private readonly List<Vector3> _threats = new();
 
-    /// <summary>Where a soldier's head and chest are, above its feet.</summary>
-    public const float HeadHeight = 1.74f, ChestHeight = 1.36f;
+    /// <summary>Where an enemy's head and body are, as shares of its eye height above its feet (a soldier's head at 1.74 m, chest at 1.36 m; a crawler's low body).</summary>
+    public const float HeadShare = 1.055f, BodyShare = 0.82f;
+
+    /// <summary>What it aims at on an enemy: the head (soldiers only, they have one to aim at) or the body.</summary>
+    private static Vector3 AimPoint(NpcAi npc, bool head) =>
+        npc.Node.Position + new Vector3(0, npc.eyeHeight * (head && npc.eyeHeight > 1f ? HeadShare : BodyShare), 0);
 
     /// <summary>Beyond this the head is too small a mark: the bot aims at the chest.</summary>
     public const float HeadShotRange = 14f;
@@ -55,6 +62,7 @@ public sealed partial class AutoplayBot
             intent.SelectGun = GunOrder[m.GunStep++];
             return;
         }
+        if (weapons.Current is { weaponNumber: 4 }) _rifleOwned = true;
         if (_engine.FindByTag("AutofireToggle")?.Get<Toggle>() is { IsUsable: true } toggle && toggle.IsOn != m.AutoFireWanted && !m.AutoFireSet)
         {
             intent.ToggleAutoFire = true;
@@ -67,7 +75,7 @@ public sealed partial class AutoplayBot
         var aimPoint = Vector3.Zero;
         if (target != null)
         {
-            aimPoint = target.Node.Position + new Vector3(0, m.AimHead ? HeadHeight : ChestHeight, 0);
+            aimPoint = AimPoint(target, m.AimHead);
             m.LastTargetAt = aimPoint;
             // Aim that wanders: a miss at first sight that closes in a second, and a small tremor always.
             if (now >= m.NextAimDrift)
@@ -76,7 +84,9 @@ public sealed partial class AutoplayBot
                 m.AimError = new Vector2(Gauss(0.008f), Gauss(0.006f));
             }
             var settle = (float)Math.Exp(-(now - m.TargetSince) * 3.0);
-            var error = m.AimError + m.FirstError * settle;
+            // Down the sights the same unsteady hand moves the view less (the zoom's own sensitivity).
+            var steadiness = m.ZoomSent ? look.zoomFactor : 1f;
+            var error = m.AimError * steadiness + m.FirstError * settle;
             face = Direction(aimPoint - eye.Position, error);
         }
         else if (_heard.Count > 0 && now - _heard[^1].When < 1.5)
@@ -191,9 +201,10 @@ public sealed partial class AutoplayBot
 
     private bool InView(NpcAi npc, Node eye, float horizontal, float vertical)
     {
-        foreach (var height in (ReadOnlySpan<float>)[1.2f, 1.6f])
+        // Its body and its head (a crawler's low shell as much as a soldier's chest).
+        foreach (var share in (ReadOnlySpan<float>)[0.7f, 1f])
         {
-            var point = npc.Node.Position + new Vector3(0, height, 0);
+            var point = npc.Node.Position + new Vector3(0, npc.eyeHeight * share, 0);
             var d = point - eye.Position;
             var dist = d.Length();
             if (dist > 90f || dist < 0.2f) return false;

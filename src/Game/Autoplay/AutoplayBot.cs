@@ -124,7 +124,10 @@ public sealed partial class AutoplayBot : IIntentSource
         if (target != null) Navigate(ref intent, target);
     }
 
-    private bool _rifleDone;
+    // Known from the shop's card or from the gun in hand in a mission.
+    private bool _rifleOwned;
+    private double _gunsSince = double.PositiveInfinity;
+    private bool _rifleChecked;
 
     /// <summary>Health packs the bot stocks up to when it shops (fewer until the rifle is bought, which comes first).</summary>
     public const int PacksWanted = 12, PacksBeforeRifle = 5;
@@ -132,28 +135,43 @@ public sealed partial class AutoplayBot : IIntentSource
     /// <summary>Grenades it stocks up to once it has its health packs.</summary>
     public const int GrenadesWanted = 6;
 
-    private int PacksTarget => _rifleDone ? PacksWanted : PacksBeforeRifle;
+    private int PacksTarget => _rifleOwned ? PacksWanted : PacksBeforeRifle;
 
     private bool WantsPacks => Variables.totalHealthPacks < PacksTarget && Variables.playerMoney >= 300;
 
-    private bool WantsGrenades => _rifleDone && !WantsPacks && Variables.totalGernades < GrenadesWanted && Variables.playerMoney >= 400;
+    private bool WantsGrenades => _rifleOwned && !WantsPacks && Variables.totalGernades < GrenadesWanted && Variables.playerMoney >= 400;
 
-    /// <summary>The rifle affordable and not yet bought, or short of health packs or grenades with money to buy them.</summary>
-    private bool WantsShopping => (!_rifleDone && Variables.playerMoney >= 5000) || WantsPacks || WantsGrenades;
+    private bool WantsRifle => !_rifleOwned && Variables.playerMoney >= RiflePrice;
+
+    /// <summary>The rifle affordable and not yet owned, or short of health packs or grenades with money to buy them.</summary>
+    private bool WantsShopping => WantsRifle || WantsPacks || WantsGrenades;
+
+    private const int RiflePrice = 5000;
 
     /// <summary>The shop first when it has what the bot wants, then the map and the mission select.</summary>
     private Selectable? MainMenu()
     {
         var ui = _engine.Ui;
         var shopOpen = ui.FindVisible("MainMenuManager.GearsPanalbuttonPressed") != null;
+        var gunsShown = shopOpen && ui.FindVisible("WeaponsPanal") != null;
+        if (!shopOpen) _rifleChecked = false;
+        if (!gunsShown) _gunsSince = double.PositiveInfinity;
+        else if (double.IsPositiveInfinity(_gunsSince)) _gunsSince = _engine.Clock.RealNow;
+        // The guns shown a moment (for their cards to come up to date, as a player takes to read them) and no
+        // buy button on the rifle's card: it is owned.
+        var gunsRead = gunsShown && _engine.Clock.RealNow - _gunsSince >= 0.5;
+        if (gunsRead && ui.FindVisible("BuyGun4.buyGun") == null) _rifleOwned = true;
         if (!WantsShopping)
             return shopOpen ? ui.FindUsable("MainMenuManager.BackButtonPressed")
                 : ui.FindUsable("SELECT MISSION  >") ?? ui.FindUsable("MainMenuManager.mapButtonPressed");
         if (!shopOpen) return ui.FindUsable("MainMenuManager.ShopButtonPressed");
-        if (!_rifleDone)
+        if (WantsRifle && !_rifleChecked)
         {
             if (ui.FindUsable("BuyGun4.buyGun") is { } rifle) return rifle;
-            _rifleDone = true;
+            if (!gunsShown) return ui.FindUsable("MainMenuManager.WeaponsPanalbuttonPressed");
+            if (!gunsRead) return null;
+            // Shown but not for sale: leave it for this visit.
+            _rifleChecked = true;
         }
         var item = WantsPacks ? "BuyGear3.buyGear" : WantsGrenades ? "BuyGear2.buyGear" : null;
         if (item == null) return ui.FindUsable("MainMenuManager.BackButtonPressed");
