@@ -27,7 +27,7 @@ public static class MissionSquads
             var row = table.Rows.First(r => r.Group == g);
             var target = row.KillTarget ?? MissionTable.DefaultTargetMaxExcluded;
             var spawners = arena.SpawnerGroups[g].GetAllInChildren<NpcSpawner>(includeInactive: true);
-            var alive = Math.Min(2 + g / 5, 3);
+            var alive = Math.Min(2 + g / 5, 4);
             var total = target + Math.Max(3, (target + 1) / 2);
             for (var s = 0; s < spawners.Count; s++)
             {
@@ -38,7 +38,7 @@ public static class MissionSquads
                 spawner.interval = 6f - 0.2f * g;
                 spawner.firstDelay = 4f + s;
                 spawner.huntChance = 0.15f + 0.025f * g;
-                spawner.accuracyScale = 0.7f + 0.005f * g;
+                spawner.accuracyScale = 0.75f + 0.005f * g;
                 if (entries.Count > 0) spawner.spawnPoints = entries.Skip(s).Concat(entries.Take(s)).ToList();
             }
         }
