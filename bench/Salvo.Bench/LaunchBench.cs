@@ -12,14 +12,15 @@ namespace Salvo.Bench;
 /// Process start to the first main-menu frame, the first that takes input: headless and in the window,
 /// beside an empty .NET start (to its first line of code) and a bare raylib program that opens the same
 /// window, loads the same font and draws one frame. Each run is its own process that reports its own time
-/// since it started; the four cases take turns, so load from elsewhere falls on all of them alike. The
-/// window cases share one X server: the display's own, else an Xvfb the benchmark starts.
+/// since it started; beside them the game's own program is timed from outside, start to exit after one
+/// main-menu frame (an upper bound). The cases take turns, so load from elsewhere falls on all of them
+/// alike. The window cases share one X server: the display's own, else an Xvfb the benchmark starts.
 /// </summary>
 internal static class LaunchBench
 {
     private const int Runs = 7;
 
-    private static readonly string[] Cases = ["empty", "headless", "bare", "window"];
+    private static readonly string[] Cases = ["empty", "headless", "bare", "window", "game-headless", "game-window"];
 
     public static int Run(string[] args)
     {
@@ -45,7 +46,7 @@ internal static class LaunchBench
         {
             for (var i = 0; i < Runs; i++)
                 foreach (var kind in Cases)
-                    if (display != null || kind is "empty" or "headless")
+                    if (display != null || kind is "empty" or "headless" or "game-headless")
                         times[kind].Add(Once(kind, display));
         }
         finally
@@ -59,10 +60,11 @@ internal static class LaunchBench
             if (list.Count == 0) continue;
             list.Sort();
             medians[kind] = list[list.Count / 2];
-            Console.WriteLine($"launch, {Describe(kind),-34} median {medians[kind],5:F0} ms  ({string.Join(", ", list.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)))})");
+            Console.WriteLine($"launch, {Describe(kind),-42} median {medians[kind],5:F0} ms  ({string.Join(", ", list.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)))})");
         }
         Console.WriteLine($"launch ({Environment.ProcessorCount} cores): empty {medians.GetValueOrDefault("empty"):F0} ms, headless {medians.GetValueOrDefault("headless"):F0} ms"
-            + (medians.TryGetValue("window", out var w) && medians.TryGetValue("bare", out var b) ? $", bare window {b:F0} ms, window {w:F0} ms, window - bare {w - b:F0} ms" : ""));
+            + (medians.TryGetValue("window", out var w) && medians.TryGetValue("bare", out var b) ? $", bare window {b:F0} ms, window {w:F0} ms, window - bare {w - b:F0} ms" : "")
+            + (_failed > 0 ? $"; {_failed} start(s) failed and were run again" : ""));
         return 0;
     }
 
@@ -71,11 +73,33 @@ internal static class LaunchBench
         "empty" => "empty .NET start",
         "headless" => "headless to the main menu",
         "bare" => "bare raylib window, one frame",
-        _ => "window to the main menu",
+        "window" => "window to the main menu",
+        "game-headless" => "the game's program, headless, to exit",
+        _ => "the game's program, window, to exit",
     };
 
+    private static int _failed;
+
+    /// <summary>One run; a start that fails (now and then the X server refuses a connection) is tried again, at most twice, and counted.</summary>
     private static double Once(string kind, string? display)
     {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return Attempt(kind, display);
+            }
+            catch (InvalidOperationException e) when (attempt < 2)
+            {
+                _failed++;
+                Console.WriteLine($"launch: a {kind} start failed and is run again ({e.Message.Split('\n')[0]})");
+            }
+        }
+    }
+
+    private static double Attempt(string kind, string? display)
+    {
+        if (kind.StartsWith("game-", StringComparison.Ordinal)) return Game(kind == "game-window", display);
         var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(LaunchBench).Assembly.Location);
         info.ArgumentList.Add("launch");
@@ -86,8 +110,38 @@ internal static class LaunchBench
         var error = p.StandardError.ReadToEnd();
         p.WaitForExit();
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("ms ", StringComparison.Ordinal));
-        if (p.ExitCode != 0 || line == null) throw new InvalidOperationException($"launch {kind} exited with {p.ExitCode}: {error.Trim()}");
+        if (p.ExitCode != 0 || line == null) throw new InvalidOperationException($"launch {kind} exited with {p.ExitCode}: {error.Trim().Split('\n').LastOrDefault()}");
         return double.Parse(line[3..], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The game's own program (its command line, data-folder lock and all) run for one main-menu frame,
+    /// timed from outside from start to exit: an upper bound on its start, exit included.
+    /// </summary>
+    private static double Game(bool window, string? display)
+    {
+        var dll = Path.Combine(KillBench.RepoRoot(), "src", "App", "bin", "Release", "net10.0", "Salvo.dll");
+        var data = Directory.CreateTempSubdirectory("salvo-launch-").FullName;
+        try
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            info.ArgumentList.Add(dll);
+            if (!window) info.ArgumentList.Add("--headless");
+            foreach (var a in new[] { "--scene", "MainMenu", "--frames", "1", "--data-dir", data }) info.ArgumentList.Add(a);
+            if (display != null) info.Environment["DISPLAY"] = display;
+            var clock = Stopwatch.StartNew();
+            using var p = Process.Start(info)!;
+            p.StandardOutput.ReadToEnd();
+            var error = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            var ms = clock.Elapsed.TotalMilliseconds;
+            if (p.ExitCode != 0) throw new InvalidOperationException($"Salvo.dll exited with {p.ExitCode}: {error.Trim().Split('\n').LastOrDefault()}");
+            return ms;
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
