@@ -141,7 +141,7 @@ public sealed partial class AutoplayBot : IIntentSource
 
     private bool WantsGrenades => _rifleOwned && !WantsPacks && Variables.totalGernades < GrenadesWanted && Variables.playerMoney >= 400;
 
-    private bool WantsRifle => !_rifleOwned && Variables.playerMoney >= RiflePrice;
+    private bool WantsRifle => !_rifleOwned && !_rifleChecked && Variables.playerMoney >= RiflePrice;
 
     /// <summary>The rifle affordable and not yet owned, or short of health packs or grenades with money to buy them.</summary>
     private bool WantsShopping => WantsRifle || WantsPacks || WantsGrenades;
@@ -154,7 +154,6 @@ public sealed partial class AutoplayBot : IIntentSource
         var ui = _engine.Ui;
         var shopOpen = ui.FindVisible("MainMenuManager.GearsPanalbuttonPressed") != null;
         var gunsShown = shopOpen && ui.FindVisible("WeaponsPanal") != null;
-        if (!shopOpen) _rifleChecked = false;
         if (!gunsShown) _gunsSince = double.PositiveInfinity;
         else if (double.IsPositiveInfinity(_gunsSince)) _gunsSince = _engine.Clock.RealNow;
         // The guns shown a moment (for their cards to come up to date, as a player takes to read them) and no
@@ -165,12 +164,12 @@ public sealed partial class AutoplayBot : IIntentSource
             return shopOpen ? ui.FindUsable("MainMenuManager.BackButtonPressed")
                 : ui.FindUsable("SELECT MISSION  >") ?? ui.FindUsable("MainMenuManager.mapButtonPressed");
         if (!shopOpen) return ui.FindUsable("MainMenuManager.ShopButtonPressed");
-        if (WantsRifle && !_rifleChecked)
+        if (WantsRifle)
         {
             if (ui.FindUsable("BuyGun4.buyGun") is { } rifle) return rifle;
             if (!gunsShown) return ui.FindUsable("MainMenuManager.WeaponsPanalbuttonPressed");
             if (!gunsRead) return null;
-            // Shown but not for sale: leave it for this visit.
+            // Shown but not for sale with money enough (not a state the shop has): leave it be.
             _rifleChecked = true;
         }
         var item = WantsPacks ? "BuyGear3.buyGear" : WantsGrenades ? "BuyGear2.buyGear" : null;
