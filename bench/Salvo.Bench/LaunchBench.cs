@@ -1,25 +1,30 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Game;
+using Rl = Raylib_cs.Raylib;
 
 namespace Salvo.Bench;
 
 /// <summary>
-/// Process start to the first main-menu frame (the game run for one frame, exit included, so an upper
-/// bound), headless and in a window, beside an empty .NET start and a bare raylib window start. The window
-/// runs share one X server: the display's own, else an Xvfb the benchmark starts.
+/// Process start to the first main-menu frame, the first that takes input: headless and in the window,
+/// beside an empty .NET start (to its first line of code) and a bare raylib program that opens the same
+/// window, loads the same font and draws one frame. Each run is its own process that reports its own time
+/// since it started; beside them the game's own program is timed from outside, start to exit after one
+/// main-menu frame (an upper bound). The cases take turns, so load from elsewhere falls on all of them
+/// alike. The window cases share one X server: the display's own, else an Xvfb the benchmark starts.
 /// </summary>
 internal static class LaunchBench
 {
     private const int Runs = 7;
 
-    public static void Run()
+    private static readonly string[] Cases = ["empty", "headless", "bare", "window", "game-headless", "game-window"];
+
+    public static int Run(string[] args)
     {
-        var root = KillBench.RepoRoot();
-        var game = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "Salvo.dll");
-        var self = typeof(LaunchBench).Assembly.Location;
-        var data = Directory.CreateTempSubdirectory("salvo-launch-").FullName;
-        Report("launch, empty .NET start", Time(self, ["empty"], null));
-        Report("launch, headless to the first main-menu frame", Time(game, ["--headless", "--scene", "MainMenu", "--frames", "1", "--data-dir", data], null));
+        if (args.Length > 0) return Child(args[0]);
         Process? xvfb = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -32,56 +37,177 @@ internal static class LaunchBench
             }
             catch (System.ComponentModel.Win32Exception)
             {
-                Console.WriteLine("launch, windowed: no display and no Xvfb; skipped");
-                return;
+                display = null;
+                Console.WriteLine("launch: no display and no Xvfb; the window cases are skipped");
             }
         }
+        var times = Cases.ToDictionary(c => c, _ => new List<double>());
         try
         {
-            Report("launch, bare raylib window (one frame)", Time(self, ["bare-window"], display));
-            Report("launch, window to the first main-menu frame", Time(game, ["--scene", "MainMenu", "--frames", "1", "--data-dir", data], display));
+            for (var i = 0; i < Runs; i++)
+                foreach (var kind in Cases)
+                    if (display != null || kind is "empty" or "headless" or "game-headless")
+                        times[kind].Add(Once(kind, display));
         }
         finally
         {
             xvfb?.Kill();
-            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        var medians = new Dictionary<string, double>();
+        foreach (var kind in Cases)
+        {
+            var list = times[kind];
+            if (list.Count == 0) continue;
+            list.Sort();
+            medians[kind] = list[list.Count / 2];
+            Console.WriteLine($"launch, {Describe(kind),-42} median {medians[kind],5:F0} ms  ({string.Join(", ", list.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)))})");
+        }
+        Console.WriteLine($"launch ({Environment.ProcessorCount} cores): empty {medians.GetValueOrDefault("empty"):F0} ms, headless {medians.GetValueOrDefault("headless"):F0} ms"
+            + (medians.TryGetValue("window", out var w) && medians.TryGetValue("bare", out var b) ? $", bare window {b:F0} ms, window {w:F0} ms, window - bare {w - b:F0} ms" : "")
+            + (_failed > 0 ? $"; {_failed} start(s) failed and were run again" : ""));
+        return 0;
+    }
+
+    private static string Describe(string kind) => kind switch
+    {
+        "empty" => "empty .NET start",
+        "headless" => "headless to the main menu",
+        "bare" => "bare raylib window, one frame",
+        "window" => "window to the main menu",
+        "game-headless" => "the game's program, headless, to exit",
+        _ => "the game's program, window, to exit",
+    };
+
+    private static int _failed;
+
+    /// <summary>One run; a start that fails (now and then the X server refuses a connection) is tried again, at most twice, and counted.</summary>
+    private static double Once(string kind, string? display)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return Attempt(kind, display);
+            }
+            catch (InvalidOperationException e) when (attempt < 2)
+            {
+                _failed++;
+                Console.WriteLine($"launch: a {kind} start failed and is run again ({e.Message.Split('\n')[0]})");
+            }
         }
     }
 
-    /// <summary>The bare window the windowed start is compared with: open, draw one frame, close.</summary>
-    public static void BareWindow()
+    private static double Attempt(string kind, string? display)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitWindow(1280, 720, "bare");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.DarkGray);
-        Raylib.EndDrawing();
-        Raylib.CloseWindow();
+        if (kind.StartsWith("game-", StringComparison.Ordinal)) return Game(kind == "game-window", display);
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(LaunchBench).Assembly.Location);
+        info.ArgumentList.Add("launch");
+        info.ArgumentList.Add(kind);
+        if (display != null) info.Environment["DISPLAY"] = display;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        var error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("ms ", StringComparison.Ordinal));
+        if (p.ExitCode != 0 || line == null) throw new InvalidOperationException($"launch {kind} exited with {p.ExitCode}: {error.Trim().Split('\n').LastOrDefault()}");
+        return double.Parse(line[3..], CultureInfo.InvariantCulture);
     }
 
-    private static double[] Time(string dll, string[] args, string? display)
+    /// <summary>
+    /// The game's own program (its command line, data-folder lock and all) run for one main-menu frame,
+    /// timed from outside from start to exit: an upper bound on its start, exit included.
+    /// </summary>
+    private static double Game(bool window, string? display)
     {
-        var times = new double[Runs];
-        for (var i = 0; i < Runs; i++)
+        var dll = Path.Combine(KillBench.RepoRoot(), "src", "App", "bin", "Release", "net10.0", "Salvo.dll");
+        var data = Directory.CreateTempSubdirectory("salvo-launch-").FullName;
+        try
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             info.ArgumentList.Add(dll);
-            foreach (var a in args) info.ArgumentList.Add(a);
+            if (!window) info.ArgumentList.Add("--headless");
+            foreach (var a in new[] { "--scene", "MainMenu", "--frames", "1", "--data-dir", data }) info.ArgumentList.Add(a);
             if (display != null) info.Environment["DISPLAY"] = display;
             var clock = Stopwatch.StartNew();
             using var p = Process.Start(info)!;
             p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
+            var error = p.StandardError.ReadToEnd();
             p.WaitForExit();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-            if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} exited with {p.ExitCode}");
+            var ms = clock.Elapsed.TotalMilliseconds;
+            if (p.ExitCode != 0) throw new InvalidOperationException($"Salvo.dll exited with {p.ExitCode}: {error.Trim().Split('\n').LastOrDefault()}");
+            return ms;
         }
-        return times;
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 
-    private static void Report(string what, double[] ms)
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private static void Report() => Console.WriteLine($"ms {SinceStart().ToString("F1", CultureInfo.InvariantCulture)}");
+
+    private static int Child(string kind)
     {
-        Array.Sort(ms);
-        Console.WriteLine($"{what,-50} median {ms[ms.Length / 2]:F0} ms  (min {ms[0]:F0}, max {ms[^1]:F0}, {ms.Length} runs)");
+        if (kind == "empty")
+        {
+            Report();
+            return 0;
+        }
+        var dir = Directory.CreateTempSubdirectory("salvo-launch-").FullName;
+        try
+        {
+            switch (kind)
+            {
+                case "bare":
+                {
+                    Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+                    Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+                    Rl.InitWindow(1280, 720, "bare");
+                    var path = SystemFont.Find();
+                    var font = path != null ? Rl.LoadFontEx(path, 96, null, 0) : Rl.GetFontDefault();
+                    Rl.BeginDrawing();
+                    Rl.ClearBackground(Raylib_cs.Color.Black);
+                    Rl.DrawTextEx(font, "SALVO", new System.Numerics.Vector2(100, 100), 64, 1, Raylib_cs.Color.White);
+                    Rl.EndDrawing();
+                    Report();
+                    Rl.CloseWindow();
+                    break;
+                }
+                case "headless":
+                {
+                    using var engine = new GameEngine(new EngineOptions { DataDirectory = dir, ConsoleLog = false, Platform = RuntimePlatform.Headless });
+                    SalvoGame.Install(engine);
+                    engine.Scenes.LoadNow("MainMenu");
+                    engine.Step(1f / 60f);
+                    Report();
+                    break;
+                }
+                case "window":
+                {
+                    using var engine = new GameEngine(new EngineOptions { DataDirectory = dir, ConsoleLog = false });
+                    SalvoGame.Install(engine);
+                    using var host = RaylibHost.TryOpen(new WindowOptions(), out var error);
+                    if (host == null)
+                    {
+                        Console.Error.WriteLine(error);
+                        return 1;
+                    }
+                    engine.Scenes.LoadNow("MainMenu");
+                    host.Run(engine, 1, () => false);
+                    Report();
+                    break;
+                }
+                default:
+                    Console.Error.WriteLine($"launch: no case {kind}");
+                    return 1;
+            }
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 }

@@ -280,6 +280,23 @@ public class KitTests : EngineTest
         Assert.InRange(body.Node.Position.Y, -0.05f, 0.05f);
     }
 
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.39f)]
+    public void A_walker_pressed_closer_to_a_wall_than_its_radius_still_stands_on_the_ground(float gap)
+    {
+        // Pushed into the wall (a shove, a landing against a crate's side): the ground is still under its feet.
+        Ground();
+        Block(new Vector3(0.5f + gap, 1f, 0), new Vector3(1f, 2f, 4f), "wall");
+        var body = new SceneObject("walker") { Layer = KitLayers.Player };
+        body.Node.Position = Vector3.Zero;
+        Engine.Service<PlayerIntents>().Source = new Scripted(new PlayerIntent());
+        var walker = body.Add(new PlayerWalker());
+        Seconds(2f);
+        Assert.InRange(body.Node.Position.Y, -0.05f, 0.05f);
+        Assert.True(walker.Grounded);
+    }
+
     [Fact]
     public void Dying_fades_to_black_in_1_2_seconds_of_game_time_then_calls_the_game()
     {

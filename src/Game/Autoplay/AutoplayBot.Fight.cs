@@ -8,6 +8,23 @@ public sealed partial class AutoplayBot
 {
     private readonly List<NpcAi> _seen = new();
 
+    /// <summary>The enemies it sees this frame.</summary>
+    internal IReadOnlyList<NpcAi> Seen => _seen;
+    private readonly List<Vector3> _threats = new();
+
+    /// <summary>Where an enemy's head and body are, as shares of its eye height above its feet (a soldier's head at 1.74 m, chest at 1.36 m; a crawler's low body).</summary>
+    public const float HeadShare = 1.055f, BodyShare = 0.82f;
+
+    /// <summary>What it aims at on an enemy: the head (soldiers only, they have one to aim at) or the body.</summary>
+    private static Vector3 AimPoint(NpcAi npc, bool head) =>
+        npc.Node.Position + new Vector3(0, npc.eyeHeight * (head && npc.eyeHeight > 1f ? HeadShare : BodyShare), 0);
+
+    /// <summary>Beyond this the head is too small a mark: the bot aims at the chest.</summary>
+    public const float HeadShotRange = 14f;
+
+    /// <summary>Farthest a hiding place is looked for, metres.</summary>
+    public const float HideReach = 6f;
+
     // The last gun of these that is carried stays in hand: the rifle if owned, else the sniper, the carbine...
     private static readonly int[] GunOrder = [1, 3, 2, 5, 6, 4];
 
@@ -45,6 +62,7 @@ public sealed partial class AutoplayBot
             intent.SelectGun = GunOrder[m.GunStep++];
             return;
         }
+        if (weapons.Current is { weaponNumber: 4 }) _rifleOwned = true;
         if (_engine.FindByTag("AutofireToggle")?.Get<Toggle>() is { IsUsable: true } toggle && toggle.IsOn != m.AutoFireWanted && !m.AutoFireSet)
         {
             intent.ToggleAutoFire = true;
@@ -57,7 +75,8 @@ public sealed partial class AutoplayBot
         var aimPoint = Vector3.Zero;
         if (target != null)
         {
-            aimPoint = target.Node.Position + new Vector3(0, m.AimHead ? 1.55f : 1.2f, 0);
+            aimPoint = AimPoint(target, m.AimHead);
+            m.LastTargetAt = aimPoint;
             // Aim that wanders: a miss at first sight that closes in a second, and a small tremor always.
             if (now >= m.NextAimDrift)
             {
@@ -65,17 +84,33 @@ public sealed partial class AutoplayBot
                 m.AimError = new Vector2(Gauss(0.008f), Gauss(0.006f));
             }
             var settle = (float)Math.Exp(-(now - m.TargetSince) * 3.0);
-            var error = m.AimError + m.FirstError * settle;
+            // Down the sights the same unsteady hand moves the view less (the zoom's own sensitivity).
+            var steadiness = m.ZoomSent ? look.zoomFactor : 1f;
+            var error = m.AimError * steadiness + m.FirstError * settle;
             face = Direction(aimPoint - eye.Position, error);
         }
-        else if (_heard.Count > 0)
+        else if (_heard.Count > 0 && now - _heard[^1].When < 1.5)
         {
             var (at, _) = _heard[^1];
             face = Direction(at + new Vector3(0, 1.2f, 0) - eye.Position, Vector2.Zero);
         }
+        // Out of sight behind cover: the gun stays on where the enemy was, ready for the peek.
+        else if (m.LastTargetAt is { } last && (m.HideSpot != null || m.Peeking)) face = Direction(last - eye.Position, Vector2.Zero);
 
+        Tactics(m, player, eye, now);
         Move(ref intent, m, player, target != null, now);
-        if (face is { } f) Turn(ref intent, m, look, f.Yaw, f.Pitch, dt);
+        // Down the sights for anything but a close target: the spread closes to about a third.
+        var zoom = target != null ? Vector3.Distance(aimPoint, eye.Position) > 9f && now - m.TargetSince > 0.15 && m.Weapons!.Current is { Reloading: false }
+            : m.LastTargetAt is { } l && (m.HideSpot != null || m.Peeking) && Vector3.Distance(l, eye.Position) > 9f;
+        if (zoom != m.ZoomSent)
+        {
+            // The view's speed changes with the zoom: no turning across the switch, so no turn is scaled wrongly.
+            m.ZoomSent = zoom;
+            m.ZoomHold = 2;
+        }
+        intent.Zoom = m.ZoomSent;
+        if (m.ZoomHold > 0) m.ZoomHold--;
+        else if (face is { } f) Turn(ref intent, m, look, f.Yaw, f.Pitch, dt);
         else if (m.PathAt < m.Path.Count)
         {
             var to = m.Path[m.PathAt] - player.Node.Position;
@@ -120,7 +155,7 @@ public sealed partial class AutoplayBot
         var max = TurnSpeed * dt;
         var sy = Math.Clamp(dy * ease, -max, max);
         var sp = Math.Clamp(dp * ease, -max, max);
-        var perPixel = Math.Max(0.01f, look.sensitivity * (look.zoomed ? look.zoomFactor : 1f)) * 0.045f * MathF.PI / 180f;
+        var perPixel = Math.Max(0.01f, look.sensitivity * (m.ZoomSent ? look.zoomFactor : 1f)) * 0.045f * MathF.PI / 180f;
         intent.Look = new Vector2(-sy / perPixel, -sp / perPixel);
         m.Yaw = Wrap(m.Yaw + sy);
         m.Pitch += sp;
@@ -130,7 +165,8 @@ public sealed partial class AutoplayBot
     private void Look(MissionState m, Node eye, double now)
     {
         _seen.Clear();
-        var vertical = _engine.Service<ControlSettings>().VerticalFieldOfView * MathF.PI / 180f;
+        // What the camera shows now: narrower down the sights.
+        var vertical = (m.Weapons?.ViewCamera?.FieldOfView ?? _engine.Service<ControlSettings>().VerticalFieldOfView) * MathF.PI / 180f;
         var horizontal = FieldOfView.HorizontalFromVertical(vertical * 180f / MathF.PI, 16f / 9f) * MathF.PI / 180f;
         foreach (var npc in _engine.Service<NpcRegistry>().Npcs)
             if (npc.IsActiveAndEnabled && InView(npc, eye, horizontal, vertical)) _seen.Add(npc);
@@ -138,22 +174,37 @@ public sealed partial class AutoplayBot
         if (m.Target != null && !_seen.Contains(m.Target)) m.Target = null;
         if (m.Target == null && _seen.Count > 0)
         {
+            // The one shooting at it first (a shot just heard from where it stands), else the nearest.
             var best = _seen[0];
+            var bestScore = float.PositiveInfinity;
             foreach (var n in _seen)
-                if (Vector3.DistanceSquared(n.Node.Position, eye.Position) < Vector3.DistanceSquared(best.Node.Position, eye.Position)) best = n;
-            m.Target = best;
+            {
+                var score = Vector3.Distance(n.Node.Position, eye.Position) - (Shooting(n, now) ? 20f : 0f);
+                if (score < bestScore) (best, bestScore) = (n, score);
+            }
+            m.Target = m.LastTarget = best;
             m.TargetSince = now;
-            m.AimHead = _random.NextDouble() < 0.3;
             var d = Vector3.Distance(best.Node.Position, eye.Position);
+            // The head when close enough to hit it, else the chest.
+            m.AimHead = d < HeadShotRange && _random.NextDouble() < 0.7;
             m.FirstError = new Vector2(Gauss(0.06f), Gauss(0.04f)) * Math.Clamp(10f / Math.Max(d, 1f), 0.3f, 1.5f);
         }
     }
 
+    /// <summary>A shot heard in the last second from where this enemy stands.</summary>
+    private bool Shooting(NpcAi npc, double now)
+    {
+        foreach (var (at, when) in _heard)
+            if (now - when < 1.0 && Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(npc.Node.Position.X, npc.Node.Position.Z)) < 1.5f) return true;
+        return false;
+    }
+
     private bool InView(NpcAi npc, Node eye, float horizontal, float vertical)
     {
-        foreach (var height in (ReadOnlySpan<float>)[1.2f, 1.6f])
+        // Its body and its head (a crawler's low shell as much as a soldier's chest).
+        foreach (var share in (ReadOnlySpan<float>)[0.7f, 1f])
         {
-            var point = npc.Node.Position + new Vector3(0, height, 0);
+            var point = npc.Node.Position + new Vector3(0, npc.eyeHeight * share, 0);
             var d = point - eye.Position;
             var dist = d.Length();
             if (dist > 90f || dist < 0.2f) return false;
@@ -180,6 +231,15 @@ public sealed partial class AutoplayBot
         var gun = m.Weapons!.Current;
         if (gun is { automatic: true })
         {
+            // At range in short bursts, so the spread that each shot adds wears off between them.
+            if (now < m.BurstPauseUntil) { m.FireHeld = false; return; }
+            if (!m.FireHeld) m.BurstEnd = now + 0.4 + _random.NextDouble() * 0.35;
+            else if (dist > 15f && now > m.BurstEnd)
+            {
+                m.BurstPauseUntil = now + 0.2 + dist / 150f;
+                m.FireHeld = false;
+                return;
+            }
             intent.Fire = true;
             intent.FirePressed = !m.FireHeld;
             m.FireHeld = true;
@@ -203,14 +263,16 @@ public sealed partial class AutoplayBot
                 intent.Cycle = 1;
                 m.NextReload = now + 1.0;
             }
-            else if (reserve > 0 && (left == 0 || (!fighting && left <= 6)))
+            // Behind cover, a half-empty magazine is worth topping up before the next peek.
+            else if (reserve > 0 && (left == 0 || (!fighting && (left <= 6 || m.HideSpot != null && left <= 15))))
             {
                 intent.Reload = true;
                 m.NextReload = now + 2.5;
             }
         }
         var health = hud == null ? 100 : Number(hud.HealthText);
-        if (health > 0 && health < 50 && now >= m.NextPack && LabelNumber("RemainingHealthPacks") > 0)
+        // Under fire a pack goes in early; out of it, not before it is needed, so fewer hit points go to waste.
+        if (health > 0 && health < (now < m.UnderFireUntil ? 50 : 35) && now >= m.NextPack && LabelNumber("RemainingHealthPacks") > 0)
         {
             intent.HealthPack = true;
             m.NextPack = now + 2.0;
@@ -222,12 +284,135 @@ public sealed partial class AutoplayBot
             var group = 0;
             foreach (var n in _seen)
                 if (Vector3.Distance(n.Node.Position, t.Node.Position) < 6f) group++;
-            if (group >= 2 && dist is > 8f and < 26f && LabelNumber("RemainingGrenades") > 0)
+            // Never with something solid close in front, off which it would come back.
+            var eye = m.Weapons!.Eye;
+            var open = !_engine.Physics.Raycast(eye.Position, eye.Forward, out var wall, 8f, KitLayers.Walkable) || wall.Distance > 7.5f;
+            if (group >= 2 && dist is > 10f and < 26f && open && LabelNumber("RemainingGrenades") > 0)
             {
                 intent.Grenade = true;
                 m.NextGrenade = now + 6.0;
             }
         }
+    }
+
+    // ---- cover ----
+
+    /// <summary>
+    /// Peeking: in view of enemies for more than a moment while under fire, outnumbered or hurt, it steps
+    /// back to the nearest place where something solid stands between it and every enemy it knows of; after a
+    /// breath there (longer when hurt, to reload or to heal) it walks back out to where it stood, and stops
+    /// as soon as an enemy shows.
+    /// </summary>
+    private void Tactics(MissionState m, FpsPlayer player, Node eye, double now)
+    {
+        var pos = player.Node.Position;
+        var exposed = _seen.Count > 0;
+        if (player.SinceHurt < 0.1f) m.UnderFireUntil = now + 2.0;
+        var health = Health(m);
+        if (m.HideSpot is { } hide)
+        {
+            var there = Vector3.Distance(pos with { Y = 0 }, hide with { Y = 0 }) < 0.6f;
+            if (there && exposed && now >= m.NextHideTry)
+            {
+                // Seen here too: somewhere else.
+                m.NextHideTry = now + 0.5;
+                if (FindHiding(m, pos, eye) is { } other) Hide(m, other, m.PeekSpot);
+            }
+            if (!there || now < m.HideUntil || m.Weapons!.Current is { Reloading: true }) return;
+            m.HideSpot = null;
+            m.Peeking = true;
+            m.ExposedSince = -1;
+            Walk(m, m.PeekSpot);
+            return;
+        }
+        if (!exposed)
+        {
+            m.ExposedSince = -1;
+            if (m.Peeking && m.PathAt >= m.Path.Count) m.Peeking = false;
+            return;
+        }
+        if (m.Peeking)
+        {
+            // An enemy showed: stop at the corner and fight from there.
+            m.Peeking = false;
+            m.Path.Clear();
+            m.PathAt = 0;
+        }
+        if (m.ExposedSince < 0)
+        {
+            m.ExposedSince = now;
+            m.ExposeWindow = 0.9 + _random.NextDouble() * 0.8;
+        }
+        var pressed = now < m.UnderFireUntil || _seen.Count >= 2 || health < 60;
+        if (!pressed || now - m.ExposedSince < m.ExposeWindow || now < m.NextHideTry) return;
+        m.NextHideTry = now + 0.5;
+        if (FindHiding(m, pos, eye) is { } spot) Hide(m, spot, pos);
+    }
+
+    private void Hide(MissionState m, Vector3 spot, Vector3 peekFrom)
+    {
+        var now = _engine.Clock.Now;
+        m.HideSpot = spot;
+        m.PeekSpot = peekFrom;
+        m.Peeking = false;
+        var health = Health(m);
+        // Longer when hurt with nothing to heal, so the enemies come on one at a time.
+        m.HideUntil = now + 0.6 + _random.NextDouble() * 0.8 + (health < 50 && LabelNumber("RemainingHealthPacks") == 0 ? 3.0 : 0.0);
+        m.NextCover = now + 10.0;
+        Walk(m, spot);
+        _engine.Log.Write(LogSeverity.Info, $"autoplay: hides {Vector3.Distance(spot, peekFrom):F1} m away, health {health}, {_seen.Count} seen");
+    }
+
+    private void Walk(MissionState m, Vector3 to)
+    {
+        m.Path.Clear();
+        m.Path.Add(to);
+        m.PathAt = 0;
+    }
+
+    private int Health(MissionState m) => m.Hud == null ? 100 : Number(m.Hud.HealthText);
+
+    /// <summary>The nearest open spot, in a straight walk, that no enemy it knows of can see.</summary>
+    private Vector3? FindHiding(MissionState m, Vector3 pos, Node eye)
+    {
+        var grid = m.Grid;
+        if (grid == null) return null;
+        _threats.Clear();
+        foreach (var n in _seen) _threats.Add(n.Node.Position + new Vector3(0, n.eyeHeight, 0));
+        var now = _engine.Clock.Now;
+        foreach (var (at, when) in _heard)
+            if (now - when < 1.5) _threats.Add(at);
+        if (_threats.Count == 0) return null;
+        Vector3? best = null;
+        var bestDistance = float.PositiveInfinity;
+        var step = grid.CellSize;
+        for (var r = step; r <= HideReach; r += step)
+            for (var i = 0; i < 16; i++)
+            {
+                var angle = i * MathF.Tau / 16;
+                var p = pos + new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
+                var (x, z) = grid.Cell(p);
+                if (grid.IsBlocked(x, z)) continue;
+                var spot = grid.Centre(x, z) with { Y = pos.Y };
+                var d = Vector3.Distance(spot, pos);
+                if (d >= bestDistance || !grid.Clear(pos, spot) || !HiddenFromAll(spot)) continue;
+                best = spot;
+                bestDistance = d;
+            }
+        return best;
+    }
+
+    private bool HiddenFromAll(Vector3 spot)
+    {
+        // Head and chest both out of sight, as a player judges standing behind a wall.
+        foreach (var t in _threats)
+            foreach (var h in (ReadOnlySpan<float>)[1.6f, 1.1f])
+            {
+                var to = spot + new Vector3(0, h, 0) - t;
+                var dist = to.Length();
+                if (!_engine.Physics.Raycast(t, to / dist, out var hit, dist, KitLayers.Walkable) || hit.Distance > dist - 0.4f) return false;
+            }
+        return true;
     }
 
     // ---- walking ----
@@ -241,6 +426,7 @@ public sealed partial class AutoplayBot
             m.LastMoved = now;
         }
         var walking = m.PathAt < m.Path.Count;
+        if (walking) m.CrouchFighting = false;
         if (walking && now - m.LastMoved > 1.5)
         {
             // Caught on something: hop and choose another spot.
@@ -248,15 +434,18 @@ public sealed partial class AutoplayBot
             m.LastMoved = now;
             m.NextCover = now;
         }
-        if (now >= m.NextCover && m.Grid != null)
+        if (now >= m.NextCover && m.Grid != null && m.HideSpot == null && !m.Peeking)
         {
             m.NextCover = now + 7.0 + _random.NextDouble() * 7.0;
             ChooseCover(m, pos);
         }
         if (m.PathAt >= m.Path.Count)
         {
-            // Behind cover with an empty gun: down.
-            intent.Crouch = m.Weapons!.Current is { Reloading: true } || (fighting && player.SinceHurt < 1.0f);
+            // Down to reload, and down to shoot when standing still: a smaller mark. If going down
+            // hides the target (a crate in the way), up again for a while.
+            if (m.CrouchFighting && !fighting && m.LastTarget is { IsActiveAndEnabled: true }) m.StandUntil = now + 1.5;
+            m.CrouchFighting = fighting && now >= m.StandUntil;
+            intent.Crouch = m.Weapons!.Current is { Reloading: true } || m.CrouchFighting;
             return;
         }
         var goal = m.Path[m.PathAt];

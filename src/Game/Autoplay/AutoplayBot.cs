@@ -124,30 +124,57 @@ public sealed partial class AutoplayBot : IIntentSource
         if (target != null) Navigate(ref intent, target);
     }
 
-    private bool _rifleDone;
+    // Known from the shop's card or from the gun in hand in a mission.
+    private bool _rifleOwned;
+    private double _gunsSince = double.PositiveInfinity;
+    private bool _rifleChecked;
 
-    /// <summary>Health packs the bot stocks up to when it shops.</summary>
-    public const int PacksWanted = 8;
+    /// <summary>Health packs the bot stocks up to when it shops (fewer until the rifle is bought, which comes first).</summary>
+    public const int PacksWanted = 12, PacksBeforeRifle = 5;
 
-    /// <summary>Short of health packs with money to buy them, or the rifle affordable and not yet bought.</summary>
-    private bool WantsShopping =>
-        (Variables.totalHealthPacks < PacksWanted && Variables.playerMoney >= 300) || (!_rifleDone && Variables.playerMoney >= 5000);
+    /// <summary>Grenades it stocks up to once it has its health packs.</summary>
+    public const int GrenadesWanted = 6;
+
+    private int PacksTarget => _rifleOwned ? PacksWanted : PacksBeforeRifle;
+
+    private bool WantsPacks => Variables.totalHealthPacks < PacksTarget && Variables.playerMoney >= 300;
+
+    private bool WantsGrenades => _rifleOwned && !WantsPacks && Variables.totalGernades < GrenadesWanted && Variables.playerMoney >= 400;
+
+    private bool WantsRifle => !_rifleOwned && !_rifleChecked && Variables.playerMoney >= RiflePrice;
+
+    /// <summary>The rifle affordable and not yet owned, or short of health packs or grenades with money to buy them.</summary>
+    private bool WantsShopping => WantsRifle || WantsPacks || WantsGrenades;
+
+    private const int RiflePrice = 5000;
 
     /// <summary>The shop first when it has what the bot wants, then the map and the mission select.</summary>
     private Selectable? MainMenu()
     {
         var ui = _engine.Ui;
         var shopOpen = ui.FindVisible("MainMenuManager.GearsPanalbuttonPressed") != null;
+        var gunsShown = shopOpen && ui.FindVisible("WeaponsPanal") != null;
+        if (!gunsShown) _gunsSince = double.PositiveInfinity;
+        else if (double.IsPositiveInfinity(_gunsSince)) _gunsSince = _engine.Clock.RealNow;
+        // The guns shown a moment (for their cards to come up to date, as a player takes to read them) and no
+        // buy button on the rifle's card: it is owned.
+        var gunsRead = gunsShown && _engine.Clock.RealNow - _gunsSince >= 0.5;
+        if (gunsRead && ui.FindVisible("BuyGun4.buyGun") == null) _rifleOwned = true;
         if (!WantsShopping)
             return shopOpen ? ui.FindUsable("MainMenuManager.BackButtonPressed")
                 : ui.FindUsable("SELECT MISSION  >") ?? ui.FindUsable("MainMenuManager.mapButtonPressed");
         if (!shopOpen) return ui.FindUsable("MainMenuManager.ShopButtonPressed");
-        if (!_rifleDone)
+        if (WantsRifle)
         {
             if (ui.FindUsable("BuyGun4.buyGun") is { } rifle) return rifle;
-            _rifleDone = true;
+            if (!gunsShown) return ui.FindUsable("MainMenuManager.WeaponsPanalbuttonPressed");
+            if (!gunsRead) return null;
+            // Shown but not for sale with money enough (not a state the shop has): leave it be.
+            _rifleChecked = true;
         }
-        return ui.FindUsable("BuyGear3.buyGear") ?? ui.FindUsable("MainMenuManager.GearsPanalbuttonPressed");
+        var item = WantsPacks ? "BuyGear3.buyGear" : WantsGrenades ? "BuyGear2.buyGear" : null;
+        if (item == null) return ui.FindUsable("MainMenuManager.BackButtonPressed");
+        return ui.FindUsable(item) ?? ui.FindUsable("MainMenuManager.GearsPanalbuttonPressed");
     }
 
     /// <summary>The first unlocked mission not yet completed on the page shown, else the page's first unlocked one.</summary>
@@ -217,6 +244,24 @@ public sealed partial class AutoplayBot : IIntentSource
         public bool AimHead;
         public double ResultsAt;
         public Vector2 FirstError;
+
+        // Peeking from cover: out until an enemy shows, a short look, then back behind something solid.
+        public Vector3? HideSpot;
+        public Vector3 PeekSpot;
+        public bool Peeking;
+        public double ExposedSince = -1;
+        public double ExposeWindow;
+        public double HideUntil;
+        public double NextHideTry;
+        public Vector3? LastTargetAt;
+        public double UnderFireUntil;
+        public bool ZoomSent;
+        public int ZoomHold;
+        public double BurstEnd;
+        public bool CrouchFighting;
+        public NpcAi? LastTarget;
+        public double StandUntil;
+        public double BurstPauseUntil;
     }
 
     private MissionState? _mission;

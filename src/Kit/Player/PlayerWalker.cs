@@ -151,15 +151,18 @@ public sealed class PlayerWalker : Component
         }
         var reach = stepHeight - dy + 0.05f;
         var r = radius * 0.9f;
+        float? groundY = null;
         if (physics.SphereCast(top, r, -Vector3.UnitY, out var ground, reach, KitLayers.Walkable) && ground.Normal.Y > 0.5f && ground.Distance > 0f)
+            groundY = top.Y - ground.Distance - r;
+        // The sphere can start inside a wall the walker was pushed against, or meet the wall's side first, and
+        // then finds no floor at all: a ray straight down still does, so the walker cannot sink through it.
+        else if (physics.Raycast(pos + new Vector3(0, stepHeight, 0), -Vector3.UnitY, out var floor, stepHeight - dy + 0.05f, KitLayers.Walkable) && floor.Normal.Y > 0.5f)
+            groundY = floor.Point.Y;
+        if (groundY is { } y && y >= pos.Y + dy - 0.001f)
         {
-            var groundY = top.Y - ground.Distance - r;
-            if (groundY >= pos.Y + dy - 0.001f)
-            {
-                Grounded = true;
-                if (_velocity.Y < 0f) _velocity.Y = 0f;
-                return pos with { Y = groundY };
-            }
+            Grounded = true;
+            if (_velocity.Y < 0f) _velocity.Y = 0f;
+            return pos with { Y = y };
         }
         Grounded = false;
         return pos + new Vector3(0, dy, 0);

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Autoplay;
+using Salvo.Game.Combat;
+using Salvo.Game.Content;
+using Salvo.Game.State;
+using Salvo.Game.Tests.Mission;
+using Salvo.Kit;
+
+namespace Salvo.Game.Tests.Autoplay;
+
+/// <summary>
+/// The bot in a mission, against one enemy on a bare platform above the compound (its spawners asleep), so
+/// that only the test's own pieces stand in the way. The bot plays through the intent alone.
+/// </summary>
+public class AutoplayFightTests : MissionTest
+{
+    private const float Up = 100f;
+
+    private Vector3 _at;
+
+    /// <summary>Mission 1 with its enemies asleep, the player on a platform over open cells of the walking grid, facing −Z; the bot installed.</summary>
+    private AutoplayBot Arena()
+    {
+        // The first start's view speed (the main menu sets it; these start in the mission).
+        Variables.SensitivityValue = 3f;
+        StartMission("Mission1");
+        foreach (var group in M.EnemySpawner) group.SetActive(false);
+        var grid = Engine.FindFirst<NpcSpawner>(includeInactive: true)!.grid!;
+        _at = OpenSpot(grid) + new Vector3(0, Up, 0);
+        var ground = new SceneObject("platform");
+        ground.Node.Position = _at - new Vector3(0, 0.5f, 0);
+        ground.Add(new BoxCollider { Size = new Vector3(80, 1, 80) });
+        Player.Node.Position = _at;
+        Player.Object.GetInChildren<LookController>()!.LookAlong(-Vector3.UnitZ);
+        Frames(2);
+        return AutoplayBot.Install(Engine, seed: 4, missionsOnly: true);
+    }
+
+    /// <summary>The middle of a stretch of open cells 8 m each way, so the bot's walking is not held up by the compound below.</summary>
+    private static Vector3 OpenSpot(NavGrid grid)
+    {
+        var reach = (int)MathF.Ceiling(8f / grid.CellSize);
+        for (var z = reach; z < grid.Depth - reach; z++)
+            for (var x = reach; x < grid.Width - reach; x++)
+            {
+                var open = true;
+                for (var dz = -reach; dz <= reach && open; dz++)
+                    for (var dx = -reach; dx <= reach && open; dx++)
+                        open = !grid.IsBlocked(x + dx, z + dz);
+                if (open) return grid.Centre(x, z);
+            }
+        throw new Xunit.Sdk.XunitException("no open stretch in the walking grid");
+    }
+
+    /// <summary>An enemy standing still at an offset from the player, facing it, its shots harmless.</summary>
+    private NpcAi Enemy(ObjectTemplate template, Vector3 offset)
+    {
+        var o = Engine.Instantiate(template, _at + offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(offset.X, offset.Z)));
+        o.Get<NavAgent>()!.Enabled = false;
+        o.Get<NpcAttack>()!.accuracy = 0f;
+        return o.Get<NpcAi>()!;
+    }
+
+    public static TheoryData<string> Enemies() => new() { "Soldier", "Crawler" };
+
+    [Theory]
+    [MemberData(nameof(Enemies))]
+    public void It_sees_a_lone_enemy_in_front_and_kills_it(string kind)
+    {
+        Arena();
+        var enemy = Enemy(kind == "Soldier" ? Content.Enemies.Soldier : Content.Enemies.Crawler, new Vector3(0, 0, -14));
+        var damage = enemy.Object.Get<ChickenDamage>()!;
+        for (var i = 0; i < 8 * 60 && damage.hitPoints > 0f; i++) Frames(1);
+        Assert.True(damage.hitPoints <= 0f, $"the {kind} still has {damage.hitPoints} hit points after 8 s in plain view");
+    }
+
+    [Fact]
+    public void Hurt_in_view_of_an_enemy_it_steps_behind_a_wall_and_then_peeks_out_again()
+    {
+        Arena();
+        Variables.totalHealthPacks = 0;
+        Player.hitPoints = 45f;
+        var enemy = Enemy(Content.Enemies.Soldier, new Vector3(0, 0, -15));
+        // Tough enough to outlast the test: the point is where the bot stands, not the kill.
+        enemy.Object.Get<ChickenDamage>()!.hitPoints = 1e6f;
+        var wall = new SceneObject("wall");
+        wall.Node.Position = _at + new Vector3(2f, 1.5f, -1.5f);
+        wall.Add(new BoxCollider { Size = new Vector3(1.6f, 3f, 0.3f) });
+        var eye = enemy.Node.Position + new Vector3(0, enemy.eyeHeight, 0);
+        bool Hidden()
+        {
+            var head = Player.Node.Position + new Vector3(0, 1.6f, 0);
+            var to = head - eye;
+            return Engine.Physics.Raycast(eye, Vector3.Normalize(to), out var hit, to.Length(), KitLayers.Walkable) && hit.Object == wall;
+        }
+        Assert.False(Hidden());
+        var hiddenAt = -1;
+        var outAgainAt = -1;
+        for (var i = 0; i < 12 * 60 && outAgainAt < 0; i++)
+        {
+            Frames(1);
+            if (hiddenAt < 0 && Hidden()) hiddenAt = i;
+            else if (hiddenAt >= 0 && !Hidden()) outAgainAt = i;
+        }
+        Assert.True(hiddenAt >= 0, $"never behind the wall; it stands at {Player.Node.Position - _at}");
+        Assert.True(outAgainAt > hiddenAt + 30, $"behind the wall at frame {hiddenAt}, out again at {outAgainAt}");
+        Assert.False(Player.IsDead);
+    }
+}
