@@ -149,7 +149,8 @@ public class SaveSlotPanelTests : GameTest
         var seen = new long[30];
         Engine.Overlay.Visible = true;
         Open(scene);
-        Frames(5);
+        // As long as the steady-frame tests: a few frames in, the runtime is still settling its first code.
+        Frames(600);
         for (var i = 0; i < 30; i++)
         {
             Frames(1);
