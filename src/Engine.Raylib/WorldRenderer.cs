@@ -13,8 +13,9 @@ namespace Salvo.Engine.Raylib;
 /// </summary>
 internal sealed unsafe partial class WorldRenderer : IDisposable
 {
-    private readonly Lit _lit = new(VertexShader);
-    private readonly Lit _body = new(BodyVertexShader);
+    // The lit shader variants, world and bodies, made when first needed; the pair this frame draws with.
+    private readonly Lit?[] _variants = new Lit?[32];
+    private Lit _lit = null!, _body = null!;
     // GPU copies by the mesh they copy; a copy whose mesh has been collected (a scene left behind) is freed.
     private readonly List<(WeakReference<MeshData> Data, Mesh Mesh)> _uploaded = new();
     private int _framesToSweep;
@@ -30,13 +31,13 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private RenderTexture2D _target;
     private int _targetW, _targetH;
 
-    private readonly Texture2D _surface, _soft, _ring;
+    private readonly Texture2D _surface, _surfaceLow, _soft, _ring;
 
     public WorldRenderer()
     {
         _fartherFirst = (x, y) => Vector3.DistanceSquared(y.WorldMatrix.Translation, _eye).CompareTo(Vector3.DistanceSquared(x.WorldMatrix.Translation, _eye));
-        _surface = LoadSurfaces();
-        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surface;
+        _surface = LoadSurfaces(false);
+        _surfaceLow = LoadSurfaces(true);
         // Round puffs: full in the middle, fading to nothing at the edge; the ring a soft band.
         const int n = 64;
         var soft = new byte[n * n * 4];
@@ -56,8 +57,16 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         _ring = Texture(ring, n);
     }
 
-    /// <summary>The surface-detail texture the lit shader samples as texture1.</summary>
-    internal static Texture2D LoadSurfaces() => Texture(SurfaceTextures.Make(), SurfaceTextures.Size);
+    /// <summary>
+    /// The surface-detail texture the lit shader samples as texture1. For the low levels the nearest texel of
+    /// the nearest mip level when it is seen from afar (one texel read instead of four), blended only up close.
+    /// </summary>
+    internal static Texture2D LoadSurfaces(bool low)
+    {
+        var t = Texture(SurfaceTextures.Make(), SurfaceTextures.Size);
+        if (low) Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIN_FILTER, (int)TextureFilters.MipNearest);
+        return t;
+    }
 
     private static Texture2D Texture(byte[] pixels, int size)
     {
@@ -72,6 +81,19 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             return texture;
         }
     }
+
+    /// <summary>The lit shader variant for the world or for bodies, made on first use.</summary>
+    private Lit Variant(bool body, LitFeatures features)
+    {
+        var i = (body ? 16 : 0) + (int)features;
+        if (_variants[i] is { } made) return made;
+        var lit = new Lit(body, features);
+        lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = (features & LitFeatures.Vertex) != 0 ? _surfaceLow : _surface;
+        return _variants[i] = lit;
+    }
+
+    /// <summary>The variant the last frame drew with.</summary>
+    internal LitFeatures Features { get; private set; }
 
     /// <summary>Mesh draw calls and their triangles in the last frame drawn.</summary>
     public int DrawCalls { get; private set; }
@@ -91,6 +113,12 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var distance = RenderQuality.DrawDistance(level);
         var w = Math.Max(64, (int)(Rl.GetScreenWidth() * scale));
         var h = Math.Max(64, (int)(Rl.GetScreenHeight() * scale));
+        // The shadow map first: it has a render target of its own.
+        var shadows = PrepareShadows(world, level);
+        Features = FeaturesFor(level, world.Lights.Count > 0, shadows);
+        _lit = Variant(false, Features);
+        _body = Variant(true, Features);
+        _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadow.Depth : default;
         if (w != _targetW || h != _targetH)
         {
             if (_targetW > 0) Rl.UnloadRenderTexture(_target);
@@ -119,8 +147,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Rl.BeginMode3D(cam);
 
         world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
-        DrawSun(world, cam, eye, far);
-        _lit.SetScene(world, eye, distance);
+        DrawSun(world, cam, eye, far, camera.FieldOfView, w / (float)h);
+        _lit.SetScene(world, eye, distance, _sunMatrix, _shadowSize, _shadowTexel);
         foreach (var (r, m) in _meshes) DrawRenderer(r, m);
         if (_bodies.Count > 0) DrawBodies(world, eye, distance);
 
@@ -133,7 +161,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             if (Vector3.Distance(a, eye) < 2f || Vector3.Distance(b, eye) < 2f) continue;
             Rl.DrawCylinderEx(a, b, 0.01f, 0.01f, 4, ToRl(t.Color.WithAlpha(0.9f)));
         }
-        DrawEffects(world, cam, eye, level < 2 ? 2 : 1);
+        DrawEffects(world, cam, eye, level < 2 ? 2 : 1, RenderQuality.BodyShadows(level));
 
         if (_overlay.Count > 0)
         {
@@ -175,11 +203,14 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     {
         _bodies.Sort(ByMeshAndLod);
         foreach (var (b, lod) in _bodies) Upload(b.Mesh.Batch(lod));
-        _body.SetScene(world, eye, distance);
+        _body.SetScene(world, eye, distance, _sunMatrix, _shadowSize, _shadowTexel);
         _body.SetFloat(_body.Emissive, 0f);
         var locs = _body.Shader.Locs;
         Rl.SetShaderValue(_body.Shader, locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One, ShaderUniformDataType.Vec4);
         Rlgl.EnableShader(_body.Shader.Id);
+        // Bound by hand: this pass draws vertex arrays, not meshes with a material.
+        Bind(1, ((Features & LitFeatures.Vertex) != 0 ? _surfaceLow : _surface).Id, _body.Detail);
+        if ((Features & LitFeatures.Shadow) != 0) Bind(2, _shadow.Depth.Id, _body.ShadowMap);
         // With the model at the identity, the view and projection are the whole of it; the shader places each part.
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         for (var start = 0; start < _bodies.Count;)
@@ -202,7 +233,20 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             Triangles += n * copies;
         }
         Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
+    }
+
+    private static void Bind(int slot, uint texture, int location)
+    {
+        if (location < 0) return;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(texture);
+        Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
     }
 
     private Mesh Upload(MeshData data)
@@ -263,9 +307,11 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         _uploaded.Clear();
         if (_targetW > 0) Rl.UnloadRenderTexture(_target);
         Rl.UnloadTexture(_surface);
+        Rl.UnloadTexture(_surfaceLow);
         Rl.UnloadTexture(_soft);
         Rl.UnloadTexture(_ring);
-        Rl.UnloadShader(_lit.Shader);
-        Rl.UnloadShader(_body.Shader);
+        foreach (var v in _variants)
+            if (v != null) Rl.UnloadShader(v.Shader);
+        DisposeShadows();
     }
 }

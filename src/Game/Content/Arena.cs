@@ -158,7 +158,7 @@ public static class Arena
         var merged = new SceneObject("ArenaMesh", b.Root.Node);
         foreach (var ((_, _, detail, maxDetail), meshes) in b.Cells)
             foreach (var m in meshes)
-                new SceneObject("ArenaChunk", merged.Node).Add(new MeshRenderer { Mesh = m, Detail = detail, MaxDetail = maxDetail });
+                new SceneObject("ArenaChunk", merged.Node).Add(new MeshRenderer { Mesh = m, Detail = detail, MaxDetail = maxDetail, Static = true });
 
         // 25 player spawn locations on open ground, tagged for the spawn rule of a level outside the table.
         var spawns = new List<SceneObject>();
@@ -216,6 +216,8 @@ public static class Arena
         const float t = 0.5f;
         const float door = 3.2f;
         var (x, z, w, d, h, c) = s;
+        // The walls take their surface's pattern (they were left flat-coloured).
+        c = Face(c, c == Brick ? BrickFace : PlasterFace);
         var top = Color.Hex(0x777b82);
         // North and south walls have a doorway in the middle; east and west are solid with a doorway at one end.
         foreach (var side in new[] { -1, 1 })
