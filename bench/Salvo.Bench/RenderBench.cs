@@ -411,6 +411,8 @@ internal static unsafe class RenderBench
             (mesh.Colors[i * 4], mesh.Colors[i * 4 + 1], mesh.Colors[i * 4 + 2], mesh.Colors[i * 4 + 3]) = (c.R, c.G, c.B, c.A);
         }
         for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
+        // The surfaces' pattern attributes, as the game's renderer uploads them (its shader reads them).
+        WorldRenderer.SurfaceAttributes(data, ref mesh);
         Rl.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -33,9 +33,9 @@ internal sealed unsafe partial class WorldRenderer
     /// <summary>
     /// Everything that holds across a face is worked out per vertex (under a software renderer every
     /// per-pixel instruction and every value carried to the pixels is paid for each pixel): the light from
-    /// the sky and the sun, the highlight, the surface's pattern coordinates and channel, whether the vertex
-    /// lies indoors, and at the low levels the fog and the flash lights. A vertex alpha of 247–254 names a
-    /// surface (its code 1–8: brick, concrete, plaster, corrugated metal, wood, ground, painted steel, fabric).
+    /// the sky and the sun, the highlight, whether the vertex lies indoors, and at the low levels the fog and
+    /// the flash lights. What never changes (the surface pattern's coordinates, channel and shine) is worked
+    /// out once at upload, not per vertex per frame: the vertex stage runs on one thread here.
     /// </summary>
     private const string SurfaceVertex = """
         uniform vec4 interiors[8];
@@ -71,35 +71,9 @@ internal sealed unsafe partial class WorldRenderer
         out vec3 fragBase;
         out vec3 fragNormal;
         #endif
-        // By surface code: the scale of its pattern (repeats a metre), which channel it takes, its shine and
-        // its ridges (a wave across the pattern: corrugation, weave).
-        const float scales[8] = float[8](1.0, 0.5, 0.17, 0.5, 0.8333, 0.35, 1.3, 3.0);
-        const int channels[8] = int[8](0, 1, 1, 1, 2, 3, 1, 1);
-        const float shines[8] = float[8](0.05, 0.08, 0.04, 0.55, 0.1, 0.02, 0.45, 0.0);
-        const float ridges[8] = float[8](0.0, 0.0, 0.0, 0.22, 0.0, 0.0, 0.0, 0.12);
-        void surface(vec3 world, vec3 normal, vec4 colour, float glow)
+        // The lighting of a vertex whose surface pattern (if any) is already set: base colour, alpha and shine.
+        void light(vec3 world, vec3 normal, vec3 base, float alpha, float shine, float glow)
         {
-            float shine = 0.0;
-            float code = floor(255.0 - colour.a * 255.0 + 0.5);
-            vec3 base = colour.rgb * colDiffuse.rgb;
-            float alpha = colour.a * colDiffuse.a;
-            fragMask = vec4(0.0);
-            fragSurface = vec4(0.0);
-            if (code >= 1.0 && code <= 8.0)
-            {
-                int m = int(code) - 1;
-                int c = channels[m];
-                // The pattern's mid grey (about 0.67) stands for the surface's own colour.
-                fragMask = vec4(c == 0 ? 1.5 : 0.0, c == 1 ? 1.5 : 0.0, c == 2 ? 1.5 : 0.0, c == 3 ? 1.5 : 0.0);
-                // Mapped by world position along the face's main axis: exact across a flat face, so done here.
-                vec3 an = abs(normal);
-                vec2 uv = an.y > max(an.x, an.z) ? world.xz : (an.x > an.z ? world.zy : world.xy);
-                fragSurface = vec4(uv * scales[m], ridges[m] / 1.5, 1.0);
-                shine = shines[m];
-                alpha = colDiffuse.a;
-                // The ground drifts lighter and darker over tens of metres, so its tiles never repeat visibly.
-                if (m == 5) base *= 0.9 + 0.07 * sin(world.x * 0.071 + 1.3) * sin(world.z * 0.053) + 0.05 * sin((world.x + world.z) * 0.021);
-            }
             float indoor = 0.0;
             for (int i = 0; i < interiorCount; i++)
             {
@@ -111,11 +85,15 @@ internal sealed unsafe partial class WorldRenderer
             float direct = max(dot(normal, -sunDirection), 0.0) * outdoor;
             float sky = mix(0.62 + 0.1 * normal.y, 0.55 + 0.45 * normal.y, outdoor);
             // The highlight: a power of sixteen of the half-way angle, scaled by the shine (none indoors).
-            float s = max(dot(normal, normalize(normalize(viewPosition - world) - sunDirection)), 0.0);
-            s *= s;
-            s *= s;
-            s *= s;
-            float highlight = s * s * shine * outdoor * step(0.0, -dot(normal, sunDirection)) * unlit;
+            float highlight = 0.0;
+            if (shine > 0.0)
+            {
+                float s = max(dot(normal, normalize(normalize(viewPosition - world) - sunDirection)), 0.0);
+                s *= s;
+                s *= s;
+                s *= s;
+                highlight = s * s * shine * outdoor * step(0.0, -dot(normal, sunDirection)) * unlit;
+            }
             vec3 lit = base * (ambient * sky * unlit + (1.0 - unlit));
             vec3 sun = base * sunColor * direct * unlit;
             vec3 view = world - viewPosition;
@@ -148,17 +126,28 @@ internal sealed unsafe partial class WorldRenderer
         }
         """;
 
+    /// <summary>
+    /// A mesh of the world: its surface pattern's coordinates (texture coordinates), channel (the tangent) and
+    /// ridges and shine (second texture coordinates) were worked out once when it was uploaded.
+    /// </summary>
     private const string WorldVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            surface(world, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor, 0.0);
+            bool named = vertexTexCoord2.x >= 0.0;
+            fragMask = vertexTangent;
+            fragSurface = vec4(vertexTexCoord, max(vertexTexCoord2.x, 0.0), named ? 1.0 : 0.0);
+            float alpha = named ? colDiffuse.a : vertexColor.a * colDiffuse.a;
+            light(world, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor.rgb * colDiffuse.rgb, alpha, vertexTexCoord2.y, 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -177,7 +166,12 @@ internal sealed unsafe partial class WorldRenderer
             vec4 p = vec4(vertexPosition, 1.0);
             vec3 world = vec3(dot(parts[i], p), dot(parts[i + 1], p), dot(parts[i + 2], p));
             vec3 normal = normalize(vec3(dot(parts[i].xyz, vertexNormal), dot(parts[i + 1].xyz, vertexNormal), dot(parts[i + 2].xyz, vertexNormal)));
-            surface(world, normal, vertexColor, vertexTexCoord.y);
+            // Bodies carry no surface pattern: a named surface is only drawn opaque.
+            fragMask = vec4(0.0);
+            fragSurface = vec4(0.0);
+            float code = floor(255.0 - vertexColor.a * 255.0 + 0.5);
+            float alpha = code >= 1.0 && code <= 8.0 ? colDiffuse.a : vertexColor.a * colDiffuse.a;
+            light(world, normal, vertexColor.rgb * colDiffuse.rgb, alpha, 0.0, vertexTexCoord.y);
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;

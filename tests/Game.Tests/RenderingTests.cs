@@ -204,7 +204,7 @@ public class RenderingTests : GameTest
     }
 
     [Fact]
-    public void The_sun_casts_shadows_from_level_3_up_with_a_larger_or_softer_map_going_up()
+    public void The_sun_casts_shadows_from_level_3_up_each_level_larger_or_softer_than_the_one_below()
     {
         for (var q = 0; q < RenderQuality.Levels; q++)
         {
@@ -216,10 +216,10 @@ public class RenderingTests : GameTest
             }
             Assert.True(size >= 1024 && (size & (size - 1)) == 0, $"quality {q}: a map of {size}");
             Assert.True(taps >= 1 && RenderQuality.BodyShadows(q), $"quality {q}: {taps} taps");
-            if (q > 3) Assert.True(size >= RenderQuality.ShadowMapSize(q - 1) && taps >= RenderQuality.ShadowTaps(q - 1), $"quality {q} below {q - 1}");
+            if (q == 3) continue;
+            var (below, belowTaps) = (RenderQuality.ShadowMapSize(q - 1), RenderQuality.ShadowTaps(q - 1));
+            Assert.True(size >= below && taps >= belowTaps && (size > below || taps > belowTaps), $"quality {q} ({size}, {taps} taps) neither larger nor softer than {q - 1} ({below}, {belowTaps})");
         }
-        Assert.True(RenderQuality.ShadowTaps(4) > RenderQuality.ShadowTaps(3), "4 no softer than 3");
-        Assert.True(RenderQuality.ShadowMapSize(5) > RenderQuality.ShadowMapSize(4), "5 no larger than 4");
     }
 
     [Fact]
