@@ -13,9 +13,9 @@ internal sealed unsafe partial class WorldRenderer
     {
         /// <summary>The fog per pixel: the levels from 2 up (flash lights and the shadow come with the flags below).</summary>
         None = 0,
-        /// <summary>The two lowest levels: fog and flash lights worked out per vertex, the detail sampled without mip blending.</summary>
+        /// <summary>The two lowest levels: fog worked out per vertex, the detail sampled without mip blending.</summary>
         Vertex = 1,
-        /// <summary>Flash lights per pixel (compiled in only while one is alive).</summary>
+        /// <summary>Flash lights per pixel (the top levels, compiled in only while one is alive); otherwise they are lit per vertex.</summary>
         Lights = 2,
         /// <summary>The sun's shadow from the shadow map, with as many filtered taps as <see cref="ShadowTaps"/>.</summary>
         Shadow = 4,
@@ -25,7 +25,7 @@ internal sealed unsafe partial class WorldRenderer
 
     private static string Defines(LitFeatures f) =>
         "#version 330\n"
-        + ((f & LitFeatures.Vertex) != 0 ? "#define VERTEX_LIGHT\n" : "")
+        + ((f & LitFeatures.Vertex) != 0 ? "#define VERTEX_FOG\n" : "")
         + ((f & LitFeatures.Lights) != 0 ? "#define LIGHTS\n" : "")
         + ((f & LitFeatures.Shadow) != 0 ? "#define SHADOW\n" : "")
         + ((f & LitFeatures.ShadowTaps) != 0 ? "#define SHADOW_TAPS\n" : "");
@@ -62,7 +62,7 @@ internal sealed unsafe partial class WorldRenderer
         #else
         out float fragHighlight;
         #endif
-        #ifdef VERTEX_LIGHT
+        #ifdef VERTEX_FOG
         out float fragFog;
         #else
         out vec3 fragView;
@@ -97,7 +97,7 @@ internal sealed unsafe partial class WorldRenderer
             vec3 lit = base * (ambient * sky * unlit + (1.0 - unlit));
             vec3 sun = base * sunColor * direct * unlit;
             vec3 view = world - viewPosition;
-        #ifdef VERTEX_LIGHT
+        #ifndef LIGHTS
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 l = lightPos[i].xyz - world;
@@ -105,6 +105,8 @@ internal sealed unsafe partial class WorldRenderer
                 float att = clamp(1.0 - d * lightPos[i].w, 0.0, 1.0);
                 lit += base * lightColor[i].rgb * att * att * max(dot(normal, l / max(d, 0.001)), 0.15) * unlit;
             }
+        #endif
+        #ifdef VERTEX_FOG
             fragFog = 1.0 - exp(-dot(view, view) * fogScale);
         #else
             fragView = view;
@@ -190,7 +192,7 @@ internal sealed unsafe partial class WorldRenderer
         #else
         in float fragHighlight;
         #endif
-        #ifdef VERTEX_LIGHT
+        #ifdef VERTEX_FOG
         in float fragFog;
         #else
         in vec3 fragView;
@@ -252,7 +254,7 @@ internal sealed unsafe partial class WorldRenderer
                 c *= d * (1.0 + fragSurface.z * (abs(fract(fragSurface.x * 8.0) - 0.5) * 4.0 - 1.0));
             }
             c += sunColor * highlight;
-        #ifdef VERTEX_LIGHT
+        #ifdef VERTEX_FOG
             float fog = fragFog;
         #else
             float fog = 1.0 - exp(-dot(fragView, fragView) * fogScale);
@@ -265,11 +267,14 @@ internal sealed unsafe partial class WorldRenderer
     internal static (string Vertex, string Fragment) LitSource(bool body, LitFeatures features) =>
         (Defines(features) + SurfaceVertex + (body ? BodyVertex : WorldVertex), Defines(features) + Fragment);
 
-    /// <summary>Which variant a quality level draws with, given whether a flash light is alive and whether a shadow map is ready.</summary>
+    /// <summary>
+    /// Which variant a quality level draws with, given whether a flash light is alive and whether a shadow map is
+    /// ready: fog per vertex at the two lowest levels, flash lights per pixel only at the top ones.
+    /// </summary>
     internal static LitFeatures FeaturesFor(int level, bool lights, bool shadow)
     {
         if (level < 2) return LitFeatures.Vertex;
-        var f = lights ? LitFeatures.Lights : LitFeatures.None;
+        var f = lights && RenderQuality.PixelLights(level) ? LitFeatures.Lights : LitFeatures.None;
         var taps = RenderQuality.ShadowTaps(level);
         if (shadow && taps > 0) f |= LitFeatures.Shadow | (taps > 1 ? LitFeatures.ShadowTaps : 0);
         return f;

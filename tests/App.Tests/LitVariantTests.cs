@@ -8,7 +8,7 @@ namespace Salvo.App.Tests;
 public class LitVariantTests
 {
     [Fact]
-    public void Low_levels_light_per_vertex_and_the_shadow_map_is_read_only_from_level_3_once_it_is_drawn()
+    public void Low_levels_fog_per_vertex_top_levels_light_flashes_per_pixel_and_the_shadow_map_is_read_only_once_drawn()
     {
         for (var q = 0; q < RenderQuality.Levels; q++)
             foreach (var lights in new[] { false, true })
@@ -22,7 +22,7 @@ public class LitVariantTests
                         continue;
                     }
                     Assert.True((f & F.Vertex) == 0, at);
-                    Assert.True(((f & F.Lights) != 0) == lights, at);
+                    Assert.True(((f & F.Lights) != 0) == (lights && RenderQuality.PixelLights(q)), at);
                     // A map that is not drawn (or cannot be) is never sampled.
                     Assert.True(((f & F.Shadow) != 0) == (ready && RenderQuality.ShadowMapSize(q) > 0), at);
                     Assert.True(((f & F.ShadowTaps) != 0) == (ready && RenderQuality.ShadowTaps(q) > 1), at);

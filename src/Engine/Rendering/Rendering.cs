@@ -341,6 +341,12 @@ public static class RenderQuality
     /// <summary>Filtered taps of the shadow map per pixel (each blends the four texels around it); 0 without shadows.</summary>
     public static int ShadowTaps(int level) => Shadows[Math.Clamp(level, 0, Levels - 1)].Taps;
 
+    /// <summary>
+    /// Whether flash lights are worked out per pixel (a flash then lights the ground and walls around it, however
+    /// large their faces); below, per vertex: they light bodies, props and the gun in hand.
+    /// </summary>
+    public static bool PixelLights(int level) => level >= 4;
+
     /// <summary>Whether bodies get a soft dark blot on the ground under them (they are not in the static shadow map).</summary>
     public static bool BodyShadows(int level) => ShadowMapSize(level) > 0;
 }
