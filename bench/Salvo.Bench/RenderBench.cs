@@ -257,7 +257,7 @@ internal static unsafe class RenderBench
         public BareLoop(int quality)
         {
             // The same generated surface detail as the game's renderer.
-            _surface = WorldRenderer.LoadSurfaces(quality < 2);
+            _surface = WorldRenderer.LoadSurfaces(!RenderQuality.BlendedDetail(quality));
             var fontPath = SystemFont.Find();
             _ownsFont = fontPath != null;
             _font = fontPath != null ? Rl.LoadFontEx(fontPath, 96, null, 0) : Rl.GetFontDefault();

@@ -13,7 +13,7 @@ internal sealed unsafe partial class WorldRenderer
     {
         /// <summary>The fog per pixel: the levels from 2 up (flash lights and the shadow come with the flags below).</summary>
         None = 0,
-        /// <summary>The two lowest levels: fog worked out per vertex, the detail sampled without mip blending.</summary>
+        /// <summary>The two lowest levels: fog worked out per vertex.</summary>
         Vertex = 1,
         /// <summary>Flash lights per pixel (the top levels, compiled in only while one is alive); otherwise they are lit per vertex.</summary>
         Lights = 2,

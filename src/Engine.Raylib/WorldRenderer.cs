@@ -32,6 +32,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private int _targetW, _targetH;
 
     private readonly Texture2D _surface, _surfaceLow, _soft, _ring;
+    private Texture2D _detail;
 
     public WorldRenderer()
     {
@@ -58,8 +59,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The surface-detail texture the lit shader samples as texture1. For the low levels the nearest texel of
-    /// the nearest mip level when it is seen from afar (one texel read instead of four), blended only up close.
+    /// The surface-detail texture the lit shader samples as texture1. Below the two top levels the nearest texel
+    /// of the nearest mip level when it is seen from afar (one texel read instead of four), blended only up close.
     /// </summary>
     internal static Texture2D LoadSurfaces(bool low)
     {
@@ -88,7 +89,6 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var i = (body ? 16 : 0) + (int)features;
         if (_variants[i] is { } made) return made;
         var lit = new Lit(body, features);
-        lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = (features & LitFeatures.Vertex) != 0 ? _surfaceLow : _surface;
         return _variants[i] = lit;
     }
 
@@ -119,6 +119,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         _lit = Variant(false, Features);
         _body = Variant(true, Features);
         _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadow.Depth : default;
+        _detail = RenderQuality.BlendedDetail(level) ? _surface : _surfaceLow;
+        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _detail;
         if (w != _targetW || h != _targetH)
         {
             if (_targetW > 0) Rl.UnloadRenderTexture(_target);
@@ -209,7 +211,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Rl.SetShaderValue(_body.Shader, locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One, ShaderUniformDataType.Vec4);
         Rlgl.EnableShader(_body.Shader.Id);
         // Bound by hand: this pass draws vertex arrays, not meshes with a material.
-        Bind(1, ((Features & LitFeatures.Vertex) != 0 ? _surfaceLow : _surface).Id, _body.Detail);
+        Bind(1, _detail.Id, _body.Detail);
         if ((Features & LitFeatures.Shadow) != 0) Bind(2, _shadow.Depth.Id, _body.ShadowMap);
         // With the model at the identity, the view and projection are the whole of it; the shader places each part.
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));

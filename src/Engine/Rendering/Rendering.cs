@@ -347,6 +347,9 @@ public static class RenderQuality
     /// </summary>
     public static bool PixelLights(int level) => level >= 4;
 
+    /// <summary>Whether the surface detail is blended from four texels where it is seen from afar (below: the nearest one; up close it is always blended).</summary>
+    public static bool BlendedDetail(int level) => level >= 4;
+
     /// <summary>Whether bodies get a soft dark blot on the ground under them (they are not in the static shadow map).</summary>
     public static bool BodyShadows(int level) => ShadowMapSize(level) > 0;
 }
