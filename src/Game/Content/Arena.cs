@@ -53,7 +53,17 @@ public static class Arena
         public SceneObject Solid(string name, Vector3 centre, Vector3 size, Color colour, float yaw = 0f, Color? top = null, string? tag = null, bool blocksGrid = true)
         {
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-            Mesh(centre, MathF.Max(size.X, size.Z), 24).AddBox(centre, size, rotation, colour, top);
+            // A long wall is drawn in pieces of at most 10 m: what is worked out per vertex (fog at the low quality
+            // levels, flash lights) then holds along it, and each piece is culled on its own.
+            var length = MathF.Max(size.X, size.Z);
+            var pieces = length > 20f ? (int)MathF.Ceiling(length / 10f) : 1;
+            var along = size.X >= size.Z ? Vector3.UnitX : Vector3.UnitZ;
+            var piece = along == Vector3.UnitX ? size with { X = length / pieces } : size with { Z = length / pieces };
+            for (var k = 0; k < pieces; k++)
+            {
+                var at = centre + Vector3.Transform(along * ((k + 0.5f) * length / pieces - length / 2), rotation);
+                Mesh(at, MathF.Max(piece.X, piece.Z), 24).AddBox(at, piece, rotation, colour, top);
+            }
             var o = new SceneObject(name, Root.Node);
             o.Node.Position = centre;
             o.Node.Rotation = rotation;
