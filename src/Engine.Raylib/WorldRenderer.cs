@@ -25,6 +25,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly List<(BodyRenderer Body, int Lod)> _bodies = new(256);
     private readonly Vector4[] _pose = new Vector4[BodyMesh.MaxPartsPerDraw * 3];
     private readonly Comparison<MeshRenderer> _fartherFirst;
+    private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World)> _nearerFirst;
     private static readonly Comparison<(BodyRenderer Body, int Lod)> ByMeshAndLod = (x, y) =>
         x.Body.Mesh != y.Body.Mesh ? x.Body.Mesh.GetHashCode().CompareTo(y.Body.Mesh.GetHashCode()) : x.Lod.CompareTo(y.Lod);
     private Vector3 _eye;
@@ -36,6 +37,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
+        _nearerFirst = (x, y) => Vector3.DistanceSquared(Vector3.Transform(x.Renderer.Mesh.Bounds.Centre, x.World), _eye)
+            .CompareTo(Vector3.DistanceSquared(Vector3.Transform(y.Renderer.Mesh.Bounds.Centre, y.World), _eye));
         _fartherFirst = (x, y) => Vector3.DistanceSquared(y.WorldMatrix.Translation, _eye).CompareTo(Vector3.DistanceSquared(x.WorldMatrix.Translation, _eye));
         _surface = LoadSurfaces(false);
         _surfaceLow = LoadSurfaces(true);
@@ -151,8 +154,18 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
         DrawSun(world, cam, eye, far, camera.FieldOfView, w / (float)h);
         _lit.SetScene(world, eye, distance, _sunMatrix, _shadowSize, _shadowTexel);
-        foreach (var (r, m) in _meshes) DrawRenderer(r, m);
+        // The weapon in hand first, then bodies, then the world nearest first: what they hide is then turned
+        // away by the depth test before it is shaded, and shading is what costs under a software renderer.
+        if (_overlay.Count > 0)
+        {
+            // Drawn shrunk towards the eye: the same on screen, but nearer than any wall, so it never sinks
+            // into one while its own parts still hide each other by depth.
+            var toEye = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateScale(OverlayShrink) * Matrix4x4.CreateTranslation(eye);
+            foreach (var r in _overlay) DrawRenderer(r, r.WorldMatrix * toEye);
+        }
         if (_bodies.Count > 0) DrawBodies(world, eye, distance);
+        _meshes.Sort(_nearerFirst);
+        foreach (var (r, m) in _meshes) DrawRenderer(r, m);
 
         foreach (var t in world.Tracers)
         {
@@ -164,16 +177,6 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             Rl.DrawCylinderEx(a, b, 0.01f, 0.01f, 4, ToRl(t.Color.WithAlpha(0.9f)));
         }
         DrawEffects(world, cam, eye, level < 2 ? 2 : 1, RenderQuality.BodyShadows(level));
-
-        if (_overlay.Count > 0)
-        {
-            // The weapon in hand, drawn shrunk towards the eye: the same on screen, but nearer than
-            // any wall, so it never sinks into one while its own parts still hide each other by depth.
-            Rlgl.DrawRenderBatchActive();
-            var toEye = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateScale(OverlayShrink) * Matrix4x4.CreateTranslation(eye);
-            foreach (var r in _overlay) DrawRenderer(r, r.WorldMatrix * toEye);
-            Rlgl.DrawRenderBatchActive();
-        }
 
         Rl.EndMode3D();
         if (world.ScreenTint.A > 0) Rl.DrawRectangle(0, 0, w, h, ToRl(world.ScreenTint));
