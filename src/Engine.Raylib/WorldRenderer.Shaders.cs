@@ -15,7 +15,7 @@ internal sealed unsafe partial class WorldRenderer
         None = 0,
         /// <summary>The two lowest levels: fog worked out per vertex.</summary>
         Vertex = 1,
-        /// <summary>Flash lights per pixel (the top levels, compiled in only while one is alive); otherwise they are lit per vertex.</summary>
+        /// <summary>The flash light nearest the eye per pixel (the top levels, compiled in only while one is alive); the others, and otherwise all, per vertex.</summary>
         Lights = 2,
         /// <summary>The sun's shadow from the shadow map, with as many filtered taps as <see cref="ShadowTaps"/>.</summary>
         Shadow = 4,
@@ -97,15 +97,18 @@ internal sealed unsafe partial class WorldRenderer
             vec3 lit = base * (ambient * sky * unlit + (1.0 - unlit));
             vec3 sun = base * sunColor * direct * unlit;
             vec3 view = world - viewPosition;
-        #ifndef LIGHTS
+            // With flash lights per pixel, the nearest to the eye (the first) is lit there and the rest here.
+        #ifdef LIGHTS
+            for (int i = 1; i < lightCount; i++)
+        #else
             for (int i = 0; i < lightCount; i++)
+        #endif
             {
                 vec3 l = lightPos[i].xyz - world;
                 float d = length(l);
                 float att = clamp(1.0 - d * lightPos[i].w, 0.0, 1.0);
                 lit += base * lightColor[i].rgb * att * att * max(dot(normal, l / max(d, 0.001)), 0.15) * unlit;
             }
-        #endif
         #ifdef VERTEX_FOG
             fragFog = 1.0 - exp(-dot(view, view) * fogScale);
         #else
@@ -237,14 +240,11 @@ internal sealed unsafe partial class WorldRenderer
             float highlight = fragHighlight;
         #endif
         #ifdef LIGHTS
-            vec3 n = normalize(fragNormal);
-            vec3 at = viewPosition + fragView;
-            for (int i = 0; i < lightCount; i++)
             {
-                vec3 l = lightPos[i].xyz - at;
+                vec3 l = lightPos[0].xyz - (viewPosition + fragView);
                 float d2 = dot(l, l);
-                float att = max(1.0 - sqrt(d2) * lightPos[i].w, 0.0);
-                c += fragBase * lightColor[i].rgb * att * att * max(dot(n, l) * inversesqrt(max(d2, 1e-6)), 0.15);
+                float att = max(1.0 - sqrt(d2) * lightPos[0].w, 0.0);
+                c += fragBase * lightColor[0].rgb * att * att * max(dot(normalize(fragNormal), l) * inversesqrt(max(d2, 1e-6)), 0.15);
             }
         #endif
             if (fragSurface.w > 0.5)
@@ -328,10 +328,14 @@ internal sealed unsafe partial class WorldRenderer
             SetColor(FogColor, world.FogColor);
             // Fog of 1 − e^(−3 (d / distance)²), the constant folded in.
             SetFloat(FogScale, 3f / (distance * distance));
+            // The light nearest the eye first: the one lit per pixel where flash lights are.
+            var nearest = 0;
+            for (var i = 1; i < world.Lights.Count; i++)
+                if (Vector3.DistanceSquared(world.Lights[i].Position, eye) < Vector3.DistanceSquared(world.Lights[nearest].Position, eye)) nearest = i;
             for (var i = 0; i < RenderWorld.MaxLights; i++)
             {
                 var on = i < world.Lights.Count;
-                var l = on ? world.Lights[i] : default;
+                var l = on ? world.Lights[i == 0 ? nearest : i == nearest ? 0 : i] : default;
                 var k = on ? l.Life / l.MaxLife * 2.5f : 0f;
                 _lightPos[i] = new Vector4(l.Position, on ? 1f / MathF.Max(l.Radius, 0.001f) : 0f);
                 _lightColor[i] = new Vector4(l.Color.R / 255f * k, l.Color.G / 255f * k, l.Color.B / 255f * k, 0f);
