@@ -39,6 +39,7 @@ internal static unsafe class RenderBench
                 case "--scene": scene = args[++i]; break;
                 case "--table": table = true; break;
                 case "--shot": Shot = args[++i]; break;
+                case "--view": ViewAt = args[++i].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray(); break;
                 default: Console.Error.WriteLine($"render: unknown argument {args[i]}"); return 2;
             }
         }
@@ -149,6 +150,13 @@ internal static unsafe class RenderBench
         SalvoGame.Install(engine);
         engine.Scenes.LoadNow(scene == "level" ? SandboxScene.Name : MainMenuScene.Name);
         if (scene == "level") PlaceEnemies(engine, enemies);
+        if (scene == "level" && ViewAt is [var x, var y, var z, var dx, var dy, var dz])
+        {
+            // A chosen place and direction for a screenshot: the enemies stay where they were placed.
+            var player = engine.FindFirst<FpsPlayer>()!;
+            player.Object.Get<PlayerWalker>()!.Teleport(new Vector3(x, y, z));
+            player.Object.GetInChildren<LookController>()!.LookAlong(Vector3.Normalize(new Vector3(dx, dy, dz)));
+        }
 
         using var bare = new BareLoop(quality);
         var gameTimes = new List<double>();
@@ -175,7 +183,7 @@ internal static unsafe class RenderBench
             afterBare = false;
             if (frame >= Warmup && (frame - Warmup) % Block == 0)
             {
-                bare.Dump(engine);
+                bare.Dump(engine, host.World);
                 bare.Frames(frame == Warmup ? Warmup : Block);
                 afterBare = true;
             }
@@ -196,6 +204,9 @@ internal static unsafe class RenderBench
 
     /// <summary>Where to save the game's last frame, to look at what was measured.</summary>
     private static string? Shot;
+
+    /// <summary>Where the player stands and looks for the shot (x, y, z of the feet, then the direction), when given.</summary>
+    private static float[]? ViewAt;
 
     /// <summary>The sandbox's own six, then more soldiers (every sixth a crawler) in a fan ahead of the player.</summary>
     private static void PlaceEnemies(GameEngine engine, int count)
@@ -222,8 +233,9 @@ internal static unsafe class RenderBench
     /// <summary>Plain raylib: every dumped mesh with one DrawMesh, no culling, into a render texture of the quality's scale.</summary>
     private sealed class BareLoop : IDisposable
     {
-        private readonly Shader _shader;
-        private Material _material;
+        // The game's own lit shader, in the variant the game's last frame drew with, fed the same way.
+        private readonly Dictionary<WorldRenderer.LitFeatures, WorldRenderer.Lit> _shaders = new();
+        private WorldRenderer.Lit? _lit;
         private readonly Texture2D _surface;
         private readonly Font _font;
         private readonly bool _ownsFont;
@@ -234,18 +246,18 @@ internal static unsafe class RenderBench
         private readonly float _distance;
         private readonly int _w, _h;
         private readonly RenderTexture2D _target;
-        private readonly int _emissive;
         private readonly List<double> _times = new();
         private long _drawCalls, _triangles;
+        // The game's shadow map of the static scenery (made once per scene, as any program would): borrowed, not redrawn.
+        private Texture2D _shadow;
+        private Matrix4x4 _sunMatrix;
+        private int _shadowSize;
+        private float _shadowTexel;
 
         public BareLoop(int quality)
         {
-            _shader = Rl.LoadShaderFromMemory(WorldRenderer.VertexShader, WorldRenderer.FragmentShader);
-            _material = Rl.LoadMaterialDefault();
-            _material.Shader = _shader;
             // The same generated surface detail as the game's renderer.
-            _surface = WorldRenderer.LoadSurfaces();
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surface;
+            _surface = WorldRenderer.LoadSurfaces(!RenderQuality.BlendedDetail(quality));
             var fontPath = SystemFont.Find();
             _ownsFont = fontPath != null;
             _font = fontPath != null ? Rl.LoadFontEx(fontPath, 96, null, 0) : Rl.GetFontDefault();
@@ -256,11 +268,24 @@ internal static unsafe class RenderBench
             _h = (int)(Rl.GetScreenHeight() * scale);
             _target = Rl.LoadRenderTexture(_w, _h);
             Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _emissive = Rl.GetShaderLocation(_shader, "emissive");
         }
 
-        public void Dump(GameEngine engine)
+        public void Dump(GameEngine engine, WorldRenderer? game)
         {
+            var features = game?.Features ?? WorldRenderer.LitFeatures.None;
+            if (!_shaders.TryGetValue(features, out _lit))
+            {
+                _shaders[features] = _lit = new WorldRenderer.Lit(false, features);
+                _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surface;
+            }
+            _shadowSize = (features & WorldRenderer.LitFeatures.Shadow) != 0 && game != null ? game.ShadowSize : 0;
+            if (_shadowSize > 0)
+            {
+                _shadow = new Texture2D { Id = game!.ShadowTexture, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1 };
+                _sunMatrix = game.SunMatrix;
+                _shadowTexel = game.ShadowTexel;
+            }
+            _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadowSize > 0 ? _shadow : default;
             _drawn.Clear();
             var q = engine.Settings.QualityLevel;
             foreach (var r in engine.Rendering.Renderers)
@@ -294,12 +319,7 @@ internal static unsafe class RenderBench
                     Rl.DrawRectangleGradientV(0, 0, _w, _h / 2, Rgb(v.Light.SkyTop), Rgb(v.Light.SkyHorizon));
                     Rlgl.SetClipPlanes(v.Near, _distance * 1.4f);
                     Rl.BeginMode3D(new Camera3D(v.Eye, v.Eye + v.Forward, v.Up, v.Fov, CameraProjection.Perspective));
-                    Set("sunDirection", Vector3.Normalize(v.Light.SunDirection));
-                    Set("sunColor", Vec(v.Light.SunColor));
-                    Set("ambient", Vec(v.Light.Ambient));
-                    Set("viewPosition", v.Eye);
-                    Set("fogColor", Vec(v.Light.FogColor));
-                    Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, "fogDistance"), _distance, ShaderUniformDataType.Float);
+                    _lit!.SetScene(v.Light, v.Eye, _distance, _sunMatrix, _shadowSize, _shadowTexel);
                     foreach (var d in _drawn)
                         if (!d.Overlay) Draw(d, ref calls, ref tris);
                     Rlgl.DrawRenderBatchActive();
@@ -329,14 +349,12 @@ internal static unsafe class RenderBench
         /// <summary>The blocks after the first (which warms up like the game's own warm-up).</summary>
         public Result Result() => Summarise(_times.Skip(Warmup).ToList(), _drawCalls * (_times.Count - Warmup) / Math.Max(1, _times.Count), _triangles * (_times.Count - Warmup) / Math.Max(1, _times.Count));
 
-        private void Set(string name, Vector3 v) => Rl.SetShaderValue(_shader, Rl.GetShaderLocation(_shader, name), v, ShaderUniformDataType.Vec3);
-
         private void Draw(Drawn d, ref long calls, ref long tris)
         {
             var mesh = _meshes[d.Mesh];
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Rgb(d.Color);
-            Rl.SetShaderValue(_shader, _emissive, d.Emissive ? 1f : 0f, ShaderUniformDataType.Float);
-            Rl.DrawMesh(mesh, _material, Matrix4x4.Transpose(d.World));
+            _lit!.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Rgb(d.Color);
+            _lit.SetFloat(_lit.Emissive, d.Emissive ? 1f : 0f);
+            Rl.DrawMesh(mesh, _lit.Material, Matrix4x4.Transpose(d.World));
             calls++;
             tris += mesh.TriangleCount;
         }
@@ -347,12 +365,11 @@ internal static unsafe class RenderBench
             Rl.UnloadRenderTexture(_target);
             if (_ownsFont) Rl.UnloadFont(_font);
             Rl.UnloadTexture(_surface);
-            Rl.UnloadShader(_shader);
+            foreach (var lit in _shaders.Values) Rl.UnloadShader(lit.Shader);
         }
     }
 
     private static RlColor Rgb(Engine.Color c) => new(c.R, c.G, c.B, c.A);
-    private static Vector3 Vec(Engine.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     /// <summary>The GUI commands of the game's last frame, drawn straight (the window is the canvas's size).</summary>
     private static void Overlay(List<GuiCommand> commands, Font font)
@@ -394,6 +411,8 @@ internal static unsafe class RenderBench
             (mesh.Colors[i * 4], mesh.Colors[i * 4 + 1], mesh.Colors[i * 4 + 2], mesh.Colors[i * 4 + 3]) = (c.R, c.G, c.B, c.A);
         }
         for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
+        // The surfaces' pattern attributes, as the game's renderer uploads them (its shader reads them).
+        WorldRenderer.SurfaceAttributes(data, ref mesh);
         Rl.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -16,6 +16,9 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     private readonly Font _font;
     private RaylibAudio? _audio;
     private WorldRenderer? _world;
+
+    /// <summary>The world renderer, once the first world has been drawn (the render benchmark's bare loop borrows its shadow map).</summary>
+    internal WorldRenderer? World => _world;
     private int _skipMouse;
     private readonly bool _ownsFont;
     private int _appliedFps = int.MinValue;

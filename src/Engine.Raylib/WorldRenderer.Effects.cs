@@ -9,9 +9,13 @@ namespace Salvo.Engine.Raylib;
 internal sealed unsafe partial class WorldRenderer
 {
     /// <summary>The sun's disc and its glow, far along the light, behind everything.</summary>
-    private void DrawSun(RenderWorld world, Camera3D cam, Vector3 eye, float far)
+    private void DrawSun(RenderWorld world, Camera3D cam, Vector3 eye, float far, float fieldOfView, float aspect)
     {
-        var at = eye - Vector3.Normalize(world.SunDirection) * far * 0.8f;
+        var toSun = -Vector3.Normalize(world.SunDirection);
+        // Its glow reaches about 16° from the disc: beyond the view's corner by more than that, nothing of it shows.
+        var corner = MathF.Atan(MathF.Tan(fieldOfView * MathF.PI / 360f) * MathF.Sqrt(1f + aspect * aspect));
+        if (MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(cam.Target - eye), toSun), -1f, 1f)) > corner + 0.3f) return;
+        var at = eye + toSun * far * 0.8f;
         Rlgl.DisableDepthMask();
         Rl.BeginBlendMode(BlendMode.Additive);
         Rl.DrawBillboard(cam, _soft, at, far * 0.45f, ToRl(world.SunColor.WithAlpha(0.35f)));
@@ -23,7 +27,7 @@ internal sealed unsafe partial class WorldRenderer
     }
 
     /// <summary>Marks on surfaces, then smoke and dust over what is behind, then fire and sparks added to it, then shock rings.</summary>
-    private void DrawEffects(RenderWorld world, Camera3D cam, Vector3 eye, int stride)
+    private void DrawEffects(RenderWorld world, Camera3D cam, Vector3 eye, int stride, bool bodyShadows)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -46,6 +50,26 @@ internal sealed unsafe partial class WorldRenderer
             Corner(0, 1, d.Position - side + up);
             Corner(1, 1, d.Position + side + up);
             Corner(1, 0, d.Position + side - up);
+        }
+        // Bodies move, so they are not in the sun's shadow map: a soft dark blot on the ground under each, a little
+        // towards where the sun throws it.
+        if (bodyShadows)
+        {
+            var sun = Vector3.Normalize(world.SunDirection);
+            var lean = new Vector3(sun.X, 0f, sun.Z) * (0.5f / MathF.Max(0.3f, -sun.Y));
+            Rlgl.Color4ub(0, 0, 0, 110);
+            Rlgl.Normal3f(0f, 1f, 0f);
+            foreach (var (b, _) in _bodies)
+            {
+                var hips = b.Parts[0].Position;
+                var p = new Vector3(hips.X, b.Node.Position.Y + 0.02f, hips.Z) + lean;
+                if (Vector3.DistanceSquared(p, eye) > 40f * 40f) continue;
+                const float r = 0.55f;
+                Corner(0, 0, p + new Vector3(-r, 0, r));
+                Corner(0, 1, p + new Vector3(r, 0, r));
+                Corner(1, 1, p + new Vector3(r, 0, -r));
+                Corner(1, 0, p + new Vector3(-r, 0, -r));
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -1,189 +1,300 @@
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace Salvo.Engine.Raylib;
 
-// The lit shaders (world and bodies) and the uniforms they are fed.
+// The lit shaders (world and bodies) in their variants, and the uniforms they are fed.
 internal sealed unsafe partial class WorldRenderer
 {
+    /// <summary>What a lit shader variant works out per pixel beyond the surface detail.</summary>
+    [Flags]
+    internal enum LitFeatures
+    {
+        /// <summary>The fog per pixel: the levels from 2 up (flash lights and the shadow come with the flags below).</summary>
+        None = 0,
+        /// <summary>The two lowest levels: fog worked out per vertex.</summary>
+        Vertex = 1,
+        /// <summary>The flash light nearest the eye per pixel (the top levels, compiled in only while one is alive); the others, and otherwise all, per vertex.</summary>
+        Lights = 2,
+        /// <summary>The sun's shadow from the shadow map, with as many filtered taps as <see cref="ShadowTaps"/>.</summary>
+        Shadow = 4,
+        /// <summary>Four filtered taps spread over the texels around the point instead of one: a softer edge.</summary>
+        ShadowTaps = 8,
+    }
+
+    private static string Defines(LitFeatures f) =>
+        "#version 330\n"
+        + ((f & LitFeatures.Vertex) != 0 ? "#define VERTEX_FOG\n" : "")
+        + ((f & LitFeatures.Lights) != 0 ? "#define LIGHTS\n" : "")
+        + ((f & LitFeatures.Shadow) != 0 ? "#define SHADOW\n" : "")
+        + ((f & LitFeatures.ShadowTaps) != 0 ? "#define SHADOW_TAPS\n" : "");
+
     /// <summary>
-    /// Work done per vertex for the fragment shader: a vertex alpha of 247–254 names a surface (its code
-    /// 1–8: brick, concrete, plaster, corrugated metal, wood, ground, painted steel, fabric) whose detail
-    /// the fragment shader takes from the generated textures; here its channel, scale and shine are looked
-    /// up, the ground's colour varied over tens of metres, and whether the vertex lies indoors decided.
+    /// Everything that holds across a face is worked out per vertex (under a software renderer every
+    /// per-pixel instruction and every value carried to the pixels is paid for each pixel): the light from
+    /// the sky and the sun, the highlight, whether the vertex lies indoors, and at the low levels the fog and
+    /// the flash lights. What never changes (the surface pattern's coordinates, channel and shine) is worked
+    /// out once at upload, not per vertex per frame: the vertex stage runs on one thread here.
     /// </summary>
     private const string SurfaceVertex = """
         uniform vec4 interiors[8];
         uniform float ceilings[8];
         uniform int interiorCount;
         uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
         uniform vec3 viewPosition;
+        uniform vec4 colDiffuse;
+        uniform float emissive;
+        uniform float fogScale;
+        uniform vec4 lightPos[4];
+        uniform vec4 lightColor[4];
+        uniform int lightCount;
+        uniform mat4 sunMatrix;
+        uniform float shadowTexel;
+        out vec4 fragAmbient;
+        out vec4 fragSurface;
         out vec4 fragMask;
-        out vec3 fragSurface;
-        out vec3 fragExtra;
-        // By surface code: the scale of its pattern (repeats a metre), which channel it takes, its shine and
-        // its ridges (a wave across the pattern: corrugation, weave).
-        const float scales[8] = float[8](1.0, 0.5, 0.17, 0.5, 0.8333, 0.35, 1.3, 3.0);
-        const int channels[8] = int[8](0, 1, 1, 1, 2, 3, 1, 1);
-        const float shines[8] = float[8](0.05, 0.08, 0.04, 0.55, 0.1, 0.02, 0.45, 0.0);
-        const float ridges[8] = float[8](0.0, 0.0, 0.0, 0.22, 0.0, 0.0, 0.0, 0.12);
-        vec4 surface(vec3 world, vec3 normal, vec4 colour)
+        #ifdef SHADOW
+        out vec4 fragSun;
+        out vec3 fragShadow;
+        #else
+        out float fragHighlight;
+        #endif
+        #ifdef VERTEX_FOG
+        out float fragFog;
+        #else
+        out vec3 fragView;
+        #endif
+        #ifdef LIGHTS
+        out vec3 fragBase;
+        out vec3 fragNormal;
+        #endif
+        // The lighting of a vertex whose surface pattern (if any) is already set: base colour, alpha and shine.
+        void light(vec3 world, vec3 normal, vec3 base, float alpha, float shine, float glow)
         {
-            float shine = 0.0;
-            float code = floor(255.0 - colour.a * 255.0 + 0.5);
-            fragMask = vec4(0.0);
-            fragSurface = vec3(0.0);
-            fragExtra = vec3(0.0);
-            if (code >= 1.0 && code <= 8.0)
-            {
-                int m = int(code) - 1;
-                int c = channels[m];
-                fragMask = vec4(c == 0 ? 1.0 : 0.0, c == 1 ? 1.0 : 0.0, c == 2 ? 1.0 : 0.0, c == 3 ? 1.0 : 0.0);
-                // Mapped by world position along the face's main axis: exact across a flat face, so done here.
-                vec3 an = abs(normal);
-                vec2 uv = an.y > max(an.x, an.z) ? world.xz : (an.x > an.z ? world.zy : world.xy);
-                fragSurface = vec3(uv * scales[m], 1.0);
-                fragExtra.x = ridges[m];
-                shine = shines[m];
-                // The ground drifts lighter and darker over tens of metres, so its tiles never repeat visibly.
-                if (m == 5) colour.rgb *= 0.9 + 0.07 * sin(world.x * 0.071 + 1.3) * sin(world.z * 0.053) + 0.05 * sin((world.x + world.z) * 0.021);
-            }
+            float indoor = 0.0;
             for (int i = 0; i < interiorCount; i++)
             {
                 vec2 off = abs(world.xz - interiors[i].xy);
-                if (off.x < interiors[i].z && off.y < interiors[i].w && world.y < ceilings[i]) fragExtra.y = 1.0;
+                if (off.x < interiors[i].z && off.y < interiors[i].w && world.y < ceilings[i]) indoor = 1.0;
             }
-            // The highlight, worked out per vertex: a power of sixteen of the half-way angle, scaled by the shine (none indoors).
-            float s = max(dot(normal, normalize(normalize(viewPosition - world) - sunDirection)), 0.0);
-            s *= s;
-            s *= s;
-            s *= s;
-            fragExtra.z = s * s * shine * (1.0 - fragExtra.y) * step(0.0, -dot(normal, sunDirection));
-            return colour;
+            float outdoor = 1.0 - indoor;
+            float unlit = 1.0 - max(emissive, glow);
+            float direct = max(dot(normal, -sunDirection), 0.0) * outdoor;
+            float sky = mix(0.62 + 0.1 * normal.y, 0.55 + 0.45 * normal.y, outdoor);
+            // The highlight: a power of sixteen of the half-way angle, scaled by the shine (none indoors).
+            float highlight = 0.0;
+            if (shine > 0.0)
+            {
+                float s = max(dot(normal, normalize(normalize(viewPosition - world) - sunDirection)), 0.0);
+                s *= s;
+                s *= s;
+                s *= s;
+                highlight = s * s * shine * outdoor * step(0.0, -dot(normal, sunDirection)) * unlit;
+            }
+            vec3 lit = base * (ambient * sky * unlit + (1.0 - unlit));
+            vec3 sun = base * sunColor * direct * unlit;
+            vec3 view = world - viewPosition;
+            // With flash lights per pixel, the nearest to the eye (the first) is lit there and the rest here.
+        #ifdef LIGHTS
+            for (int i = 1; i < lightCount; i++)
+        #else
+            for (int i = 0; i < lightCount; i++)
+        #endif
+            {
+                vec3 l = lightPos[i].xyz - world;
+                float d = length(l);
+                float att = clamp(1.0 - d * lightPos[i].w, 0.0, 1.0);
+                lit += base * lightColor[i].rgb * att * att * max(dot(normal, l / max(d, 0.001)), 0.15) * unlit;
+            }
+        #ifdef VERTEX_FOG
+            fragFog = 1.0 - exp(-dot(view, view) * fogScale);
+        #else
+            fragView = view;
+        #endif
+        #ifdef LIGHTS
+            fragBase = base * unlit;
+            fragNormal = normal;
+        #endif
+        #ifdef SHADOW
+            fragAmbient = vec4(lit, alpha);
+            fragSun = vec4(sun, highlight);
+            // Pushed off the surface along its normal by a texel or two (more where the sun grazes it), so a face never shadows itself.
+            vec4 ls = sunMatrix * vec4(world + normal * (shadowTexel * (1.0 + 2.0 * (1.0 - direct))), 1.0);
+            fragShadow = ls.xyz * 0.5 + 0.5;
+        #else
+            fragAmbient = vec4(lit + sun, alpha);
+            fragHighlight = highlight;
+        #endif
         }
         """;
 
-    internal const string VertexShader = "#version 330\n" + SurfaceVertex + """
+    /// <summary>
+    /// A mesh of the world: its surface pattern's coordinates (texture coordinates), channel (the tangent) and
+    /// ridges and shine (second texture coordinates) were worked out once when it was uploaded.
+    /// </summary>
+    private const string WorldVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragGlow;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = surface(fragPosition, fragNormal, vertexColor);
-            fragGlow = 0.0;
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            bool named = vertexTexCoord2.x >= 0.0;
+            fragMask = vertexTangent;
+            fragSurface = vec4(vertexTexCoord, max(vertexTexCoord2.x, 0.0), named ? 1.0 : 0.0);
+            float alpha = named ? colDiffuse.a : vertexColor.a * colDiffuse.a;
+            light(world, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor.rgb * colDiffuse.rgb, alpha, vertexTexCoord2.y, 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>A body: each vertex moves with its part (texture coordinate x), whose pose comes as three rows per part.</summary>
-    internal const string BodyVertexShader = "#version 330\n" + SurfaceVertex + """
+    private const string BodyVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform vec4 parts[192];
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragGlow;
         void main()
         {
             int i = int(vertexTexCoord.x + 0.5) * 3;
             vec4 p = vec4(vertexPosition, 1.0);
             vec3 world = vec3(dot(parts[i], p), dot(parts[i + 1], p), dot(parts[i + 2], p));
-            fragPosition = world;
-            fragNormal = normalize(vec3(dot(parts[i].xyz, vertexNormal), dot(parts[i + 1].xyz, vertexNormal), dot(parts[i + 2].xyz, vertexNormal)));
-            fragColor = surface(world, fragNormal, vertexColor);
-            fragGlow = vertexTexCoord.y;
+            vec3 normal = normalize(vec3(dot(parts[i].xyz, vertexNormal), dot(parts[i + 1].xyz, vertexNormal), dot(parts[i + 2].xyz, vertexNormal)));
+            // Bodies carry no surface pattern: a named surface is only drawn opaque.
+            fragMask = vec4(0.0);
+            fragSurface = vec4(0.0);
+            float code = floor(255.0 - vertexColor.a * 255.0 + 0.5);
+            float alpha = code >= 1.0 && code <= 8.0 ? colDiffuse.a : vertexColor.a * colDiffuse.a;
+            light(world, normal, vertexColor.rgb * colDiffuse.rgb, alpha, 0.0, vertexTexCoord.y);
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
     /// <summary>
-    /// Sun (none indoors), sky fill (dimmer and flatter indoors), a shine per surface, up to four flash
-    /// lights and fog. A named surface takes its detail from the generated textures, mapped by world
-    /// position along the face's main axis, and is opaque.
+    /// Per pixel: the surface detail from the generated texture (opaque where a surface is named), the sun's
+    /// shadow, flash lights while one is alive, and the fog (per vertex at the low levels).
     /// </summary>
-    internal const string FragmentShader = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragGlow;
+    private const string Fragment = """
+        in vec4 fragAmbient;
+        in vec4 fragSurface;
         in vec4 fragMask;
-        in vec3 fragSurface;
-        in vec3 fragExtra;
-        uniform vec4 colDiffuse;
+        #ifdef SHADOW
+        in vec4 fragSun;
+        in vec3 fragShadow;
+        #else
+        in float fragHighlight;
+        #endif
+        #ifdef VERTEX_FOG
+        in float fragFog;
+        #else
+        in vec3 fragView;
+        #endif
+        #ifdef LIGHTS
+        in vec3 fragBase;
+        in vec3 fragNormal;
+        #endif
         uniform sampler2D texture1;
-        uniform vec3 sunDirection;
+        #ifdef SHADOW
+        // Compared in the sampler: each lookup blends the four texels around the point, lit or not.
+        uniform sampler2DShadow texture2;
+        #endif
         uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform float fogDistance;
-        uniform float emissive;
+        uniform float fogScale;
         uniform vec4 lightPos[4];
         uniform vec4 lightColor[4];
         uniform int lightCount;
+        uniform float shadowSize;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 base = fragColor.rgb * colDiffuse.rgb;
-            float alpha = fragColor.a * colDiffuse.a;
-            float dist = length(viewPosition - fragPosition);
-            if (fragSurface.z > 0.5)
+            vec3 c = fragAmbient.rgb;
+        #ifdef SHADOW
+            float sun = 1.0;
+            // Only where the sun falls at all; outside the map counts as lit.
+            if (fragSun.r + fragSun.g + fragSun.b > 0.0 && all(greaterThan(fragShadow, vec3(0.0))) && all(lessThan(fragShadow, vec3(1.0))))
+            {
+        #ifdef SHADOW_TAPS
+                float o = 1.5 / shadowSize;
+                sun = 0.25 * (texture(texture2, fragShadow + vec3(-o, -o, 0.0)) + texture(texture2, fragShadow + vec3(o, -o, 0.0))
+                            + texture(texture2, fragShadow + vec3(-o, o, 0.0)) + texture(texture2, fragShadow + vec3(o, o, 0.0)));
+        #else
+                sun = texture(texture2, fragShadow);
+        #endif
+            }
+            c += fragSun.rgb * sun;
+            float highlight = fragSun.a * sun;
+        #else
+            float highlight = fragHighlight;
+        #endif
+        #ifdef LIGHTS
+            {
+                vec3 l = lightPos[0].xyz - (viewPosition + fragView);
+                float d2 = dot(l, l);
+                float att = max(1.0 - sqrt(d2) * lightPos[0].w, 0.0);
+                c += fragBase * lightColor[0].rgb * att * att * max(dot(normalize(fragNormal), l) * inversesqrt(max(d2, 1e-6)), 0.15);
+            }
+        #endif
+            if (fragSurface.w > 0.5)
             {
                 float d = dot(texture(texture1, fragSurface.xy), fragMask);
                 // Ridges as a triangle wave, eight a metre: far cheaper than a sine here.
-                base *= d * (1.5 + fragExtra.x * (abs(fract(fragSurface.x * 8.0) - 0.5) * 4.0 - 1.0));
-                alpha = colDiffuse.a;
+                c *= d * (1.0 + fragSurface.z * (abs(fract(fragSurface.x * 8.0) - 0.5) * 4.0 - 1.0));
             }
-            float outdoor = 1.0 - fragExtra.y;
-            float direct = max(dot(n, -sunDirection), 0.0) * outdoor;
-            float sky = mix(0.62 + 0.1 * n.y, 0.55 + 0.45 * n.y, outdoor);
-            vec3 lit = base * (ambient * sky + sunColor * direct);
-            lit += sunColor * fragExtra.z;
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 l = lightPos[i].xyz - fragPosition;
-                float dist = length(l);
-                float att = clamp(1.0 - dist / max(lightPos[i].w, 0.001), 0.0, 1.0);
-                lit += base * lightColor[i].rgb * att * att * max(dot(n, l / max(dist, 0.001)), 0.15);
-            }
-            lit = mix(lit, base, max(emissive, fragGlow));
-            float fd = dist / fogDistance;
-            float fog = clamp(1.0 - exp(-3.0 * fd * fd), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), alpha);
+            c += sunColor * highlight;
+        #ifdef VERTEX_FOG
+            float fog = fragFog;
+        #else
+            float fog = 1.0 - exp(-dot(fragView, fragView) * fogScale);
+        #endif
+            finalColor = vec4(mix(c, fogColor, fog), fragAmbient.a);
         }
         """;
 
+    /// <summary>The source of a lit shader variant: the world's vertex stage or the bodies', and the shared fragment stage.</summary>
+    internal static (string Vertex, string Fragment) LitSource(bool body, LitFeatures features) =>
+        (Defines(features) + SurfaceVertex + (body ? BodyVertex : WorldVertex), Defines(features) + Fragment);
+
+    /// <summary>
+    /// Which variant a quality level draws with, given whether a flash light is alive and whether a shadow map is
+    /// ready: fog per vertex at the two lowest levels, flash lights per pixel only at the top ones.
+    /// </summary>
+    internal static LitFeatures FeaturesFor(int level, bool lights, bool shadow)
+    {
+        if (level < 2) return LitFeatures.Vertex;
+        var f = lights && RenderQuality.PixelLights(level) ? LitFeatures.Lights : LitFeatures.None;
+        var taps = RenderQuality.ShadowTaps(level);
+        if (shadow && taps > 0) f |= LitFeatures.Shadow | (taps > 1 ? LitFeatures.ShadowTaps : 0);
+        return f;
+    }
+
     /// <summary>The lit shader with the locations of its own uniforms.</summary>
-    private sealed class Lit
+    internal sealed class Lit
     {
         public readonly Shader Shader;
         public Material Material;
-        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogDistance, Emissive, Parts, LightPos, LightColor, Interiors, Ceilings, LightCount, InteriorCount;
+        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogScale, Emissive, Parts, LightPos, LightColor, Interiors, Ceilings, LightCount, InteriorCount, SunMatrix, ShadowSize, ShadowTexel, Detail, ShadowMap;
         private readonly Vector4[] _interiors = new Vector4[RenderWorld.MaxInteriors];
         private readonly float[] _ceilings = new float[RenderWorld.MaxInteriors];
         private readonly Vector4[] _lightPos = new Vector4[RenderWorld.MaxLights];
         private readonly Vector4[] _lightColor = new Vector4[RenderWorld.MaxLights];
 
-        public Lit(string vertex)
+        public Lit(bool body, LitFeatures features)
         {
-            Shader = Rl.LoadShaderFromMemory(vertex, FragmentShader);
+            var (vs, fs) = LitSource(body, features);
+            Shader = Rl.LoadShaderFromMemory(vs, fs);
             Material = Rl.LoadMaterialDefault();
             Material.Shader = Shader;
             SunDir = Rl.GetShaderLocation(Shader, "sunDirection");
@@ -191,7 +302,7 @@ internal sealed unsafe partial class WorldRenderer
             Ambient = Rl.GetShaderLocation(Shader, "ambient");
             ViewPos = Rl.GetShaderLocation(Shader, "viewPosition");
             FogColor = Rl.GetShaderLocation(Shader, "fogColor");
-            FogDistance = Rl.GetShaderLocation(Shader, "fogDistance");
+            FogScale = Rl.GetShaderLocation(Shader, "fogScale");
             Emissive = Rl.GetShaderLocation(Shader, "emissive");
             Parts = Rl.GetShaderLocation(Shader, "parts");
             LightPos = Rl.GetShaderLocation(Shader, "lightPos");
@@ -200,26 +311,41 @@ internal sealed unsafe partial class WorldRenderer
             Ceilings = Rl.GetShaderLocation(Shader, "ceilings");
             LightCount = Rl.GetShaderLocation(Shader, "lightCount");
             InteriorCount = Rl.GetShaderLocation(Shader, "interiorCount");
+            SunMatrix = Rl.GetShaderLocation(Shader, "sunMatrix");
+            ShadowSize = Rl.GetShaderLocation(Shader, "shadowSize");
+            ShadowTexel = Rl.GetShaderLocation(Shader, "shadowTexel");
+            Detail = Rl.GetShaderLocation(Shader, "texture1");
+            ShadowMap = Rl.GetShaderLocation(Shader, "texture2");
         }
 
-        public void SetScene(RenderWorld world, Vector3 eye, float distance)
+        /// <summary>The sun, sky, fog, flash lights and interiors of the frame; the shadow map's projection (as raylib keeps matrices) and size when it has one.</summary>
+        public void SetScene(RenderWorld world, Vector3 eye, float distance, Matrix4x4 sunMatrix, int shadowSize, float shadowTexel)
         {
             SetVec3(SunDir, Vector3.Normalize(world.SunDirection));
             SetColor(SunColor, world.SunColor);
             SetColor(Ambient, world.Ambient);
             SetVec3(ViewPos, eye);
             SetColor(FogColor, world.FogColor);
-            SetFloat(FogDistance, distance);
+            // Fog of 1 − e^(−3 (d / distance)²), the constant folded in.
+            SetFloat(FogScale, 3f / (distance * distance));
+            // The light nearest the eye first: the one lit per pixel where flash lights are.
+            var nearest = 0;
+            for (var i = 1; i < world.Lights.Count; i++)
+                if (Vector3.DistanceSquared(world.Lights[i].Position, eye) < Vector3.DistanceSquared(world.Lights[nearest].Position, eye)) nearest = i;
             for (var i = 0; i < RenderWorld.MaxLights; i++)
             {
                 var on = i < world.Lights.Count;
-                var l = on ? world.Lights[i] : default;
+                var l = on ? world.Lights[i == 0 ? nearest : i == nearest ? 0 : i] : default;
                 var k = on ? l.Life / l.MaxLife * 2.5f : 0f;
-                _lightPos[i] = new Vector4(l.Position, on ? l.Radius : 0f);
+                _lightPos[i] = new Vector4(l.Position, on ? 1f / MathF.Max(l.Radius, 0.001f) : 0f);
                 _lightColor[i] = new Vector4(l.Color.R / 255f * k, l.Color.G / 255f * k, l.Color.B / 255f * k, 0f);
             }
-            Rl.SetShaderValueV(Shader, LightPos, _lightPos, ShaderUniformDataType.Vec4, RenderWorld.MaxLights);
-            Rl.SetShaderValueV(Shader, LightColor, _lightColor, ShaderUniformDataType.Vec4, RenderWorld.MaxLights);
+            if (LightPos >= 0)
+            {
+                Rl.SetShaderValueV(Shader, LightPos, _lightPos, ShaderUniformDataType.Vec4, RenderWorld.MaxLights);
+                Rl.SetShaderValueV(Shader, LightColor, _lightColor, ShaderUniformDataType.Vec4, RenderWorld.MaxLights);
+                Rl.SetShaderValue(Shader, LightCount, Math.Min(world.Lights.Count, RenderWorld.MaxLights), ShaderUniformDataType.Int);
+            }
             for (var i = 0; i < RenderWorld.MaxInteriors; i++)
             {
                 var on = i < world.Interiors.Count;
@@ -228,8 +354,13 @@ internal sealed unsafe partial class WorldRenderer
             }
             Rl.SetShaderValueV(Shader, Interiors, _interiors, ShaderUniformDataType.Vec4, RenderWorld.MaxInteriors);
             Rl.SetShaderValueV(Shader, Ceilings, _ceilings, ShaderUniformDataType.Float, RenderWorld.MaxInteriors);
-            Rl.SetShaderValue(Shader, LightCount, Math.Min(world.Lights.Count, RenderWorld.MaxLights), ShaderUniformDataType.Int);
             Rl.SetShaderValue(Shader, InteriorCount, Math.Min(world.Interiors.Count, RenderWorld.MaxInteriors), ShaderUniformDataType.Int);
+            if (SunMatrix >= 0)
+            {
+                Rl.SetShaderValueMatrix(Shader, SunMatrix, sunMatrix);
+                SetFloat(ShadowSize, shadowSize);
+                SetFloat(ShadowTexel, shadowTexel);
+            }
         }
 
         public void SetVec3(int loc, Vector3 v) => Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);

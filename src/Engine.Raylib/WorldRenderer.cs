@@ -13,8 +13,9 @@ namespace Salvo.Engine.Raylib;
 /// </summary>
 internal sealed unsafe partial class WorldRenderer : IDisposable
 {
-    private readonly Lit _lit = new(VertexShader);
-    private readonly Lit _body = new(BodyVertexShader);
+    // The lit shader variants, world and bodies, made when first needed; the pair this frame draws with.
+    private readonly Lit?[] _variants = new Lit?[32];
+    private Lit _lit = null!, _body = null!;
     // GPU copies by the mesh they copy; a copy whose mesh has been collected (a scene left behind) is freed.
     private readonly List<(WeakReference<MeshData> Data, Mesh Mesh)> _uploaded = new();
     private int _framesToSweep;
@@ -24,19 +25,23 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly List<(BodyRenderer Body, int Lod)> _bodies = new(256);
     private readonly Vector4[] _pose = new Vector4[BodyMesh.MaxPartsPerDraw * 3];
     private readonly Comparison<MeshRenderer> _fartherFirst;
+    private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World)> _nearerFirst;
     private static readonly Comparison<(BodyRenderer Body, int Lod)> ByMeshAndLod = (x, y) =>
         x.Body.Mesh != y.Body.Mesh ? x.Body.Mesh.GetHashCode().CompareTo(y.Body.Mesh.GetHashCode()) : x.Lod.CompareTo(y.Lod);
     private Vector3 _eye;
     private RenderTexture2D _target;
     private int _targetW, _targetH;
 
-    private readonly Texture2D _surface, _soft, _ring;
+    private readonly Texture2D _surface, _surfaceLow, _soft, _ring;
+    private Texture2D _detail;
 
     public WorldRenderer()
     {
+        _nearerFirst = (x, y) => Vector3.DistanceSquared(Vector3.Transform(x.Renderer.Mesh.Bounds.Centre, x.World), _eye)
+            .CompareTo(Vector3.DistanceSquared(Vector3.Transform(y.Renderer.Mesh.Bounds.Centre, y.World), _eye));
         _fartherFirst = (x, y) => Vector3.DistanceSquared(y.WorldMatrix.Translation, _eye).CompareTo(Vector3.DistanceSquared(x.WorldMatrix.Translation, _eye));
-        _surface = LoadSurfaces();
-        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _surface;
+        _surface = LoadSurfaces(false);
+        _surfaceLow = LoadSurfaces(true);
         // Round puffs: full in the middle, fading to nothing at the edge; the ring a soft band.
         const int n = 64;
         var soft = new byte[n * n * 4];
@@ -56,8 +61,16 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         _ring = Texture(ring, n);
     }
 
-    /// <summary>The surface-detail texture the lit shader samples as texture1.</summary>
-    internal static Texture2D LoadSurfaces() => Texture(SurfaceTextures.Make(), SurfaceTextures.Size);
+    /// <summary>
+    /// The surface-detail texture the lit shader samples as texture1. Below the two top levels the nearest texel
+    /// of the nearest mip level when it is seen from afar (one texel read instead of four), blended only up close.
+    /// </summary>
+    internal static Texture2D LoadSurfaces(bool low)
+    {
+        var t = Texture(SurfaceTextures.Make(), SurfaceTextures.Size);
+        if (low) Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIN_FILTER, (int)TextureFilters.MipNearest);
+        return t;
+    }
 
     private static Texture2D Texture(byte[] pixels, int size)
     {
@@ -72,6 +85,18 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             return texture;
         }
     }
+
+    /// <summary>The lit shader variant for the world or for bodies, made on first use.</summary>
+    private Lit Variant(bool body, LitFeatures features)
+    {
+        var i = (body ? 16 : 0) + (int)features;
+        if (_variants[i] is { } made) return made;
+        var lit = new Lit(body, features);
+        return _variants[i] = lit;
+    }
+
+    /// <summary>The variant the last frame drew with.</summary>
+    internal LitFeatures Features { get; private set; }
 
     /// <summary>Mesh draw calls and their triangles in the last frame drawn.</summary>
     public int DrawCalls { get; private set; }
@@ -91,6 +116,14 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var distance = RenderQuality.DrawDistance(level);
         var w = Math.Max(64, (int)(Rl.GetScreenWidth() * scale));
         var h = Math.Max(64, (int)(Rl.GetScreenHeight() * scale));
+        // The shadow map first: it has a render target of its own.
+        var shadows = PrepareShadows(world, level);
+        Features = FeaturesFor(level, world.Lights.Count > 0, shadows);
+        _lit = Variant(false, Features);
+        _body = Variant(true, Features);
+        _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadow.Depth : default;
+        _detail = RenderQuality.BlendedDetail(level) ? _surface : _surfaceLow;
+        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _detail;
         if (w != _targetW || h != _targetH)
         {
             if (_targetW > 0) Rl.UnloadRenderTexture(_target);
@@ -119,10 +152,20 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Rl.BeginMode3D(cam);
 
         world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
-        DrawSun(world, cam, eye, far);
-        _lit.SetScene(world, eye, distance);
-        foreach (var (r, m) in _meshes) DrawRenderer(r, m);
+        DrawSun(world, cam, eye, far, camera.FieldOfView, w / (float)h);
+        _lit.SetScene(world, eye, distance, _sunMatrix, _shadowSize, _shadowTexel);
+        // The weapon in hand first, then bodies, then the world nearest first: what they hide is then turned
+        // away by the depth test before it is shaded, and shading is what costs under a software renderer.
+        if (_overlay.Count > 0)
+        {
+            // Drawn shrunk towards the eye: the same on screen, but nearer than any wall, so it never sinks
+            // into one while its own parts still hide each other by depth.
+            var toEye = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateScale(OverlayShrink) * Matrix4x4.CreateTranslation(eye);
+            foreach (var r in _overlay) DrawRenderer(r, r.WorldMatrix * toEye);
+        }
         if (_bodies.Count > 0) DrawBodies(world, eye, distance);
+        _meshes.Sort(_nearerFirst);
+        foreach (var (r, m) in _meshes) DrawRenderer(r, m);
 
         foreach (var t in world.Tracers)
         {
@@ -133,17 +176,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             if (Vector3.Distance(a, eye) < 2f || Vector3.Distance(b, eye) < 2f) continue;
             Rl.DrawCylinderEx(a, b, 0.01f, 0.01f, 4, ToRl(t.Color.WithAlpha(0.9f)));
         }
-        DrawEffects(world, cam, eye, level < 2 ? 2 : 1);
-
-        if (_overlay.Count > 0)
-        {
-            // The weapon in hand, drawn shrunk towards the eye: the same on screen, but nearer than
-            // any wall, so it never sinks into one while its own parts still hide each other by depth.
-            Rlgl.DrawRenderBatchActive();
-            var toEye = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateScale(OverlayShrink) * Matrix4x4.CreateTranslation(eye);
-            foreach (var r in _overlay) DrawRenderer(r, r.WorldMatrix * toEye);
-            Rlgl.DrawRenderBatchActive();
-        }
+        DrawEffects(world, cam, eye, level < 2 ? 2 : 1, RenderQuality.BodyShadows(level));
 
         Rl.EndMode3D();
         if (world.ScreenTint.A > 0) Rl.DrawRectangle(0, 0, w, h, ToRl(world.ScreenTint));
@@ -175,11 +208,14 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     {
         _bodies.Sort(ByMeshAndLod);
         foreach (var (b, lod) in _bodies) Upload(b.Mesh.Batch(lod));
-        _body.SetScene(world, eye, distance);
+        _body.SetScene(world, eye, distance, _sunMatrix, _shadowSize, _shadowTexel);
         _body.SetFloat(_body.Emissive, 0f);
         var locs = _body.Shader.Locs;
         Rl.SetShaderValue(_body.Shader, locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One, ShaderUniformDataType.Vec4);
         Rlgl.EnableShader(_body.Shader.Id);
+        // Bound by hand: this pass draws vertex arrays, not meshes with a material.
+        Bind(1, _detail.Id, _body.Detail);
+        if ((Features & LitFeatures.Shadow) != 0) Bind(2, _shadow.Depth.Id, _body.ShadowMap);
         // With the model at the identity, the view and projection are the whole of it; the shader places each part.
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         for (var start = 0; start < _bodies.Count;)
@@ -202,7 +238,20 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             Triangles += n * copies;
         }
         Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
+    }
+
+    private static void Bind(int slot, uint texture, int location)
+    {
+        if (location < 0) return;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(texture);
+        Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
     }
 
     private Mesh Upload(MeshData data)
@@ -214,7 +263,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         mesh.Colors = (byte*)Rl.MemAlloc((uint)(data.VertexCount * 4));
         mesh.Indices = (ushort*)Rl.MemAlloc((uint)(data.Indices.Count * sizeof(ushort)));
         var tagged = data.PartTags.Count == data.VertexCount;
-        if (tagged) mesh.TexCoords = (float*)Rl.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
+        mesh.TexCoords = (float*)Rl.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
         for (var i = 0; i < data.VertexCount; i++)
         {
             var p = data.Positions[i];
@@ -236,11 +285,57 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
                 mesh.TexCoords[i * 2 + 1] = data.PartTags[i].Y;
             }
         }
+        if (!tagged) SurfaceAttributes(data, ref mesh);
         for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
         Rl.UploadMesh(ref mesh, false);
         data.GpuHandle = mesh;
         _uploaded.Add((new WeakReference<MeshData>(data), mesh));
         return mesh;
+    }
+
+    // By surface code 1–8 (brick, concrete, plaster, corrugated metal, wood, ground, painted steel, fabric): the
+    // scale of its pattern (repeats a metre), the detail texture's channel it takes, its shine and its ridges.
+    private static readonly float[] PatternScales = [1f, 0.5f, 0.17f, 0.5f, 0.8333f, 0.35f, 1.3f, 3f];
+    private static readonly int[] PatternChannels = [0, 1, 1, 1, 2, 3, 1, 1];
+    private static readonly float[] Shines = [0.05f, 0.08f, 0.04f, 0.55f, 0.1f, 0.02f, 0.45f, 0f];
+    private static readonly float[] Ridges = [0f, 0f, 0f, 0.22f, 0f, 0f, 0f, 0.12f];
+
+    /// <summary>
+    /// What the lit shader needs of a world mesh's surfaces, worked out once: a vertex alpha of 247–254 names a
+    /// surface (code 1–8), mapped by position along the face's main axis (exact across a flat face) into the
+    /// texture coordinates, its channel into the tangent (scaled so the pattern's mid grey, about 0.67, gives
+    /// the surface's own colour), its ridges and shine into the second texture coordinates (ridges −1: none
+    /// named). The ground's colour drifts lighter and darker over tens of metres, so its tiles never repeat visibly.
+    /// </summary>
+    internal static void SurfaceAttributes(MeshData data, ref Mesh mesh)
+    {
+        mesh.TexCoords = mesh.TexCoords != null ? mesh.TexCoords : (float*)Rl.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
+        mesh.Tangents = (float*)Rl.MemAlloc((uint)(data.VertexCount * 4 * sizeof(float)));
+        mesh.TexCoords2 = (float*)Rl.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
+        for (var i = 0; i < data.VertexCount; i++)
+        {
+            var code = 255 - data.Colors[i].A;
+            for (var k = 0; k < 4; k++) mesh.Tangents[i * 4 + k] = 0f;
+            if (code is < 1 or > 8)
+            {
+                (mesh.TexCoords[i * 2], mesh.TexCoords[i * 2 + 1]) = (0f, 0f);
+                (mesh.TexCoords2[i * 2], mesh.TexCoords2[i * 2 + 1]) = (-1f, 0f);
+                continue;
+            }
+            var m = code - 1;
+            var p = data.Positions[i];
+            var an = Vector3.Abs(data.Normals[i]);
+            var uv = an.Y > MathF.Max(an.X, an.Z) ? new Vector2(p.X, p.Z) : an.X > an.Z ? new Vector2(p.Z, p.Y) : new Vector2(p.X, p.Y);
+            uv *= PatternScales[m];
+            (mesh.TexCoords[i * 2], mesh.TexCoords[i * 2 + 1]) = (uv.X, uv.Y);
+            mesh.Tangents[i * 4 + PatternChannels[m]] = 1.5f;
+            (mesh.TexCoords2[i * 2], mesh.TexCoords2[i * 2 + 1]) = (Ridges[m] / 1.5f, Shines[m]);
+            if (m == 5)
+            {
+                var shade = 0.9f + 0.07f * MathF.Sin(p.X * 0.071f + 1.3f) * MathF.Sin(p.Z * 0.053f) + 0.05f * MathF.Sin((p.X + p.Z) * 0.021f);
+                for (var k = 0; k < 3; k++) mesh.Colors[i * 4 + k] = (byte)Math.Clamp((int)(mesh.Colors[i * 4 + k] * shade + 0.5f), 0, 255);
+            }
+        }
     }
 
     private void FreeUnused()
@@ -263,9 +358,11 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         _uploaded.Clear();
         if (_targetW > 0) Rl.UnloadRenderTexture(_target);
         Rl.UnloadTexture(_surface);
+        Rl.UnloadTexture(_surfaceLow);
         Rl.UnloadTexture(_soft);
         Rl.UnloadTexture(_ring);
-        Rl.UnloadShader(_lit.Shader);
-        Rl.UnloadShader(_body.Shader);
+        foreach (var v in _variants)
+            if (v != null) Rl.UnloadShader(v.Shader);
+        DisposeShadows();
     }
 }

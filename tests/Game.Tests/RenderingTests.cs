@@ -202,4 +202,95 @@ public class RenderingTests : GameTest
             Assert.Equal(one.Indices[^1] + (mesh.BatchSize - 1) * one.VertexCount, batch.Indices[^1]);
         }
     }
+
+    [Fact]
+    public void The_sun_casts_shadows_from_level_3_up_each_level_larger_or_softer_than_the_one_below()
+    {
+        for (var q = 0; q < RenderQuality.Levels; q++)
+        {
+            var (size, taps) = (RenderQuality.ShadowMapSize(q), RenderQuality.ShadowTaps(q));
+            if (q < 3)
+            {
+                Assert.Equal((0, 0, false), (size, taps, RenderQuality.BodyShadows(q)));
+                continue;
+            }
+            Assert.True(size >= 1024 && (size & (size - 1)) == 0, $"quality {q}: a map of {size}");
+            Assert.True(taps >= 1 && RenderQuality.BodyShadows(q), $"quality {q}: {taps} taps");
+            if (q == 3) continue;
+            var (below, belowTaps) = (RenderQuality.ShadowMapSize(q - 1), RenderQuality.ShadowTaps(q - 1));
+            Assert.True(size >= below && taps >= belowTaps && (size > below || taps > belowTaps), $"quality {q} ({size}, {taps} taps) neither larger nor softer than {q - 1} ({below}, {belowTaps})");
+        }
+    }
+
+    [Fact]
+    public void The_suns_view_holds_every_static_vertex_of_the_compound_and_nothing_that_moves_is_static()
+    {
+        Sandbox(6);
+        var world = Engine.Rendering;
+        var statics = world.Renderers.Where(r => r.Static).ToList();
+        Assert.NotEmpty(statics);
+        Assert.DoesNotContain(statics, r => r.Overlay);
+        // Soldiers, crawlers and the player (with the guns in hand) move: none of their renderers may be baked in.
+        foreach (var mover in Engine.FindAll<NpcAi>().Select(a => a.Object).Append(Engine.FindFirst<FpsPlayer>()!.Object))
+            Assert.DoesNotContain(statics, r => r.Object == mover || r.Object.Node.IsDescendantOf(mover.Node));
+        for (var q = 3; q < RenderQuality.Levels; q++)
+        {
+            var (min, max) = SunView.StaticBounds(world, q)!.Value;
+            // The compound is low and wide: a box from the meshes' bounding spheres would reach far above it.
+            Assert.True(max.Y - min.Y < 15f && max.X - min.X < 260f, $"quality {q}: static box {min}..{max}");
+            var view = SunView.Fit(world.SunDirection, min, max);
+            foreach (var r in statics.Where(r => SunView.CastsStatic(r, q)))
+            {
+                var m = r.WorldMatrix;
+                foreach (var p in r.Mesh.Positions)
+                {
+                    var at = view.Place(Vector3.Transform(p, m));
+                    Assert.True(MathF.Abs(at.X) <= view.Width / 2 && MathF.Abs(at.Y) <= view.Width / 2, $"quality {q}: {p} outside the map across the light ({at})");
+                    Assert.True(at.Z > SunView.Near && at.Z < view.Depth, $"quality {q}: {p} clipped along the light ({at.Z} of {SunView.Near}..{view.Depth})");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(-0.4f, -1f, -0.3f)]
+    [InlineData(1f, -0.2f, 0.5f)]
+    public void The_suns_view_is_square_across_the_light_and_fits_a_box_from_any_sun(float x, float y, float z)
+    {
+        var sun = Vector3.Normalize(new Vector3(x, y, z));
+        var (min, max) = (new Vector3(-40, 0, -25), new Vector3(60, 8, 35));
+        var view = SunView.Fit(sun, min, max);
+        Assert.Equal(0f, Vector3.Dot(view.Forward, view.Up), 4);
+        Assert.Equal(1f, Vector3.Dot(view.Forward, sun), 4);
+        var diagonal = Vector3.Distance(min, max);
+        Assert.True(view.Width <= diagonal + 2.01f, $"width {view.Width} for a box {diagonal} across");
+        for (var i = 0; i < 8; i++)
+        {
+            var at = view.Place(new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z));
+            Assert.True(MathF.Abs(at.X) <= view.Width / 2 && MathF.Abs(at.Y) <= view.Width / 2 && at.Z > SunView.Near && at.Z < view.Depth, $"corner {i} at {at}");
+        }
+    }
+
+    [Fact]
+    public void Only_static_scenery_coming_or_going_calls_for_a_new_shadow_map()
+    {
+        Sandbox(4);
+        var world = Engine.Rendering;
+        var version = world.StaticVersion;
+        // Fights, moving bodies and a thrown-about prop leave the map as it is.
+        var prop = new SceneObject("Prop");
+        prop.Add(new MeshRenderer { Mesh = Primitives.Cube });
+        Frames(60);
+        prop.Destroy();
+        Frames(2);
+        Assert.Equal(version, world.StaticVersion);
+        var chunk = world.Renderers.First(r => r.Static);
+        chunk.Object.SetActive(false);
+        Assert.NotEqual(version, world.StaticVersion);
+        var hidden = world.StaticVersion;
+        chunk.Object.SetActive(true);
+        Assert.NotEqual(hidden, world.StaticVersion);
+    }
 }
+

@@ -53,7 +53,17 @@ public static class Arena
         public SceneObject Solid(string name, Vector3 centre, Vector3 size, Color colour, float yaw = 0f, Color? top = null, string? tag = null, bool blocksGrid = true)
         {
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-            Mesh(centre, MathF.Max(size.X, size.Z), 24).AddBox(centre, size, rotation, colour, top);
+            // A long wall is drawn in pieces of at most 10 m: what is worked out per vertex (fog at the low quality
+            // levels, flash lights) then holds along it, and each piece is culled on its own.
+            var length = MathF.Max(size.X, size.Z);
+            var pieces = length > 20f ? (int)MathF.Ceiling(length / 10f) : 1;
+            var along = size.X >= size.Z ? Vector3.UnitX : Vector3.UnitZ;
+            var piece = along == Vector3.UnitX ? size with { X = length / pieces } : size with { Z = length / pieces };
+            for (var k = 0; k < pieces; k++)
+            {
+                var at = centre + Vector3.Transform(along * ((k + 0.5f) * length / pieces - length / 2), rotation);
+                Mesh(at, MathF.Max(piece.X, piece.Z), 24).AddBox(at, piece, rotation, colour, top);
+            }
             var o = new SceneObject(name, Root.Node);
             o.Node.Position = centre;
             o.Node.Rotation = rotation;
@@ -158,7 +168,7 @@ public static class Arena
         var merged = new SceneObject("ArenaMesh", b.Root.Node);
         foreach (var ((_, _, detail, maxDetail), meshes) in b.Cells)
             foreach (var m in meshes)
-                new SceneObject("ArenaChunk", merged.Node).Add(new MeshRenderer { Mesh = m, Detail = detail, MaxDetail = maxDetail });
+                new SceneObject("ArenaChunk", merged.Node).Add(new MeshRenderer { Mesh = m, Detail = detail, MaxDetail = maxDetail, Static = true });
 
         // 25 player spawn locations on open ground, tagged for the spawn rule of a level outside the table.
         var spawns = new List<SceneObject>();
@@ -216,6 +226,8 @@ public static class Arena
         const float t = 0.5f;
         const float door = 3.2f;
         var (x, z, w, d, h, c) = s;
+        // The walls take their surface's pattern (they were left flat-coloured).
+        c = Face(c, c == Brick ? BrickFace : PlasterFace);
         var top = Color.Hex(0x777b82);
         // North and south walls have a doorway in the middle; east and west are solid with a doorway at one end.
         foreach (var side in new[] { -1, 1 })

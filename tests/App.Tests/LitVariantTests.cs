@@ -1,0 +1,31 @@
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using F = Salvo.Engine.Raylib.WorldRenderer.LitFeatures;
+
+namespace Salvo.App.Tests;
+
+/// <summary>Which lit shader each quality level draws with: what is worked out per vertex, and when the shadow map is read.</summary>
+public class LitVariantTests
+{
+    [Fact]
+    public void Low_levels_fog_per_vertex_top_levels_light_flashes_per_pixel_and_the_shadow_map_is_read_only_once_drawn()
+    {
+        for (var q = 0; q < RenderQuality.Levels; q++)
+            foreach (var lights in new[] { false, true })
+                foreach (var ready in new[] { false, true })
+                {
+                    var f = WorldRenderer.FeaturesFor(q, lights, ready);
+                    var at = $"quality {q}, lights {lights}, map ready {ready}: {f}";
+                    if (q < 2)
+                    {
+                        Assert.True(f == F.Vertex, at);
+                        continue;
+                    }
+                    Assert.True((f & F.Vertex) == 0, at);
+                    Assert.True(((f & F.Lights) != 0) == (lights && RenderQuality.PixelLights(q)), at);
+                    // A map that is not drawn (or cannot be) is never sampled.
+                    Assert.True(((f & F.Shadow) != 0) == (ready && RenderQuality.ShadowMapSize(q) > 0), at);
+                    Assert.True(((f & F.ShadowTaps) != 0) == (ready && RenderQuality.ShadowTaps(q) > 1), at);
+                }
+    }
+}
