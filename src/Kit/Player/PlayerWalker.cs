@@ -156,7 +156,7 @@ public sealed class PlayerWalker : Component
             groundY = top.Y - ground.Distance - r;
         // The sphere can start inside a wall the walker was pushed against, or meet the wall's side first, and
         // then finds no floor at all: a ray straight down still does, so the walker cannot sink through it.
-        else if (physics.Raycast(pos + new Vector3(0, stepHeight, 0), -Vector3.UnitY, out var floor, stepHeight - dy + 0.05f, KitLayers.Walkable) && floor.Normal.Y > 0.5f)
+        else if (physics.Raycast(pos + new Vector3(0, stepHeight, 0), -Vector3.UnitY, out var floor, reach, KitLayers.Walkable) && floor.Normal.Y > 0.5f)
             groundY = floor.Point.Y;
         if (groundY is { } y && y >= pos.Y + dy - 0.001f)
         {
