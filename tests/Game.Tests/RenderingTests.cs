@@ -167,7 +167,7 @@ public class RenderingTests : GameTest
     [Fact]
     public void Every_level_of_detail_of_the_primitives_faces_outwards()
     {
-        foreach (var primitive in new[] { Primitives.Cube, Primitives.Sphere, Primitives.Cylinder, Primitives.Capsule })
+        foreach (var primitive in new[] { Primitives.Cube, Primitives.Sphere, Primitives.Ball, Primitives.Cylinder, Primitives.Capsule, Primitives.Taper })
             for (var lod = 0; lod < Primitives.LodCount; lod++)
             {
                 var m = Primitives.Lod(primitive, lod);
@@ -175,10 +175,23 @@ public class RenderingTests : GameTest
                 {
                     int a = m.Indices[t], b = m.Indices[t + 1], c = m.Indices[t + 2];
                     var winding = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
-                    if (winding.LengthSquared() < 1e-12f) continue;
+                    // None shrinks to nothing (as a sphere's triangles at its poles would).
+                    Assert.True(winding.LengthSquared() > 1e-12f, $"level {lod}: triangle {t / 3} has no area");
                     Assert.True(Vector3.Dot(winding, m.Normals[a] + m.Normals[b] + m.Normals[c]) > 0, $"level {lod}: triangle {t / 3} is wound against its normals");
                 }
             }
+    }
+
+    [Fact]
+    public void From_afar_a_body_leaves_out_its_small_pieces_but_none_of_its_parts()
+    {
+        Sandbox(0);
+        var mesh = Engine.FindFirst<NpcAnimator>()!.Object.Get<BodyRenderer>()!.Mesh;
+        var near = mesh.Lods[0].PartTags.Select(t => (int)t.X).ToHashSet();
+        var far = mesh.Lods[^1].PartTags.Select(t => (int)t.X).ToHashSet();
+        Assert.Equal(near.Order(), far.Order());
+        var farForms = mesh.Pieces.Sum(p => Primitives.Lod(p.Mesh, Primitives.LodCount - 1).VertexCount);
+        Assert.True(mesh.Lods[^1].VertexCount < farForms, "the coarsest level keeps every piece");
     }
 
     [Fact]

@@ -91,6 +91,22 @@ public sealed class BodyMeshBuilder(SceneObject root)
         return root.Add(new BodyRenderer(shared, _parts.ToArray()));
     }
 
+    /// <summary>Pieces whose every side is shorter than this (metres) are not in the coarsest level of detail.</summary>
+    public const float SmallestFarPiece = 0.125f;
+
+    private static float Extent(MeshData mesh, Matrix4x4 local)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in mesh.Positions)
+        {
+            var q = Vector3.Transform(p, local);
+            min = Vector3.Min(min, q);
+            max = Vector3.Max(max, q);
+        }
+        var size = max - min;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
     private BodyMesh Build()
     {
         var lods = new MeshData[Primitives.LodCount];
@@ -100,6 +116,8 @@ public sealed class BodyMeshBuilder(SceneObject root)
             foreach (var (part, mesh, local, colour, glows) in _pieces)
             {
                 var source = Primitives.Lod(mesh, lod);
+                // From afar a pouch or a hand is a pixel or two: the coarsest form leaves such pieces out.
+                if (lod == lods.Length - 1 && Extent(source, local) < SmallestFarPiece) continue;
                 if (m.IsFull(source.VertexCount)) throw new InvalidOperationException("a body's mesh is over 65535 vertices");
                 var start = (ushort)m.VertexCount;
                 Matrix4x4.Invert(local, out var inv);

@@ -100,30 +100,29 @@ public sealed class MeshData
     {
         var q = rotation ?? Quaternion.Identity;
         var hy = height / 2;
+        Vector3 W(Vector3 v) => centre + Vector3.Transform(v, q);
+        // One ring of vertices top and bottom, shared by neighbouring sides (the side is shaded round anyway).
+        var side = (ushort)Positions.Count;
+        for (var i = 0; i <= sides; i++)
+        {
+            var d = Around(i, sides);
+            AddVertex(W(d * radius + new Vector3(0, -hy, 0)), Vector3.Transform(d, q), colour);
+            AddVertex(W(d * radius + new Vector3(0, hy, 0)), Vector3.Transform(d, q), colour);
+        }
         for (var i = 0; i < sides; i++)
         {
-            var a0 = MathF.Tau * i / sides;
-            var a1 = MathF.Tau * (i + 1) / sides;
-            var d0 = new Vector3(MathF.Cos(a0), 0, -MathF.Sin(a0));
-            var d1 = new Vector3(MathF.Cos(a1), 0, -MathF.Sin(a1));
-            Vector3 W(Vector3 v) => centre + Vector3.Transform(v, q);
-            var nm = Vector3.Transform(Vector3.Normalize(d0 + d1), q);
-            var i0 = (ushort)AddVertex(W(d0 * radius + new Vector3(0, -hy, 0)), Vector3.Transform(d0, q), colour);
-            AddVertex(W(d1 * radius + new Vector3(0, -hy, 0)), Vector3.Transform(d1, q), colour);
-            AddVertex(W(d1 * radius + new Vector3(0, hy, 0)), Vector3.Transform(d1, q), colour);
-            AddVertex(W(d0 * radius + new Vector3(0, hy, 0)), Vector3.Transform(d0, q), colour);
-            Indices.AddRange([i0, (ushort)(i0 + 1), (ushort)(i0 + 2), i0, (ushort)(i0 + 2), (ushort)(i0 + 3)]);
-            _ = nm;
-            if (!caps) continue;
-            var up = Vector3.Transform(Vector3.UnitY, q);
-            var c0 = (ushort)AddVertex(W(new Vector3(0, hy, 0)), up, colour);
-            AddVertex(W(d0 * radius + new Vector3(0, hy, 0)), up, colour);
-            AddVertex(W(d1 * radius + new Vector3(0, hy, 0)), up, colour);
-            Indices.AddRange([c0, (ushort)(c0 + 1), (ushort)(c0 + 2)]);
-            var c1 = (ushort)AddVertex(W(new Vector3(0, -hy, 0)), -up, colour);
-            AddVertex(W(d1 * radius + new Vector3(0, -hy, 0)), -up, colour);
-            AddVertex(W(d0 * radius + new Vector3(0, -hy, 0)), -up, colour);
-            Indices.AddRange([c1, (ushort)(c1 + 1), (ushort)(c1 + 2)]);
+            var a = (ushort)(side + i * 2);
+            Indices.AddRange([a, (ushort)(a + 2), (ushort)(a + 3), a, (ushort)(a + 3), (ushort)(a + 1)]);
+        }
+        if (!caps) return;
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        foreach (var sign in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            // A fan round the cap's centre, wound to face out along the axis.
+            var c = (ushort)AddVertex(W(new Vector3(0, sign * hy, 0)), up * sign, colour);
+            for (var i = 0; i <= sides; i++) AddVertex(W(Around(i, sides) * radius + new Vector3(0, sign * hy, 0)), up * sign, colour);
+            for (var i = 0; i < sides; i++)
+                Indices.AddRange(sign > 0 ? [c, (ushort)(c + 1 + i), (ushort)(c + 2 + i)] : [c, (ushort)(c + 2 + i), (ushort)(c + 1 + i)]);
         }
     }
 
@@ -133,42 +132,55 @@ public sealed class MeshData
         var hy = height / 2;
         // The side's normal leans with the taper.
         var lean = (bottom - top) / height;
+        var start = (ushort)Positions.Count;
+        for (var i = 0; i <= sides; i++)
+        {
+            var d = Around(i, sides);
+            var n = Vector3.Normalize(d + new Vector3(0, lean, 0));
+            AddVertex(centre + d * bottom - new Vector3(0, hy, 0), n, colour);
+            AddVertex(centre + d * top + new Vector3(0, hy, 0), n, colour);
+        }
         for (var i = 0; i < sides; i++)
         {
-            var a0 = MathF.Tau * i / sides;
-            var a1 = MathF.Tau * (i + 1) / sides;
-            var d0 = new Vector3(MathF.Cos(a0), 0, -MathF.Sin(a0));
-            var d1 = new Vector3(MathF.Cos(a1), 0, -MathF.Sin(a1));
-            var n0 = Vector3.Normalize(d0 + new Vector3(0, lean, 0));
-            var n1 = Vector3.Normalize(d1 + new Vector3(0, lean, 0));
-            var i0 = (ushort)AddVertex(centre + d0 * bottom - new Vector3(0, hy, 0), n0, colour);
-            AddVertex(centre + d1 * bottom - new Vector3(0, hy, 0), n1, colour);
-            AddVertex(centre + d1 * top + new Vector3(0, hy, 0), n1, colour);
-            AddVertex(centre + d0 * top + new Vector3(0, hy, 0), n0, colour);
-            Indices.AddRange([i0, (ushort)(i0 + 1), (ushort)(i0 + 2), i0, (ushort)(i0 + 2), (ushort)(i0 + 3)]);
+            var a = (ushort)(start + i * 2);
+            Indices.AddRange([a, (ushort)(a + 2), (ushort)(a + 3), a, (ushort)(a + 3), (ushort)(a + 1)]);
         }
     }
 
-    /// <summary>A UV sphere.</summary>
-    public void AddSphere(Vector3 centre, float radius, int rings, int segments, Color colour)
+    // The unit direction of step i of n round local Y (counter-clockwise seen from above, starting along +X).
+    private static Vector3 Around(int i, int n)
+    {
+        var a = MathF.Tau * (i % n) / n;
+        return new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
+    }
+
+    /// <summary>
+    /// A UV sphere, or with <paramref name="half"/> only its upper (1) or lower (−1) half: the caps of a capsule,
+    /// whose other halves would lie hidden inside it. The triangles that would shrink to nothing at a pole are left out.
+    /// </summary>
+    public void AddSphere(Vector3 centre, float radius, int rings, int segments, Color colour, int half = 0)
     {
         var start = Positions.Count;
+        var (from, span) = half switch { > 0 => (0f, MathF.PI / 2), < 0 => (MathF.PI / 2, MathF.PI / 2), _ => (0f, MathF.PI) };
         for (var r = 0; r <= rings; r++)
         {
-            var phi = MathF.PI * r / rings;
+            var phi = from + span * r / rings;
             for (var s = 0; s <= segments; s++)
             {
-                var theta = MathF.Tau * s / segments;
+                var theta = MathF.Tau * (s % segments) / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), -MathF.Sin(phi) * MathF.Sin(theta));
                 AddVertex(centre + n * radius, n, colour);
             }
         }
+        var topPole = half >= 0;
+        var bottomPole = half <= 0;
         for (var r = 0; r < rings; r++)
             for (var s = 0; s < segments; s++)
             {
                 var a = (ushort)(start + r * (segments + 1) + s);
                 var b = (ushort)(a + segments + 1);
-                Indices.AddRange([a, b, (ushort)(a + 1), (ushort)(a + 1), b, (ushort)(b + 1)]);
+                if (!(topPole && r == 0)) Indices.AddRange([a, b, (ushort)(a + 1)]);
+                if (!(bottomPole && r == rings - 1)) Indices.AddRange([(ushort)(a + 1), b, (ushort)(b + 1)]);
             }
     }
 }
@@ -178,40 +190,44 @@ public static class Primitives
 {
     public static MeshData Cube { get; } = Make(m => m.AddBox(Vector3.Zero, Vector3.One, Quaternion.Identity, Color.White));
     public static MeshData Sphere { get; } = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 10, 16, Color.White));
+
+    /// <summary>A coarser sphere of radius 0.5 for small parts (a hand, a knee, a boot): a few centimetres across need no more.</summary>
+    public static MeshData Ball { get; } = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 6, 10, Color.White));
     public static MeshData Cylinder { get; } = Make(m => m.AddCylinder(Vector3.Zero, 0.5f, 1f, 16, Color.White));
 
     /// <summary>A capsule 2 units high and 1 across (caps included), so a scale of (d, h/2, d) makes diameter d and height h.</summary>
     public static MeshData Capsule { get; } = Make(m =>
     {
-        m.AddCylinder(Vector3.Zero, 0.5f, 1f, 16, Color.White);
-        m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, 8, 16, Color.White);
-        m.AddSphere(new Vector3(0, -0.5f, 0), 0.5f, 8, 16, Color.White);
+        m.AddCylinder(Vector3.Zero, 0.5f, 1f, 16, Color.White, caps: false);
+        m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, 4, 16, Color.White, half: 1);
+        m.AddSphere(new Vector3(0, -0.5f, 0), 0.5f, 4, 16, Color.White, half: -1);
     });
 
     /// <summary>A limb: like <see cref="Capsule"/> (2 high, 1 across at the top) but narrowing to 0.72 across at the bottom.</summary>
-    public static MeshData Taper { get; } = Make(m => Tapered(m, 14, 7));
+    public static MeshData Taper { get; } = Make(m => Tapered(m, 14, 4));
 
     private static void Tapered(MeshData m, int sides, int rings)
     {
         m.AddFrustum(Vector3.Zero, 0.5f, 0.36f, 1f, sides, Color.White);
-        m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, rings, sides, Color.White);
-        m.AddSphere(new Vector3(0, -0.5f, 0), 0.36f, rings, sides, Color.White);
+        m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, rings, sides, Color.White, half: 1);
+        m.AddSphere(new Vector3(0, -0.5f, 0), 0.36f, rings, sides, Color.White, half: -1);
     }
 
     // Coarser stand-ins for bodies seen from afar: same size and frame, far fewer triangles.
     private static readonly MeshData SphereMid = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 6, 10, Color.White));
+    private static readonly MeshData BallMid = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 4, 6, Color.White));
     private static readonly MeshData SphereFar = Make(m => m.AddSphere(Vector3.Zero, 0.5f, 3, 4, Color.White));
     private static readonly MeshData CylinderMid = Make(m => m.AddCylinder(Vector3.Zero, 0.5f, 1f, 8, Color.White));
     private static readonly MeshData CylinderFar = Make(m => m.AddCylinder(Vector3.Zero, 0.5f, 1f, 5, Color.White));
     private static readonly MeshData CapsuleMid = Make(m =>
     {
         m.AddCylinder(Vector3.Zero, 0.5f, 1f, 8, Color.White, caps: false);
-        m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, 4, 8, Color.White);
-        m.AddSphere(new Vector3(0, -0.5f, 0), 0.5f, 4, 8, Color.White);
+        m.AddSphere(new Vector3(0, 0.5f, 0), 0.5f, 2, 8, Color.White, half: 1);
+        m.AddSphere(new Vector3(0, -0.5f, 0), 0.5f, 2, 8, Color.White, half: -1);
     });
     private static readonly MeshData CapsuleFar = Make(m => m.AddCornerBox(new Vector3(0.8f, 1.8f, 0.8f)));
     private static readonly MeshData CubeFar = Make(m => m.AddCornerBox(Vector3.One));
-    private static readonly MeshData TaperMid = Make(m => Tapered(m, 8, 4));
+    private static readonly MeshData TaperMid = Make(m => Tapered(m, 8, 2));
 
     /// <summary>Levels of detail: 0 is the mesh itself, 1 a coarser one, 2 the coarsest. Meshes other than these primitives have no coarser forms.</summary>
     public const int LodCount = 3;
@@ -220,6 +236,7 @@ public static class Primitives
     {
         if (lod <= 0) return mesh;
         if (mesh == Sphere) return lod == 1 ? SphereMid : SphereFar;
+        if (mesh == Ball) return lod == 1 ? BallMid : SphereFar;
         if (mesh == Capsule) return lod == 1 ? CapsuleMid : CapsuleFar;
         if (mesh == Taper) return lod == 1 ? TaperMid : CapsuleFar;
         if (mesh == Cylinder) return lod == 1 ? CylinderMid : CylinderFar;

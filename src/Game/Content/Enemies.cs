@@ -88,8 +88,8 @@ public static class Enemies
             var elbow = shoulder + new Vector3(0, -0.32f, 0);
             var lowerArm = Part(root, "LowerArm_" + side, elbow + new Vector3(0, -0.14f, 0), new CapsuleCollider { Radius = 0.06f, Height = 0.3f }, 2f);
             Look(look, lowerArm, Primitives.Taper, new Vector3(0.13f, 0.15f, 0.13f), Uniform);
-            Look(look, lowerArm, Primitives.Sphere, new Vector3(0.12f, 0.12f, 0.12f), Uniform, new Vector3(0, 0.13f, 0));
-            Look(look, lowerArm, Primitives.Sphere, new Vector3(0.09f, 0.11f, 0.07f), Boot, new Vector3(0, -0.17f, 0));
+            Look(look, lowerArm, Primitives.Ball, new Vector3(0.12f, 0.12f, 0.12f), Uniform, new Vector3(0, 0.13f, 0));
+            Look(look, lowerArm, Primitives.Ball, new Vector3(0.09f, 0.11f, 0.07f), Boot, new Vector3(0, -0.17f, 0));
             var hip = new Vector3(sx * 0.11f, 0.92f, 0);
             var thigh = Part(root, "UpperLeg_" + side, hip + new Vector3(0, -0.22f, 0), new CapsuleCollider { Radius = 0.09f, Height = 0.46f }, 6f);
             Look(look, thigh, Primitives.Taper, new Vector3(0.21f, 0.23f, 0.21f), UniformDark);
@@ -97,8 +97,8 @@ public static class Enemies
             var knee = hip + new Vector3(0, -0.44f, 0);
             var shin = Part(root, "LowerLeg_" + side, knee + new Vector3(0, -0.22f, 0), new CapsuleCollider { Radius = 0.08f, Height = 0.46f }, 4f);
             Look(look, shin, Primitives.Taper, new Vector3(0.17f, 0.23f, 0.17f), UniformDark);
-            Look(look, shin, Primitives.Sphere, new Vector3(0.16f, 0.16f, 0.17f), UniformDark, new Vector3(0, 0.2f, 0));
-            Look(look, shin, Primitives.Sphere, new Vector3(0.15f, 0.12f, 0.28f), Boot, new Vector3(0, -0.23f, -0.05f));
+            Look(look, shin, Primitives.Ball, new Vector3(0.16f, 0.16f, 0.17f), UniformDark, new Vector3(0, 0.2f, 0));
+            Look(look, shin, Primitives.Ball, new Vector3(0.15f, 0.12f, 0.28f), Boot, new Vector3(0, -0.23f, -0.05f));
             limbs["arm" + side] = new Limb(upperArm.Node, shoulder, new Vector3(0, -0.16f, 0));
             limbs["fore" + side] = new Limb(lowerArm.Node, elbow, new Vector3(0, -0.14f, 0));
             limbs["leg" + side] = new Limb(thigh.Node, hip, new Vector3(0, -0.22f, 0));
@@ -180,7 +180,7 @@ public static class Enemies
         root.Add(new ChickenDamage { hitPoints = 60f, deadReplacement = CrawlerCorpse, dieSound = sounds.EnemyDeath, removeBody = true, bodyStayTime = 15f });
         var look = new BodyMeshBuilder(root);
         var body = CrawlerBody(root, KitLayers.Enemy, kinematic: true, Color.Hex(0x4b525c), 30f, "Metal", look);
-        look.Add(body.Node, Primitives.Sphere, new Vector3(0.18f), Color.Hex(0xff3b30), new Vector3(0, 0.08f, -0.5f), glows: true);
+        look.Add(body.Node, Primitives.Ball, new Vector3(0.18f), Color.Hex(0xff3b30), new Vector3(0, 0.08f, -0.5f), glows: true);
         // Hazard stripes across its back and a rounded shell over it.
         Look(look, body, Primitives.Sphere, new Vector3(0.6f, 0.3f, 0.86f), Color.Hex(0x5a626d), new Vector3(0, 0.16f, 0.02f));
         foreach (var z in new[] { -0.25f, 0f, 0.25f })
@@ -195,7 +195,7 @@ public static class Enemies
             var leg = new SceneObject("Leg", body.Node) { Layer = KitLayers.Enemy };
             leg.Node.LocalPosition = new Vector3(x, -0.19f, z);
             Look(look, leg, Primitives.Cube, new Vector3(0.08f, 0.38f, 0.08f), Color.Hex(0x2e3238));
-            Look(look, leg, Primitives.Sphere, new Vector3(0.11f, 0.07f, 0.13f), Color.Hex(0x22262b), new Vector3(0, -0.15f, 0));
+            Look(look, leg, Primitives.Ball, new Vector3(0.11f, 0.07f, 0.13f), Color.Hex(0x22262b), new Vector3(0, -0.15f, 0));
             legs[i++] = new Limb(leg.Node, new Vector3(x, 0f, z), new Vector3(0, -0.19f, 0));
         }
         animator.frontLeft = legs[0];
