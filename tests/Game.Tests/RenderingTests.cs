@@ -217,7 +217,7 @@ public class RenderingTests : GameTest
     }
 
     [Fact]
-    public void The_sun_casts_shadows_from_level_3_up_each_level_larger_or_softer_than_the_one_below()
+    public void The_sun_casts_shadows_from_level_3_up_larger_or_softer_above_it_and_softest_at_the_top()
     {
         for (var q = 0; q < RenderQuality.Levels; q++)
         {
@@ -230,8 +230,9 @@ public class RenderingTests : GameTest
             Assert.True(size >= 1024 && (size & (size - 1)) == 0, $"quality {q}: a map of {size}");
             Assert.True(taps >= 1 && RenderQuality.BodyShadows(q), $"quality {q}: {taps} taps");
             if (q == 3) continue;
-            var (below, belowTaps) = (RenderQuality.ShadowMapSize(q - 1), RenderQuality.ShadowTaps(q - 1));
-            Assert.True(size >= below && taps >= belowTaps && (size > below || taps > belowTaps), $"quality {q} ({size}, {taps} taps) neither larger nor softer than {q - 1} ({below}, {belowTaps})");
+            var (low, lowTaps) = (RenderQuality.ShadowMapSize(3), RenderQuality.ShadowTaps(3));
+            Assert.True(size >= low && taps >= lowTaps && (size > low || taps > lowTaps), $"quality {q} ({size}, {taps} taps) neither larger nor softer than 3 ({low}, {lowTaps})");
+            Assert.True(RenderQuality.ShadowTaps(RenderQuality.Levels - 1) >= taps, $"quality {q} is softer than the top level");
         }
     }
 

@@ -325,7 +325,7 @@ public static class RenderQuality
         [(0.5f, 70f, 0.5f), (0.67f, 100f, 0.7f), (0.8f, 140f, 0.85f), (1f, 190f, 1f), (1f, 260f, 1.5f), (1.25f, 340f, 2f)];
 
     // The sun's shadow map: texels a side (0: no shadows) and filtered taps a pixel (more: a softer edge).
-    private static readonly (int Size, int Taps)[] Shadows = [(0, 0), (0, 0), (0, 0), (2048, 1), (4096, 1), (4096, 4)];
+    private static readonly (int Size, int Taps)[] Shadows = [(0, 0), (0, 0), (0, 0), (2048, 1), (4096, 1), (2048, 4)];
 
     /// <summary>Bodies nearer than this (times the level's reach) get full detail, farther than <see cref="FarLod"/> the coarsest.</summary>
     public const float NearLod = 8f;
