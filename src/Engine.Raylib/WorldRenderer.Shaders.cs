@@ -23,8 +23,9 @@ internal sealed unsafe partial class WorldRenderer
         ShadowTaps = 8,
     }
 
-    private static string Defines(LitFeatures f) =>
+    private static string Defines(LitFeatures f, bool body) =>
         "#version 330\n"
+        + (body ? "" : "#define SURFACE\n")
         + ((f & LitFeatures.Vertex) != 0 ? "#define VERTEX_FOG\n" : "")
         + ((f & LitFeatures.Lights) != 0 ? "#define LIGHTS\n" : "")
         + ((f & LitFeatures.Shadow) != 0 ? "#define SHADOW\n" : "")
@@ -54,8 +55,10 @@ internal sealed unsafe partial class WorldRenderer
         uniform mat4 sunMatrix;
         uniform float shadowTexel;
         out vec4 fragAmbient;
+        #ifdef SURFACE
         out vec4 fragSurface;
         out vec4 fragMask;
+        #endif
         #ifdef SHADOW
         out vec4 fragSun;
         out vec3 fragShadow;
@@ -171,9 +174,7 @@ internal sealed unsafe partial class WorldRenderer
             vec4 p = vec4(vertexPosition, 1.0);
             vec3 world = vec3(dot(parts[i], p), dot(parts[i + 1], p), dot(parts[i + 2], p));
             vec3 normal = normalize(vec3(dot(parts[i].xyz, vertexNormal), dot(parts[i + 1].xyz, vertexNormal), dot(parts[i + 2].xyz, vertexNormal)));
-            // Bodies carry no surface pattern: a named surface is only drawn opaque.
-            fragMask = vec4(0.0);
-            fragSurface = vec4(0.0);
+            // Bodies carry no surface pattern (and no values for it to the pixels): a named surface is only drawn opaque.
             float code = floor(255.0 - vertexColor.a * 255.0 + 0.5);
             float alpha = code >= 1.0 && code <= 8.0 ? colDiffuse.a : vertexColor.a * colDiffuse.a;
             light(world, normal, vertexColor.rgb * colDiffuse.rgb, alpha, 0.0, vertexTexCoord.y);
@@ -187,8 +188,10 @@ internal sealed unsafe partial class WorldRenderer
     /// </summary>
     private const string Fragment = """
         in vec4 fragAmbient;
+        #ifdef SURFACE
         in vec4 fragSurface;
         in vec4 fragMask;
+        #endif
         #ifdef SHADOW
         in vec4 fragSun;
         in vec3 fragShadow;
@@ -247,12 +250,14 @@ internal sealed unsafe partial class WorldRenderer
                 c += fragBase * lightColor[0].rgb * att * att * max(dot(normalize(fragNormal), l) * inversesqrt(max(d2, 1e-6)), 0.15);
             }
         #endif
+        #ifdef SURFACE
             if (fragSurface.w > 0.5)
             {
                 float d = dot(texture(texture1, fragSurface.xy), fragMask);
                 // Ridges as a triangle wave, eight a metre: far cheaper than a sine here.
                 c *= d * (1.0 + fragSurface.z * (abs(fract(fragSurface.x * 8.0) - 0.5) * 4.0 - 1.0));
             }
+        #endif
             c += sunColor * highlight;
         #ifdef VERTEX_FOG
             float fog = fragFog;
@@ -265,7 +270,7 @@ internal sealed unsafe partial class WorldRenderer
 
     /// <summary>The source of a lit shader variant: the world's vertex stage or the bodies', and the shared fragment stage.</summary>
     internal static (string Vertex, string Fragment) LitSource(bool body, LitFeatures features) =>
-        (Defines(features) + SurfaceVertex + (body ? BodyVertex : WorldVertex), Defines(features) + Fragment);
+        (Defines(features, body) + SurfaceVertex + (body ? BodyVertex : WorldVertex), Defines(features, body) + Fragment);
 
     /// <summary>
     /// Which variant a quality level draws with, given whether a flash light is alive and whether a shadow map is

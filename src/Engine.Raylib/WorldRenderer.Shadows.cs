@@ -120,24 +120,18 @@ internal sealed unsafe partial class WorldRenderer
     /// </summary>
     private static bool CompareInSampler(uint texture)
     {
-        var names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
-            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
-            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
-        foreach (var name in names)
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (!NativeLibrary.TryGetExport(lib, "glBindTexture", out var bind) || !NativeLibrary.TryGetExport(lib, "glTexParameteri", out var param)) continue;
-            var glBindTexture = (delegate* unmanaged<int, uint, void>)bind;
-            var glTexParameteri = (delegate* unmanaged<int, int, int, void>)param;
-            glBindTexture(GlTexture2D, texture);
-            glTexParameteri(GlTexture2D, GlMinFilter, GlLinear);
-            glTexParameteri(GlTexture2D, GlMagFilter, GlLinear);
-            glTexParameteri(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
-            glTexParameteri(GlTexture2D, GlCompareFunc, GlLequal);
-            glBindTexture(GlTexture2D, 0);
-            return true;
-        }
-        return false;
+        var bind = GlEntry.Find("glBindTexture");
+        var param = GlEntry.Find("glTexParameteri");
+        if (bind == 0 || param == 0) return false;
+        var glBindTexture = (delegate* unmanaged<int, uint, void>)bind;
+        var glTexParameteri = (delegate* unmanaged<int, int, int, void>)param;
+        glBindTexture(GlTexture2D, texture);
+        glTexParameteri(GlTexture2D, GlMinFilter, GlLinear);
+        glTexParameteri(GlTexture2D, GlMagFilter, GlLinear);
+        glTexParameteri(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
+        glTexParameteri(GlTexture2D, GlCompareFunc, GlLequal);
+        glBindTexture(GlTexture2D, 0);
+        return true;
     }
 
     private void FreeShadowMap()

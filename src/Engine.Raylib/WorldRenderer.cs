@@ -124,7 +124,15 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadow.Depth : default;
         _detail = RenderQuality.BlendedDetail(level) ? _surface : _surfaceLow;
         _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _detail;
-        if (w != _targetW || h != _targetH)
+        // At the window's own size the world is drawn straight into it: a target of its own would cost a
+        // full-screen copy and a wait for the rasterizer half-way through the frame.
+        var direct = w == Rl.GetScreenWidth() && h == Rl.GetScreenHeight();
+        if (direct && _targetW > 0)
+        {
+            Rl.UnloadRenderTexture(_target);
+            _targetW = _targetH = 0;
+        }
+        if (!direct && (w != _targetW || h != _targetH))
         {
             if (_targetW > 0) Rl.UnloadRenderTexture(_target);
             _target = Rl.LoadRenderTexture(w, h);
@@ -132,7 +140,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             (_targetW, _targetH) = (w, h);
         }
 
-        Rl.BeginTextureMode(_target);
+        if (!direct) Rl.BeginTextureMode(_target);
         Rl.ClearBackground(ToRl(world.SkyHorizon));
         Rl.DrawRectangleGradientV(0, 0, w, h / 2, ToRl(world.SkyTop), ToRl(world.SkyHorizon));
 
@@ -165,7 +173,14 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         }
         if (_bodies.Count > 0) DrawBodies(world, eye, distance);
         _meshes.Sort(_nearerFirst);
-        foreach (var (r, m) in _meshes) DrawRenderer(r, m);
+        // Handed to the rasterizer in three parts (what is in front, then each half of the world): a software
+        // rasterizer's threads then fill one part while this thread prepares the next, not all after all.
+        GlEntry.Flush();
+        for (var i = 0; i < _meshes.Count; i++)
+        {
+            DrawRenderer(_meshes[i].Item1, _meshes[i].Item2);
+            if (i == _meshes.Count / 2 && i < _meshes.Count - 1) GlEntry.Flush();
+        }
 
         foreach (var t in world.Tracers)
         {
@@ -180,6 +195,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
         Rl.EndMode3D();
         if (world.ScreenTint.A > 0) Rl.DrawRectangle(0, 0, w, h, ToRl(world.ScreenTint));
+        if (direct) return;
         Rl.EndTextureMode();
 
         var source = new Rectangle(0, 0, w, -h);
