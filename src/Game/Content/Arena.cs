@@ -26,11 +26,12 @@ public static class Arena
     private static readonly Color Wood = Color.Hex(0x8a6334);
     private static readonly Color WoodDark = Color.Hex(0x6e4d27);
     private static readonly Color Steel = Color.Hex(0x55606b);
+    private static readonly Color Canvas = Face(Color.Hex(0x8a7f5c), FabricFace);
 
     private const float Cell = 40f;
 
     // Surface codes the renderer gives its generated detail to (kept in the vertex alpha).
-    private const int BrickFace = 1, ConcreteFace = 2, PlasterFace = 3, MetalSheet = 4, WoodFace = 5, GroundFace = 6, SteelFace = 7;
+    private const int BrickFace = 1, ConcreteFace = 2, PlasterFace = 3, MetalSheet = 4, WoodFace = 5, GroundFace = 6, SteelFace = 7, FabricFace = 8;
 
     private static Color Face(Color c, int surface) => c with { A = (byte)(255 - surface) };
 
@@ -242,6 +243,11 @@ public static class Arena
             b.Solid($"Building{n}Wall", new Vector3(wx, h / 2, z - d / 2 + 1 + longSeg / 2), new Vector3(t, h, longSeg), c, top: top);
             b.Solid($"Building{n}Wall", new Vector3(wx, h / 2, z + d / 2 - 0.5f), new Vector3(t, h, 1f), c, top: top);
             b.Solid($"Building{n}Lintel", new Vector3(wx, h - 0.6f, z + d / 2 - 1 - door / 2), new Vector3(t, 1.2f, door), c, blocksGrid: false);
+            // Canvas awnings over the doorways, sloping down and away from the wall: drawn only, never in the way.
+            var z0 = new Vector3(x, h - 1.12f, wz + side * (t / 2 + 0.78f));
+            b.Mesh(z0, door + 1f, 24).AddBox(z0, new Vector3(door + 1f, 0.05f, 1.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, side * 0.5f), Canvas);
+            var x0 = new Vector3(wx + side * (t / 2 + 0.78f), h - 1.12f, z + d / 2 - 1 - door / 2);
+            b.Mesh(x0, door + 1f, 24).AddBox(x0, new Vector3(1.8f, 0.05f, door + 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.5f), Canvas);
         }
         b.Solid($"Building{n}Roof", new Vector3(x, h + 0.15f, z), new Vector3(w + 0.6f, 0.3f, d + 0.6f), Face(Roof, MetalSheet), blocksGrid: false);
         // A concrete floor, darker than the sand outside: indoors reads as indoors.
