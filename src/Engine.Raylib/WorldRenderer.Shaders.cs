@@ -207,7 +207,9 @@ internal sealed unsafe partial class WorldRenderer
         in vec3 fragBase;
         in vec3 fragNormal;
         #endif
+        #ifdef SURFACE
         uniform sampler2D texture1;
+        #endif
         #ifdef SHADOW
         // Compared in the sampler: each lookup blends the four texels around the point, lit or not.
         uniform sampler2DShadow texture2;
@@ -290,7 +292,7 @@ internal sealed unsafe partial class WorldRenderer
     {
         public readonly Shader Shader;
         public Material Material;
-        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogScale, Emissive, Parts, LightPos, LightColor, Interiors, Ceilings, LightCount, InteriorCount, SunMatrix, ShadowSize, ShadowTexel, Detail, ShadowMap;
+        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogScale, Emissive, Parts, LightPos, LightColor, Interiors, Ceilings, LightCount, InteriorCount, SunMatrix, ShadowSize, ShadowTexel, ShadowMap;
         private readonly Vector4[] _interiors = new Vector4[RenderWorld.MaxInteriors];
         private readonly float[] _ceilings = new float[RenderWorld.MaxInteriors];
         private readonly Vector4[] _lightPos = new Vector4[RenderWorld.MaxLights];
@@ -319,7 +321,6 @@ internal sealed unsafe partial class WorldRenderer
             SunMatrix = Rl.GetShaderLocation(Shader, "sunMatrix");
             ShadowSize = Rl.GetShaderLocation(Shader, "shadowSize");
             ShadowTexel = Rl.GetShaderLocation(Shader, "shadowTexel");
-            Detail = Rl.GetShaderLocation(Shader, "texture1");
             ShadowMap = Rl.GetShaderLocation(Shader, "texture2");
         }
 

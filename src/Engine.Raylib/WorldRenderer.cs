@@ -33,7 +33,6 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private int _targetW, _targetH;
 
     private readonly Texture2D _surface, _surfaceLow, _soft, _ring;
-    private Texture2D _detail;
 
     public WorldRenderer()
     {
@@ -122,8 +121,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         _lit = Variant(false, Features);
         _body = Variant(true, Features);
         _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadow.Depth : default;
-        _detail = RenderQuality.BlendedDetail(level) ? _surface : _surfaceLow;
-        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _detail;
+        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = RenderQuality.BlendedDetail(level) ? _surface : _surfaceLow;
         // At the window's own size the world is drawn straight into it: a target of its own would cost a
         // full-screen copy and a wait for the rasterizer half-way through the frame.
         var direct = w == Rl.GetScreenWidth() && h == Rl.GetScreenHeight();
@@ -229,8 +227,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var locs = _body.Shader.Locs;
         Rl.SetShaderValue(_body.Shader, locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One, ShaderUniformDataType.Vec4);
         Rlgl.EnableShader(_body.Shader.Id);
-        // Bound by hand: this pass draws vertex arrays, not meshes with a material.
-        Bind(1, _detail.Id, _body.Detail);
+        // Bound by hand: this pass draws vertex arrays, not meshes with a material (bodies have no surface detail).
         if ((Features & LitFeatures.Shadow) != 0) Bind(2, _shadow.Depth.Id, _body.ShadowMap);
         // With the model at the identity, the view and projection are the whole of it; the shader places each part.
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
@@ -255,8 +252,6 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         }
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(2);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
