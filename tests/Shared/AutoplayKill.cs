@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Salvo.Engine;
 
-namespace Salvo.Bench;
+namespace Salvo.Testing;
 
 /// <summary>
 /// One kill -9 of the game while it plays itself headless, and the checks on what it left behind: the
