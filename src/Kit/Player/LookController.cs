@@ -3,27 +3,6 @@ using Salvo.Engine;
 
 namespace Salvo.Kit;
 
-/// <summary>On the main camera: the player object it belongs to and the object that holds the weapons.</summary>
-public sealed class CameraController : Component
-{
-    public required SceneObject playerObj;
-    public required SceneObject weaponObj;
-
-    private PlayerWalker? _walker;
-
-    public override void OnStart() => _walker = playerObj.Get<PlayerWalker>();
-
-    public override void OnLateUpdate()
-    {
-        if (_walker is { } walker)
-        {
-            var target = walker.EyeHeight;
-            var y = Node.LocalPosition.Y + (target - Node.LocalPosition.Y) * Math.Min(1f, Object.Engine.Clock.UnscaledDelta * 12f);
-            Node.LocalPosition = Node.LocalPosition with { Y = y };
-        }
-    }
-}
-
 /// <summary>
 /// Look from the player's intent (mouse or gamepad): yaw turns the player, pitch tilts the camera.
 /// Sensitivity and smoothing speed come from the installed look-settings extension at start and first

@@ -1,11 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
 
 namespace Salvo.Kit;
-
-/// <summary>A body part the animator turns about a joint: the joint's place and the part's centre from it, in the enemy's frame.</summary>
-public sealed record Limb(Node Part, Vector3 Pivot, Vector3 Offset);
 
 /// <summary>
 /// Poses a jointed body by code. The legs step with the ground the body actually covers (a stance leg sweeps
@@ -204,8 +200,7 @@ public sealed class NpcAnimator : Component
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch - lean + aim * _aimPitch * 0.2f)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _roll);
         Pose(chest, bob, chestRot);
-        var chestPivot = (chest?.Pivot ?? Vector3.Zero) + bob;
-        Vector3 Carried(Vector3 p) => chest == null ? p + bob : chestPivot + Vector3.Transform(p - chest.Pivot, chestRot);
+        Vector3 Carried(Vector3 p) => CarriedByChest(p, bob, chestRot);
 
         // The head looks at the aim point, and is thrown back a little more than the chest by a hit.
         if (head != null)
@@ -215,6 +210,16 @@ public sealed class NpcAnimator : Component
             PoseAt(head, Carried(head.Pivot), chestRot * look);
         }
 
+        PoseArms(bob, chestRot, chestYaw, aim, stride, angleL, angleR);
+    }
+
+    /// <summary>A point of the chest's, where the chest's pose (its lean and turn, and the hips' bob) carries it.</summary>
+    private Vector3 CarriedByChest(Vector3 p, Vector3 bob, Quaternion chestRot) =>
+        chest == null ? p + bob : chest.Pivot + bob + Vector3.Transform(p - chest.Pivot, chestRot);
+
+    private void PoseArms(Vector3 bob, Quaternion chestRot, float chestYaw, float aim, float stride, float angleL, float angleR)
+    {
+        Vector3 Carried(Vector3 p) => CarriedByChest(p, bob, chestRot);
         if (gun != null && chest != null)
         {
             // At ease the rifle is carried low across the body; aiming, it comes up to the shoulder and points at the target.
@@ -327,33 +332,5 @@ public sealed class NpcAnimator : Component
         var r = upperRotation * bend;
         lower.Part.LocalPosition = joint + Vector3.Transform(lower.Offset, r);
         lower.Part.LocalRotation = r;
-    }
-}
-
-/// <summary>Builds the joints of a rag doll between named parts once their bodies exist (they do nothing while the parts are kinematic).</summary>
-public sealed class RagdollJoints : Component
-{
-    public override void OnStart()
-    {
-        var physics = Object.Engine.Physics;
-        Rigidbody? Part(string name) => (Node.FindDescendant(name) ?? (Node.Name == name ? Node : null))?.Object.Get<Rigidbody>();
-        var hips = Part("Hips");
-        var chest = Part("Chest");
-        if (hips == null || chest == null) return;
-        physics.ConnectBallSocket(hips, chest, chest.Node.Position - chest.Node.Up * 0.25f, Vector3.UnitY, 30f);
-        if (Part("Head") is { } head) physics.ConnectBallSocket(chest, head, head.Node.Position - Vector3.UnitY * 0.15f, Vector3.UnitY, 40f);
-        foreach (var side in new[] { "L", "R" })
-        {
-            if (Part("UpperArm_" + side) is { } upper)
-            {
-                physics.ConnectBallSocket(chest, upper, upper.Node.Position + Vector3.UnitY * 0.15f, -Vector3.UnitY, 80f);
-                if (Part("LowerArm_" + side) is { } lower) physics.ConnectHinge(upper, lower, lower.Node.Position + Vector3.UnitY * 0.14f, Node.Right, -120f, 0f);
-            }
-            if (Part("UpperLeg_" + side) is { } thigh)
-            {
-                physics.ConnectBallSocket(hips, thigh, thigh.Node.Position + Vector3.UnitY * 0.2f, -Vector3.UnitY, 60f);
-                if (Part("LowerLeg_" + side) is { } shin) physics.ConnectHinge(thigh, shin, shin.Node.Position + Vector3.UnitY * 0.2f, Node.Right, 0f, 120f);
-            }
-        }
     }
 }

@@ -3,35 +3,6 @@ using Salvo.Engine;
 
 namespace Salvo.Kit;
 
-/// <summary>Object layers the kit uses. Casts skip layer 2 by default.</summary>
-public static class KitLayers
-{
-    public const int Default = 0;
-    public const int IgnoreCasts = 2;
-    public const int Player = 8;
-    public const int Enemy = 9;
-    public const int Pickup = 10;
-    public const int Corpse = 13;
-
-    /// <summary>What the player's shots and feet meet: everything but the player and layer 2.</summary>
-    public const int PlayerShots = Physics.DefaultRaycastLayers & ~(1 << Player) & ~(1 << Pickup);
-
-    /// <summary>What enemies' eyes and shots meet: everything but enemies, pickups and layer 2.</summary>
-    public const int EnemySight = Physics.DefaultRaycastLayers & ~(1 << Enemy) & ~(1 << Pickup) & ~(1 << Corpse);
-
-    /// <summary>Solid level geometry for walking.</summary>
-    public const int Walkable = Physics.DefaultRaycastLayers & ~(1 << Player) & ~(1 << Enemy) & ~(1 << Pickup) & ~(1 << Corpse);
-}
-
-/// <summary>One hit as the kit delivers it: damage, direction and origin of the attack, attacker, who caused it.</summary>
-public readonly record struct DamageEntry(float Damage, Vector3 AttackDirection, Vector3 AttackOrigin, Node? Attacker, bool CausedByPlayer, bool Explosion);
-
-/// <summary>Something that takes hits on its collider's object (a body part, the player).</summary>
-public interface IHitReceiver
-{
-    void ApplyDamage(in DamageEntry hit);
-}
-
 /// <summary>Finds who takes a hit on a collider: a receiver on its object, else on an ancestor.</summary>
 public static class Hits
 {

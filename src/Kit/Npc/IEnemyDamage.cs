@@ -19,10 +19,3 @@ public interface IEnemyDamage
     /// </summary>
     void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Node? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce);
 }
-
-/// <summary>The hit-zone role: one body part of an enemy that takes hits and forwards them to the enemy's damage.</summary>
-public interface IEnemyHitZone : IHitReceiver
-{
-    /// <summary>The enemy this part belongs to.</summary>
-    NpcAi? Controller { get; }
-}
