@@ -1,0 +1,3 @@
+using Salvo.App;
+
+return CommandLine.Invoke(args, GameRunner.Run);
