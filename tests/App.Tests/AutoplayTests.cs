@@ -107,7 +107,8 @@ public sealed class AutoplayTests : IDisposable
         {
             // The first copy holds the folder once its lock file names it.
             var lockFile = Path.Combine(_dir, "salvo.lock");
-            Assert.True(Poll.Until(() => Poll.TextOf(lockFile).Trim() == first.Id.ToString(), TimeSpan.FromSeconds(30)), "the first copy never took the folder");
+            Assert.True(Poll.Until(() => Poll.TextOf(lockFile).Trim() == first.Id.ToString(), TimeSpan.FromSeconds(30)),
+                "the first copy never took the folder");
             var second = Processes.Run(Processes.Game, ["--headless", "--frames", "10", "--data-dir", _dir]);
             Assert.Equal(1, second.ExitCode);
             Assert.StartsWith("salvo: ", second.Stderr);

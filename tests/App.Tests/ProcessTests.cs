@@ -67,7 +67,8 @@ public sealed partial class ProcessTests : IDisposable
             new Dictionary<string, string?> { ["DOTNET_EnableDiagnostics"] = "0" }))!;
         try
         {
-            Assert.True(Poll.Until(() => File.Exists(Path.Combine(_dir, "prefs.dat")), TimeSpan.FromSeconds(30)), "the first copy never saved");
+            var prefs = Path.Combine(_dir, "prefs.dat");
+            Assert.True(Poll.Until(() => File.Exists(prefs), TimeSpan.FromSeconds(30)), "the first copy never saved");
 
             // The lock is on the folder: the file only names the holder.
             Assert.Equal(first.Id.ToString(), File.ReadAllText(Path.Combine(_dir, "salvo.lock")).Trim());
@@ -104,11 +105,13 @@ public sealed partial class ProcessTests : IDisposable
         var stdout = game.StandardOutput.ReadToEndAsync();
         try
         {
-            Assert.True(Poll.Until(() => File.Exists(Path.Combine(box.Data, "prefs.dat")), TimeSpan.FromSeconds(30)), "the game never saved");
+            var prefs = Path.Combine(box.Data, "prefs.dat");
+            Assert.True(Poll.Until(() => File.Exists(prefs), TimeSpan.FromSeconds(30)), "the game never saved");
             File.SetUnixFileMode(box.Data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
             // The purchase saves at once, and that save meets the read-only folder; the signal comes after it.
             var log = Path.Combine(box.Data, "salvo.log");
-            Assert.True(Poll.Until(() => Poll.TextOf(log).Contains("Could not save preferences", StringComparison.Ordinal), TimeSpan.FromSeconds(30)),
+            bool Refused() => Poll.TextOf(log).Contains("Could not save preferences", StringComparison.Ordinal);
+            Assert.True(Poll.Until(Refused, TimeSpan.FromSeconds(30)),
                 "the purchase never tried to save: " + Poll.TextOf(log));
             Assert.Equal(0, Kill(game.Id, SigTerm));
             Assert.True(game.WaitForExit(15000));

@@ -100,7 +100,8 @@ public class SceneTests : EngineTest
     {
         Engine.Scenes.Register("Empty", () => new SceneObject("nothing"));
         Engine.Scenes.LoadNow("Empty");
-        string[] Reports() => Logged.Messages(LogSeverity.Info).Where(m => m.Contains("no IRoundOver handler", StringComparison.Ordinal)).ToArray();
+        string[] Reports() =>
+            Logged.Messages(LogSeverity.Info).Where(m => m.Contains("no IRoundOver handler", StringComparison.Ordinal)).ToArray();
         Engine.Handlers.Raise<IRoundOver>(h => h.RoundOver());
         Engine.Handlers.Raise<IRoundOver>(h => h.RoundOver());
         Assert.Equal(["Scene \"Empty\" has no IRoundOver handler; the call was skipped"], Reports());
@@ -111,7 +112,8 @@ public class SceneTests : EngineTest
         Engine.Handlers.Raise<IRoundOver>(h => h.RoundOver());
         Assert.Equal(2, Reports().Length);
         Assert.Contains("\"One\"", Reports()[1], StringComparison.Ordinal);
-        Assert.Single(Logged.Messages(LogSeverity.Info), m => m.Contains("no IDisposable handler", StringComparison.Ordinal));
+        Assert.Single(Logged.Messages(LogSeverity.Info),
+            m => m.Contains("no IDisposable handler", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -3,7 +3,9 @@ namespace Salvo.Testing;
 /// <summary>Waits for a state another process or thread brings about, instead of sleeping and hoping.</summary>
 public static class Poll
 {
-    /// <summary>True once <paramref name="condition"/> holds; false if it still does not after <paramref name="timeout"/>.</summary>
+    /// <summary>
+    /// True once <paramref name="condition"/> holds; false if it still does not after <paramref name="timeout"/>.
+    /// </summary>
     public static bool Until(Func<bool> condition, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
@@ -20,7 +22,9 @@ public static class Poll
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // Shared with the writer: the game keeps its log open while it runs.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read,
+                FileShare.ReadWrite | FileShare.Delete);
             return new StreamReader(stream).ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

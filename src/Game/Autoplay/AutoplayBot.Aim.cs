@@ -42,7 +42,10 @@ public sealed partial class AutoplayBot
         Supplies(ref intent, m, target != null, now);
     }
 
-    /// <summary>The start of a mission: a breath for the view to settle, the best gun out, the auto-fire switch set. True once done.</summary>
+    /// <summary>
+    /// The start of a mission: a breath for the view to settle, the best gun out, the auto-fire switch set.
+    /// True once done.
+    /// </summary>
     private bool Ready(ref PlayerIntent intent, MissionState m, FpsPlayer player, LookController look, double now)
     {
         if (!m.Started)
@@ -104,7 +107,10 @@ public sealed partial class AutoplayBot
     }
 
 
-    /// <summary>Where the view should turn: the target with a wandering aim, a shot just heard, or where the enemy was when out of sight.</summary>
+    /// <summary>
+    /// Where the view should turn: the target with a wandering aim, a shot just heard, or where the enemy was
+    /// when out of sight.
+    /// </summary>
     private (float Yaw, float Pitch)? Face(MissionState m, LookController look, Node eye, double now, out Vector3 aimPoint)
     {
         aimPoint = Vector3.Zero;
@@ -135,8 +141,8 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>Down the sights or not, and the turn: towards the face, else along the path, else a slow scan.</summary>
-    private void Sight(ref PlayerIntent intent, MissionState m, LookController look, FpsPlayer player, Node eye, bool targeted, Vector3 aimPoint,
-        (float Yaw, float Pitch)? face, double now, float dt)
+    private void Sight(ref PlayerIntent intent, MissionState m, LookController look, FpsPlayer player, Node eye,
+        bool targeted, Vector3 aimPoint, (float Yaw, float Pitch)? face, double now, float dt)
     {
         // Down the sights for anything but a close target: the spread closes to about a third.
         var zoom = targeted ? Vector3.Distance(aimPoint, eye.Position) > 9f && now - m.TargetSince > 0.15 && m.Weapons!.Current is { Reloading: false }
