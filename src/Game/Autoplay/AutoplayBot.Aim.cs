@@ -75,7 +75,7 @@ public sealed partial class AutoplayBot
             return false;
         }
         if (m.Weapons!.Current is { weaponNumber: 4 }) _rifleOwned = true;
-        if (_engine.FindByTag("AutofireToggle")?.Get<Toggle>() is { IsUsable: true } toggle && toggle.IsOn != m.AutoFireWanted && !m.AutoFireSet)
+        if (AutoFireSwitch() is { IsUsable: true } toggle && toggle.IsOn != m.AutoFireWanted && !m.AutoFireSet)
         {
             intent.ToggleAutoFire = true;
             m.AutoFireSet = true;

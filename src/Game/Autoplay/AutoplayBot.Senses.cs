@@ -84,6 +84,9 @@ public sealed partial class AutoplayBot
         return false;
     }
 
+    /// <summary>The display's auto-fire switch, where the mission shows one.</summary>
+    private Toggle? AutoFireSwitch() => _engine.FindByTag("AutofireToggle")?.Get<Toggle>();
+
     /// <summary>Nothing solid close in front of the eye, off which a throw would come back.</summary>
     private bool OpenAhead(Node eye) =>
         !_engine.Physics.Raycast(eye.Position, eye.Forward, out var wall, 8f, KitLayers.Walkable) || wall.Distance > 7.5f;
