@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Salvo.Testing;
 
 namespace Salvo.Bench;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
+using Salvo.Testing;
 
 namespace Salvo.App.Tests;
 
@@ -93,7 +94,7 @@ public sealed class AutoplayTests : IDisposable
             var random = new Random(77 + worker);
             var dir = Path.Combine(_dir, "w" + worker);
             for (var round = 0; round < 3; round++)
-                if (Salvo.Bench.AutoplayKill.KillOnce(Processes.Game, dir, random, 600, 3500) is { } problem) failures.Add($"worker {worker} kill {round}: {problem}");
+                if (AutoplayKill.KillOnce(Processes.Game, dir, random, 600, 3500) is { } problem) failures.Add($"worker {worker} kill {round}: {problem}");
         });
         Assert.True(failures.IsEmpty, string.Join("\n", failures));
     }
@@ -104,7 +105,10 @@ public sealed class AutoplayTests : IDisposable
         using var first = System.Diagnostics.Process.Start(Processes.Info(Processes.Game, ["--headless", "--paced", "--autoplay", "--data-dir", _dir]))!;
         try
         {
-            Thread.Sleep(1500);
+            // The first copy holds the folder once its lock file names it.
+            var lockFile = Path.Combine(_dir, "salvo.lock");
+            Assert.True(Poll.Until(() => Poll.TextOf(lockFile).Trim() == first.Id.ToString(), TimeSpan.FromSeconds(30)),
+                "the first copy never took the folder");
             var second = Processes.Run(Processes.Game, ["--headless", "--frames", "10", "--data-dir", _dir]);
             Assert.Equal(1, second.ExitCode);
             Assert.StartsWith("salvo: ", second.Stderr);

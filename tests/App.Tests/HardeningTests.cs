@@ -352,7 +352,8 @@ public sealed partial class HardeningTests : IDisposable
     [Fact]
     public void Paced_runs_keep_game_time_to_real_time_whatever_the_frame_rate_setting()
     {
-        // The difference of two runs leaves out the start-up: 120 more frames at 60 a second is 2 s (4 s at the stored 30 fps).
+        // The difference of two runs leaves out the start-up. Paced, the simulation takes 60 steps a real
+        // second; were it held to the stored 30 fps it would take 30, and unpaced several hundred.
         double Seconds(int frames)
         {
             var clock = Stopwatch.StartNew();
@@ -361,8 +362,8 @@ public sealed partial class HardeningTests : IDisposable
             return clock.Elapsed.TotalSeconds;
         }
         Seconds(10);
-        var extra = Seconds(180) - Seconds(60);
-        Assert.InRange(extra, 1.6, 3.0);
+        var stepsPerSecond = (240 - 60) / (Seconds(240) - Seconds(60));
+        Assert.InRange(stepsPerSecond, 40, 80);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Salvo.Testing;
 
 namespace Salvo.App.Tests;
 
@@ -66,9 +67,8 @@ public sealed partial class ProcessTests : IDisposable
             new Dictionary<string, string?> { ["DOTNET_EnableDiagnostics"] = "0" }))!;
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!File.Exists(Path.Combine(_dir, "prefs.dat")) && DateTime.UtcNow < deadline) Thread.Sleep(50);
-            Assert.True(File.Exists(Path.Combine(_dir, "prefs.dat")), "the first copy never saved");
+            var prefs = Path.Combine(_dir, "prefs.dat");
+            Assert.True(Poll.Until(() => File.Exists(prefs), TimeSpan.FromSeconds(30)), "the first copy never saved");
 
             // The lock is on the folder: the file only names the holder.
             Assert.Equal(first.Id.ToString(), File.ReadAllText(Path.Combine(_dir, "salvo.lock")).Trim());
@@ -105,10 +105,14 @@ public sealed partial class ProcessTests : IDisposable
         var stdout = game.StandardOutput.ReadToEndAsync();
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!File.Exists(Path.Combine(box.Data, "prefs.dat")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            var prefs = Path.Combine(box.Data, "prefs.dat");
+            Assert.True(Poll.Until(() => File.Exists(prefs), TimeSpan.FromSeconds(30)), "the game never saved");
             File.SetUnixFileMode(box.Data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-            Thread.Sleep(5000);
+            // The purchase saves at once, and that save meets the read-only folder; the signal comes after it.
+            var log = Path.Combine(box.Data, "salvo.log");
+            bool Refused() => Poll.TextOf(log).Contains("Could not save preferences", StringComparison.Ordinal);
+            Assert.True(Poll.Until(Refused, TimeSpan.FromSeconds(30)),
+                "the purchase never tried to save: " + Poll.TextOf(log));
             Assert.Equal(0, Kill(game.Id, SigTerm));
             Assert.True(game.WaitForExit(15000));
         }

@@ -95,4 +95,34 @@ public class SceneTests : EngineTest
         Engine.Handlers.Raise<IRoundOver>(h => h.RoundOver());
         Assert.Equal((1, 0), (listener.Calls, Engine.Handlers.Count<IRoundOver>()));
     }
+    [Fact]
+    public void A_call_with_no_handler_is_logged_once_per_kind_and_scene()
+    {
+        Engine.Scenes.Register("Empty", () => new SceneObject("nothing"));
+        Engine.Scenes.LoadNow("Empty");
+        string[] Reports() =>
+            Logged.Messages(LogSeverity.Info).Where(m => m.Contains("no IRoundOver handler", StringComparison.Ordinal)).ToArray();
+        Engine.Handlers.Raise<IRoundOver>(h => h.RoundOver());
+        Engine.Handlers.Raise<IRoundOver>(h => h.RoundOver());
+        Assert.Equal(["Scene \"Empty\" has no IRoundOver handler; the call was skipped"], Reports());
+
+        // A handler of another kind does not fill this seam; the next scene reports it again.
+        Engine.Handlers.Raise<IDisposable>(h => h.Dispose());
+        Engine.Scenes.LoadNow("One");
+        Engine.Handlers.Raise<IRoundOver>(h => h.RoundOver());
+        Assert.Equal(2, Reports().Length);
+        Assert.Contains("\"One\"", Reports()[1], StringComparison.Ordinal);
+        Assert.Single(Logged.Messages(LogSeverity.Info),
+            m => m.Contains("no IDisposable handler", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_call_that_finds_its_handler_logs_nothing()
+    {
+        Engine.Scenes.Register("Rules", () => new SceneObject("rules").Add(new Listener()));
+        Engine.Scenes.LoadNow("Rules");
+        Frames(1);
+        Engine.Handlers.Raise<IRoundOver>(h => h.RoundOver());
+        Assert.DoesNotContain(Logged.Messages(LogSeverity.Info), m => m.Contains("handler", StringComparison.Ordinal));
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Salvo.Engine;
 
@@ -106,48 +105,4 @@ public abstract class Component
     public void Destroy() => Object.Engine.QueueDestroy(this);
 
     public override string ToString() => $"{GetType().Name} on {Object?.Name ?? "(detached)"}";
-}
-
-/// <summary>Lower numbers run first within a phase; the default is 0. Ties keep the order of creation.</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class RunOrderAttribute(int order) : Attribute
-{
-    public int Order { get; } = order;
-}
-
-/// <summary>Which per-frame steps a component class overrides, looked up once per class.</summary>
-internal sealed class ComponentTypeInfo
-{
-    private static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
-    private static readonly Lock Gate = new();
-
-    public bool HasFixedStep { get; private init; }
-    public bool HasUpdate { get; private init; }
-    public bool HasLateUpdate { get; private init; }
-    public bool HasGuiPass { get; private init; }
-    public int Order { get; private init; }
-
-    public static ComponentTypeInfo For(Type type)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(type, out var info)) return info;
-            info = new ComponentTypeInfo
-            {
-                HasFixedStep = Overrides(type, nameof(Component.OnFixedStep)),
-                HasUpdate = Overrides(type, nameof(Component.OnUpdate)),
-                HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate)),
-                HasGuiPass = Overrides(type, nameof(Component.OnGuiPass)),
-                Order = type.GetCustomAttribute<RunOrderAttribute>()?.Order ?? 0,
-            };
-            Cache[type] = info;
-            return info;
-        }
-    }
-
-    private static bool Overrides(Type type, string method)
-    {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
-    }
 }

@@ -72,6 +72,7 @@ public sealed partial class GameEngine : IDisposable
             throw;
         }
         Scenes = new SceneManager(this);
+        Handlers = new SceneHandlers(Log, () => Scenes.ActiveSceneName);
         Ui = new UiSystem(this);
         ImmediateGui = new ImmediateGui(this);
         Overlay = new DeveloperOverlay(this);
@@ -114,7 +115,7 @@ public sealed partial class GameEngine : IDisposable
     public ScreenNotices Notices { get; }
 
     /// <summary>Handlers registered by components of the running scene; each goes away with its component.</summary>
-    public SceneHandlers Handlers { get; } = new();
+    public SceneHandlers Handlers { get; }
     internal TaskScheduler Tasks { get; }
     internal DelayedCalls DelayedCalls { get; }
 

@@ -1,7 +1,5 @@
 namespace Salvo.Engine;
 
-internal enum Phase { FixedStep, Update, LateUpdate, GuiPass }
-
 /// <summary>
 /// The components that take part in one per-frame phase, in run order. Changes made while the
 /// phase runs take effect after it: removals blank their slot, additions wait in a side list.

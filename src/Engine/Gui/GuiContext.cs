@@ -2,35 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Engine;
 
-public enum TextAlign { Left, Center, Right }
-
-/// <summary>Window edges a widget or HUD element keeps its distance to; none stays with the centred canvas.</summary>
-/// <remarks>Two opposite edges together stretch the widget along that axis (<see cref="TopStretch"/>: a bar across the top).</remarks>
-[Flags]
-public enum Anchor
-{
-    None = 0, Left = 1, Right = 2, Top = 4, Bottom = 8,
-    TopLeft = Top | Left, TopRight = Top | Right, BottomLeft = Bottom | Left, BottomRight = Bottom | Right,
-    TopStretch = Top | Left | Right, BottomStretch = Bottom | Left | Right,
-}
-
-/// <summary>One drawing command of the 2D overlay, in canvas units (1280×720 reference).</summary>
-/// <remarks>A triangle keeps its corners in Rect.X/Y, Rect.Width/Height and <see cref="Corner"/>; a circle its centre in Rect.X/Y and radius in Size.</remarks>
-public readonly record struct GuiCommand(GuiCommandKind Kind, RectF Rect, Color Color, string? Text, float Size, TextAlign Align, Color Color2, Vector2 Corner = default);
-
-public enum GuiCommandKind { Rect, RectOutline, Text, VerticalGradient, Triangle, Circle }
-
-/// <summary>Measures text in canvas units; the window host supplies one backed by the real font.</summary>
-public interface ITextMeasurer
-{
-    float Width(string text, float size);
-}
-
-internal sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public float Width(string text, float size) => text.Length * size * 0.55f;
-}
-
 /// <summary>
 /// The 2D overlay of a frame: components add rectangles and text during the GUI pass; the window
 /// host draws the list, scaled from the 1280×720 reference canvas to the window. Headless runs keep

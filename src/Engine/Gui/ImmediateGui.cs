@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Engine;
 
-public enum ImmediateControlKind { Button, TextField }
-
 /// <summary>
 /// Controls drawn and run in the same call, from a component's GUI pass: a panel stacks its rows top to
 /// bottom, a row places its items left to right, and each call draws its control and returns what the

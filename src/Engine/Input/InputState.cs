@@ -164,28 +164,3 @@ public sealed class InputState
 
     private static bool Valid(Key key) => (int)key > 0 && (int)key < KeyCount;
 }
-
-/// <summary>The system clipboard's text; the window host supplies the real one.</summary>
-public interface IClipboard
-{
-    string GetText();
-    void SetText(string text);
-}
-
-/// <summary>A clipboard inside the process, for headless runs.</summary>
-public sealed class MemoryClipboard : IClipboard
-{
-    private string _text = "";
-    public string GetText() => _text;
-    public void SetText(string text) => _text = text;
-}
-
-public static class Input
-{
-    public static bool IsDown(Key key) => GameEngine.Current.Input.IsDown(key);
-    public static bool WasPressed(Key key) => GameEngine.Current.Input.WasPressed(key);
-    public static bool IsDown(MouseButton b) => GameEngine.Current.Input.IsDown(b);
-    public static bool WasPressed(MouseButton b) => GameEngine.Current.Input.WasPressed(b);
-    public static Vector2 MouseDelta => GameEngine.Current.Input.MouseDelta;
-    public static float Wheel => GameEngine.Current.Input.Wheel;
-}

@@ -16,26 +16,3 @@ public enum Key
     LeftShift = 340, LeftControl = 341, LeftAlt = 342, LeftSuper = 343,
     RightShift = 344, RightControl = 345, RightAlt = 346, RightSuper = 347,
 }
-
-public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
-
-/// <summary>Gamepad buttons by position (South is A on most pads, East is B).</summary>
-public enum GamepadButton { Up, Down, Left, Right, South, East, Start, LeftShoulder, RightShoulder, West, North, Select, LeftTrigger, RightTrigger, LeftStick, RightStick }
-
-/// <summary>Gamepad sticks, −1..1 (y down is positive, as the pad reports it), and triggers, 0..1.</summary>
-public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
-
-public static class KeyNames
-{
-    /// <summary>Parses a key name such as "ESCAPE", "F12", "LEFT_SHIFT" or "w" (case and underscores ignored).</summary>
-    public static bool TryParse(string name, out Key key)
-    {
-        var cleaned = name.Replace("_", "", StringComparison.Ordinal).Trim();
-        if (cleaned.Length == 1 && char.IsDigit(cleaned[0]))
-        {
-            key = (Key)('0' + (cleaned[0] - '0'));
-            return true;
-        }
-        return Enum.TryParse(cleaned, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
-    }
-}

@@ -7,13 +7,6 @@ using Jitter2.LinearMath;
 
 namespace Salvo.Engine;
 
-/// <summary>What a ray or sphere cast met first.</summary>
-public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
-{
-    public SceneObject Object => Collider.Object;
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody is { IsActiveAndEnabled: true } rb ? rb : null;
-}
-
 /// <summary>
 /// The engine's 3D physics on Jitter2: one body per object with colliders, stepped at the fixed rate of
 /// scaled time (so nothing moves while the time scale is 0), single-threaded. Ray and sphere casts
@@ -175,6 +168,32 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
 
     internal void Step(float dt)
     {
+        PushObjectsToBodies(dt);
+
+        _touchingNow.Clear();
+        _began.Clear();
+        _beganAt.Clear();
+        // A destroyed object's ignored pairs would keep it (and its whole scene, through its parents) alive for
+        // the rest of the run. Objects are often deactivated before they are destroyed and leave the world
+        // then, so the pairs are swept here, about once a second, rather than on removal.
+        if (++_sweep % 64 == 0 && _ignored.Count > 0) _ignored.RemoveWhere(static p => p.Item1.Object.IsDestroyed || p.Item2.Object.IsDestroyed);
+        _world.Step(dt, false);
+
+        PullBodiesToObjects();
+
+        (_touching, _touchingNow) = (_touchingNow, _touching);
+        // The narrow phase meets pairs in the broad phase's hash order: report them in the colliders' order.
+        _began.Sort(ByColliders);
+        foreach (var b in _began)
+        {
+            Report(b.Self, b.Other, b.Point, b.Normal, b.Trigger);
+            Report(b.Other, b.Self, b.Point, -b.Normal, b.Trigger);
+        }
+    }
+
+    /// <summary>Objects that code moved take their bodies with them; a kinematic body gets the velocity of its move.</summary>
+    private void PushObjectsToBodies(float dt)
+    {
         foreach (var link in _links.Values)
         {
             var node = link.Object.Node;
@@ -208,16 +227,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
             link.LastPosition = p;
             link.LastRotation = q;
         }
+    }
 
-        _touchingNow.Clear();
-        _began.Clear();
-        _beganAt.Clear();
-        // A destroyed object's ignored pairs would keep it (and its whole scene, through its parents) alive for
-        // the rest of the run. Objects are often deactivated before they are destroyed and leave the world
-        // then, so the pairs are swept here, about once a second, rather than on removal.
-        if (++_sweep % 64 == 0 && _ignored.Count > 0) _ignored.RemoveWhere(static p => p.Item1.Object.IsDestroyed || p.Item2.Object.IsDestroyed);
-        _world.Step(dt, false);
-
+    /// <summary>Dynamic bodies move their objects to where the step left them.</summary>
+    private void PullBodiesToObjects()
+    {
         foreach (var link in _links.Values)
         {
             if (link.Body.MotionType != MotionType.Dynamic) continue;
@@ -227,15 +241,6 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
             link.Object.Node.Rotation = q;
             link.LastPosition = link.Object.Node.Position;
             link.LastRotation = link.Object.Node.Rotation;
-        }
-
-        (_touching, _touchingNow) = (_touchingNow, _touching);
-        // The narrow phase meets pairs in the broad phase's hash order: report them in the colliders' order.
-        _began.Sort(ByColliders);
-        foreach (var b in _began)
-        {
-            Report(b.Self, b.Other, b.Point, b.Normal, b.Trigger);
-            Report(b.Other, b.Self, b.Point, -b.Normal, b.Trigger);
         }
     }
 
@@ -340,18 +345,4 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         _colliders.Clear();
         _world.Dispose();
     }
-}
-
-/// <summary>The current engine's physics.</summary>
-public static class Physics
-{
-    public const int DefaultRaycastLayers = PhysicsWorld.DefaultRaycastLayers;
-
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        GameEngine.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
-
-    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        GameEngine.Current.Physics.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask);
-
-    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => GameEngine.Current.Physics.IgnoreCollision(a, b, ignore);
 }

@@ -1,15 +1,5 @@
 namespace Salvo.Engine;
 
-public enum DisplayMode { Windowed, Borderless, Fullscreen }
-
-/// <summary>A screen size in pixels; <see cref="Native"/> (0×0) means the monitor's own.</summary>
-public readonly record struct Resolution(int Width, int Height)
-{
-    public static Resolution Native => default;
-    public bool IsNative => Width <= 0 || Height <= 0;
-    public override string ToString() => IsNative ? "Monitor's own" : $"{Width} x {Height}";
-}
-
 /// <summary>
 /// How the window is shown: mode, the resolution used full screen, vsync. The game sets these; the
 /// window host applies them at the start of the next frame and fills in what the monitor offers.

@@ -42,15 +42,3 @@ public sealed class RandomSource
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float Value => Note(_random.Next(0, (1 << 24) + 1)) / (float)(1 << 24);
 }
-
-public static class Rng
-{
-    /// <inheritdoc cref="RandomSource.Range(int, int)"/>
-    public static int Range(int first, int second) => GameEngine.Current.Random.Range(first, second);
-
-    /// <inheritdoc cref="RandomSource.Range(float, float)"/>
-    public static float Range(float min, float max) => GameEngine.Current.Random.Range(min, max);
-
-    /// <inheritdoc cref="RandomSource.Value"/>
-    public static float Value => GameEngine.Current.Random.Value;
-}

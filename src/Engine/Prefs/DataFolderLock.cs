@@ -3,34 +3,6 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Salvo.Engine;
 
-public sealed class DataFolderInUseException(string directory)
-    : Exception($"Another copy of Salvo is already running with the data folder {DataFolderException.Show(directory)}. Close it first, or start this one with --data-dir pointing elsewhere.")
-{
-    public string Directory { get; } = directory;
-}
-
-/// <summary>The data folder cannot be used: the message is one line that names the folder, the problem and the way out.</summary>
-public class DataFolderException : Exception
-{
-    public DataFolderException(string directory, string message) : base(message) => Directory = directory;
-
-    public string Directory { get; }
-
-    /// <summary>"cannot use the data folder DIR: PROBLEM. …--data-dir…"</summary>
-    public static DataFolderException Unusable(string directory, string problem) =>
-        new(directory, $"cannot use the data folder {Show(directory)}: {problem}. Fix that, or choose another folder with --data-dir DIR.");
-
-    /// <summary>A path fit for a one-line message: control characters shown as '?', very long ones cut in the middle.</summary>
-    public static string Show(string path)
-    {
-        const int Max = 160;
-        var sb = new StringBuilder(Math.Min(path.Length, Max + 1));
-        foreach (var c in path) sb.Append(char.IsControl(c) ? '?' : c);
-        var s = sb.ToString();
-        return s.Length <= Max ? s : $"{s[..(Max / 2)]}…{s[^(Max / 2)..]} ({path.Length} characters)";
-    }
-}
-
 /// <summary>
 /// An exclusive lock held for the life of the engine so that two copies of the game never write the
 /// same store. It is taken on the data folder itself, so removing "salvo.lock" does not let a second

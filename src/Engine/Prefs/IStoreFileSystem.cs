@@ -36,11 +36,3 @@ public interface IStoreFileSystem
 
     void CreateDirectory(string directory);
 }
-
-public interface IStoreWriteHandle : IDisposable
-{
-    void Write(ReadOnlySpan<byte> data);
-
-    /// <summary>Makes the written data durable (fsync).</summary>
-    void Sync();
-}

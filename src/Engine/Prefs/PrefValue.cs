@@ -1,7 +1,5 @@
 namespace Salvo.Engine;
 
-public enum PrefKind : byte { Int = 1, Float = 2, String = 3 }
-
 /// <summary>One stored preference: a 32-bit int, a 32-bit float or a string.</summary>
 public readonly struct PrefValue : IEquatable<PrefValue>
 {

@@ -3,9 +3,6 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Salvo.Engine;
 
-/// <summary>What sits at a path, looked at without following a symbolic link.</summary>
-public enum EntryKind { Missing, File, Folder, Link, Pipe, Other }
-
 /// <summary>
 /// The few Linux calls .NET does not offer: the type of an entry without following links, opening
 /// without following links or blocking on a pipe, and locks on a folder's own descriptor.

@@ -1,25 +1,5 @@
 namespace Salvo.Engine;
 
-/// <summary>An asynchronous scene load: progress 0..1, done once the new scene is built.</summary>
-public sealed class SceneLoadOperation : IAwaitable
-{
-    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
-
-    public string SceneName { get; }
-    public float Progress { get; internal set; }
-    public bool IsDone { get; internal set; }
-
-    /// <summary>Raised on the main thread once the scene has been swapped in.</summary>
-    public event Action<SceneLoadOperation>? Completed;
-
-    internal void Complete()
-    {
-        Progress = 1f;
-        IsDone = true;
-        Completed?.Invoke(this);
-    }
-}
-
 /// <summary>
 /// Named scene builders and the loading of them. A load takes effect at the start of the next frame:
 /// every object not kept across loads is destroyed, then the new scene's builder runs.
@@ -124,11 +104,4 @@ public sealed class SceneManager
         _engine.Prefs.SaveSoon();
         SceneLoaded?.Invoke(name);
     }
-}
-
-public static class Scenes
-{
-    public static string ActiveSceneName => GameEngine.Current.Scenes.ActiveSceneName;
-    public static void Load(string name) => GameEngine.Current.Scenes.Load(name);
-    public static SceneLoadOperation LoadAsync(string name) => GameEngine.Current.Scenes.LoadAsync(name);
 }

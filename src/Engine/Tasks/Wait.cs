@@ -22,9 +22,3 @@ public abstract class Wait
     internal sealed class RealWait(float seconds) : Wait { public float Duration { get; } = seconds; }
     internal sealed class ConditionWait(Func<bool> condition) : Wait { public Func<bool> Condition { get; } = condition; }
 }
-
-/// <summary>Something a task can wait on until it reports done (a scene load, another task).</summary>
-public interface IAwaitable
-{
-    bool IsDone { get; }
-}

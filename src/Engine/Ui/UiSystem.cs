@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Engine;
 
-/// <summary>One frame of menu moves: −1/+1 on each axis (y down), confirm, back.</summary>
-public readonly record struct UiNavigation(int X, int Y, bool Confirm, bool Back);
-
 /// <summary>
 /// Runs the widgets: each frame it routes mouse, keyboard and gamepad to them (before the components'
 /// updates) and draws them (in the GUI pass) in tree order, later ones on top.

@@ -86,11 +86,3 @@ public sealed class ChickenLocationDamage : Component, IEnemyHitZone
         if (contact.Other.Get<Collider>() is { } other && Object.Get<Collider>() is { } own) Physics.IgnoreCollision(other, own);
     }
 }
-
-public enum HitMarkerKind { Hit, Kill, HeadShot }
-
-/// <summary>A scene's display of the player's hits at the crosshair; registered through the engine's scene handlers.</summary>
-public interface IHitMarkerDisplay
-{
-    void PlayerHit(HitMarkerKind kind);
-}

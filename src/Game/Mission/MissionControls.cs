@@ -1,6 +1,4 @@
-using System.Globalization;
 using Salvo.Engine;
-using Salvo.Game.State;
 using Salvo.Kit;
 
 namespace Salvo.Game.Mission;
@@ -88,26 +86,4 @@ public sealed class MissionControls : Component
     }
 
     private bool PressFirst(string name) => Object.Engine.Ui.FindUsable(name) is Button b && b.Click();
-}
-
-/// <summary>The inventory panel's contents: what the player carries, read each time the panel opens.</summary>
-public sealed class InventoryView : Component
-{
-    public List<Label> rows = new();
-
-    public override void OnEnabled()
-    {
-        var lines = new List<string>();
-        var weapons = Object.Engine.FindFirst<FpsPlayer>()?.Object.GetInChildren<WeaponsManager>(includeInactive: true);
-        if (weapons != null)
-            foreach (var o in weapons.weaponOrder)
-            {
-                if (o.Get<Weapon>() is not { } w || w.kind == WeaponKind.Thrown) continue;
-                lines.Add(w.kind == WeaponKind.Melee ? w.displayName
-                    : $"{w.displayName}   {w.bulletsLeft.ToString(CultureInfo.InvariantCulture)} / {w.ammo.ToString(CultureInfo.InvariantCulture)}");
-            }
-        lines.Add("Grenades: " + Variables.totalGernades.ToString(CultureInfo.InvariantCulture) + "   (G)");
-        lines.Add("Health packs: " + Variables.totalHealthPacks.ToString(CultureInfo.InvariantCulture) + "   (H)");
-        for (var i = 0; i < rows.Count; i++) rows[i].Text = i < lines.Count ? lines[i] : "";
-    }
 }

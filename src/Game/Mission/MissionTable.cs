@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Salvo.Game.Mission;
 
-/// <summary>One row of the mission table: the spawner group it wakes (none for the default row), its kill target (none: drawn from 4 to 9) and its time limit.</summary>
-public sealed record MissionRow(int? Group, IReadOnlyList<int> Missions, int? KillTarget, float TimeLimit);
-
 /// <summary>
 /// The fixed mission table: which missions wake which spawner group, with what kill target and time limit.
 /// A name matches a row only as a whole, exactly and case-sensitively, in either spelling ("Mission7",

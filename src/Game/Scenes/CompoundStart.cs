@@ -1,11 +1,9 @@
 using System.Numerics;
-using System.Globalization;
 using Salvo.Engine;
 using Salvo.Game.Combat;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;
 using Salvo.Game.Mission;
-using Salvo.Game.State;
 using Salvo.Kit;
 
 namespace Salvo.Game.SceneBuilders;
@@ -67,47 +65,4 @@ internal sealed record CompoundStart(ArenaInfo Compound, SceneObject Controller,
     /// <summary>A turn about Y whose forward (−Z) points along <paramref name="direction"/>.</summary>
     public static Quaternion Facing(Vector3 direction) =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Z) + MathF.PI);
-}
-
-/// <summary>
-/// The test grounds' kill text and their count of kills and head shots (a mission shows its own). A
-/// mission saves the record every frame; here a thrown grenade is saved when it is thrown, so that leaving
-/// for the menu (which loads the record) does not hand it back.
-/// </summary>
-public sealed class GroundScore : Component
-{
-    public Label killText = null!;
-
-    private (int Reward, int Kills, int HeadShots) _shown = (-1, -1, -1);
-    private string _score = "";
-    private int _grenades;
-
-    public override void OnStart() => _grenades = Variables.totalGernades;
-
-    public override void OnUpdate()
-    {
-        if (Variables.totalGernades != _grenades)
-        {
-            _grenades = Variables.totalGernades;
-            SavedVariables.SaveVariables();
-        }
-    }
-
-    // After the weapons, so a pop-up shown by this frame's kill reads this kill's reward.
-    public override void OnLateUpdate()
-    {
-        var now = (LevelManager.moneyGainedText, LevelManager.EnimesToKill, LevelManager.HeadShots);
-        if (now == _shown) return;
-        _shown = now;
-        killText.Text = "Kill +" + now.moneyGainedText.ToString(CultureInfo.InvariantCulture);
-        _score = $"KILLS {now.EnimesToKill}   HEAD SHOTS {now.HeadShots}";
-    }
-
-    public override void OnGuiPass()
-    {
-        if (_shown.Kills <= 0) return;
-        var gui = Object.Engine.Gui;
-        gui.Rect(new RectF(470, 16, 340, 36), Color.Hex(0x0d1117, 190));
-        gui.Text(_score, new Vector2(640, 22), 22, Color.White, TextAlign.Center);
-    }
 }

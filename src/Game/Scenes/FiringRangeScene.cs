@@ -1,9 +1,6 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Content;
-using Salvo.Kit;
 
 namespace Salvo.Game.SceneBuilders;
 
@@ -37,52 +34,5 @@ public static class FiringRangeScene
             post.Add(new BoxCollider { Size = new Vector3(0.7f, 0.7f, 0.12f), Center = new Vector3(0, 1.5f, 0) });
             post.Add(new PracticeTarget { plate = plate, score = score });
         }
-    }
-}
-
-/// <summary>A steel plate that rings and flashes red when hit.</summary>
-public sealed class PracticeTarget : Component, IHitReceiver
-{
-    public required MeshRenderer plate;
-    public required RangeScore score;
-
-    public void ApplyDamage(in DamageEntry hit)
-    {
-        score.Hit();
-        StartTask(Flash());
-    }
-
-    private IEnumerator Flash()
-    {
-        plate.Color = Color.Hex(0xe0564a);
-        yield return Wait.Seconds(0.3f);
-        plate.Color = Color.Hex(0xe8e2d0);
-    }
-}
-
-/// <summary>Counts the hits on the range and shows them.</summary>
-public sealed class RangeScore : Component
-{
-    public required FpsPlayer player;
-    public Vector3 LookAt;
-    private int _hits;
-    private string _text = "Targets hit: 0";
-
-    public int Hits => _hits;
-
-    public override void OnStart() => CompoundStart.Ready(player, LookAt);
-
-    public void Hit()
-    {
-        _hits++;
-        _text = "Targets hit: " + _hits.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public override void OnGuiPass()
-    {
-        var gui = Object.Engine.Gui;
-        var top = gui.AnchorShift(Anchor.Top).Y;
-        gui.Rect(new RectF(490, 18 + top, 300, 44), Color.Hex(0x0d1117, 200));
-        gui.Text(_text, new Vector2(640, 26 + top), 26, Color.Hex(0xf2a33a), TextAlign.Center);
     }
 }

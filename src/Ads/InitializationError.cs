@@ -1,0 +1,3 @@
+namespace Salvo.Ads;
+
+public enum InitializationError { Unknown, InternalError, InvalidArgument, NetworkUnavailable }

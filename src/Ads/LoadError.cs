@@ -1,0 +1,3 @@
+namespace Salvo.Ads;
+
+public enum LoadError { Unknown, NotInitialized, InternalError, InvalidArgument, NoFill, Timeout }

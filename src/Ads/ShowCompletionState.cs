@@ -1,0 +1,3 @@
+namespace Salvo.Ads;
+
+public enum ShowCompletionState { Completed, Skipped, Unknown }

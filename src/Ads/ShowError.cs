@@ -1,0 +1,3 @@
+namespace Salvo.Ads;
+
+public enum ShowError { Unknown, NotInitialized, NotReady, InvalidArgument, AlreadyShowing, InternalError }

@@ -1,0 +1,3 @@
+namespace Salvo.Engine;
+
+internal enum Phase { FixedStep, Update, LateUpdate, GuiPass }

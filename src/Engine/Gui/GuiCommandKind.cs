@@ -1,0 +1,3 @@
+namespace Salvo.Engine;
+
+public enum GuiCommandKind { Rect, RectOutline, Text, VerticalGradient, Triangle, Circle }

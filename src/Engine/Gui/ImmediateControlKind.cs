@@ -1,0 +1,3 @@
+namespace Salvo.Engine;
+
+public enum ImmediateControlKind { Button, TextField }

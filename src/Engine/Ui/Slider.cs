@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>A value between <see cref="Min"/> and <see cref="Max"/>; a changed value raises <see cref="ValueChanged"/>.</summary>
+public sealed class Slider : Selectable
+{
+    private float _value;
+
+    public string Text { get; set; } = "";
+    public float Min { get; set; }
+    public float Max { get; set; } = 1f;
+
+    /// <summary>Arrow keys and the gamepad move the value by this much.</summary>
+    public float StepSize { get; set; } = 0.05f;
+
+    /// <summary>How the value is written next to the bar.</summary>
+    public string Format { get; set; } = "0.00";
+
+    public event Action<float>? ValueChanged;
+    public override string? Caption => Text;
+
+    /// <summary>Clamped to [Min, Max] when set.</summary>
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            var v = float.IsNaN(value) ? Min : Math.Clamp(value, Min, Max);
+            if (v == _value) return;
+            _value = v;
+            ValueChanged?.Invoke(v);
+        }
+    }
+
+    public void SetValueWithoutNotify(float value) => _value = Math.Clamp(value, Min, Max);
+
+    internal override void Activate() { }
+
+    internal override void Step(int direction) => Value = _value + direction * StepSize;
+
+    private RectF Bar(RectF r) => new(r.X + r.Width * 0.42f, r.Y + r.Height / 2 - 6, r.Width * 0.42f, 12);
+
+    internal override void PointerDrag(Vector2 p, RectF r)
+    {
+        var bar = Bar(r);
+        var t = Math.Clamp((p.X - bar.X) / bar.Width, 0f, 1f);
+        Value = Min + (Max - Min) * t;
+    }
+
+    public override void Draw(GuiContext gui, RectF r)
+    {
+        DrawFrame(gui, r);
+        gui.Text(Text, new Vector2(r.X + 16, r.Y + (r.Height - Style.TextSize) / 2), Style.TextSize, Foreground);
+        var bar = Bar(r);
+        var t = Max > Min ? (_value - Min) / (Max - Min) : 0f;
+        gui.Rect(bar, Color.Hex(0x141a22));
+        gui.Rect(bar with { Width = bar.Width * t }, Style.Outline);
+        gui.Rect(new RectF(bar.X + bar.Width * t - 9, bar.Y - 9, 18, 30), Color.White);
+        gui.Text(ValueText(), new Vector2(r.Right - 16, r.Y + (r.Height - 24) / 2), 24, Foreground, TextAlign.Right);
+    }
+
+    private string? _valueText;
+    private (float Value, string Format) _valueTextOf;
+
+    /// <summary>The written value, rebuilt only when the value or format changes.</summary>
+    private string ValueText()
+    {
+        if (_valueText == null || _valueTextOf != (_value, Format))
+        {
+            _valueTextOf = (_value, Format);
+            _valueText = _value.ToString(Format, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _valueText;
+    }
+}

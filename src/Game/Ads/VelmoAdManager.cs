@@ -1,0 +1,5 @@
+using Salvo.Engine;
+
+namespace Salvo.Game.Ads;
+
+public sealed class VelmoAdManager : Component;

@@ -1,0 +1,3 @@
+namespace Salvo.Game.Combat;
+
+public enum HitMarkerKind { Hit, Kill, HeadShot }

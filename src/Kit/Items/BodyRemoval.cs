@@ -1,0 +1,18 @@
+using System.Collections;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+/// <summary>Removes its body <see cref="bodyStayTime"/> seconds after it is enabled (disabled, it keeps the body).</summary>
+public sealed class BodyRemoval : Component
+{
+    public float bodyStayTime = 15f;
+
+    public override void OnEnabled() => StartTask(RemoveLater());
+
+    private IEnumerator RemoveLater()
+    {
+        yield return Wait.Seconds(bodyStayTime);
+        if (Enabled) Object.Destroy();
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+/// <summary>
+/// An enemy's gun: short bursts at its target with believable accuracy (worse at range and against a
+/// moving or crouching player), a tracer and a muzzle flash for each shot.
+/// </summary>
+public sealed class NpcAttack : Component
+{
+    public Node muzzle = null!;
+    public MeshRenderer? muzzleFlash;
+    public float damage = 6f;
+    public float fireRate = 4f;
+    public int burst = 3;
+    public float accuracy = 0.8f;
+
+    private Node? _target;
+    private float _height;
+    private FpsPlayer? _player;
+    private double _next;
+    private int _left;
+
+    public void Engage(Node? target, float height, FpsPlayer? player)
+    {
+        // A moment to react before the first shot at a new target.
+        // Long enough for a player who is seen to reach cover, and again each time they come out of it.
+        if (target != null && _target == null) _next = Math.Max(_next, Object.Engine.Clock.Now + Object.Engine.Random.Range(1.2f, 2.0f));
+        _target = target;
+        _height = height;
+        _player = player;
+    }
+
+    public override void OnUpdate()
+    {
+        var engine = Object.Engine;
+        if (muzzleFlash != null && muzzleFlash.Enabled && engine.Clock.Now > _next - 1.0 / fireRate + 0.05) muzzleFlash.Enabled = false;
+        if (_target == null || engine.Clock.Delta <= 0f || engine.Clock.Now < _next) return;
+        if (_left <= 0)
+        {
+            _left = burst;
+            _next = engine.Clock.Now + engine.Random.Range(1.3f, 2.5f);
+            return;
+        }
+        _left--;
+        _next = engine.Clock.Now + 1.0 / fireRate;
+        Shoot();
+    }
+
+    private void Shoot()
+    {
+        var engine = Object.Engine;
+        var from = muzzle.Position;
+        var aim = _target!.Position + new Vector3(0, _height * 0.8f, 0);
+        var distance = Vector3.Distance(from, aim);
+        var chance = accuracy * Math.Clamp(1.1f - distance / 60f, 0.12f, 1f);
+        if (_player?.Object.Get<PlayerWalker>() is { } walker)
+        {
+            if (walker.Crouching) chance *= 0.7f;
+            if (new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() > 3f) chance *= 0.65f;
+        }
+        var hitIt = engine.Random.Value < chance * 0.32f;
+        var miss = hitIt ? Vector3.Zero : new Vector3(engine.Random.Range(-1f, 1f), engine.Random.Range(-0.6f, 1f), engine.Random.Range(-1f, 1f)) * (0.6f + distance * 0.03f);
+        var dir = Vector3.Normalize(aim + miss - from);
+        var sounds = engine.Service<KitSounds>();
+        sounds.PlayAt(sounds.EnemyShot, from, 0.7f, 1f, 1f, 2f, 150f);
+        engine.Service<NpcRegistry>().ReportEnemyShot(from);
+        if (muzzleFlash != null) muzzleFlash.Enabled = true;
+        var end = from + dir * 120f;
+        if (engine.Physics.Raycast(from, dir, out var hit, 120f, KitLayers.EnemySight))
+        {
+            end = hit.Point;
+            Hits.Impact(engine, hit);
+            if (Hits.ReceiverOf(hit.Collider) is { } receiver)
+                receiver.ApplyDamage(new DamageEntry(damage, dir, from, Node.Root, false, false));
+        }
+        engine.Rendering.AddTracer(from, end, Color.Hex(0xffc070), 0.05f);
+    }
+}
