@@ -73,7 +73,7 @@ internal sealed unsafe partial class WorldRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        // The two lowest levels draw every other particle: sparks and puffs read the same at half the count.
+        // The cheap levels draw one particle in a few: sparks and puffs read the same at half the count.
         var particles = world.Particles;
         for (var i = 0; i < particles.Count; i += stride)
         {

@@ -11,11 +11,11 @@ internal sealed unsafe partial class WorldRenderer
     [Flags]
     internal enum LitFeatures
     {
-        /// <summary>The fog per pixel: the levels from 2 up (flash lights and the shadow come with the flags below).</summary>
+        /// <summary>The fog per pixel (flash lights and the shadow come with the flags below).</summary>
         None = 0,
-        /// <summary>The two lowest levels: fog worked out per vertex.</summary>
+        /// <summary>Fog worked out per vertex too: the levels that say <see cref="QualityProfile.VertexFog"/>.</summary>
         Vertex = 1,
-        /// <summary>The flash light nearest the eye per pixel (the top levels, compiled in only while one is alive); the others, and otherwise all, per vertex.</summary>
+        /// <summary>The flash light nearest the eye per pixel (levels with <see cref="QualityProfile.PixelLights"/>, compiled in only while one is alive); the others, and otherwise all, per vertex.</summary>
         Lights = 2,
         /// <summary>The sun's shadow from the shadow map, with as many filtered taps as <see cref="ShadowTaps"/>.</summary>
         Shadow = 4,
@@ -276,13 +276,13 @@ internal sealed unsafe partial class WorldRenderer
 
     /// <summary>
     /// Which variant a quality level draws with, given whether a flash light is alive and whether a shadow map is
-    /// ready: fog per vertex at the two lowest levels, flash lights per pixel only at the top ones.
+    /// ready: everything per vertex where the level fogs per vertex, flash lights per pixel only where it says so.
     /// </summary>
-    internal static LitFeatures FeaturesFor(int level, bool lights, bool shadow)
+    internal static LitFeatures FeaturesFor(QualityProfile quality, bool lights, bool shadow)
     {
-        if (level < 2) return LitFeatures.Vertex;
-        var f = lights && RenderQuality.PixelLights(level) ? LitFeatures.Lights : LitFeatures.None;
-        var taps = RenderQuality.ShadowTaps(level);
+        if (quality.VertexFog) return LitFeatures.Vertex;
+        var f = lights && quality.PixelLights ? LitFeatures.Lights : LitFeatures.None;
+        var taps = quality.ShadowTaps;
         if (shadow && taps > 0) f |= LitFeatures.Shadow | (taps > 1 ? LitFeatures.ShadowTaps : 0);
         return f;
     }

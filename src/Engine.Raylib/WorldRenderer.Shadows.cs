@@ -39,7 +39,7 @@ internal sealed unsafe partial class WorldRenderer
     /// <summary>Makes sure the shadow map holds the static scenery at this level; false where the level has none (or it could not be made).</summary>
     private bool PrepareShadows(RenderWorld world, int level)
     {
-        var size = RenderQuality.ShadowMapSize(level);
+        var size = RenderQuality.Of(level).ShadowMapSize;
         if (size == 0 || _shadowFailed) return false;
         if (size == _shadowSize && world.StaticVersion == _shadowVersion && level == _shadowLevel) return true;
         if (_shadowSize != size)

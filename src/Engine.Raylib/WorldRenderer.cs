@@ -7,9 +7,8 @@ namespace Salvo.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D world: sky, lit and fogged meshes (one GPU copy per <see cref="MeshData"/>), bodies a batch
-/// to a call, tracers, particles and the weapon overlay. Only what the view volume holds is drawn. Quality
-/// 0–5 sets the render scale (5 supersamples as anti-aliasing), the draw distance, how far bodies keep
-/// their detail, which props are drawn, and how many particles (half at the two lowest).
+/// to a call, tracers, particles and the weapon overlay. Only what the view volume holds is drawn, as the
+/// quality level's <see cref="QualityProfile"/> says: its scale, distance, shading, shadows and detail.
 /// </summary>
 internal sealed unsafe partial class WorldRenderer : IDisposable
 {
@@ -61,8 +60,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The surface-detail texture the lit shader samples as texture1. Below the two top levels the nearest texel
-    /// of the nearest mip level when it is seen from afar (one texel read instead of four), blended only up close.
+    /// The surface-detail texture the lit shader samples as texture1. Low: the nearest texel of the nearest mip
+    /// level when it is seen from afar (one texel read instead of four), blended only up close.
     /// </summary>
     internal static Texture2D LoadSurfaces(bool low)
     {
@@ -111,17 +110,53 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var camera = world.MainCamera;
         if (camera == null) return;
         var level = Math.Clamp(engine.Settings.QualityLevel, 0, RenderQuality.Levels - 1);
-        var scale = RenderQuality.Scale(level);
-        var distance = RenderQuality.DrawDistance(level);
-        var w = Math.Max(64, (int)(Rl.GetScreenWidth() * scale));
-        var h = Math.Max(64, (int)(Rl.GetScreenHeight() * scale));
+        var quality = RenderQuality.Of(level);
+        var w = Math.Max(64, (int)(Rl.GetScreenWidth() * quality.RenderScale));
+        var h = Math.Max(64, (int)(Rl.GetScreenHeight() * quality.RenderScale));
         // The shadow map first: it has a render target of its own.
         var shadows = PrepareShadows(world, level);
-        Features = FeaturesFor(level, world.Lights.Count > 0, shadows);
+        UseVariant(quality, world.Lights.Count > 0, shadows);
+        var direct = PrepareTarget(w, h);
+
+        if (!direct) Rl.BeginTextureMode(_target);
+        Rl.ClearBackground(ToRl(world.SkyHorizon));
+        Rl.DrawRectangleGradientV(0, 0, w, h / 2, ToRl(world.SkyTop), ToRl(world.SkyHorizon));
+        var node = camera.Node;
+        var eye = _eye = node.Position;
+        var far = quality.DrawDistance * 1.4f;
+        var cam = new Camera3D(eye, eye + ShakenLook(engine, world, node), node.Up, camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.Near, far);
+        Rl.BeginMode3D(cam);
+
+        world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
+        DrawSun(world, cam, eye, far, camera.FieldOfView, w / (float)h);
+        _lit.SetScene(world, eye, quality.DrawDistance, _sunMatrix, _shadowSize, _shadowTexel);
+        DrawSolids(world, eye, quality.DrawDistance);
+        DrawTracers(world, eye);
+        DrawEffects(world, cam, eye, quality.ParticleStride, quality.BodyShadows);
+
+        Rl.EndMode3D();
+        if (world.ScreenTint.A > 0) Rl.DrawRectangle(0, 0, w, h, ToRl(world.ScreenTint));
+        if (direct) return;
+        Rl.EndTextureMode();
+        var source = new Rectangle(0, 0, w, -h);
+        var dest = new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+    }
+
+    /// <summary>The world and body variants this frame draws with, and the textures the world's samples.</summary>
+    private void UseVariant(QualityProfile quality, bool lights, bool shadows)
+    {
+        Features = FeaturesFor(quality, lights, shadows);
         _lit = Variant(false, Features);
         _body = Variant(true, Features);
         _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadow.Depth : default;
-        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = RenderQuality.BlendedDetail(level) ? _surface : _surfaceLow;
+        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = quality.BlendedDetail ? _surface : _surfaceLow;
+    }
+
+    /// <summary>Whether the world is drawn straight into the window; otherwise makes sure the target is <paramref name="w"/> × <paramref name="h"/>.</summary>
+    private bool PrepareTarget(int w, int h)
+    {
         // At the window's own size the world is drawn straight into it: a target of its own would cost a
         // full-screen copy and a wait for the rasterizer half-way through the frame.
         var direct = w == Rl.GetScreenWidth() && h == Rl.GetScreenHeight();
@@ -137,31 +172,25 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             (_targetW, _targetH) = (w, h);
         }
+        return direct;
+    }
 
-        if (!direct) Rl.BeginTextureMode(_target);
-        Rl.ClearBackground(ToRl(world.SkyHorizon));
-        Rl.DrawRectangleGradientV(0, 0, w, h / 2, ToRl(world.SkyTop), ToRl(world.SkyHorizon));
-
-        var node = camera.Node;
-        var eye = _eye = node.Position;
-        var far = distance * 1.4f;
+    /// <summary>Where the camera looks, shaken by a few tenths of a degree to several degrees, fast and uneven, while the world shakes.</summary>
+    private static Vector3 ShakenLook(GameEngine engine, RenderWorld world, Node node)
+    {
         var look = node.Forward;
-        if (world.Shake > 0f)
-        {
-            // A shake of a few tenths of a degree to several degrees, fast and uneven.
-            var t = (float)engine.Clock.Now * 37f;
-            var k = world.Shake * world.Shake * 0.06f;
-            look = Vector3.Normalize(look + (node.Right * MathF.Sin(t) * MathF.Cos(t * 0.71f) + node.Up * MathF.Sin(t * 1.37f + 1f)) * k);
-        }
-        var cam = new Camera3D(eye, eye + look, node.Up, camera.FieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(camera.Near, far);
-        Rl.BeginMode3D(cam);
+        if (world.Shake <= 0f) return look;
+        var t = (float)engine.Clock.Now * 37f;
+        var k = world.Shake * world.Shake * 0.06f;
+        return Vector3.Normalize(look + (node.Right * MathF.Sin(t) * MathF.Cos(t * 0.71f) + node.Up * MathF.Sin(t * 1.37f + 1f)) * k);
+    }
 
-        world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
-        DrawSun(world, cam, eye, far, camera.FieldOfView, w / (float)h);
-        _lit.SetScene(world, eye, distance, _sunMatrix, _shadowSize, _shadowTexel);
-        // The weapon in hand first, then bodies, then the world nearest first: what they hide is then turned
-        // away by the depth test before it is shaded, and shading is what costs under a software renderer.
+    /// <summary>
+    /// The weapon in hand first, then bodies, then the world nearest first: what they hide is then turned
+    /// away by the depth test before it is shaded, and shading is what costs under a software renderer.
+    /// </summary>
+    private void DrawSolids(RenderWorld world, Vector3 eye, float distance)
+    {
         if (_overlay.Count > 0)
         {
             // Drawn shrunk towards the eye: the same on screen, but nearer than any wall, so it never sinks
@@ -179,26 +208,19 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             DrawRenderer(_meshes[i].Item1, _meshes[i].Item2);
             if (i == _meshes.Count / 2 && i < _meshes.Count - 1) GlEntry.Flush();
         }
+    }
 
+    /// <summary>Each tracer as a short streak running along the shot, kept off the camera so it never fills the view.</summary>
+    private static void DrawTracers(RenderWorld world, Vector3 eye)
+    {
         foreach (var t in world.Tracers)
         {
-            // A short streak running along the shot, kept off the camera so it never fills the view.
             var progress = 1f - t.Life / t.MaxLife;
             var a = Vector3.Lerp(t.From, t.To, progress * 0.7f);
             var b = Vector3.Lerp(t.From, t.To, Math.Min(1f, progress * 0.7f + 0.3f));
             if (Vector3.Distance(a, eye) < 2f || Vector3.Distance(b, eye) < 2f) continue;
             Rl.DrawCylinderEx(a, b, 0.01f, 0.01f, 4, ToRl(t.Color.WithAlpha(0.9f)));
         }
-        DrawEffects(world, cam, eye, level < 2 ? 2 : 1, RenderQuality.BodyShadows(level));
-
-        Rl.EndMode3D();
-        if (world.ScreenTint.A > 0) Rl.DrawRectangle(0, 0, w, h, ToRl(world.ScreenTint));
-        if (direct) return;
-        Rl.EndTextureMode();
-
-        var source = new Rectangle(0, 0, w, -h);
-        var dest = new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
     }
 
     private const float OverlayShrink = 0.22f;

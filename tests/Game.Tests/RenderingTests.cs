@@ -15,7 +15,7 @@ public class RenderingTests : GameTest
     private static ViewVolume View(Vector3 eye, float yaw, float pitch, int quality)
     {
         var forward = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0));
-        return new ViewVolume(eye, forward, Vector3.UnitY, 70f, 16f / 9f, 0.05f, RenderQuality.DrawDistance(quality) * 1.4f);
+        return new ViewVolume(eye, forward, Vector3.UnitY, 70f, 16f / 9f, 0.05f, RenderQuality.Of(quality).DrawDistance * 1.4f);
     }
 
     /// <summary>Whether any part of the triangle lies in the view: clipped against the six clip-space planes, independently of the culling's spheres.</summary>
@@ -79,7 +79,7 @@ public class RenderingTests : GameTest
                 var drawn = _meshes.Select(m => m.Renderer).ToHashSet();
                 foreach (var r in Engine.Rendering.Renderers)
                 {
-                    if (r.Overlay || quality < r.Detail || quality > r.MaxDetail || drawn.Contains(r)) continue;
+                    if (r.Overlay || !r.DrawnAt(RenderQuality.Of(quality)) || drawn.Contains(r)) continue;
                     culledMeshes++;
                     var m = r.WorldMatrix;
                     Assert.False(MeshShows(view.ViewProjection, r.Mesh, i => Vector3.Transform(r.Mesh.Positions[i], m)), $"{r.Object.Name} is in view but culled (yaw step {step}, pitch {pitch})");
@@ -219,20 +219,41 @@ public class RenderingTests : GameTest
     [Fact]
     public void The_sun_casts_shadows_from_level_3_up_larger_or_softer_above_it_and_softest_at_the_top()
     {
+        var top = RenderQuality.Profiles[^1];
+        var high = RenderQuality.Of(3);
         for (var q = 0; q < RenderQuality.Levels; q++)
         {
-            var (size, taps) = (RenderQuality.ShadowMapSize(q), RenderQuality.ShadowTaps(q));
+            var p = RenderQuality.Of(q);
+            var (size, taps) = (p.ShadowMapSize, p.ShadowTaps);
             if (q < 3)
             {
-                Assert.Equal((0, 0, false), (size, taps, RenderQuality.BodyShadows(q)));
+                Assert.Equal((0, 0, false), (size, taps, p.BodyShadows));
                 continue;
             }
             Assert.True(size >= 1024 && (size & (size - 1)) == 0, $"quality {q}: a map of {size}");
-            Assert.True(taps >= 1 && RenderQuality.BodyShadows(q), $"quality {q}: {taps} taps");
+            Assert.True(taps >= 1 && p.BodyShadows, $"quality {q}: {taps} taps");
             if (q == 3) continue;
-            var (low, lowTaps) = (RenderQuality.ShadowMapSize(3), RenderQuality.ShadowTaps(3));
-            Assert.True(size >= low && taps >= lowTaps && (size > low || taps > lowTaps), $"quality {q} ({size}, {taps} taps) neither larger nor softer than 3 ({low}, {lowTaps})");
-            Assert.True(RenderQuality.ShadowTaps(RenderQuality.Levels - 1) >= taps, $"quality {q} is softer than the top level");
+            Assert.True(size >= high.ShadowMapSize && taps >= high.ShadowTaps && (size > high.ShadowMapSize || taps > high.ShadowTaps),
+                $"quality {q} ({size}, {taps} taps) neither larger nor softer than 3 ({high.ShadowMapSize}, {high.ShadowTaps})");
+            Assert.True(top.ShadowTaps >= taps, $"quality {q} is softer than the top level");
+        }
+    }
+
+    [Fact]
+    public void Every_quality_row_asks_only_for_what_its_shading_can_use_and_the_settings_name_each_row()
+    {
+        Assert.Equal(RenderQuality.Profiles.Select(p => p.Name), ApplicationSettings.QualityNames);
+        Assert.Equal(RenderQuality.Levels, RenderQuality.Profiles.Select(p => p.Name).Distinct().Count());
+        Application.QualityLevel = RenderQuality.Levels + 3;
+        Assert.Same(RenderQuality.Profiles[^1], Engine.Settings.Quality);
+        for (var q = 0; q < RenderQuality.Levels; q++)
+        {
+            var p = RenderQuality.Of(q);
+            // Shading all per vertex reads no shadow map and no light per pixel: a map drawn for it would be wasted.
+            if (p.VertexFog) Assert.True(p.ShadowMapSize == 0 && !p.PixelLights, $"{p.Name}: fog per vertex with a shadow map or pixel lights");
+            Assert.True((p.ShadowMapSize > 0) == (p.ShadowTaps > 0), $"{p.Name}: a map of {p.ShadowMapSize} read with {p.ShadowTaps} taps");
+            Assert.True(p.ParticleStride >= 1 && p.RenderScale > 0f && p.DrawDistance > 0f && p.LodReach > 0f, p.ToString());
+            if (q > 0) Assert.True(p.PropDetail >= RenderQuality.Of(q - 1).PropDetail, $"{p.Name} draws coarser props than the level below");
         }
     }
 

@@ -4,7 +4,7 @@ namespace Salvo.Engine;
 
 /// <summary>
 /// Draws a mesh at its object's pose, scaled by <see cref="Scale"/> and tinted by <see cref="Color"/>.
-/// <see cref="Detail"/> hides small props below a quality level; emissive ones ignore the light.
+/// <see cref="Detail"/> hides small props at the coarser quality levels; emissive ones ignore the light.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -17,11 +17,17 @@ public sealed class MeshRenderer : Component
     public Color Color { get; set; } = Color.White;
     public bool Emissive { get; set; }
 
-    /// <summary>The lowest quality level (0–5) at which this renderer is drawn.</summary>
+    /// <summary>The coarsest prop detail (<see cref="QualityProfile.PropDetail"/>) at which this renderer is drawn.</summary>
     public int Detail { get; set; }
 
-    /// <summary>The highest quality level at which it is drawn (a coarse stand-in that a finer piece replaces above it).</summary>
-    public int MaxDetail { get; set; } = RenderQuality.Levels - 1;
+    /// <summary>The finest prop detail at which it is drawn (a coarse stand-in that a finer piece replaces above it).</summary>
+    public int MaxDetail { get; set; } = AnyDetail;
+
+    /// <summary>A <see cref="MaxDetail"/> that no level goes past.</summary>
+    public const int AnyDetail = int.MaxValue;
+
+    /// <summary>Whether a level draws this renderer at all (culling aside).</summary>
+    public bool DrawnAt(QualityProfile quality) => quality.PropDetail >= Detail && quality.PropDetail <= MaxDetail;
 
     /// <summary>Drawn after the world, over it (the weapon in the player's hands).</summary>
     public bool Overlay { get; set; }

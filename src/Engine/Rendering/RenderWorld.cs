@@ -72,9 +72,10 @@ public sealed class RenderWorld
         meshes.Clear();
         overlay.Clear();
         bodies.Clear();
+        var profile = RenderQuality.Of(quality);
         foreach (var r in Renderers)
         {
-            if (quality < r.Detail || quality > r.MaxDetail) continue;
+            if (!r.DrawnAt(profile)) continue;
             if (r.Overlay)
             {
                 overlay.Add(r);
@@ -85,7 +86,7 @@ public sealed class RenderWorld
             var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
             if (view.Sees(Vector3.Transform(centre, m), radius * scale)) meshes.Add((r, m));
         }
-        var reach = RenderQuality.LodReach(quality);
+        var reach = profile.LodReach;
         foreach (var b in Bodies)
         {
             var (centre, radius) = b.WorldBounds;
