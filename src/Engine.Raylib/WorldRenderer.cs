@@ -33,8 +33,11 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
     private readonly Texture2D _surface, _surfaceLow, _soft, _ring;
 
-    public WorldRenderer()
+    private readonly DebugLog? _log;
+
+    public WorldRenderer(DebugLog? log = null)
     {
+        _log = log;
         _nearerFirst = (x, y) => Vector3.DistanceSquared(Vector3.Transform(x.Renderer.Mesh.Bounds.Centre, x.World), _eye)
             .CompareTo(Vector3.DistanceSquared(Vector3.Transform(y.Renderer.Mesh.Bounds.Centre, y.World), _eye));
         _fartherFirst = (x, y) => Vector3.DistanceSquared(y.WorldMatrix.Translation, _eye).CompareTo(Vector3.DistanceSquared(x.WorldMatrix.Translation, _eye));
@@ -57,6 +60,18 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             }
         _soft = Texture(soft, n);
         _ring = Texture(ring, n);
+        BuildVariants();
+    }
+
+    /// <summary>
+    /// Every lit variant the quality levels can ask for, built up front: a change of level or the first flash
+    /// of a fight then never waits for a compile, and a variant that does not build is reported at once.
+    /// </summary>
+    private void BuildVariants()
+    {
+        var variants = VariantsInUse();
+        var failed = variants.Count(v => Variant(v.Body, v.Features).Failure != null);
+        _log?.Write(LogSeverity.Info, $"Lit shaders: {variants.Count - failed} of {variants.Count} variants built");
     }
 
     /// <summary>
@@ -90,6 +105,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var i = (body ? 16 : 0) + (int)features;
         if (_variants[i] is { } made) return made;
         var lit = new Lit(body, features);
+        if (lit.Failure != null)
+            _log?.Write(LogSeverity.Error, $"The lit shader variant {VariantName(body, features)} did not build; it is drawn with raylib's plain shader. GL log: {lit.Failure}");
         return _variants[i] = lit;
     }
 
