@@ -47,14 +47,28 @@ internal sealed unsafe partial class WorldRenderer
             FreeShadowMap();
             if (!MakeShadowMap(size)) return false;
         }
-        if (_depthShader.Id == 0)
-        {
-            _depthShader = Rl.LoadShaderFromMemory(DepthVertex, DepthFragment);
-            _depthMaterial = Rl.LoadMaterialDefault();
-            _depthMaterial.Shader = _depthShader;
-        }
+        if (!BuildDepthShader()) return false;
         DrawShadowMap(world, level);
         (_shadowVersion, _shadowLevel) = (world.StaticVersion, level);
+        return true;
+    }
+
+    /// <summary>The shader the map is drawn with, built once; false (and said once) where it does not build: the world is then drawn unshadowed.</summary>
+    private bool BuildDepthShader()
+    {
+        if (_depthShader.Id != 0) return true;
+        if (_shadowFailed) return false;
+        var shader = Rl.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _shadowFailed = true;
+            var why = GlShaderLog.Explain(DepthVertex, DepthFragment) ?? "(the stages build on their own; raylib did not make the program)";
+            _log?.Write(LogSeverity.Error, $"The shadow map's depth shader did not build; the sun casts no shadows. GL log: {why}");
+            return false;
+        }
+        _depthShader = shader;
+        _depthMaterial = Rl.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
         return true;
     }
 

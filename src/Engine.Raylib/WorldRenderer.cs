@@ -64,14 +64,16 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Every lit variant the quality levels can ask for, built up front: a change of level or the first flash
-    /// of a fight then never waits for a compile, and a variant that does not build is reported at once.
+    /// Every shader the quality levels can ask for, built up front: a change of level or the first flash of a
+    /// fight then never waits for a compile, and a shader that does not build is reported at once.
     /// </summary>
     private void BuildVariants()
     {
         var variants = VariantsInUse();
         var failed = variants.Count(v => Variant(v.Body, v.Features).Failure != null);
-        _log?.Write(LogSeverity.Info, $"Lit shaders: {variants.Count - failed} of {variants.Count} variants built");
+        var depth = RenderQuality.Profiles.Any(p => p.ShadowMapSize > 0);
+        if (depth && !BuildDepthShader()) failed++;
+        _log?.Write(LogSeverity.Info, $"Shaders: {variants.Count + (depth ? 1 : 0) - failed} of {variants.Count + (depth ? 1 : 0)} built (the lit variants and the shadow map's)");
     }
 
     /// <summary>

@@ -34,15 +34,16 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Every_lit_shader_variant_the_quality_levels_can_ask_for_builds_on_this_GL()
+    public void Every_shader_variant_the_quality_levels_can_ask_for_builds_on_this_GL()
     {
         // The first world drawn builds them all, whatever the level.
         var r = RunInWindow(["--frames", "3", "--scene", "level - 1", "--data-dir", _dir]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         var failures = r.Stderr.Split('\n').Where(l => l.Contains("did not build")).ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
-        var count = WorldRenderer.VariantsInUse().Count;
-        Assert.Contains($"Lit shaders: {count} of {count} variants built", File.ReadAllText(Path.Combine(_dir, "salvo.log")));
+        // The lit variants and the shadow map's depth shader.
+        var count = WorldRenderer.VariantsInUse().Count + 1;
+        Assert.Contains($"Shaders: {count} of {count} built", File.ReadAllText(Path.Combine(_dir, "salvo.log")));
     }
 
     [WindowFact]
