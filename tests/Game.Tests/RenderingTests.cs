@@ -217,25 +217,27 @@ public class RenderingTests : GameTest
     }
 
     [Fact]
-    public void The_sun_casts_shadows_from_level_3_up_larger_or_softer_above_it_and_softest_at_the_top()
+    public void The_sun_casts_shadows_from_a_level_up_larger_or_softer_above_it_and_softest_at_the_top()
     {
-        var top = RenderQuality.Profiles[^1];
-        var high = RenderQuality.Of(3);
-        for (var q = 0; q < RenderQuality.Levels; q++)
+        var profiles = RenderQuality.Profiles;
+        var first = profiles.ToList().FindIndex(p => p.ShadowMapSize > 0);
+        Assert.True(first > 0, "the cheapest level has shadows, or none has");
+        var lowest = profiles[first];
+        for (var q = 0; q < profiles.Count; q++)
         {
-            var p = RenderQuality.Of(q);
+            var p = profiles[q];
             var (size, taps) = (p.ShadowMapSize, p.ShadowTaps);
-            if (q < 3)
+            if (q < first)
             {
                 Assert.Equal((0, 0, false), (size, taps, p.BodyShadows));
                 continue;
             }
-            Assert.True(size >= 1024 && (size & (size - 1)) == 0, $"quality {q}: a map of {size}");
-            Assert.True(taps >= 1 && p.BodyShadows, $"quality {q}: {taps} taps");
-            if (q == 3) continue;
-            Assert.True(size >= high.ShadowMapSize && taps >= high.ShadowTaps && (size > high.ShadowMapSize || taps > high.ShadowTaps),
-                $"quality {q} ({size}, {taps} taps) neither larger nor softer than 3 ({high.ShadowMapSize}, {high.ShadowTaps})");
-            Assert.True(top.ShadowTaps >= taps, $"quality {q} is softer than the top level");
+            Assert.True(size >= 1024 && (size & (size - 1)) == 0, $"{p.Name}: a map of {size}");
+            Assert.True(taps >= 1 && p.BodyShadows, $"{p.Name}: {taps} taps");
+            if (q == first) continue;
+            Assert.True(size >= lowest.ShadowMapSize && taps >= lowest.ShadowTaps && (size > lowest.ShadowMapSize || taps > lowest.ShadowTaps),
+                $"{p.Name} ({size}, {taps} taps) neither larger nor softer than {lowest.Name} ({lowest.ShadowMapSize}, {lowest.ShadowTaps})");
+            Assert.True(profiles[^1].ShadowTaps >= taps, $"{p.Name} is softer than the top level");
         }
     }
 
@@ -268,8 +270,9 @@ public class RenderingTests : GameTest
         // Soldiers, crawlers and the player (with the guns in hand) move: none of their renderers may be baked in.
         foreach (var mover in Engine.FindAll<NpcAi>().Select(a => a.Object).Append(Engine.FindFirst<FpsPlayer>()!.Object))
             Assert.DoesNotContain(statics, r => r.Object == mover || r.Object.Node.IsDescendantOf(mover.Node));
-        for (var q = 3; q < RenderQuality.Levels; q++)
+        for (var q = 0; q < RenderQuality.Levels; q++)
         {
+            if (RenderQuality.Of(q).ShadowMapSize == 0) continue;
             var (min, max) = SunView.StaticBounds(world, q)!.Value;
             // The compound is low and wide: a box from the meshes' bounding spheres would reach far above it.
             Assert.True(max.Y - min.Y < 15f && max.X - min.X < 260f, $"quality {q}: static box {min}..{max}");
