@@ -12,7 +12,7 @@ namespace Salvo.Engine.Raylib;
 /// </summary>
 internal sealed unsafe partial class WorldRenderer : IDisposable
 {
-    // The lit shader variants, world and bodies, made when first needed; the pair this frame draws with.
+    // The lit shader variants, world and bodies, by feature flags (those the levels use built up front); the pair this frame draws with.
     private readonly Lit?[] _variants = new Lit?[32];
     private Lit _lit = null!, _body = null!;
     // GPU copies by the mesh they copy; a copy whose mesh has been collected (a scene left behind) is freed.
@@ -32,7 +32,6 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private int _targetW, _targetH;
 
     private readonly Texture2D _surface, _surfaceLow, _soft, _ring;
-
     private readonly DebugLog? _log;
 
     public WorldRenderer(DebugLog? log = null)
@@ -101,7 +100,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>The lit shader variant for the world or for bodies, made on first use.</summary>
+    /// <summary>The lit shader variant for the world or for bodies, made on first use (and said once if it does not build).</summary>
     private Lit Variant(bool body, LitFeatures features)
     {
         var i = (body ? 16 : 0) + (int)features;
