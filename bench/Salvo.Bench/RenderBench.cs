@@ -257,13 +257,13 @@ internal static unsafe class RenderBench
         public BareLoop(int quality)
         {
             // The same generated surface detail as the game's renderer.
-            _surface = WorldRenderer.LoadSurfaces(!RenderQuality.BlendedDetail(quality));
+            _surface = WorldRenderer.LoadSurfaces(!RenderQuality.Of(quality).BlendedDetail);
             var fontPath = SystemFont.Find();
             _ownsFont = fontPath != null;
             _font = fontPath != null ? Rl.LoadFontEx(fontPath, 96, null, 0) : Rl.GetFontDefault();
             Rl.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
             float scale;
-            (scale, _distance) = (RenderQuality.Scale(quality), RenderQuality.DrawDistance(quality));
+            (scale, _distance) = (RenderQuality.Of(quality).RenderScale, RenderQuality.Of(quality).DrawDistance);
             _w = (int)(Rl.GetScreenWidth() * scale);
             _h = (int)(Rl.GetScreenHeight() * scale);
             _target = Rl.LoadRenderTexture(_w, _h);
@@ -287,9 +287,9 @@ internal static unsafe class RenderBench
             }
             _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadowSize > 0 ? _shadow : default;
             _drawn.Clear();
-            var q = engine.Settings.QualityLevel;
+            var q = engine.Settings.Quality;
             foreach (var r in engine.Rendering.Renderers)
-                if (q >= r.Detail && q <= r.MaxDetail) _drawn.Add(new Drawn(r.Mesh, r.WorldMatrix, r.Color, r.Emissive, r.Overlay));
+                if (r.DrawnAt(q)) _drawn.Add(new Drawn(r.Mesh, r.WorldMatrix, r.Color, r.Emissive, r.Overlay));
             // A merged body goes back to its pieces, one DrawMesh each, as plain raylib would draw them.
             foreach (var b in engine.Rendering.Bodies)
                 foreach (var p in b.Mesh.Pieces)

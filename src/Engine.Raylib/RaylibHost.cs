@@ -103,7 +103,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         Rl.ClearBackground(new RlColor(10, 12, 16, 255));
         if (engine.Rendering.HasWorld)
         {
-            (_world ??= new WorldRenderer()).Draw(engine);
+            (_world ??= new WorldRenderer(engine.Log)).Draw(engine);
             LastFrame = (_world.DrawCalls, _world.Triangles);
         }
         else LastFrame = (0, 0);

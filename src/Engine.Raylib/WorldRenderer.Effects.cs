@@ -33,9 +33,21 @@ internal sealed unsafe partial class WorldRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // Every mark in one batch: a texture change per mark would flush the batch for each.
-        var decals = world.Decals;
         Rlgl.SetTexture(_soft.Id);
         Rlgl.Begin(DrawMode.Quads);
+        DrawDecals(world, eye);
+        if (bodyShadows) DrawBodyBlots(world, eye);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawParticles(world, cam, stride);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawDecals(RenderWorld world, Vector3 eye)
+    {
+        var decals = world.Decals;
         for (var i = 0; i < world.DecalCount; i++)
         {
             ref readonly var d = ref decals[i];
@@ -51,29 +63,34 @@ internal sealed unsafe partial class WorldRenderer
             Corner(1, 1, d.Position + side + up);
             Corner(1, 0, d.Position + side - up);
         }
-        // Bodies move, so they are not in the sun's shadow map: a soft dark blot on the ground under each, a little
-        // towards where the sun throws it.
-        if (bodyShadows)
+    }
+
+    /// <summary>
+    /// Bodies move, so they are not in the sun's shadow map: a soft dark blot on the ground under each, a little
+    /// towards where the sun throws it.
+    /// </summary>
+    private void DrawBodyBlots(RenderWorld world, Vector3 eye)
+    {
+        var sun = Vector3.Normalize(world.SunDirection);
+        var lean = new Vector3(sun.X, 0f, sun.Z) * (0.5f / MathF.Max(0.3f, -sun.Y));
+        Rlgl.Color4ub(0, 0, 0, 110);
+        Rlgl.Normal3f(0f, 1f, 0f);
+        foreach (var (b, _) in _bodies)
         {
-            var sun = Vector3.Normalize(world.SunDirection);
-            var lean = new Vector3(sun.X, 0f, sun.Z) * (0.5f / MathF.Max(0.3f, -sun.Y));
-            Rlgl.Color4ub(0, 0, 0, 110);
-            Rlgl.Normal3f(0f, 1f, 0f);
-            foreach (var (b, _) in _bodies)
-            {
-                var hips = b.Parts[0].Position;
-                var p = new Vector3(hips.X, b.Node.Position.Y + 0.02f, hips.Z) + lean;
-                if (Vector3.DistanceSquared(p, eye) > 40f * 40f) continue;
-                const float r = 0.55f;
-                Corner(0, 0, p + new Vector3(-r, 0, r));
-                Corner(0, 1, p + new Vector3(r, 0, r));
-                Corner(1, 1, p + new Vector3(r, 0, -r));
-                Corner(1, 0, p + new Vector3(-r, 0, -r));
-            }
+            var hips = b.Parts[0].Position;
+            var p = new Vector3(hips.X, b.Node.Position.Y + 0.02f, hips.Z) + lean;
+            if (Vector3.DistanceSquared(p, eye) > 40f * 40f) continue;
+            const float r = 0.55f;
+            Corner(0, 0, p + new Vector3(-r, 0, r));
+            Corner(0, 1, p + new Vector3(r, 0, r));
+            Corner(1, 1, p + new Vector3(r, 0, -r));
+            Corner(1, 0, p + new Vector3(-r, 0, -r));
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        // The two lowest levels draw every other particle: sparks and puffs read the same at half the count.
+    }
+
+    /// <summary>Smoke and dust over what is behind, then fire and sparks added to it, then the shock rings; one in <paramref name="stride"/> particles.</summary>
+    private void DrawParticles(RenderWorld world, Camera3D cam, int stride)
+    {
         var particles = world.Particles;
         for (var i = 0; i < particles.Count; i += stride)
         {
@@ -93,9 +110,6 @@ internal sealed unsafe partial class WorldRenderer
         foreach (var r in world.Rings)
             Rl.DrawBillboard(cam, _ring, r.Position, r.Radius * 2f, ToRl(Color.Hex(0xffe6c0).WithAlpha(0.7f * r.Life / r.MaxLife)));
         Rl.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
 
     private static void Corner(float u, float v, Vector3 p)

@@ -39,7 +39,7 @@ internal sealed unsafe partial class WorldRenderer
     /// <summary>Makes sure the shadow map holds the static scenery at this level; false where the level has none (or it could not be made).</summary>
     private bool PrepareShadows(RenderWorld world, int level)
     {
-        var size = RenderQuality.ShadowMapSize(level);
+        var size = RenderQuality.Of(level).ShadowMapSize;
         if (size == 0 || _shadowFailed) return false;
         if (size == _shadowSize && world.StaticVersion == _shadowVersion && level == _shadowLevel) return true;
         if (_shadowSize != size)
@@ -47,14 +47,28 @@ internal sealed unsafe partial class WorldRenderer
             FreeShadowMap();
             if (!MakeShadowMap(size)) return false;
         }
-        if (_depthShader.Id == 0)
-        {
-            _depthShader = Rl.LoadShaderFromMemory(DepthVertex, DepthFragment);
-            _depthMaterial = Rl.LoadMaterialDefault();
-            _depthMaterial.Shader = _depthShader;
-        }
+        if (!BuildDepthShader()) return false;
         DrawShadowMap(world, level);
         (_shadowVersion, _shadowLevel) = (world.StaticVersion, level);
+        return true;
+    }
+
+    /// <summary>The shader the map is drawn with, built once; false (and said once) where it does not build: the world is then drawn unshadowed.</summary>
+    private bool BuildDepthShader()
+    {
+        if (_depthShader.Id != 0) return true;
+        if (_shadowFailed) return false;
+        var shader = Rl.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _shadowFailed = true;
+            var why = GlShaderLog.Explain(DepthVertex, DepthFragment) ?? "(the stages build on their own; raylib did not make the program)";
+            _log?.Write(LogSeverity.Error, $"The shadow map's depth shader did not build; the sun casts no shadows. GL log: {why}");
+            return false;
+        }
+        _depthShader = shader;
+        _depthMaterial = Rl.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
         return true;
     }
 

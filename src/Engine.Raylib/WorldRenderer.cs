@@ -7,13 +7,12 @@ namespace Salvo.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D world: sky, lit and fogged meshes (one GPU copy per <see cref="MeshData"/>), bodies a batch
-/// to a call, tracers, particles and the weapon overlay. Only what the view volume holds is drawn. Quality
-/// 0–5 sets the render scale (5 supersamples as anti-aliasing), the draw distance, how far bodies keep
-/// their detail, which props are drawn, and how many particles (half at the two lowest).
+/// to a call, tracers, particles and the weapon overlay. Only what the view volume holds is drawn, as the
+/// quality level's <see cref="QualityProfile"/> says: its scale, distance, shading, shadows and detail.
 /// </summary>
 internal sealed unsafe partial class WorldRenderer : IDisposable
 {
-    // The lit shader variants, world and bodies, made when first needed; the pair this frame draws with.
+    // The lit shader variants, world and bodies, by feature flags (those the levels use built up front); the pair this frame draws with.
     private readonly Lit?[] _variants = new Lit?[32];
     private Lit _lit = null!, _body = null!;
     // GPU copies by the mesh they copy; a copy whose mesh has been collected (a scene left behind) is freed.
@@ -33,9 +32,11 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private int _targetW, _targetH;
 
     private readonly Texture2D _surface, _surfaceLow, _soft, _ring;
+    private readonly DebugLog? _log;
 
-    public WorldRenderer()
+    public WorldRenderer(DebugLog? log = null)
     {
+        _log = log;
         _nearerFirst = (x, y) => Vector3.DistanceSquared(Vector3.Transform(x.Renderer.Mesh.Bounds.Centre, x.World), _eye)
             .CompareTo(Vector3.DistanceSquared(Vector3.Transform(y.Renderer.Mesh.Bounds.Centre, y.World), _eye));
         _fartherFirst = (x, y) => Vector3.DistanceSquared(y.WorldMatrix.Translation, _eye).CompareTo(Vector3.DistanceSquared(x.WorldMatrix.Translation, _eye));
@@ -58,11 +59,25 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             }
         _soft = Texture(soft, n);
         _ring = Texture(ring, n);
+        BuildVariants();
     }
 
     /// <summary>
-    /// The surface-detail texture the lit shader samples as texture1. Below the two top levels the nearest texel
-    /// of the nearest mip level when it is seen from afar (one texel read instead of four), blended only up close.
+    /// Every shader the quality levels can ask for, built up front: a change of level or the first flash of a
+    /// fight then never waits for a compile, and a shader that does not build is reported at once.
+    /// </summary>
+    private void BuildVariants()
+    {
+        var variants = VariantsInUse();
+        var failed = variants.Count(v => Variant(v.Body, v.Features).Failure != null);
+        var depth = RenderQuality.Profiles.Any(p => p.ShadowMapSize > 0);
+        if (depth && !BuildDepthShader()) failed++;
+        _log?.Write(LogSeverity.Info, $"Shaders: {variants.Count + (depth ? 1 : 0) - failed} of {variants.Count + (depth ? 1 : 0)} built (the lit variants and the shadow map's)");
+    }
+
+    /// <summary>
+    /// The surface-detail texture the lit shader samples as texture1. Low: the nearest texel of the nearest mip
+    /// level when it is seen from afar (one texel read instead of four), blended only up close.
     /// </summary>
     internal static Texture2D LoadSurfaces(bool low)
     {
@@ -85,12 +100,14 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>The lit shader variant for the world or for bodies, made on first use.</summary>
+    /// <summary>The lit shader variant for the world or for bodies, made on first use (and said once if it does not build).</summary>
     private Lit Variant(bool body, LitFeatures features)
     {
         var i = (body ? 16 : 0) + (int)features;
         if (_variants[i] is { } made) return made;
         var lit = new Lit(body, features);
+        if (lit.Failure != null)
+            _log?.Write(LogSeverity.Error, $"The lit shader variant {VariantName(body, features)} did not build; it is drawn with raylib's plain shader. GL log: {lit.Failure}");
         return _variants[i] = lit;
     }
 
@@ -111,17 +128,53 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var camera = world.MainCamera;
         if (camera == null) return;
         var level = Math.Clamp(engine.Settings.QualityLevel, 0, RenderQuality.Levels - 1);
-        var scale = RenderQuality.Scale(level);
-        var distance = RenderQuality.DrawDistance(level);
-        var w = Math.Max(64, (int)(Rl.GetScreenWidth() * scale));
-        var h = Math.Max(64, (int)(Rl.GetScreenHeight() * scale));
+        var quality = RenderQuality.Of(level);
+        var w = Math.Max(64, (int)(Rl.GetScreenWidth() * quality.RenderScale));
+        var h = Math.Max(64, (int)(Rl.GetScreenHeight() * quality.RenderScale));
         // The shadow map first: it has a render target of its own.
         var shadows = PrepareShadows(world, level);
-        Features = FeaturesFor(level, world.Lights.Count > 0, shadows);
+        UseVariant(quality, world.Lights.Count > 0, shadows);
+        var direct = PrepareTarget(w, h);
+
+        if (!direct) Rl.BeginTextureMode(_target);
+        Rl.ClearBackground(ToRl(world.SkyHorizon));
+        Rl.DrawRectangleGradientV(0, 0, w, h / 2, ToRl(world.SkyTop), ToRl(world.SkyHorizon));
+        var node = camera.Node;
+        var eye = _eye = node.Position;
+        var far = quality.DrawDistance * 1.4f;
+        var cam = new Camera3D(eye, eye + ShakenLook(engine, world, node), node.Up, camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.Near, far);
+        Rl.BeginMode3D(cam);
+
+        world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
+        DrawSun(world, cam, eye, far, camera.FieldOfView, w / (float)h);
+        _lit.SetScene(world, eye, quality.DrawDistance, _sunMatrix, _shadowSize, _shadowTexel);
+        DrawSolids(world, eye, quality.DrawDistance);
+        DrawTracers(world, eye);
+        DrawEffects(world, cam, eye, quality.ParticleStride, quality.BodyShadows);
+
+        Rl.EndMode3D();
+        if (world.ScreenTint.A > 0) Rl.DrawRectangle(0, 0, w, h, ToRl(world.ScreenTint));
+        if (direct) return;
+        Rl.EndTextureMode();
+        var source = new Rectangle(0, 0, w, -h);
+        var dest = new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+    }
+
+    /// <summary>The world and body variants this frame draws with, and the textures the world's samples.</summary>
+    private void UseVariant(QualityProfile quality, bool lights, bool shadows)
+    {
+        Features = FeaturesFor(quality, lights, shadows);
         _lit = Variant(false, Features);
         _body = Variant(true, Features);
         _lit.Material.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadow.Depth : default;
-        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = RenderQuality.BlendedDetail(level) ? _surface : _surfaceLow;
+        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = quality.BlendedDetail ? _surface : _surfaceLow;
+    }
+
+    /// <summary>Whether the world is drawn straight into the window; otherwise makes sure the target is <paramref name="w"/> × <paramref name="h"/>.</summary>
+    private bool PrepareTarget(int w, int h)
+    {
         // At the window's own size the world is drawn straight into it: a target of its own would cost a
         // full-screen copy and a wait for the rasterizer half-way through the frame.
         var direct = w == Rl.GetScreenWidth() && h == Rl.GetScreenHeight();
@@ -137,31 +190,25 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             (_targetW, _targetH) = (w, h);
         }
+        return direct;
+    }
 
-        if (!direct) Rl.BeginTextureMode(_target);
-        Rl.ClearBackground(ToRl(world.SkyHorizon));
-        Rl.DrawRectangleGradientV(0, 0, w, h / 2, ToRl(world.SkyTop), ToRl(world.SkyHorizon));
-
-        var node = camera.Node;
-        var eye = _eye = node.Position;
-        var far = distance * 1.4f;
+    /// <summary>Where the camera looks, shaken by a few tenths of a degree to several degrees, fast and uneven, while the world shakes.</summary>
+    private static Vector3 ShakenLook(GameEngine engine, RenderWorld world, Node node)
+    {
         var look = node.Forward;
-        if (world.Shake > 0f)
-        {
-            // A shake of a few tenths of a degree to several degrees, fast and uneven.
-            var t = (float)engine.Clock.Now * 37f;
-            var k = world.Shake * world.Shake * 0.06f;
-            look = Vector3.Normalize(look + (node.Right * MathF.Sin(t) * MathF.Cos(t * 0.71f) + node.Up * MathF.Sin(t * 1.37f + 1f)) * k);
-        }
-        var cam = new Camera3D(eye, eye + look, node.Up, camera.FieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(camera.Near, far);
-        Rl.BeginMode3D(cam);
+        if (world.Shake <= 0f) return look;
+        var t = (float)engine.Clock.Now * 37f;
+        var k = world.Shake * world.Shake * 0.06f;
+        return Vector3.Normalize(look + (node.Right * MathF.Sin(t) * MathF.Cos(t * 0.71f) + node.Up * MathF.Sin(t * 1.37f + 1f)) * k);
+    }
 
-        world.Gather(new ViewVolume(eye, node.Forward, node.Up, camera.FieldOfView, w / (float)h, camera.Near, far), level, _meshes, _overlay, _bodies);
-        DrawSun(world, cam, eye, far, camera.FieldOfView, w / (float)h);
-        _lit.SetScene(world, eye, distance, _sunMatrix, _shadowSize, _shadowTexel);
-        // The weapon in hand first, then bodies, then the world nearest first: what they hide is then turned
-        // away by the depth test before it is shaded, and shading is what costs under a software renderer.
+    /// <summary>
+    /// The weapon in hand first, then bodies, then the world nearest first: what they hide is then turned
+    /// away by the depth test before it is shaded, and shading is what costs under a software renderer.
+    /// </summary>
+    private void DrawSolids(RenderWorld world, Vector3 eye, float distance)
+    {
         if (_overlay.Count > 0)
         {
             // Drawn shrunk towards the eye: the same on screen, but nearer than any wall, so it never sinks
@@ -179,26 +226,19 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             DrawRenderer(_meshes[i].Item1, _meshes[i].Item2);
             if (i == _meshes.Count / 2 && i < _meshes.Count - 1) GlEntry.Flush();
         }
+    }
 
+    /// <summary>Each tracer as a short streak running along the shot, kept off the camera so it never fills the view.</summary>
+    private static void DrawTracers(RenderWorld world, Vector3 eye)
+    {
         foreach (var t in world.Tracers)
         {
-            // A short streak running along the shot, kept off the camera so it never fills the view.
             var progress = 1f - t.Life / t.MaxLife;
             var a = Vector3.Lerp(t.From, t.To, progress * 0.7f);
             var b = Vector3.Lerp(t.From, t.To, Math.Min(1f, progress * 0.7f + 0.3f));
             if (Vector3.Distance(a, eye) < 2f || Vector3.Distance(b, eye) < 2f) continue;
             Rl.DrawCylinderEx(a, b, 0.01f, 0.01f, 4, ToRl(t.Color.WithAlpha(0.9f)));
         }
-        DrawEffects(world, cam, eye, level < 2 ? 2 : 1, RenderQuality.BodyShadows(level));
-
-        Rl.EndMode3D();
-        if (world.ScreenTint.A > 0) Rl.DrawRectangle(0, 0, w, h, ToRl(world.ScreenTint));
-        if (direct) return;
-        Rl.EndTextureMode();
-
-        var source = new Rectangle(0, 0, w, -h);
-        var dest = new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
     }
 
     private const float OverlayShrink = 0.22f;
@@ -263,102 +303,6 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(texture);
         Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
-    }
-
-    private Mesh Upload(MeshData data)
-    {
-        if (data.GpuHandle is Mesh cached) return cached;
-        var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
-        mesh.Vertices = (float*)Rl.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
-        mesh.Normals = (float*)Rl.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
-        mesh.Colors = (byte*)Rl.MemAlloc((uint)(data.VertexCount * 4));
-        mesh.Indices = (ushort*)Rl.MemAlloc((uint)(data.Indices.Count * sizeof(ushort)));
-        var tagged = data.PartTags.Count == data.VertexCount;
-        mesh.TexCoords = (float*)Rl.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
-        for (var i = 0; i < data.VertexCount; i++)
-        {
-            var p = data.Positions[i];
-            var n = data.Normals[i];
-            var c = data.Colors[i];
-            mesh.Vertices[i * 3] = p.X;
-            mesh.Vertices[i * 3 + 1] = p.Y;
-            mesh.Vertices[i * 3 + 2] = p.Z;
-            mesh.Normals[i * 3] = n.X;
-            mesh.Normals[i * 3 + 1] = n.Y;
-            mesh.Normals[i * 3 + 2] = n.Z;
-            mesh.Colors[i * 4] = c.R;
-            mesh.Colors[i * 4 + 1] = c.G;
-            mesh.Colors[i * 4 + 2] = c.B;
-            mesh.Colors[i * 4 + 3] = c.A;
-            if (tagged)
-            {
-                mesh.TexCoords[i * 2] = data.PartTags[i].X;
-                mesh.TexCoords[i * 2 + 1] = data.PartTags[i].Y;
-            }
-        }
-        if (!tagged) SurfaceAttributes(data, ref mesh);
-        for (var i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
-        Rl.UploadMesh(ref mesh, false);
-        data.GpuHandle = mesh;
-        _uploaded.Add((new WeakReference<MeshData>(data), mesh));
-        return mesh;
-    }
-
-    // By surface code 1–8 (brick, concrete, plaster, corrugated metal, wood, ground, painted steel, fabric): the
-    // scale of its pattern (repeats a metre), the detail texture's channel it takes, its shine and its ridges.
-    private static readonly float[] PatternScales = [1f, 0.5f, 0.17f, 0.5f, 0.8333f, 0.35f, 1.3f, 3f];
-    private static readonly int[] PatternChannels = [0, 1, 1, 1, 2, 3, 1, 1];
-    private static readonly float[] Shines = [0.05f, 0.08f, 0.04f, 0.55f, 0.1f, 0.02f, 0.45f, 0f];
-    private static readonly float[] Ridges = [0f, 0f, 0f, 0.22f, 0f, 0f, 0f, 0.12f];
-
-    /// <summary>
-    /// What the lit shader needs of a world mesh's surfaces, worked out once: a vertex alpha of 247–254 names a
-    /// surface (code 1–8), mapped by position along the face's main axis (exact across a flat face) into the
-    /// texture coordinates, its channel into the tangent (scaled so the pattern's mid grey, about 0.67, gives
-    /// the surface's own colour), its ridges and shine into the second texture coordinates (ridges −1: none
-    /// named). The ground's colour drifts lighter and darker over tens of metres, so its tiles never repeat visibly.
-    /// </summary>
-    internal static void SurfaceAttributes(MeshData data, ref Mesh mesh)
-    {
-        mesh.TexCoords = mesh.TexCoords != null ? mesh.TexCoords : (float*)Rl.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
-        mesh.Tangents = (float*)Rl.MemAlloc((uint)(data.VertexCount * 4 * sizeof(float)));
-        mesh.TexCoords2 = (float*)Rl.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
-        for (var i = 0; i < data.VertexCount; i++)
-        {
-            var code = 255 - data.Colors[i].A;
-            for (var k = 0; k < 4; k++) mesh.Tangents[i * 4 + k] = 0f;
-            if (code is < 1 or > 8)
-            {
-                (mesh.TexCoords[i * 2], mesh.TexCoords[i * 2 + 1]) = (0f, 0f);
-                (mesh.TexCoords2[i * 2], mesh.TexCoords2[i * 2 + 1]) = (-1f, 0f);
-                continue;
-            }
-            var m = code - 1;
-            var p = data.Positions[i];
-            var an = Vector3.Abs(data.Normals[i]);
-            var uv = an.Y > MathF.Max(an.X, an.Z) ? new Vector2(p.X, p.Z) : an.X > an.Z ? new Vector2(p.Z, p.Y) : new Vector2(p.X, p.Y);
-            uv *= PatternScales[m];
-            (mesh.TexCoords[i * 2], mesh.TexCoords[i * 2 + 1]) = (uv.X, uv.Y);
-            mesh.Tangents[i * 4 + PatternChannels[m]] = 1.5f;
-            (mesh.TexCoords2[i * 2], mesh.TexCoords2[i * 2 + 1]) = (Ridges[m] / 1.5f, Shines[m]);
-            if (m == 5)
-            {
-                var shade = 0.9f + 0.07f * MathF.Sin(p.X * 0.071f + 1.3f) * MathF.Sin(p.Z * 0.053f) + 0.05f * MathF.Sin((p.X + p.Z) * 0.021f);
-                for (var k = 0; k < 3; k++) mesh.Colors[i * 4 + k] = (byte)Math.Clamp((int)(mesh.Colors[i * 4 + k] * shade + 0.5f), 0, 255);
-            }
-        }
-    }
-
-    private void FreeUnused()
-    {
-        _framesToSweep = 300;
-        for (var i = _uploaded.Count - 1; i >= 0; i--)
-        {
-            if (_uploaded[i].Data.TryGetTarget(out _)) continue;
-            Rl.UnloadMesh(_uploaded[i].Mesh);
-            _uploaded[i] = _uploaded[^1];
-            _uploaded.RemoveAt(_uploaded.Count - 1);
-        }
     }
 
     private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);

@@ -10,22 +10,22 @@ public class LitVariantTests
     [Fact]
     public void Low_levels_fog_per_vertex_top_levels_light_flashes_per_pixel_and_the_shadow_map_is_read_only_once_drawn()
     {
-        for (var q = 0; q < RenderQuality.Levels; q++)
+        foreach (var quality in RenderQuality.Profiles)
             foreach (var lights in new[] { false, true })
                 foreach (var ready in new[] { false, true })
                 {
-                    var f = WorldRenderer.FeaturesFor(q, lights, ready);
-                    var at = $"quality {q}, lights {lights}, map ready {ready}: {f}";
-                    if (q < 2)
+                    var f = WorldRenderer.FeaturesFor(quality, lights, ready);
+                    var at = $"{quality.Name}, lights {lights}, map ready {ready}: {f}";
+                    if (quality.VertexFog)
                     {
                         Assert.True(f == F.Vertex, at);
                         continue;
                     }
                     Assert.True((f & F.Vertex) == 0, at);
-                    Assert.True(((f & F.Lights) != 0) == (lights && RenderQuality.PixelLights(q)), at);
+                    Assert.True(((f & F.Lights) != 0) == (lights && quality.PixelLights), at);
                     // A map that is not drawn (or cannot be) is never sampled.
-                    Assert.True(((f & F.Shadow) != 0) == (ready && RenderQuality.ShadowMapSize(q) > 0), at);
-                    Assert.True(((f & F.ShadowTaps) != 0) == (ready && RenderQuality.ShadowTaps(q) > 1), at);
+                    Assert.True(((f & F.Shadow) != 0) == (ready && quality.ShadowMapSize > 0), at);
+                    Assert.True(((f & F.ShadowTaps) != 0) == (ready && quality.ShadowTaps > 1), at);
                 }
     }
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Salvo.Engine.Raylib;
 
 namespace Salvo.App.Tests;
 
@@ -21,23 +22,35 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
+    /// <summary>The game in a window: on the display there is, or under xvfb-run on a screen of its own.</summary>
+    internal static Processes.Result RunInWindow(string[] game)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Processes.Run(Processes.Game, game, timeoutMs: 120000);
+        var info = Processes.Info(Processes.Game, game);
+        info.FileName = Processes.Which("xvfb-run")!;
+        info.ArgumentList.Insert(0, "dotnet");
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Reverse()) info.ArgumentList.Insert(0, a);
+        return Processes.Run(info, 120000);
+    }
+
+    [WindowFact]
+    public void Every_shader_variant_the_quality_levels_can_ask_for_builds_on_this_GL()
+    {
+        // The first world drawn builds them all, whatever the level.
+        var r = RunInWindow(["--frames", "3", "--scene", "level - 1", "--data-dir", _dir]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var failures = r.Stderr.Split('\n').Where(l => l.Contains("did not build")).ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        // The lit variants and the shadow map's depth shader.
+        var count = WorldRenderer.VariantsInUse().Count + 1;
+        Assert.Contains($"Shaders: {count} of {count} built", File.ReadAllText(Path.Combine(_dir, "salvo.log")));
+    }
+
     [WindowFact]
     public void The_window_runs_120_frames_and_its_screenshot_shows_the_scene()
     {
         var shot = Path.Combine(_dir, "shot.png");
-        string[] game = ["--frames", "120", "--scene", "MainMenu", "--data-dir", _dir, "--screenshot", shot];
-        Processes.Result r;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            r = Processes.Run(Processes.Game, game);
-        else
-        {
-            var xvfb = Processes.Which("xvfb-run")!;
-            var info = Processes.Info(Processes.Game, game);
-            info.FileName = xvfb;
-            info.ArgumentList.Insert(0, "dotnet");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Reverse()) info.ArgumentList.Insert(0, a);
-            r = Processes.Run(info, 120000);
-        }
+        var r = RunInWindow(["--frames", "120", "--scene", "MainMenu", "--data-dir", _dir, "--screenshot", shot]);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         // A quiet console: no information lines, and no device at most one line about the sound.

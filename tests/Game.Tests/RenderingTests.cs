@@ -15,7 +15,7 @@ public class RenderingTests : GameTest
     private static ViewVolume View(Vector3 eye, float yaw, float pitch, int quality)
     {
         var forward = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0));
-        return new ViewVolume(eye, forward, Vector3.UnitY, 70f, 16f / 9f, 0.05f, RenderQuality.DrawDistance(quality) * 1.4f);
+        return new ViewVolume(eye, forward, Vector3.UnitY, 70f, 16f / 9f, 0.05f, RenderQuality.Of(quality).DrawDistance * 1.4f);
     }
 
     /// <summary>Whether any part of the triangle lies in the view: clipped against the six clip-space planes, independently of the culling's spheres.</summary>
@@ -79,7 +79,7 @@ public class RenderingTests : GameTest
                 var drawn = _meshes.Select(m => m.Renderer).ToHashSet();
                 foreach (var r in Engine.Rendering.Renderers)
                 {
-                    if (r.Overlay || quality < r.Detail || quality > r.MaxDetail || drawn.Contains(r)) continue;
+                    if (r.Overlay || !r.DrawnAt(RenderQuality.Of(quality)) || drawn.Contains(r)) continue;
                     culledMeshes++;
                     var m = r.WorldMatrix;
                     Assert.False(MeshShows(view.ViewProjection, r.Mesh, i => Vector3.Transform(r.Mesh.Positions[i], m)), $"{r.Object.Name} is in view but culled (yaw step {step}, pitch {pitch})");
@@ -217,22 +217,45 @@ public class RenderingTests : GameTest
     }
 
     [Fact]
-    public void The_sun_casts_shadows_from_level_3_up_larger_or_softer_above_it_and_softest_at_the_top()
+    public void The_sun_casts_shadows_from_a_level_up_larger_or_softer_above_it_and_softest_at_the_top()
     {
-        for (var q = 0; q < RenderQuality.Levels; q++)
+        var profiles = RenderQuality.Profiles;
+        var first = profiles.ToList().FindIndex(p => p.ShadowMapSize > 0);
+        Assert.True(first > 0, "the cheapest level has shadows, or none has");
+        var lowest = profiles[first];
+        for (var q = 0; q < profiles.Count; q++)
         {
-            var (size, taps) = (RenderQuality.ShadowMapSize(q), RenderQuality.ShadowTaps(q));
-            if (q < 3)
+            var p = profiles[q];
+            var (size, taps) = (p.ShadowMapSize, p.ShadowTaps);
+            if (q < first)
             {
-                Assert.Equal((0, 0, false), (size, taps, RenderQuality.BodyShadows(q)));
+                Assert.Equal((0, 0, false), (size, taps, p.BodyShadows));
                 continue;
             }
-            Assert.True(size >= 1024 && (size & (size - 1)) == 0, $"quality {q}: a map of {size}");
-            Assert.True(taps >= 1 && RenderQuality.BodyShadows(q), $"quality {q}: {taps} taps");
-            if (q == 3) continue;
-            var (low, lowTaps) = (RenderQuality.ShadowMapSize(3), RenderQuality.ShadowTaps(3));
-            Assert.True(size >= low && taps >= lowTaps && (size > low || taps > lowTaps), $"quality {q} ({size}, {taps} taps) neither larger nor softer than 3 ({low}, {lowTaps})");
-            Assert.True(RenderQuality.ShadowTaps(RenderQuality.Levels - 1) >= taps, $"quality {q} is softer than the top level");
+            Assert.True(size >= 1024 && (size & (size - 1)) == 0, $"{p.Name}: a map of {size}");
+            Assert.True(taps >= 1 && p.BodyShadows, $"{p.Name}: {taps} taps");
+            if (q == first) continue;
+            Assert.True(size >= lowest.ShadowMapSize && taps >= lowest.ShadowTaps && (size > lowest.ShadowMapSize || taps > lowest.ShadowTaps),
+                $"{p.Name} ({size}, {taps} taps) neither larger nor softer than {lowest.Name} ({lowest.ShadowMapSize}, {lowest.ShadowTaps})");
+            Assert.True(profiles[^1].ShadowTaps >= taps, $"{p.Name} is softer than the top level");
+        }
+    }
+
+    [Fact]
+    public void Every_quality_row_asks_only_for_what_its_shading_can_use_and_the_settings_name_each_row()
+    {
+        Assert.Equal(RenderQuality.Profiles.Select(p => p.Name), ApplicationSettings.QualityNames);
+        Assert.Equal(RenderQuality.Levels, RenderQuality.Profiles.Select(p => p.Name).Distinct().Count());
+        Application.QualityLevel = RenderQuality.Levels + 3;
+        Assert.Same(RenderQuality.Profiles[^1], Engine.Settings.Quality);
+        for (var q = 0; q < RenderQuality.Levels; q++)
+        {
+            var p = RenderQuality.Of(q);
+            // Shading all per vertex reads no shadow map and no light per pixel: a map drawn for it would be wasted.
+            if (p.VertexFog) Assert.True(p.ShadowMapSize == 0 && !p.PixelLights, $"{p.Name}: fog per vertex with a shadow map or pixel lights");
+            Assert.True((p.ShadowMapSize > 0) == (p.ShadowTaps > 0), $"{p.Name}: a map of {p.ShadowMapSize} read with {p.ShadowTaps} taps");
+            Assert.True(p.ParticleStride >= 1 && p.RenderScale > 0f && p.DrawDistance > 0f && p.LodReach > 0f, p.ToString());
+            if (q > 0) Assert.True(p.PropDetail >= RenderQuality.Of(q - 1).PropDetail, $"{p.Name} draws coarser props than the level below");
         }
     }
 
@@ -247,8 +270,9 @@ public class RenderingTests : GameTest
         // Soldiers, crawlers and the player (with the guns in hand) move: none of their renderers may be baked in.
         foreach (var mover in Engine.FindAll<NpcAi>().Select(a => a.Object).Append(Engine.FindFirst<FpsPlayer>()!.Object))
             Assert.DoesNotContain(statics, r => r.Object == mover || r.Object.Node.IsDescendantOf(mover.Node));
-        for (var q = 3; q < RenderQuality.Levels; q++)
+        for (var q = 0; q < RenderQuality.Levels; q++)
         {
+            if (RenderQuality.Of(q).ShadowMapSize == 0) continue;
             var (min, max) = SunView.StaticBounds(world, q)!.Value;
             // The compound is low and wide: a box from the meshes' bounding spheres would reach far above it.
             Assert.True(max.Y - min.Y < 15f && max.X - min.X < 260f, $"quality {q}: static box {min}..{max}");

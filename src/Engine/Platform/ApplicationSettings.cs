@@ -31,8 +31,8 @@ public sealed class LoggingUrlLauncher(DebugLog log) : IUrlLauncher
 /// <summary>Quality level, frame-rate cap, platform, quit and URL opening.</summary>
 public sealed class ApplicationSettings
 {
-    public static readonly IReadOnlyList<string> QualityNames =
-        ["Very Low", "Low", "Medium", "High", "Very High", "Ultra"];
+    /// <summary>The quality levels' names, cheapest first, as the rows of <see cref="RenderQuality.Profiles"/> give them.</summary>
+    public static IReadOnlyList<string> QualityNames { get; } = RenderQuality.Profiles.Select(p => p.Name).ToArray();
 
     private readonly DebugLog _log;
     private int _qualityLevel = 2;
@@ -49,14 +49,17 @@ public sealed class ApplicationSettings
     /// <summary>Window mode, full-screen resolution and vsync.</summary>
     public DisplaySettings Display { get; } = new();
 
-    /// <summary>0 (Very Low) … 5 (Ultra); out-of-range values are clamped.</summary>
+    /// <summary>A row of <see cref="RenderQuality.Profiles"/>, from 0 (the cheapest); out-of-range values are clamped.</summary>
     public int QualityLevel
     {
         get => _qualityLevel;
-        set => _qualityLevel = Math.Clamp(value, 0, QualityNames.Count - 1);
+        set => _qualityLevel = Math.Clamp(value, 0, RenderQuality.Levels - 1);
     }
 
-    public string QualityName => QualityNames[_qualityLevel];
+    public string QualityName => Quality.Name;
+
+    /// <summary>What the current level draws.</summary>
+    public QualityProfile Quality => RenderQuality.Of(_qualityLevel);
 
     /// <summary>Frames per second the window host paces to; 0 or less means uncapped.</summary>
     public int TargetFrameRate { get; set; } = 60;

@@ -42,7 +42,7 @@ public static class Arena
         public readonly NavGrid Grid = new(new Vector2(-Half, -Half), 200, 200, 1f);
         public SceneObject Root = null!;
 
-        public MeshData Mesh(Vector3 at, float extent, int vertices, int detail = 0, int maxDetail = RenderQuality.Levels - 1)
+        public MeshData Mesh(Vector3 at, float extent, int vertices, int detail = 0, int maxDetail = MeshRenderer.AnyDetail)
         {
             var key = extent > 2 * Cell ? (int.MinValue, 0, detail, maxDetail) : ((int)MathF.Floor(at.X / Cell), (int)MathF.Floor(at.Z / Cell), detail, maxDetail);
             if (!Cells.TryGetValue(key, out var list)) Cells[key] = list = [new MeshData()];

@@ -3,104 +3,6 @@ using System.Numerics;
 namespace Salvo.Engine;
 
 /// <summary>
-/// Draws a mesh at its object's pose, scaled by <see cref="Scale"/> and tinted by <see cref="Color"/>.
-/// <see cref="Detail"/> hides small props below a quality level; emissive ones ignore the light.
-/// </summary>
-public sealed class MeshRenderer : Component
-{
-    public MeshData Mesh { get; set; } = Primitives.Cube;
-    public Vector3 Scale { get; set; } = Vector3.One;
-
-    /// <summary>Offset from the object's origin in its local frame.</summary>
-    public Vector3 Offset { get; set; }
-
-    public Color Color { get; set; } = Color.White;
-    public bool Emissive { get; set; }
-
-    /// <summary>The lowest quality level (0–5) at which this renderer is drawn.</summary>
-    public int Detail { get; set; }
-
-    /// <summary>The highest quality level at which it is drawn (a coarse stand-in that a finer piece replaces above it).</summary>
-    public int MaxDetail { get; set; } = RenderQuality.Levels - 1;
-
-    /// <summary>Drawn after the world, over it (the weapon in the player's hands).</summary>
-    public bool Overlay { get; set; }
-
-    /// <summary>Never moves once built (the compound's merged scenery): drawn into the sun's shadow map once, not every frame.</summary>
-    public bool Static { get; set; }
-
-    public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateTranslation(Offset) * Node.WorldMatrix;
-
-    public override void OnEnabled()
-    {
-        var rendering = Object.Engine.Rendering;
-        rendering.Renderers.Add(this);
-        if (Static) rendering.StaticVersion++;
-    }
-
-    public override void OnDisabled()
-    {
-        var rendering = Object.Engine.Rendering;
-        rendering.Renderers.Remove(this);
-        if (Static) rendering.StaticVersion++;
-    }
-}
-
-/// <summary>A point of view. The enabled camera marked main is the one drawn.</summary>
-public sealed class Camera : Component
-{
-    /// <summary>Vertical field of view, degrees.</summary>
-    public float FieldOfView { get; set; } = 70f;
-    public float Near { get; set; } = 0.05f;
-    public bool IsMain { get; set; } = true;
-
-    public override void OnEnabled() => Object.Engine.Rendering.Cameras.Add(this);
-    public override void OnDisabled() => Object.Engine.Rendering.Cameras.Remove(this);
-}
-
-/// <summary>A bright line that fades (a bullet's tracer).</summary>
-public struct Tracer
-{
-    public Vector3 From, To;
-    public Color Color;
-    public float Life, MaxLife;
-}
-
-/// <summary>A small glowing cube flying and fading (sparks, blood, smoke, flashes).</summary>
-public struct Particle
-{
-    public Vector3 Position, Velocity;
-    public Color Color;
-    public float Size, Life, MaxLife, Gravity, Grow;
-
-    /// <summary>Drawn added to what is behind (fire, sparks, flashes) rather than over it (smoke, dust, blood).</summary>
-    public bool Glow;
-}
-
-/// <summary>A short-lived point light (a muzzle flash, an explosion).</summary>
-public struct FlashLight
-{
-    public Vector3 Position;
-    public Color Color;
-    public float Radius, Life, MaxLife;
-}
-
-/// <summary>A mark left on a surface: a bullet hole or a scorch.</summary>
-public struct Decal
-{
-    public Vector3 Position, Normal;
-    public Color Color;
-    public float Size;
-}
-
-/// <summary>An explosion's shock ring, growing and fading.</summary>
-public struct ShockRing
-{
-    public Vector3 Position;
-    public float Radius, Speed, Life, MaxLife;
-}
-
-/// <summary>
 /// What the window host draws for the 3D world: renderers, the main camera, the sun, the sky, the fog,
 /// and short-lived effects (updated on scaled time, so they freeze with the game).
 /// </summary>
@@ -170,9 +72,10 @@ public sealed class RenderWorld
         meshes.Clear();
         overlay.Clear();
         bodies.Clear();
+        var profile = RenderQuality.Of(quality);
         foreach (var r in Renderers)
         {
-            if (quality < r.Detail || quality > r.MaxDetail) continue;
+            if (!r.DrawnAt(profile)) continue;
             if (r.Overlay)
             {
                 overlay.Add(r);
@@ -183,7 +86,7 @@ public sealed class RenderWorld
             var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
             if (view.Sees(Vector3.Transform(centre, m), radius * scale)) meshes.Add((r, m));
         }
-        var reach = RenderQuality.LodReach(quality);
+        var reach = profile.LodReach;
         foreach (var b in Bodies)
         {
             var (centre, radius) = b.WorldBounds;
@@ -314,74 +217,4 @@ public sealed class RenderWorld
         Shake = 0f;
         ScreenTint = Color.Clear;
     }
-}
-
-/// <summary>What each quality level 0–5 draws: the render scale (above 1 supersamples), the draw distance and how far bodies keep their detail.</summary>
-public static class RenderQuality
-{
-    public const int Levels = 6;
-
-    private static readonly (float Scale, float Distance, float LodReach)[] Table =
-        [(0.5f, 70f, 0.5f), (0.67f, 100f, 0.7f), (0.8f, 140f, 0.85f), (1f, 190f, 1f), (1f, 260f, 1.5f), (1.25f, 340f, 2f)];
-
-    // The sun's shadow map: texels a side (0: no shadows) and filtered taps a pixel (more: a softer edge).
-    private static readonly (int Size, int Taps)[] Shadows = [(0, 0), (0, 0), (0, 0), (2048, 1), (4096, 1), (2048, 4)];
-
-    /// <summary>Bodies nearer than this (times the level's reach) get full detail, farther than <see cref="FarLod"/> the coarsest.</summary>
-    public const float NearLod = 8f;
-    public const float FarLod = 20f;
-
-    public static float Scale(int level) => Table[Math.Clamp(level, 0, Levels - 1)].Scale;
-    public static float DrawDistance(int level) => Table[Math.Clamp(level, 0, Levels - 1)].Distance;
-    public static float LodReach(int level) => Table[Math.Clamp(level, 0, Levels - 1)].LodReach;
-
-    /// <summary>Texels a side of the sun's shadow map at a level; 0 where the sun casts no shadows.</summary>
-    public static int ShadowMapSize(int level) => Shadows[Math.Clamp(level, 0, Levels - 1)].Size;
-
-    /// <summary>Filtered taps of the shadow map per pixel (each blends the four texels around it); 0 without shadows.</summary>
-    public static int ShadowTaps(int level) => Shadows[Math.Clamp(level, 0, Levels - 1)].Taps;
-
-    /// <summary>
-    /// Whether flash lights are worked out per pixel (a flash then lights the ground and walls around it, however
-    /// large their faces); below, per vertex: they light bodies, props and the gun in hand.
-    /// </summary>
-    public static bool PixelLights(int level) => level >= 4;
-
-    /// <summary>Whether the surface detail is blended from four texels where it is seen from afar (below: the nearest one; up close it is always blended).</summary>
-    public static bool BlendedDetail(int level) => level >= 4;
-
-    /// <summary>Whether bodies get a soft dark blot on the ground under them (they are not in the static shadow map).</summary>
-    public static bool BodyShadows(int level) => ShadowMapSize(level) > 0;
-}
-
-/// <summary>The volume a perspective camera sees, as six inward-facing planes; the far plane is the draw distance.</summary>
-public readonly struct ViewVolume
-{
-    private readonly Plane _left, _right, _bottom, _top, _near, _far;
-
-    public Vector3 Eye { get; }
-
-    /// <summary>The view and projection the window host draws with (field of view vertical, in degrees).</summary>
-    public Matrix4x4 ViewProjection { get; }
-
-    public ViewVolume(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, float aspect, float near, float far)
-    {
-        Eye = eye;
-        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, aspect, near, far);
-        var m = ViewProjection = view * projection;
-        _left = Plane.Normalize(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
-        _right = Plane.Normalize(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
-        _bottom = Plane.Normalize(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
-        _top = Plane.Normalize(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
-        _near = Plane.Normalize(new Plane(m.M13, m.M23, m.M33, m.M43));
-        _far = Plane.Normalize(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
-    }
-
-    /// <summary>False only when the whole sphere lies outside one of the planes.</summary>
-    public bool Sees(Vector3 centre, float radius) =>
-        Inside(_left, centre, radius) && Inside(_right, centre, radius) && Inside(_bottom, centre, radius)
-        && Inside(_top, centre, radius) && Inside(_near, centre, radius) && Inside(_far, centre, radius);
-
-    private static bool Inside(Plane p, Vector3 c, float r) => Plane.DotCoordinate(p, c) >= -r;
 }

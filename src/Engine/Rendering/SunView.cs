@@ -65,5 +65,5 @@ public readonly record struct SunView(Vector3 Eye, Vector3 Forward, Vector3 Up, 
     }
 
     /// <summary>Whether a renderer goes into the static shadow map at a level.</summary>
-    public static bool CastsStatic(MeshRenderer r, int level) => r.Static && !r.Overlay && level >= r.Detail && level <= r.MaxDetail;
+    public static bool CastsStatic(MeshRenderer r, int level) => r.Static && !r.Overlay && r.DrawnAt(RenderQuality.Of(level));
 }
