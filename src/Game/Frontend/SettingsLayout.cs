@@ -53,7 +53,7 @@ public static class SettingsLayout
     }
 
     /// <summary>The first free height under a page's rows.</summary>
-    public static float BelowRows(int count, int columns) => RowTop + RowsPerColumn(count, Math.Max(1, columns)) * RowPitch;
+    public static float BelowRows(int count, int columns) => count <= 0 ? RowTop : RowTop + RowsPerColumn(count, Math.Max(1, columns)) * RowPitch;
 
     private static int RowsPerColumn(int count, int columns) => Math.Max(1, (count + columns - 1) / columns);
 }

@@ -101,7 +101,9 @@ public sealed partial record SettingsPanel(SceneObject Panel, Dropdown Quality, 
                 gui.Rect(r, on ? Palette.AccentDark : b.Hovered ? b.Style.Hover : Palette.Card);
                 if (b.Focused) gui.Outline(r, Palette.Accent, 3f);
                 else if (on) gui.Rect(new RectF(r.X, r.Bottom - 4, r.Width, 4), Palette.Accent);
-                gui.Text(b.Text, new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + (r.Height - 20) / 2), 20, on ? Palette.Text : Palette.Soft, TextAlign.Center);
+                // A long name on a narrowed tab is written smaller rather than past its edges.
+                var size = MathF.Min(20f, 20f * (r.Width - 12f) / MathF.Max(1f, gui.Measurer.Width(b.Text, 20f)));
+                gui.Text(b.Text, new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + (r.Height - size) / 2), size, on ? Palette.Text : Palette.Soft, TextAlign.Center);
             };
         }
     }
