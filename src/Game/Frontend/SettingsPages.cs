@@ -295,9 +295,13 @@ public sealed class SettingsPages : Component
 
     public static string ActionName(InputAction a) => a switch
     {
-        InputAction.MoveForward => "Move forward", InputAction.MoveBack => "Move back",
-        InputAction.MoveLeft => "Move left", InputAction.MoveRight => "Move right",
-        InputAction.HealthPack => "Health pack", InputAction.NextWeapon => "Next weapon", InputAction.PreviousWeapon => "Previous weapon",
+        InputAction.MoveForward => "Move forward",
+        InputAction.MoveBack => "Move back",
+        InputAction.MoveLeft => "Move left",
+        InputAction.MoveRight => "Move right",
+        InputAction.HealthPack => "Health pack",
+        InputAction.NextWeapon => "Next weapon",
+        InputAction.PreviousWeapon => "Previous weapon",
         >= InputAction.Gun1 and <= InputAction.Gun6 => GunName(a - InputAction.Gun1 + 1),
         _ => a.ToString(),
     };

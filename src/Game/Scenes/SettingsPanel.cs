@@ -63,9 +63,15 @@ public sealed partial record SettingsPanel(SceneObject Panel, Dropdown Quality, 
 
         var owner = panel.Add(new SettingsPages
         {
-            Tabs = tabs, Pages = pages, Widgets = widgets,
-            BindingButtons = context.BindingButtons, BindingStatus = context.BindingStatus!, ConfirmReset = confirm,
-            AboutVersion = context.AboutVersion!, AboutData = context.AboutData!, AboutLog = context.AboutLog!,
+            Tabs = tabs,
+            Pages = pages,
+            Widgets = widgets,
+            BindingButtons = context.BindingButtons,
+            BindingStatus = context.BindingStatus!,
+            ConfirmReset = confirm,
+            AboutVersion = context.AboutVersion!,
+            AboutData = context.AboutData!,
+            AboutLog = context.AboutLog!,
         });
         context.Owner = owner;
         SettingBinding.BindAll(widgets, owner);
