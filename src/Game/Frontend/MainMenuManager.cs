@@ -32,17 +32,17 @@ public sealed class MainMenuManager : Component
     public override void OnStart()
     {
         SavedVariables.Load();
-        if (Prefs.HasKey("FIRSTTIMEOPENING") ? Prefs.GetInt("FIRSTTIMEOPENING") == 1 : true)
+        var firstTime = PlayerSettings.FirstTimeOpening;
+        if (firstTime.ReadInt(Object.Engine.Prefs) == 1)
         {
             firstTimetext.SetActive(true);
             Log.Info("First Time Opening");
-            Prefs.SetInt("FIRSTTIMEOPENING", 0);
-            Prefs.SetInt("SelectedQuality", 2);
-            Prefs.SetInt("FrameRates", 2);
+            // "FIRSTTIMEOPENING" = 0, then "SelectedQuality" = 2, then "FrameRates" = 2.
+            PlayerSettings.StoreFirstStart(Object.Engine.Prefs);
             Variables.totalHealthPacks = 3;
             Variables.totalGernades = 3;
-            Variables.SensitivityValue = 3.0f;
-            Variables.SmoothnessValue = 0.3f;
+            // "SensitivityValue" = 3.0 and "SmoothnessValue" = 0.3, stored by the save below.
+            PlayerSettings.SeedFirstStartGameState();
             Variables.playerMoney = 10000;
             SavedVariables.SaveVariables();
         }
@@ -50,13 +50,13 @@ public sealed class MainMenuManager : Component
         {
             Log.Info("NOT First Time Opening");
         }
-        toggleAudioMute.IsOn = Prefs.GetInt("MuteState") != 1;
+        toggleAudioMute.IsOn = PlayerSettings.MuteState.ReadInt(Object.Engine.Prefs) != 1;
         backButton.SetActive(false);
     }
 
     public override void OnUpdate()
     {
-        Application.QualityLevel = Prefs.GetInt("SelectedQuality");
+        Application.QualityLevel = PlayerSettings.SelectedQuality.ReadInt(Object.Engine.Prefs);
         if (!_moneyShown || _shownMoney != Variables.playerMoney)
         {
             _shownMoney = Variables.playerMoney;

@@ -1,6 +1,4 @@
 using Salvo.Engine;
-using Salvo.Game.Content;
-using Salvo.Game.SceneBuilders;
 using Salvo.Game.State;
 
 namespace Salvo.Game.Frontend;
@@ -22,8 +20,8 @@ public sealed class Setting_script : Component
     public override void OnStart()
     {
         SavedVariables.Load();
-        QualityDropDown.Value = Prefs.GetInt("SelectedQuality");
-        FrameRateDropDown.Value = Prefs.GetInt("FrameRates");
+        QualityDropDown.Value = Prefs.GetInt(PlayerSettings.SelectedQuality.Key);
+        FrameRateDropDown.Value = Prefs.GetInt(PlayerSettings.FrameRates.Key);
         SensitivitySliderValue.Value = Variables.SensitivityValue;
         SmoothnessSliderValue.Value = Variables.SmoothnessValue;
     }
@@ -31,14 +29,14 @@ public sealed class Setting_script : Component
     public void SetQuality(int qualityIndex)
     {
         Application.QualityLevel = qualityIndex;
-        Prefs.SetInt("SelectedQuality", qualityIndex);
+        Prefs.SetInt(PlayerSettings.SelectedQuality.Key, qualityIndex);
     }
 
     public void SetFrameRate(int Index)
     {
         if (Index < 0 || Index >= FrameRateTable.Count) return;
         Application.TargetFrameRate = FrameRateTable[Index];
-        Prefs.SetInt("FrameRates", Index);
+        Prefs.SetInt(PlayerSettings.FrameRates.Key, Index);
     }
 
     public void AdjustSliderSensitivity()
@@ -59,6 +57,6 @@ public sealed class Setting_script : Component
     {
         isMute = !isMute;
         Object.Engine.Audio.Paused = isMute;
-        Prefs.SetInt("MuteState", isMute ? 1 : 0);
+        Prefs.SetInt(PlayerSettings.MuteState.Key, isMute ? 1 : 0);
     }
 }

@@ -15,18 +15,8 @@ public sealed class SettingsPages : Component
 {
     public required IReadOnlyList<Button> Tabs;
     public required IReadOnlyList<SceneObject> Pages;
-    public required Dropdown DisplayModeDropDown;
-    public required Dropdown ResolutionDropDown;
-    public required Toggle VSyncToggle;
-    public required Slider MasterSlider;
-    public required Slider MusicSlider;
-    public required Slider EffectsSlider;
-    public required Dropdown FieldOfViewAxisDropDown;
-    public required Slider FieldOfViewSlider;
-    public required Toggle InvertYToggle;
-    public required Slider ZoomSensitivitySlider;
-    public required Slider GamepadSensitivitySlider;
-    public required Slider GamepadDeadZoneSlider;
+    /// <summary>Each setting row's widget, by its declaration.</summary>
+    public required IReadOnlyDictionary<SettingDef, Selectable> Widgets;
     public required IReadOnlyDictionary<InputAction, Button> BindingButtons;
     public required Label BindingStatus;
     public required SceneObject ConfirmReset;
@@ -42,6 +32,16 @@ public sealed class SettingsPages : Component
 
     /// <summary>The action waiting for its new key, if any.</summary>
     public InputAction? Waiting => _waiting;
+
+    private Dropdown DisplayModeDropDown => (Dropdown)Widgets[PlayerSettings.DisplayMode];
+    private Dropdown ResolutionDropDown => (Dropdown)Widgets[PlayerSettings.FullscreenWidth];
+    private Toggle VSyncToggle => (Toggle)Widgets[PlayerSettings.VSync];
+    private Dropdown FieldOfViewAxisDropDown => (Dropdown)Widgets[PlayerSettings.FieldOfViewAxis];
+    private Slider FieldOfViewSlider => (Slider)Widgets[PlayerSettings.HorizontalFieldOfView];
+
+    private void Show(SettingDef setting, float value) => ((Slider)Widgets[setting]).SetValueWithoutNotify(value);
+
+    private void Show(SettingDef setting, bool on) => ((Toggle)Widgets[setting]).SetIsOnWithoutNotify(on);
 
     private GameEngine E => Object.Engine;
     private ControlSettings Controls => E.Service<ControlSettings>();
@@ -91,19 +91,19 @@ public sealed class SettingsPages : Component
         ResolutionDropDown.SetValueWithoutNotify(Math.Max(0, chosen));
         VSyncToggle.SetIsOnWithoutNotify(display.VSync);
 
-        MasterSlider.SetValueWithoutNotify(E.Audio.MasterVolume);
-        MusicSlider.SetValueWithoutNotify(E.Audio.MusicVolume);
-        EffectsSlider.SetValueWithoutNotify(E.Audio.EffectsVolume);
+        Show(PlayerSettings.MasterVolume, E.Audio.MasterVolume);
+        Show(PlayerSettings.MusicVolume, E.Audio.MusicVolume);
+        Show(PlayerSettings.EffectsVolume, E.Audio.EffectsVolume);
 
         var axis = (int)PlayerSettings.FieldOfViewAxis.Read(E.Prefs);
         FieldOfViewAxisDropDown.SetValueWithoutNotify(axis);
         ShapeFieldOfViewSlider(axis);
         FieldOfViewSlider.SetValueWithoutNotify(PlayerSettings.FieldOfView(axis).Read(E.Prefs));
         var c = Controls;
-        InvertYToggle.SetIsOnWithoutNotify(c.InvertY);
-        ZoomSensitivitySlider.SetValueWithoutNotify(c.ZoomSensitivity);
-        GamepadSensitivitySlider.SetValueWithoutNotify(c.GamepadSensitivity);
-        GamepadDeadZoneSlider.SetValueWithoutNotify(c.GamepadDeadZone);
+        Show(PlayerSettings.InvertY, c.InvertY);
+        Show(PlayerSettings.ZoomSensitivity, c.ZoomSensitivity);
+        Show(PlayerSettings.GamepadSensitivity, c.GamepadSensitivity);
+        Show(PlayerSettings.GamepadDeadZone, c.GamepadDeadZone);
         RefreshBindings();
         AboutVersion.Text = "Salvo " + Version();
         AboutData.Text = "Saves and screenshots: " + (E.Options.DataDirectory ?? "(kept in memory only)");
@@ -122,7 +122,7 @@ public sealed class SettingsPages : Component
 
     public void SetDisplayMode(int index)
     {
-        if (index is < 0 or > 2) return;
+        if (index < PlayerSettings.DisplayMode.Min || index > PlayerSettings.DisplayMode.Max) return;
         E.Settings.Display.Mode = (Engine.DisplayMode)index;
     }
 
@@ -161,7 +161,7 @@ public sealed class SettingsPages : Component
     /// <summary>Gives the field of view horizontally (0) or vertically (1); the view itself stays as near as the new range allows.</summary>
     public void SetFieldOfViewAxis(int axis)
     {
-        if (axis is < 0 or > 1) return;
+        if (axis < PlayerSettings.FieldOfViewAxis.Min || axis > PlayerSettings.FieldOfViewAxis.Max) return;
         var from = (int)PlayerSettings.FieldOfViewAxis.Read(E.Prefs);
         var value = PlayerSettings.Convert(PlayerSettings.FieldOfView(from).Read(E.Prefs), from, axis);
         PlayerSettings.FieldOfViewAxis.Write(E.Prefs, axis);
@@ -295,9 +295,13 @@ public sealed class SettingsPages : Component
 
     public static string ActionName(InputAction a) => a switch
     {
-        InputAction.MoveForward => "Move forward", InputAction.MoveBack => "Move back",
-        InputAction.MoveLeft => "Move left", InputAction.MoveRight => "Move right",
-        InputAction.HealthPack => "Health pack", InputAction.NextWeapon => "Next weapon", InputAction.PreviousWeapon => "Previous weapon",
+        InputAction.MoveForward => "Move forward",
+        InputAction.MoveBack => "Move back",
+        InputAction.MoveLeft => "Move left",
+        InputAction.MoveRight => "Move right",
+        InputAction.HealthPack => "Health pack",
+        InputAction.NextWeapon => "Next weapon",
+        InputAction.PreviousWeapon => "Previous weapon",
         >= InputAction.Gun1 and <= InputAction.Gun6 => GunName(a - InputAction.Gun1 + 1),
         _ => a.ToString(),
     };

@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.SceneBuilders;
+using Salvo.Game.State;
 
 namespace Salvo.Game.Frontend;
 
@@ -25,8 +26,10 @@ public static class StartSettings
     public static void Apply(GameEngine engine)
     {
         var prefs = engine.Prefs;
-        if (prefs.HasKey("SelectedQuality")) engine.Settings.QualityLevel = prefs.GetInt("SelectedQuality");
-        if (prefs.HasKey("FrameRates") && prefs.GetInt("FrameRates") is var index && index >= 0 && index < Setting_script.FrameRateTable.Count)
+        var quality = PlayerSettings.SelectedQuality;
+        if (prefs.HasKey(quality.Key)) engine.Settings.QualityLevel = prefs.GetInt(quality.Key);
+        var frameRates = PlayerSettings.FrameRates;
+        if (prefs.HasKey(frameRates.Key) && prefs.GetInt(frameRates.Key) is var index && index >= 0 && index < Setting_script.FrameRateTable.Count)
             engine.Settings.TargetFrameRate = Setting_script.FrameRateTable[index];
         engine.Log.Write(LogSeverity.Info, $"Stored settings applied: quality {engine.Settings.QualityLevel}, frame cap {engine.Settings.TargetFrameRate}");
     }

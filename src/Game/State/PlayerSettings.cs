@@ -3,56 +3,17 @@ using Salvo.Kit;
 
 namespace Salvo.Game.State;
 
-/// <summary>One setting: its preference key, default and range. Whole-number settings are stored as ints, the rest as floats.</summary>
-public sealed record SettingDef(string Key, float Default, float Min, float Max, bool Whole)
-{
-    public float Clamp(float v) => float.IsNaN(v) ? Default : Math.Clamp(Whole ? MathF.Round(v) : v, Min, Max);
-
-    /// <summary>The stored value, clamped to the range; the default when the key is absent or of another kind.</summary>
-    public float Read(PreferenceStore prefs)
-    {
-        if (!prefs.TryGet(Key, out var v)) return Default;
-        return v.Kind switch
-        {
-            PrefKind.Int when Whole => Clamp(v.Int),
-            PrefKind.Float when !Whole => Clamp(v.Float),
-            _ => Default,
-        };
-    }
-
-    public void Write(PreferenceStore prefs, float value)
-    {
-        value = Clamp(value);
-        if (Whole) prefs.SetInt(Key, (int)value);
-        else prefs.SetFloat(Key, value);
-    }
-}
-
 /// <summary>
-/// The player's comfort settings in one place: each key with its default and range, how they are read
-/// from the preference store and how they reach the engine (display, audio mix) and the kit (controls).
+/// Every setting declared once: its key, what an absent key reads as, what the first start stores, its
+/// range and step, and the row that changes it (page, label, widget, handler); then how the comfort
+/// settings are read from the preference store and reach the engine (display, audio mix) and the kit
+/// (controls). A new setting is one declaration (in the declarations part) and its handler; the pages
+/// lay its row out.
 /// The music and effects volumes are the game state's <see cref="Variables.volumeMusic"/> and
 /// <see cref="Variables.volumeSFX"/>, saved with the rest of the record under those names.
 /// </summary>
-public static class PlayerSettings
+public static partial class PlayerSettings
 {
-    public static readonly SettingDef DisplayMode = new("DisplayMode", 0, 0, 2, true);
-    /// <summary>Full-screen size; 0 × 0 is the monitor's own.</summary>
-    public static readonly SettingDef FullscreenWidth = new("FullscreenWidth", 0, 0, 7680, true);
-    public static readonly SettingDef FullscreenHeight = new("FullscreenHeight", 0, 0, 4320, true);
-    public static readonly SettingDef VSync = new("VSync", 1, 0, 1, true);
-    public static readonly SettingDef MasterVolume = new("MasterVolume", 1, 0, 1, false);
-    public static readonly SettingDef MusicVolume = new(nameof(Variables.volumeMusic), 1, 0, 1, false);
-    public static readonly SettingDef EffectsVolume = new(nameof(Variables.volumeSFX), 1, 0, 1, false);
-    /// <summary>0: the field of view is given horizontally (on a 16:9 screen), 1: vertically.</summary>
-    public static readonly SettingDef FieldOfViewAxis = new("FieldOfViewAxis", 0, 0, 1, true);
-    public static readonly SettingDef HorizontalFieldOfView = new("FieldOfView", 90, 80, 120, false);
-    public static readonly SettingDef VerticalFieldOfView = new("FieldOfView", 59, 55, 90, false);
-    public static readonly SettingDef InvertY = new("InvertY", 0, 0, 1, true);
-    public static readonly SettingDef ZoomSensitivity = new("ZoomSensitivity", 0.45f, 0.1f, 1.5f, false);
-    public static readonly SettingDef GamepadSensitivity = new("GamepadSensitivity", 2f, 0.5f, 5f, false);
-    public static readonly SettingDef GamepadDeadZone = new("GamepadDeadZone", 0.15f, 0f, 0.5f, false);
-
     /// <summary>The 16:9 shape the horizontal field of view is given for.</summary>
     public const float ReferenceAspect = 16f / 9f;
 

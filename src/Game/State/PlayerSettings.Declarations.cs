@@ -1,0 +1,228 @@
+using Salvo.Engine;
+using Salvo.Game.Frontend;
+
+namespace Salvo.Game.State;
+
+// The declarations, in the order the pages show their rows. The list they join is first in this part, as
+// static fields start in their written order only within one part of a class.
+public static partial class PlayerSettings
+{
+    private static readonly List<SettingDef> _all = [];
+
+    /// <summary>Every setting, in the order the pages show their rows.</summary>
+    public static IReadOnlyList<SettingDef> All => _all;
+
+    // The quality list's one reference point: the level names and their count come from it.
+    private static readonly IReadOnlyList<string> QualityNames = ApplicationSettings.QualityNames;
+
+    private static SettingDef Declare(SettingDef setting)
+    {
+        _all.Add(setting);
+        return setting;
+    }
+
+    private static SettingDef OnScript(SettingDef setting, string handler) => Declare(setting with { HandlerOwner = typeof(Setting_script), Handler = handler });
+
+    private static SettingDef OnPages(SettingDef setting, string handler) => Declare(setting with { HandlerOwner = typeof(SettingsPages), Handler = handler });
+
+    // ---- game ----
+
+    /// <summary>1 (or absent) until the game has been set up by its first start.</summary>
+    public static readonly SettingDef FirstTimeOpening = Declare(new() { Key = "FIRSTTIMEOPENING", Absent = 1, FirstStart = 0, Min = int.MinValue, Max = int.MaxValue, Whole = true });
+    public static readonly SettingDef SelectedQuality = OnScript(new()
+    {
+        Key = "SelectedQuality",
+        FirstStart = 2,
+        Max = QualityNames.Count - 1,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = "GAME",
+        Label = "Graphics quality",
+        Options = QualityNames,
+    }, nameof(Setting_script.SetQuality));
+    public static readonly SettingDef FrameRates = OnScript(new()
+    {
+        Key = "FrameRates",
+        FirstStart = 2,
+        Max = Setting_script.FrameRateTable.Count - 1,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = "GAME",
+        Label = "Frame rate cap",
+        Initial = 3,
+        Options = [.. Setting_script.FrameRateTable.Select(f => f + " FPS")],
+    }, nameof(Setting_script.SetFrameRate));
+
+    // ---- display ----
+
+    public static readonly SettingDef DisplayMode = OnPages(new()
+    {
+        Key = "DisplayMode",
+        Max = 2,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = "DISPLAY",
+        Label = "Display mode",
+        Options = ["Windowed", "Borderless window", "Full screen"],
+    }, nameof(SettingsPages.SetDisplayMode));
+    /// <summary>Full-screen size; 0 × 0 is the monitor's own. One row sets both keys, from the sizes the monitor offers.</summary>
+    public static readonly SettingDef FullscreenWidth = OnPages(new()
+    {
+        Key = "FullscreenWidth",
+        Max = 7680,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = "DISPLAY",
+        Label = "Full-screen resolution",
+    }, nameof(SettingsPages.SetResolution));
+    public static readonly SettingDef FullscreenHeight = Declare(new() { Key = "FullscreenHeight", Max = 4320, Whole = true });
+    public static readonly SettingDef VSync = OnPages(new()
+    {
+        Key = "VSync",
+        Absent = 1,
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = "DISPLAY",
+        Label = "Vertical sync",
+    }, nameof(SettingsPages.SetVSync));
+
+    // ---- audio ----
+
+    /// <summary>1 = sound muted. The toggle shows the opposite, sound on, and its change only flips the flag.</summary>
+    public static readonly SettingDef MuteState = OnScript(new()
+    {
+        Key = "MuteState",
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = "AUDIO",
+        Label = "Sound",
+    }, nameof(Setting_script.mute));
+    public static readonly SettingDef MasterVolume = OnPages(Volume("MasterVolume", "Master volume", false), nameof(SettingsPages.SetMasterVolume));
+    public static readonly SettingDef MusicVolume = OnPages(Volume(nameof(Variables.volumeMusic), "Music volume", true), nameof(SettingsPages.SetMusicVolume));
+    public static readonly SettingDef EffectsVolume = OnPages(Volume(nameof(Variables.volumeSFX), "Effects volume", true), nameof(SettingsPages.SetEffectsVolume));
+
+    private static SettingDef Volume(string key, string label, bool inGameState) => new()
+    {
+        Key = key,
+        Absent = 1,
+        InGameState = inGameState,
+        Widget = SettingWidget.Slider,
+        Page = "AUDIO",
+        Label = label,
+        Format = "0%",
+    };
+
+    // ---- controls: the first column, then the second ----
+
+    public static readonly SettingDef Sensitivity = OnScript(new()
+    {
+        Key = nameof(Variables.SensitivityValue),
+        FirstStart = 3.0f,
+        Min = 0.5f,
+        Max = 10f,
+        InGameState = true,
+        Widget = SettingWidget.Slider,
+        Page = "CONTROLS",
+        Label = "Look sensitivity",
+        Step = 0.25f,
+        Initial = 0.5f,
+    }, nameof(Setting_script.AdjustSliderSensitivity));
+    public static readonly SettingDef Smoothness = OnScript(new()
+    {
+        Key = nameof(Variables.SmoothnessValue),
+        FirstStart = 0.3f,
+        InGameState = true,
+        Widget = SettingWidget.Slider,
+        Page = "CONTROLS",
+        Label = "Look smoothing",
+    }, nameof(Setting_script.AdjustSliderSmoothness));
+    /// <summary>0: the field of view is given horizontally (on a 16:9 screen), 1: vertically.</summary>
+    public static readonly SettingDef FieldOfViewAxis = OnPages(new()
+    {
+        Key = "FieldOfViewAxis",
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = "CONTROLS",
+        Label = "Field of view as",
+        Options = ["Horizontal (16:9)", "Vertical"],
+    }, nameof(SettingsPages.SetFieldOfViewAxis));
+    /// <summary>The field of view's row; its range follows the axis it is given on.</summary>
+    public static readonly SettingDef HorizontalFieldOfView = OnPages(new()
+    {
+        Key = "FieldOfView",
+        Absent = 90,
+        Min = 80,
+        Max = 120,
+        Widget = SettingWidget.Slider,
+        Page = "CONTROLS",
+        Label = "Field of view",
+        Step = 1f,
+        Format = "0",
+    }, nameof(SettingsPages.SetFieldOfView));
+    public static readonly SettingDef VerticalFieldOfView = Declare(new() { Key = "FieldOfView", Absent = 59, Min = 55, Max = 90 });
+    public static readonly SettingDef InvertY = OnPages(new()
+    {
+        Key = "InvertY",
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = "CONTROLS",
+        Label = "Invert look up/down",
+    }, nameof(SettingsPages.SetInvertY));
+    public static readonly SettingDef ZoomSensitivity = OnPages(new()
+    {
+        Key = "ZoomSensitivity",
+        Absent = 0.45f,
+        Min = 0.1f,
+        Max = 1.5f,
+        Widget = SettingWidget.Slider,
+        Page = "CONTROLS",
+        Label = "Zoomed sensitivity",
+    }, nameof(SettingsPages.SetZoomSensitivity));
+    public static readonly SettingDef GamepadSensitivity = OnPages(new()
+    {
+        Key = "GamepadSensitivity",
+        Absent = 2f,
+        Min = 0.5f,
+        Max = 5f,
+        Widget = SettingWidget.Slider,
+        Page = "CONTROLS",
+        Label = "Gamepad look speed",
+        Step = 0.25f,
+    }, nameof(SettingsPages.SetGamepadSensitivity));
+    public static readonly SettingDef GamepadDeadZone = OnPages(new()
+    {
+        Key = "GamepadDeadZone",
+        Absent = 0.15f,
+        Min = 0f,
+        Max = 0.5f,
+        Widget = SettingWidget.Slider,
+        Page = "CONTROLS",
+        Label = "Gamepad dead zone",
+        Step = 0.01f,
+    }, nameof(SettingsPages.SetGamepadDeadZone));
+
+    /// <summary>The settings a page shows, in their order.</summary>
+    public static IEnumerable<SettingDef> OnPage(string tab) => All.Where(s => s.Widget != SettingWidget.None && s.Page == tab);
+
+    /// <summary>
+    /// Stores the first start's values of the settings kept as keys, in their order ("FIRSTTIMEOPENING",
+    /// then "SelectedQuality", then "FrameRates").
+    /// </summary>
+    public static void StoreFirstStart(PreferenceStore prefs)
+    {
+        foreach (var s in All)
+            if (s.FirstStart is { } v && !s.InGameState) s.Write(prefs, v);
+    }
+
+    /// <summary>Puts the first start's values of the settings kept in the game state into <see cref="Variables"/>; its save stores them.</summary>
+    public static void SeedFirstStartGameState()
+    {
+        foreach (var s in All)
+        {
+            if (s.FirstStart is not { } v || !s.InGameState) continue;
+            var field = Variables.Fields.Single(f => f.Name == s.Key);
+            if (s.Whole) field.SetInt!((int)v);
+            else field.SetFloat!(v);
+        }
+    }
+}
