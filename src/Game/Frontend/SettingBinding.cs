@@ -1,4 +1,3 @@
-using System.Reflection;
 using Salvo.Engine;
 using Salvo.Game.State;
 
@@ -34,13 +33,18 @@ public static class SettingBinding
     /// <summary>Binds the widget's value change to the setting's handler on <paramref name="owner"/>; a handler without a parameter is called with none.</summary>
     public static void Bind(SettingDef setting, Selectable widget, object owner)
     {
-        var method = setting.HandlerOwner?.GetMethod(setting.Handler, BindingFlags.Public | BindingFlags.Instance)
-            ?? throw new InvalidOperationException($"{setting.WidgetName}: there is no such public handler");
-        switch (widget)
+        if (setting.HandlerOf is null || setting.HandlerOwner?.IsInstanceOfType(owner) != true)
+            throw new InvalidOperationException($"{setting.WidgetName}: there is no such handler on {owner.GetType().Name}");
+        switch (widget, setting.HandlerOf(owner))
         {
-            case Dropdown d: d.ValueChanged += Handler<int>(method, owner); break;
-            case Slider s: s.ValueChanged += Handler<float>(method, owner); break;
-            case Toggle t: t.ValueChanged += Handler<bool>(method, owner); break;
+            case (Dropdown d, Action<int> h): d.ValueChanged += h; break;
+            case (Slider s, Action<float> h): s.ValueChanged += h; break;
+            case (Toggle t, Action<bool> h): t.ValueChanged += h; break;
+            case (Dropdown d, Action h): d.ValueChanged += _ => h(); break;
+            case (Slider s, Action h): s.ValueChanged += _ => h(); break;
+            case (Toggle t, Action h): t.ValueChanged += _ => h(); break;
+            case var (w, h):
+                throw new InvalidOperationException($"{setting.WidgetName}: a {h.GetType().Name} cannot take a {w.GetType().Name}'s value");
         }
     }
 
@@ -49,12 +53,5 @@ public static class SettingBinding
     {
         foreach (var (setting, widget) in widgets)
             if (setting.HandlerOwner == owner.GetType()) Bind(setting, widget, owner);
-    }
-
-    private static Action<T> Handler<T>(MethodInfo method, object owner)
-    {
-        if (method.GetParameters().Length > 0) return method.CreateDelegate<Action<T>>(owner);
-        var call = method.CreateDelegate<Action>(owner);
-        return _ => call();
     }
 }

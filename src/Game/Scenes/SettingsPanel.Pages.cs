@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Salvo.Engine;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;
@@ -22,7 +23,7 @@ public sealed partial record SettingsPanel
     private static float FillGame(SettingsPageContext c, Node page, float top)
     {
         var rect = new RectF(c.Width / 2 - 160, top + 68, 320, 52);
-        PagesButton(c, page, nameof(SettingsPages.ResetProgressPressed), rect, "RESET PROGRESS", Palette.Small with { Normal = Color.Hex(0x4a2220) });
+        PagesButton(c, page, p => p.ResetProgressPressed, rect, "RESET PROGRESS", Palette.Small with { Normal = Color.Hex(0x4a2220) });
         return rect.Bottom;
     }
 
@@ -55,7 +56,7 @@ public sealed partial record SettingsPanel
         MenuKit.Label(page, "FixedKeys", new RectF(x, below, 350, 24), "Esc or B: back, and pause in a mission", 16, Palette.Dim);
         MenuKit.Label(page, "SystemKeys", new RectF(x, below + 24, 350, 24), "F11: full screen    F12: screenshot", 16, Palette.Dim);
         c.BindingStatus = MenuKit.Label(page, "BindingStatus", new RectF(20, 457, 790, 30), "Press an action to change its key. Keys go by their place on the keyboard.", 17, Palette.Dim);
-        PagesButton(c, page, nameof(SettingsPages.ResetBindings), new RectF(x, 452, 350, 40), "RESET KEYS TO DEFAULTS", Palette.Small with { TextSize = 19 });
+        PagesButton(c, page, p => p.ResetBindings, new RectF(x, 452, 350, 40), "RESET KEYS TO DEFAULTS", Palette.Small with { TextSize = 19 });
         return 492;
     }
 
@@ -87,23 +88,20 @@ public sealed partial record SettingsPanel
         var confirm = MenuKit.Panel(panel, "ResetConfirm", new RectF(0, 0, area.Width, area.Height), Color.Hex(0x06080b, 235), active: false);
         MenuKit.Label(confirm.Node, "ResetQuestion", new RectF(0, 160, area.Width, 50), "Reset all progress?", 40, Palette.Warn, TextAlign.Center);
         MenuKit.Label(confirm.Node, "ResetWarning", new RectF(0, 220, area.Width, 30), "Money, guns, gear, missions and settings go back to a first start. This cannot be undone.", 22, Palette.Soft, TextAlign.Center);
-        PagesButton(c, confirm.Node, nameof(SettingsPages.ConfirmResetPressed), new RectF(area.Width / 2 - 290, 300, 280, 60), "RESET", Palette.Small with { Normal = Color.Hex(0x6a2420), Hover = Color.Hex(0x8a3028) });
-        var cancel = PagesButton(c, confirm.Node, nameof(SettingsPages.CancelResetPressed), new RectF(area.Width / 2 + 10, 300, 280, 60), "KEEP MY PROGRESS", Palette.Small);
+        PagesButton(c, confirm.Node, p => p.ConfirmResetPressed, new RectF(area.Width / 2 - 290, 300, 280, 60), "RESET", Palette.Small with { Normal = Color.Hex(0x6a2420), Hover = Color.Hex(0x8a3028) });
+        var cancel = PagesButton(c, confirm.Node, p => p.CancelResetPressed, new RectF(area.Width / 2 + 10, 300, 280, 60), "KEEP MY PROGRESS", Palette.Small);
         cancel.IsCancel = true;
         return confirm;
     }
 
-    /// <summary>A button named after the pages' handler it presses, "SettingsPages.Handler".</summary>
-    private static Button PagesButton(SettingsPageContext c, Node parent, string handler, RectF rect, string text, ControlStyle style)
+    /// <summary>A button named after the pages' handler it presses, "SettingsPages.Handler"; the handler is written once, as <c>p => p.Handler</c>.</summary>
+    private static Button PagesButton(SettingsPageContext c, Node parent, Func<SettingsPages, Action> handler, RectF rect, string text, ControlStyle style,
+        [CallerArgumentExpression(nameof(handler))] string handlerText = "")
     {
-        var method = typeof(SettingsPages).GetMethod(handler, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
-            ?? throw new InvalidOperationException($"{nameof(SettingsPages)}.{handler}: there is no such public handler");
-        Action? press = null;
-        return MenuKit.Button(parent, nameof(SettingsPages) + "." + handler, rect, text, () =>
+        var name = handlerText[(handlerText.LastIndexOf('.') + 1)..].Trim();
+        return MenuKit.Button(parent, nameof(SettingsPages) + "." + name, rect, text, () =>
         {
-            if (c.Owner == null) return;
-            press ??= method.CreateDelegate<Action>(c.Owner);
-            press();
+            if (c.Owner != null) handler(c.Owner)();
         }, c.Sounds, style);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Salvo.Engine;
 using Salvo.Game.Frontend;
 
@@ -21,9 +22,12 @@ public static partial class PlayerSettings
         return setting;
     }
 
-    private static SettingDef OnScript(SettingDef setting, string handler) => Declare(setting with { HandlerOwner = typeof(Setting_script), Handler = handler });
+    // A handler is given once, as `s => s.SetQuality`: the compiler checks it, and its text names the widget.
+    private static SettingDef OnScript(SettingDef setting, Func<Setting_script, Delegate> handler,
+        [CallerArgumentExpression(nameof(handler))] string text = "") => Declare(SettingDef.Handled(setting, handler, text));
 
-    private static SettingDef OnPages(SettingDef setting, string handler) => Declare(setting with { HandlerOwner = typeof(SettingsPages), Handler = handler });
+    private static SettingDef OnPages(SettingDef setting, Func<SettingsPages, Delegate> handler,
+        [CallerArgumentExpression(nameof(handler))] string text = "") => Declare(SettingDef.Handled(setting, handler, text));
 
     // ---- game ----
 
@@ -39,7 +43,7 @@ public static partial class PlayerSettings
         Page = "GAME",
         Label = "Graphics quality",
         Options = QualityNames,
-    }, nameof(Setting_script.SetQuality));
+    }, s => s.SetQuality);
     public static readonly SettingDef FrameRates = OnScript(new()
     {
         Key = "FrameRates",
@@ -51,7 +55,7 @@ public static partial class PlayerSettings
         Label = "Frame rate cap",
         Initial = 3,
         Options = [.. Setting_script.FrameRateTable.Select(f => f + " FPS")],
-    }, nameof(Setting_script.SetFrameRate));
+    }, s => s.SetFrameRate);
 
     // ---- display ----
 
@@ -64,7 +68,7 @@ public static partial class PlayerSettings
         Page = "DISPLAY",
         Label = "Display mode",
         Options = ["Windowed", "Borderless window", "Full screen"],
-    }, nameof(SettingsPages.SetDisplayMode));
+    }, p => p.SetDisplayMode);
     /// <summary>Full-screen size; 0 × 0 is the monitor's own. One row sets both keys, from the sizes the monitor offers.</summary>
     public static readonly SettingDef FullscreenWidth = OnPages(new()
     {
@@ -74,7 +78,7 @@ public static partial class PlayerSettings
         Widget = SettingWidget.Dropdown,
         Page = "DISPLAY",
         Label = "Full-screen resolution",
-    }, nameof(SettingsPages.SetResolution));
+    }, p => p.SetResolution);
     public static readonly SettingDef FullscreenHeight = Declare(new() { Key = "FullscreenHeight", Max = 4320, Whole = true });
     public static readonly SettingDef VSync = OnPages(new()
     {
@@ -84,7 +88,7 @@ public static partial class PlayerSettings
         Widget = SettingWidget.Toggle,
         Page = "DISPLAY",
         Label = "Vertical sync",
-    }, nameof(SettingsPages.SetVSync));
+    }, p => p.SetVSync);
 
     // ---- audio ----
 
@@ -96,10 +100,10 @@ public static partial class PlayerSettings
         Widget = SettingWidget.Toggle,
         Page = "AUDIO",
         Label = "Sound",
-    }, nameof(Setting_script.mute));
-    public static readonly SettingDef MasterVolume = OnPages(Volume("MasterVolume", "Master volume", false), nameof(SettingsPages.SetMasterVolume));
-    public static readonly SettingDef MusicVolume = OnPages(Volume(nameof(Variables.volumeMusic), "Music volume", true), nameof(SettingsPages.SetMusicVolume));
-    public static readonly SettingDef EffectsVolume = OnPages(Volume(nameof(Variables.volumeSFX), "Effects volume", true), nameof(SettingsPages.SetEffectsVolume));
+    }, s => s.mute);
+    public static readonly SettingDef MasterVolume = OnPages(Volume("MasterVolume", "Master volume", false), p => p.SetMasterVolume);
+    public static readonly SettingDef MusicVolume = OnPages(Volume(nameof(Variables.volumeMusic), "Music volume", true), p => p.SetMusicVolume);
+    public static readonly SettingDef EffectsVolume = OnPages(Volume(nameof(Variables.volumeSFX), "Effects volume", true), p => p.SetEffectsVolume);
 
     private static SettingDef Volume(string key, string label, bool inGameState) => new()
     {
@@ -126,7 +130,7 @@ public static partial class PlayerSettings
         Label = "Look sensitivity",
         Step = 0.25f,
         Initial = 0.5f,
-    }, nameof(Setting_script.AdjustSliderSensitivity));
+    }, s => s.AdjustSliderSensitivity);
     public static readonly SettingDef Smoothness = OnScript(new()
     {
         Key = nameof(Variables.SmoothnessValue),
@@ -135,7 +139,7 @@ public static partial class PlayerSettings
         Widget = SettingWidget.Slider,
         Page = "CONTROLS",
         Label = "Look smoothing",
-    }, nameof(Setting_script.AdjustSliderSmoothness));
+    }, s => s.AdjustSliderSmoothness);
     /// <summary>0: the field of view is given horizontally (on a 16:9 screen), 1: vertically.</summary>
     public static readonly SettingDef FieldOfViewAxis = OnPages(new()
     {
@@ -145,7 +149,7 @@ public static partial class PlayerSettings
         Page = "CONTROLS",
         Label = "Field of view as",
         Options = ["Horizontal (16:9)", "Vertical"],
-    }, nameof(SettingsPages.SetFieldOfViewAxis));
+    }, p => p.SetFieldOfViewAxis);
     /// <summary>The field of view's row; its range follows the axis it is given on.</summary>
     public static readonly SettingDef HorizontalFieldOfView = OnPages(new()
     {
@@ -158,7 +162,7 @@ public static partial class PlayerSettings
         Label = "Field of view",
         Step = 1f,
         Format = "0",
-    }, nameof(SettingsPages.SetFieldOfView));
+    }, p => p.SetFieldOfView);
     public static readonly SettingDef VerticalFieldOfView = Declare(new() { Key = "FieldOfView", Absent = 59, Min = 55, Max = 90 });
     public static readonly SettingDef InvertY = OnPages(new()
     {
@@ -167,7 +171,7 @@ public static partial class PlayerSettings
         Widget = SettingWidget.Toggle,
         Page = "CONTROLS",
         Label = "Invert look up/down",
-    }, nameof(SettingsPages.SetInvertY));
+    }, p => p.SetInvertY);
     public static readonly SettingDef ZoomSensitivity = OnPages(new()
     {
         Key = "ZoomSensitivity",
@@ -177,7 +181,7 @@ public static partial class PlayerSettings
         Widget = SettingWidget.Slider,
         Page = "CONTROLS",
         Label = "Zoomed sensitivity",
-    }, nameof(SettingsPages.SetZoomSensitivity));
+    }, p => p.SetZoomSensitivity);
     public static readonly SettingDef GamepadSensitivity = OnPages(new()
     {
         Key = "GamepadSensitivity",
@@ -188,7 +192,7 @@ public static partial class PlayerSettings
         Page = "CONTROLS",
         Label = "Gamepad look speed",
         Step = 0.25f,
-    }, nameof(SettingsPages.SetGamepadSensitivity));
+    }, p => p.SetGamepadSensitivity);
     public static readonly SettingDef GamepadDeadZone = OnPages(new()
     {
         Key = "GamepadDeadZone",
@@ -199,7 +203,7 @@ public static partial class PlayerSettings
         Page = "CONTROLS",
         Label = "Gamepad dead zone",
         Step = 0.01f,
-    }, nameof(SettingsPages.SetGamepadDeadZone));
+    }, p => p.SetGamepadDeadZone);
 
     /// <summary>The settings a page shows, in their order.</summary>
     public static IEnumerable<SettingDef> OnPage(string tab) => All.Where(s => s.Widget != SettingWidget.None && s.Page == tab);

@@ -43,11 +43,27 @@ public sealed record SettingDef
     /// <summary>The widget's value as built, before anything is read into it; null keeps the widget's own.</summary>
     public float? Initial { get; init; }
 
-    /// <summary>The component whose public method <see cref="Handler"/> the widget's value change calls.</summary>
+    /// <summary>The component whose handler the widget's value change calls.</summary>
     public Type? HandlerOwner { get; init; }
 
-    /// <summary>The handler's name, given with nameof; it names the widget too.</summary>
+    /// <summary>The handler's name; it names the widget too.</summary>
     public string Handler { get; init; } = "";
+
+    /// <summary>The handler of a given owner, as declared (an <c>Action&lt;int&gt;</c>, <c>Action&lt;float&gt;</c>, <c>Action&lt;bool&gt;</c> or <c>Action</c>).</summary>
+    public Func<object, Delegate>? HandlerOf { get; init; }
+
+    /// <summary>
+    /// <paramref name="setting"/> bound to <paramref name="handler"/>, named from the handler's text as written at
+    /// the declaration (<c>s => s.SetQuality</c> names "SetQuality").
+    /// </summary>
+    public static SettingDef Handled<TOwner>(SettingDef setting, Func<TOwner, Delegate> handler, string text) where TOwner : class
+    {
+        var dot = text.LastIndexOf('.');
+        var name = text[(dot + 1)..].Trim();
+        if (dot < 0 || name.Length == 0 || !name.All(c => char.IsLetterOrDigit(c) || c == '_'))
+            throw new ArgumentException($"the setting {setting.Key}'s handler must be written as `x => x.Handler`, not `{text}`");
+        return setting with { HandlerOwner = typeof(TOwner), Handler = name, HandlerOf = owner => handler((TOwner)owner) };
+    }
 
     /// <summary>"Class.Handler", as every widget bound to a handler is named.</summary>
     public string WidgetName => HandlerOwner is null ? Key : HandlerOwner.Name + "." + Handler;

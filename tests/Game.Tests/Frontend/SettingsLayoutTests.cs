@@ -85,10 +85,25 @@ public class SettingsLayoutTests : MenuTest
     }
 
     [Fact]
-    public void A_declared_handler_that_does_not_exist_is_named_when_its_row_is_bound()
+    public void A_handler_that_cannot_take_its_widgets_value_is_named_when_its_row_is_bound()
     {
-        var setting = new SettingDef { Key = "Nothing", Widget = SettingWidget.Toggle, HandlerOwner = typeof(SettingsPages), Handler = "SetNothing" };
-        var e = Assert.Throws<InvalidOperationException>(() => SettingBinding.Bind(setting, new Toggle(), new object()));
-        Assert.Contains("SettingsPages.SetNothing", e.Message);
+        // A slider's handler declared on a toggle: caught when the page is built, with the widget's name.
+        var setting = SettingDef.Handled<SettingsPages>(new SettingDef { Key = "Nothing", Widget = SettingWidget.Toggle },
+            p => p.SetGamepadDeadZone, "p => p.SetGamepadDeadZone");
+        OpenMainMenu();
+        var pages = Part<SettingsPages>();
+        var e = Assert.Throws<InvalidOperationException>(() => SettingBinding.Bind(setting, new Toggle(), pages));
+        Assert.Contains("SettingsPages.SetGamepadDeadZone", e.Message);
+        Assert.Throws<InvalidOperationException>(() => SettingBinding.Bind(setting, new Toggle(), new object()));
     }
+
+    [Theory]
+    [InlineData("p => p.SetVSync", "SetVSync")]
+    [InlineData("pages =>  pages.SetVSync ", "SetVSync")]
+    public void A_handlers_name_is_read_from_its_text(string text, string name) =>
+        Assert.Equal(name, SettingDef.Handled<SettingsPages>(new SettingDef { Key = "VSync" }, p => p.SetVSync, text).Handler);
+
+    [Fact]
+    public void A_handler_written_otherwise_is_refused() =>
+        Assert.Throws<ArgumentException>(() => SettingDef.Handled<SettingsPages>(new SettingDef { Key = "VSync" }, p => p.SetVSync, "Pick()"));
 }
