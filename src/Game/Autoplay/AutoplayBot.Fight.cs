@@ -59,10 +59,10 @@ public sealed partial class AutoplayBot
         // Take out the best gun carried: the last of 1–6 that answers.
         if (m.GunStep < 6)
         {
-            intent.SelectGun = GunOrder[m.GunStep++];
+            intent.SelectSlot = GunOrder[m.GunStep++];
             return;
         }
-        if (weapons.Current is { weaponNumber: 4 }) _rifleOwned = true;
+        if (weapons.Current is { WeaponNumber: 4 }) _rifleOwned = true;
         if (_engine.FindByTag("AutofireToggle")?.Get<Toggle>() is { IsUsable: true } toggle && toggle.IsOn != m.AutoFireWanted && !m.AutoFireSet)
         {
             intent.ToggleAutoFire = true;
@@ -229,7 +229,7 @@ public sealed partial class AutoplayBot
         var off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), eye.Forward), -1f, 1f));
         if (off > MathF.Max(0.03f, MathF.Atan(0.45f / dist))) return;
         var gun = m.Weapons!.Current;
-        if (gun is { automatic: true })
+        if (gun is { Tuning.Automatic: true })
         {
             // At range in short bursts, so the spread that each shot adds wears off between them.
             if (now < m.BurstPauseUntil) { m.FireHeld = false; return; }

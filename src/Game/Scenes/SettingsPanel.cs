@@ -99,13 +99,13 @@ public sealed record SettingsPanel(SceneObject Panel, Dropdown Quality, Dropdown
         var keys = pages[4].Node;
         var bindingButtons = new Dictionary<InputAction, Button>();
         SettingsPages? owner = null;
-        var actions = Enum.GetValues<InputAction>();
+        var actions = Content.GameActions.All;
         for (var i = 0; i < actions.Length; i++)
         {
             var action = actions[i];
             var column = i < 11 ? 0 : 1;
             var rowY = 6 + (i % 11) * 38;
-            var b = MenuKit.Button(keys, "Rebind." + action, new RectF(20 + column * 400, rowY, 390, 34), SettingsPages.ActionName(action), () => owner?.StartRebind(action), sounds, Row with { TextSize = 19 });
+            var b = MenuKit.Button(keys, "Rebind." + Content.GameActions.Name(action), new RectF(20 + column * 400, rowY, 390, 34), SettingsPages.ActionName(action), () => owner?.StartRebind(action), sounds, Row with { TextSize = 19 });
             b.Painter = (gui, r, button) =>
             {
                 var waiting = owner?.Waiting == action;
