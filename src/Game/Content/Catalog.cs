@@ -73,6 +73,9 @@ public static class Catalog
         },
     ];
 
+    /// <summary>The most guns there can be: the weapon numbers from 10 up belong to the grenades and the knife.</summary>
+    public const int MaxGuns = WeaponsManager.ThrowableNumber - 1;
+
     private static IReadOnlyList<GunDef> _guns = Standard;
 
     /// <summary>Every gun, in the shop's order; gun n is at index n − 1.</summary>
@@ -104,8 +107,7 @@ public static class Catalog
         IReadOnlyList<GunDef> guns = [.. before, .. more];
         for (var i = 0; i < guns.Count; i++)
             if (guns[i].Number != i + 1) throw new ArgumentException($"gun {guns[i].Name} must be number {i + 1}");
-        // The weapon numbers from 10 up belong to the grenades and the knife.
-        if (guns.Count >= WeaponsManager.ThrowableNumber) throw new ArgumentException("at most nine guns");
+        if (guns.Count > MaxGuns) throw new ArgumentException($"at most {MaxGuns} guns");
         _guns = guns;
         return new Restore(() => _guns = before);
     }
