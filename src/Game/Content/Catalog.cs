@@ -8,68 +8,88 @@ namespace Salvo.Game.Content;
 /// </summary>
 public static class Catalog
 {
+    // Single shots grow the cone a little more than each round of automatic fire (0.6 against 0.35 of the
+    // spread); the sniper's one shot grows it most, and moving spoils its aim the most.
     private static readonly IReadOnlyList<GunDef> Standard =
     [
         new()
         {
-            Number = 1, Name = "Service Pistol", Price = 500, Blurb = "Reliable sidearm. Always with you.", OwnedFromStart = true, Strength = 1,
+            Number = 1, Name = "Service Pistol", Price = 500, OwnedFromStart = true, Strength = 1,
+            Blurb = "Reliable sidearm. Always with you.",
             Tuning = new()
             {
-                Damage = 26, FireRate = 4, Spread = 0.012f, MagazineSize = 12, ReloadTime = 1.2f, Range = 120, ZoomFieldOfView = 50,
-                Recoil = 0.014f, BloomPerShot = 0.6f, MoveSpread = 1.6f,
+                Damage = 26, FireRate = 4, Spread = 0.012f, Range = 120, ZoomFieldOfView = 50,
+                MagazineSize = 12, ReloadTime = 1.2f, Recoil = 0.014f, BloomPerShot = 0.6f, MoveSpread = 1.6f,
             },
-            Reserve = 96, ShotSound = new("shot-pistol", 0.14f, 2200f, 0.8f), ViewModel = ViewModels.Pistol, Icon = Icons.Pistol,
+            Reserve = 96,
+            ShotSound = new("shot-pistol", 0.14f, 2200f, 0.8f),
+            ViewModel = ViewModels.Pistol, Icon = Icons.Pistol,
         },
         new()
         {
-            Number = 2, Name = "Hornet SMG", Price = 2500, Blurb = "Fast and light. Hoses a room clean.", Strength = 3,
+            Number = 2, Name = "Hornet SMG", Price = 2500, Strength = 3,
+            Blurb = "Fast and light. Hoses a room clean.",
             Tuning = new()
             {
-                Damage = 15, FireRate = 12, Automatic = true, Spread = 0.03f, MagazineSize = 32, ReloadTime = 1.6f, Range = 90, ZoomFieldOfView = 50,
-                Recoil = 0.006f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
+                Damage = 15, FireRate = 12, Automatic = true, Spread = 0.03f, Range = 90, ZoomFieldOfView = 50,
+                MagazineSize = 32, ReloadTime = 1.6f, Recoil = 0.006f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
             },
-            Reserve = 192, ShotSound = new("shot-smg", 0.12f, 1800f, 0.75f), ViewModel = ViewModels.Smg, Icon = Icons.Smg,
+            Reserve = 192,
+            ShotSound = new("shot-smg", 0.12f, 1800f, 0.75f),
+            ViewModel = ViewModels.Smg, Icon = Icons.Smg,
         },
         new()
         {
-            Number = 3, Name = "Breacher Shotgun", Price = 3500, Blurb = "Eight pellets. Doors fear it.", Strength = 2,
+            Number = 3, Name = "Breacher Shotgun", Price = 3500, Strength = 2,
+            Blurb = "Eight pellets. Doors fear it.",
             Tuning = new()
             {
-                Damage = 14, FireRate = 1.3f, Pellets = 8, Spread = 0.09f, MagazineSize = 6, ReloadTime = 2.2f, Range = 45, ZoomFieldOfView = 55,
-                Recoil = 0.04f, BloomPerShot = 0.6f, MoveSpread = 0.4f,
+                Damage = 14, FireRate = 1.3f, Pellets = 8, Spread = 0.09f, Range = 45, ZoomFieldOfView = 55,
+                MagazineSize = 6, ReloadTime = 2.2f, Recoil = 0.04f, BloomPerShot = 0.6f, MoveSpread = 0.4f,
             },
-            Reserve = 42, ReloadMotion = ReloadMotion.Shells, ShotSound = new("shot-shotgun", 0.42f, 700f, 1f),
+            Reserve = 42,
+            ReloadMotion = ReloadMotion.Shells,
+            ShotSound = new("shot-shotgun", 0.42f, 700f, 1f),
             ViewModel = ViewModels.Shotgun, Icon = Icons.Shotgun,
         },
         new()
         {
-            Number = 4, Name = "Ranger Rifle", Price = 5000, Blurb = "Full-auto workhorse with a long reach.", Strength = 6,
+            Number = 4, Name = "Ranger Rifle", Price = 5000, Strength = 6,
+            Blurb = "Full-auto workhorse with a long reach.",
             Tuning = new()
             {
-                Damage = 24, FireRate = 9, Automatic = true, Spread = 0.014f, MagazineSize = 30, ReloadTime = 1.9f, Range = 200, ZoomFieldOfView = 40,
-                Recoil = 0.008f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
+                Damage = 24, FireRate = 9, Automatic = true, Spread = 0.014f, Range = 200, ZoomFieldOfView = 40,
+                MagazineSize = 30, ReloadTime = 1.9f, Recoil = 0.008f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
             },
-            Reserve = 180, ShotSound = new("shot-rifle", 0.3f, 950f, 0.95f), ViewModel = ViewModels.Rifle, Icon = Icons.Rifle,
+            Reserve = 180,
+            ShotSound = new("shot-rifle", 0.3f, 950f, 0.95f),
+            ViewModel = ViewModels.Rifle, Icon = Icons.Rifle,
         },
         new()
         {
-            Number = 5, Name = "Scout Carbine", Price = 1500, Blurb = "Short rifle, steady in any hands.", OwnedFromStart = true, Strength = 4,
+            Number = 5, Name = "Scout Carbine", Price = 1500, OwnedFromStart = true, Strength = 4,
+            Blurb = "Short rifle, steady in any hands.",
             Tuning = new()
             {
-                Damage = 30, FireRate = 6, Automatic = true, Spread = 0.011f, MagazineSize = 20, ReloadTime = 1.7f, Range = 180, ZoomFieldOfView = 40,
-                Recoil = 0.009f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
+                Damage = 30, FireRate = 6, Automatic = true, Spread = 0.011f, Range = 180, ZoomFieldOfView = 40,
+                MagazineSize = 20, ReloadTime = 1.7f, Recoil = 0.009f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
             },
-            Reserve = 140, ShotSound = new("shot-carbine", 0.2f, 1250f, 0.9f), ViewModel = ViewModels.Carbine, Icon = Icons.Carbine,
+            Reserve = 140,
+            ShotSound = new("shot-carbine", 0.2f, 1250f, 0.9f),
+            ViewModel = ViewModels.Carbine, Icon = Icons.Carbine,
         },
         new()
         {
-            Number = 6, Name = "Longshot Sniper", Price = 8000, Blurb = "One shot. Usually enough.", Strength = 5,
+            Number = 6, Name = "Longshot Sniper", Price = 8000, Strength = 5,
+            Blurb = "One shot. Usually enough.",
             Tuning = new()
             {
-                Damage = 120, FireRate = 0.8f, Spread = 0.002f, MagazineSize = 5, ReloadTime = 2.6f, Range = 400, ZoomFieldOfView = 12, Scope = true,
-                Recoil = 0.05f, BloomPerShot = 2f, MoveSpread = 12f,
+                Damage = 120, FireRate = 0.8f, Spread = 0.002f, Range = 400, ZoomFieldOfView = 12, Scope = true,
+                MagazineSize = 5, ReloadTime = 2.6f, Recoil = 0.05f, BloomPerShot = 2f, MoveSpread = 12f,
             },
-            Reserve = 30, ShotSound = new("shot-sniper", 0.7f, 600f, 1f), ViewModel = ViewModels.Sniper, Icon = Icons.Sniper,
+            Reserve = 30,
+            ShotSound = new("shot-sniper", 0.7f, 600f, 1f),
+            ViewModel = ViewModels.Sniper, Icon = Icons.Sniper,
         },
     ];
 

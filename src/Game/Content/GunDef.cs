@@ -15,7 +15,10 @@ public sealed record GunDef
     public required int Price { get; init; }
     public required string Blurb { get; init; }
 
-    /// <summary>The weapon's fixed numbers: damage, rate, magazine, automatic, spread and bloom, recoil, zoom, falloff.</summary>
+    /// <summary>
+    /// The weapon's fixed numbers: damage, rate, magazine, automatic or not, spread and bloom, recoil, zoom
+    /// and damage falloff (none for every gun so far).
+    /// </summary>
     public required WeaponTuning Tuning { get; init; }
 
     /// <summary>Rounds carried besides the first magazine.</summary>

@@ -10,7 +10,7 @@ public sealed class GunSounds
 
     public AudioClip For(GunDef gun)
     {
-        if (!_clips.TryGetValue(gun.ShotSound, out var clip)) _clips[gun.ShotSound] = clip = KitSounds.Shot(gun.ShotSound);
-        return clip;
+        if (_clips.TryGetValue(gun.ShotSound, out var clip)) return clip;
+        return _clips[gun.ShotSound] = KitSounds.Shot(gun.ShotSound);
     }
 }

@@ -11,8 +11,10 @@ public readonly record struct StatBars(int Damage, int FireRate, int Range)
     private static readonly float[] RangeSteps = [60, 150, 190, 300];
 
     /// <summary>Damage counts every pellet of a shot; the rate is shots a second; the range is the ray's reach in metres.</summary>
-    public static StatBars Of(WeaponTuning t) =>
-        new(Bars(t.Damage * Math.Max(1, t.Pellets), DamageSteps), Bars(t.FireRate, RateSteps), Bars(t.Range, RangeSteps));
+    public static StatBars Of(WeaponTuning t) => new(
+        Bars(t.Damage * Math.Max(1, t.Pellets), DamageSteps),
+        Bars(t.FireRate, RateSteps),
+        Bars(t.Range, RangeSteps));
 
     private static int Bars(float value, float[] steps) => 1 + steps.Count(s => value >= s);
 }

@@ -2,7 +2,7 @@ using Salvo.Engine;
 
 namespace Salvo.Kit;
 
-/// <summary>A weapon's fixed numbers, apart from its running state (ammunition, timers) on <see cref="Weapon"/>.</summary>
+/// <summary>A weapon's fixed numbers, apart from its running state (ammunition, timers) kept on <see cref="Weapon"/>.</summary>
 public sealed record WeaponTuning
 {
     public WeaponKind Kind { get; init; } = WeaponKind.Hitscan;
@@ -32,7 +32,10 @@ public sealed record WeaponTuning
     /// <summary>Zoom shows a scope (its own reticle, no crosshair) instead of raising the sights.</summary>
     public bool Scope { get; init; }
 
-    /// <summary>Spread added by each shot, as a share of <see cref="Spread"/>; once the firing stops it wears off at <see cref="BloomRecovery"/> a second.</summary>
+    /// <summary>
+    /// Spread added by each shot, as a share of <see cref="Spread"/>; once the firing stops it wears off at
+    /// <see cref="BloomRecovery"/> a second.
+    /// </summary>
     public float BloomPerShot { get; init; } = 0.45f;
     public float BloomMax { get; init; } = 2.5f;
     public float BloomRecovery { get; init; } = 3f;
