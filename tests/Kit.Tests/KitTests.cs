@@ -206,6 +206,62 @@ public class KitTests : EngineTest
     }
 
     [Fact]
+    public void A_hitscan_shot_loses_damage_with_distance_by_its_falloff_and_keeps_all_of_it_without_one()
+    {
+        var target = Block(new Vector3(0, 1.6f, -10), new Vector3(2, 2, 0.5f), "target").Add(new Target());
+        var falloff = new DamageFalloff(5f, 15f, 0.5f);
+        var (_, _, weapon) = Rig(new Weapon { Tuning = new() { Damage = 12f, Spread = 0f, Falloff = falloff }, BulletsLeft = 5 });
+        Frames(1);
+        Assert.True(weapon.Fire());
+        // The target's face is 9.75 m from the eye: past full damage, short of the floor.
+        Assert.Equal(12f * (1f - 0.5f * 4.75f / 10f), Assert.Single(target.Hits).Damage, 3);
+        Assert.Equal((1f, 1f, 0.5f, 0.5f), (falloff.ShareAt(5f), DamageFalloff.None.ShareAt(1e6f), falloff.ShareAt(15f), falloff.ShareAt(99f)));
+    }
+
+    [Fact]
+    public void The_game_declares_any_number_of_weapon_slots_with_their_keys_and_a_reset_brings_them_back()
+    {
+        var controls = Engine.Service<ControlSettings>();
+        Assert.Equal(0, controls.SlotCount);
+        controls.AddSlot(1, new InputBinding(Key.One));
+        controls.AddSlot(8, new InputBinding(Key.Eight));
+        Assert.Equal(8, controls.SlotCount);
+        Assert.True(controls[InputActions.Slot(4)].IsNone);
+        Assert.Equal(8, InputActions.Slot(8).SlotNumber());
+        Assert.Equal(0, InputAction.Reload.SlotNumber());
+
+        Engine.Input.SetKey(Key.Eight, true);
+        Assert.Equal(8, new KeyboardMouseSource().Read(Engine.Input, controls, 1 / 60f).SelectSlot);
+        Engine.Input.SetKey(Key.Eight, false);
+
+        Assert.True(controls.Rebind(InputActions.Slot(8), new InputBinding(Key.F), out _));
+        IReadOnlyList<InputAction> changed = [];
+        controls.Changed += c => changed = c;
+        controls.ResetBindings();
+        Assert.Equal([InputActions.Slot(8)], changed);
+        Assert.Equal(new InputBinding(Key.Eight), controls[InputActions.Slot(8)]);
+    }
+
+    [Fact]
+    public void A_slot_takes_out_the_gun_of_its_number_but_never_the_throwable_of_the_same_number()
+    {
+        var (_, manager, _) = Rig(new Weapon { WeaponNumber = 1 });
+        foreach (var (number, kind) in new[] { (8, WeaponKind.Hitscan), (WeaponsManager.ThrowableNumber, WeaponKind.Thrown) })
+        {
+            var o = new SceneObject("weapon " + number, manager.Node);
+            o.Add(new Weapon { WeaponNumber = number, Tuning = new() { Kind = kind } });
+            manager.WeaponOrder.Add(o);
+        }
+        var bot = new Scripted(new PlayerIntent { SelectSlot = 8, InGame = true });
+        Engine.Service<PlayerIntents>().Source = bot;
+        Frames(2);
+        Assert.Equal(8, manager.Current!.WeaponNumber);
+        bot.Intent = new PlayerIntent { SelectSlot = WeaponsManager.ThrowableNumber, InGame = true };
+        Frames(2);
+        Assert.Equal(8, manager.Current!.WeaponNumber);
+    }
+
+    [Fact]
     public void A_path_goes_around_a_wall_through_its_gap()
     {
         var grid = new NavGrid(new Vector2(-10, -10), 20, 20, 1f);
