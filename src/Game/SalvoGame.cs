@@ -26,6 +26,7 @@ public static class SalvoGame
         engine.Service<Salvo.Ads.HouseAdNetwork>().Mode = options.Ads;
         // The level package must exist before the first scene loads, so that it hears a mission started by name.
         engine.Service<LevelPackage>();
+        Catalog.DeclareSlots(engine.Service<Kit.ControlSettings>());
         PlayerSettings.Install(engine);
         Shortcuts.Install(engine);
         StartSettings.Watch(engine);

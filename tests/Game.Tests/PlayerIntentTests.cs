@@ -28,33 +28,33 @@ public class PlayerIntentTests : GameTest
     {
         // Carried: guns 1, 3 and 5 (1 and 5 come with every player), the knife and the grenades.
         var manager = Range(3);
-        Assert.Equal(1, manager.Current!.weaponNumber);
+        Assert.Equal(1, manager.Current!.WeaponNumber);
         Tap(Key.Five);
-        Assert.Equal(5, manager.Current!.weaponNumber);
+        Assert.Equal(5, manager.Current!.WeaponNumber);
         Tap(Key.Two);
-        Assert.Equal(5, manager.Current!.weaponNumber);
+        Assert.Equal(5, manager.Current!.WeaponNumber);
         Tap(Key.Three);
-        Assert.Equal(3, manager.Current!.weaponNumber);
+        Assert.Equal(3, manager.Current!.WeaponNumber);
         Tap(Key.Six);
-        Assert.Equal(3, manager.Current!.weaponNumber);
+        Assert.Equal(3, manager.Current!.WeaponNumber);
         Tap(Key.One);
-        Assert.Equal(1, manager.Current!.weaponNumber);
+        Assert.Equal(1, manager.Current!.WeaponNumber);
 
         // The wheel walks through what is carried, in order.
         Engine.Input.AddWheel(1);
         Frames(1);
-        Assert.Equal(3, manager.Current!.weaponNumber);
+        Assert.Equal(3, manager.Current!.WeaponNumber);
     }
 
     [Fact]
     public void A_rebound_gun_key_selects_that_gun_and_the_old_key_no_longer_does()
     {
         var manager = Range();
-        Engine.Service<ControlSettings>().Rebind(InputAction.Gun5, new InputBinding(Key.F), out _);
+        Engine.Service<ControlSettings>().Rebind(InputActions.Slot(5), new InputBinding(Key.F), out _);
         Tap(Key.Five);
-        Assert.Equal(1, manager.Current!.weaponNumber);
+        Assert.Equal(1, manager.Current!.WeaponNumber);
         Tap(Key.F);
-        Assert.Equal(5, manager.Current!.weaponNumber);
+        Assert.Equal(5, manager.Current!.WeaponNumber);
     }
 
     [Fact]
@@ -96,11 +96,11 @@ public class PlayerIntentTests : GameTest
 
         var manager = Range();
         var gun = manager.Current!;
-        var before = gun.bulletsLeft;
+        var before = gun.BulletsLeft;
         input.GamepadConnected = true;
         input.SetAxis(GamepadAxis.RightTrigger, 1f);
         Frames(2);
-        Assert.Equal(before - 1, gun.bulletsLeft);
+        Assert.Equal(before - 1, gun.BulletsLeft);
     }
 
     private sealed class Bot(PlayerIntent intent) : IIntentSource
@@ -131,10 +131,10 @@ public class PlayerIntentTests : GameTest
         var manager = Range();
         var walker = Engine.FindFirst<PlayerWalker>()!;
         var start = walker.Node.Position;
-        bot.Intent = new PlayerIntent { Move = new Vector2(0, 1), SelectGun = 5, InGame = true };
+        bot.Intent = new PlayerIntent { Move = new Vector2(0, 1), SelectSlot = 5, InGame = true };
         Seconds(1f);
         Assert.True(Vector3.Distance(start, walker.Node.Position) > 2f);
-        Assert.Equal(5, manager.Current!.weaponNumber);
+        Assert.Equal(5, manager.Current!.WeaponNumber);
     }
 
     [Fact]

@@ -36,10 +36,10 @@ public class WeaponFeelTests : GameTest
         weapons.SelectNumber(gun);
         Frames(1);
         var w = weapons.Current!;
-        var before = w.bulletsLeft;
+        var before = w.BulletsLeft;
         Hold(MouseButton.Left, 0.8f);
-        var fired = before - w.bulletsLeft;
-        if (automatic) Assert.InRange(fired, (int)(w.fireRate * 0.8f) - 1, (int)(w.fireRate * 0.8f) + 1);
+        var fired = before - w.BulletsLeft;
+        if (automatic) Assert.InRange(fired, (int)(w.Tuning.FireRate * 0.8f) - 1, (int)(w.Tuning.FireRate * 0.8f) + 1);
         else Assert.Equal(1, fired);
     }
 
@@ -50,19 +50,19 @@ public class WeaponFeelTests : GameTest
         weapons.SelectNumber(4);
         Frames(1);
         var w = weapons.Current!;
-        Assert.Equal(w.spread, w.CurrentSpread, 5);
+        Assert.Equal(w.Tuning.Spread, w.CurrentSpread, 5);
         Hold(MouseButton.Left, 0.5f);
         var firing = w.CurrentSpread;
-        Assert.True(firing > w.spread * 2f, $"spread {firing} after a burst, {w.spread} at rest");
+        Assert.True(firing > w.Tuning.Spread * 2f, $"spread {firing} after a burst, {w.Tuning.Spread} at rest");
         Seconds(1.5f);
-        Assert.Equal(w.spread, w.CurrentSpread, 5);
+        Assert.Equal(w.Tuning.Spread, w.CurrentSpread, 5);
 
         Engine.Input.SetKey(Key.W, true);
         Seconds(0.6f);
         var moving = w.CurrentSpread;
         Engine.Input.SetKey(Key.W, false);
         Assert.True(player.Object.Get<PlayerWalker>()!.Velocity.Length() > 1f);
-        Assert.True(moving > w.spread * 1.5f, $"spread {moving} while walking");
+        Assert.True(moving > w.Tuning.Spread * 1.5f, $"spread {moving} while walking");
     }
 
     [Fact]
@@ -121,8 +121,8 @@ public class WeaponFeelTests : GameTest
         var normal = camera.FieldOfView;
         Engine.Input.SetMouseButton(MouseButton.Right, true);
         Seconds(0.6f);
-        Assert.True(weapons.Current!.scope);
-        Assert.InRange(camera.FieldOfView, weapons.Current.zoomFieldOfView - 0.5f, weapons.Current.zoomFieldOfView + 1f);
+        Assert.True(weapons.Current!.Tuning.Scope);
+        Assert.InRange(camera.FieldOfView, weapons.Current.Tuning.ZoomFieldOfView - 0.5f, weapons.Current.Tuning.ZoomFieldOfView + 1f);
         Assert.True(camera.FieldOfView < normal / 4f);
         Engine.Input.SetMouseButton(MouseButton.Right, false);
         Seconds(0.6f);

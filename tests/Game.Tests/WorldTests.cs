@@ -13,7 +13,7 @@ public class WorldTests : GameTest
         Prefs.SetInt("IsGunSold3", 1);
         var player = Engine.Instantiate(Engine.Templates.Load("FPS Main_Player")!, Vector3.Zero, Quaternion.Identity);
         var manager = player.GetInChildren<WeaponsManager>(includeInactive: true)!;
-        var numbers = manager.weaponOrder.Select(o => o.Get<Weapon>()!.weaponNumber).ToArray();
+        var numbers = manager.WeaponOrder.Select(o => o.Get<Weapon>()!.WeaponNumber).ToArray();
         Assert.Equal([1, 3, 5, 11, 10], numbers);
         Assert.NotNull(player.Get<PlayerWalker>());
         Assert.NotNull(player.GetInChildren<LookController>());
@@ -99,7 +99,7 @@ public class SandboxControlTests : GameTest
         var enemy = Engine.FindAll<NpcAi>().First(e => e.Object.Name == "Soldier");
         var damage = enemy.Object.Get<Salvo.Game.Combat.ChickenDamage>()!;
         var grenade = Engine.Instantiate(Salvo.Game.Content.PlayerTemplate.GrenadeProjectile, enemy.Node.Position + new System.Numerics.Vector3(1, 0.5f, 0), System.Numerics.Quaternion.Identity);
-        grenade.Get<Grenade>()!.thrower = Engine.FindFirst<FpsPlayer>()!.Node;
+        grenade.Get<Grenade>()!.Thrower = Engine.FindFirst<FpsPlayer>()!.Node;
         Seconds(2.5f);
         Assert.True(grenade.IsDestroyed);
         Assert.True(damage.hitPoints < 100f);

@@ -63,7 +63,7 @@ public class KitTests : EngineTest
         var manager = eye.Add(new WeaponsManager { Player = player, ViewCamera = camera, RequireCapturedMouse = false });
         var w = new SceneObject("weapon", eye.Node);
         w.Add(weapon);
-        manager.weaponOrder.Add(w);
+        manager.WeaponOrder.Add(w);
         return (player, manager, weapon);
     }
 
@@ -145,7 +145,7 @@ public class KitTests : EngineTest
     public void A_weapon_fires_no_faster_than_its_rate_and_hits_go_to_the_receiver()
     {
         var target = Block(new Vector3(0, 1.6f, -10), new Vector3(2, 2, 0.5f), "target").Add(new Target());
-        var (_, _, weapon) = Rig(new Weapon { fireRate = 4f, magazineSize = 100, bulletsLeft = 100, ammo = 0, damage = 12f, spread = 0f });
+        var (_, _, weapon) = Rig(new Weapon { Tuning = new() { FireRate = 4f, MagazineSize = 100, Damage = 12f, Spread = 0f }, BulletsLeft = 100, Ammo = 0 });
         Frames(1);
         var shots = 0;
         for (var i = 0; i < 60; i++)
@@ -162,18 +162,18 @@ public class KitTests : EngineTest
     [Fact]
     public void An_empty_magazine_reloads_from_the_reserve_after_the_reload_time()
     {
-        var (_, _, weapon) = Rig(new Weapon { fireRate = 100f, magazineSize = 3, bulletsLeft = 3, ammo = 5, reloadTime = 1f });
+        var (_, _, weapon) = Rig(new Weapon { Tuning = new() { FireRate = 100f, MagazineSize = 3, ReloadTime = 1f }, BulletsLeft = 3, Ammo = 5 });
         Frames(1);
         for (var i = 0; i < 3; i++)
         {
             Assert.True(weapon.Fire());
             Frames(1);
         }
-        Assert.Equal(0, weapon.bulletsLeft);
+        Assert.Equal(0, weapon.BulletsLeft);
         Assert.True(weapon.Reloading);
         Assert.False(weapon.Fire());
         Seconds(1.1f);
-        Assert.Equal((3, 2, false), (weapon.bulletsLeft, weapon.ammo, weapon.Reloading));
+        Assert.Equal((3, 2, false), (weapon.BulletsLeft, weapon.Ammo, weapon.Reloading));
     }
 
     [Fact]
@@ -181,14 +181,14 @@ public class KitTests : EngineTest
     {
         var counting = new Counting();
         KitExtensions.NoReloadShots = counting;
-        var (_, _, weapon) = Rig(new Weapon { kind = WeaponKind.Thrown, noReload = true, ammo = 2, fireRate = 100f });
+        var (_, _, weapon) = Rig(new Weapon { Tuning = new() { Kind = WeaponKind.Thrown, NoReload = true, FireRate = 100f }, Ammo = 2 });
         Frames(1);
         Assert.True(weapon.Fire());
         Frames(2);
         Assert.True(weapon.Fire());
         Frames(2);
         Assert.False(weapon.Fire());
-        Assert.Equal((0, 2), (weapon.ammo, counting.Spent));
+        Assert.Equal((0, 2), (weapon.Ammo, counting.Spent));
     }
 
     [Fact]
@@ -196,13 +196,69 @@ public class KitTests : EngineTest
     {
         var counting = new Counting { Raised = true };
         KitExtensions.FireRequest = counting;
-        var (_, _, weapon) = Rig(new Weapon { fireRate = 10f, magazineSize = 50, bulletsLeft = 50, ammo = 0 });
+        var (_, _, weapon) = Rig(new Weapon { Tuning = new() { FireRate = 10f, MagazineSize = 50 }, BulletsLeft = 50, Ammo = 0 });
         Seconds(1);
-        var fired = 50 - weapon.bulletsLeft;
+        var fired = 50 - weapon.BulletsLeft;
         Assert.InRange(fired, 9, 11);
         counting.Raised = false;
         Seconds(1);
-        Assert.Equal(fired, 50 - weapon.bulletsLeft);
+        Assert.Equal(fired, 50 - weapon.BulletsLeft);
+    }
+
+    [Fact]
+    public void A_hitscan_shot_loses_damage_with_distance_by_its_falloff_and_keeps_all_of_it_without_one()
+    {
+        var target = Block(new Vector3(0, 1.6f, -10), new Vector3(2, 2, 0.5f), "target").Add(new Target());
+        var falloff = new DamageFalloff(5f, 15f, 0.5f);
+        var (_, _, weapon) = Rig(new Weapon { Tuning = new() { Damage = 12f, Spread = 0f, Falloff = falloff }, BulletsLeft = 5 });
+        Frames(1);
+        Assert.True(weapon.Fire());
+        // The target's face is 9.75 m from the eye: past full damage, short of the floor.
+        Assert.Equal(12f * (1f - 0.5f * 4.75f / 10f), Assert.Single(target.Hits).Damage, 3);
+        Assert.Equal((1f, 1f, 0.5f, 0.5f), (falloff.ShareAt(5f), DamageFalloff.None.ShareAt(1e6f), falloff.ShareAt(15f), falloff.ShareAt(99f)));
+    }
+
+    [Fact]
+    public void The_game_declares_any_number_of_weapon_slots_with_their_keys_and_a_reset_brings_them_back()
+    {
+        var controls = Engine.Service<ControlSettings>();
+        Assert.Equal(0, controls.SlotCount);
+        controls.AddSlot(1, new InputBinding(Key.One));
+        controls.AddSlot(8, new InputBinding(Key.Eight));
+        Assert.Equal(8, controls.SlotCount);
+        Assert.True(controls[InputActions.Slot(4)].IsNone);
+        Assert.Equal(8, InputActions.Slot(8).SlotNumber());
+        Assert.Equal(0, InputAction.Reload.SlotNumber());
+
+        Engine.Input.SetKey(Key.Eight, true);
+        Assert.Equal(8, new KeyboardMouseSource().Read(Engine.Input, controls, 1 / 60f).SelectSlot);
+        Engine.Input.SetKey(Key.Eight, false);
+
+        Assert.True(controls.Rebind(InputActions.Slot(8), new InputBinding(Key.F), out _));
+        IReadOnlyList<InputAction> changed = [];
+        controls.Changed += c => changed = c;
+        controls.ResetBindings();
+        Assert.Equal([InputActions.Slot(8)], changed);
+        Assert.Equal(new InputBinding(Key.Eight), controls[InputActions.Slot(8)]);
+    }
+
+    [Fact]
+    public void A_slot_takes_out_the_gun_of_its_number_but_never_the_throwable_of_the_same_number()
+    {
+        var (_, manager, _) = Rig(new Weapon { WeaponNumber = 1 });
+        foreach (var (number, kind) in new[] { (8, WeaponKind.Hitscan), (WeaponsManager.ThrowableNumber, WeaponKind.Thrown) })
+        {
+            var o = new SceneObject("weapon " + number, manager.Node);
+            o.Add(new Weapon { WeaponNumber = number, Tuning = new() { Kind = kind } });
+            manager.WeaponOrder.Add(o);
+        }
+        var bot = new Scripted(new PlayerIntent { SelectSlot = 8, InGame = true });
+        Engine.Service<PlayerIntents>().Source = bot;
+        Frames(2);
+        Assert.Equal(8, manager.Current!.WeaponNumber);
+        bot.Intent = new PlayerIntent { SelectSlot = WeaponsManager.ThrowableNumber, InGame = true };
+        Frames(2);
+        Assert.Equal(8, manager.Current!.WeaponNumber);
     }
 
     [Fact]

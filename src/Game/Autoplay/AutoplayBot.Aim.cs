@@ -19,8 +19,8 @@ public sealed partial class AutoplayBot
     /// <summary>Beyond this the head is too small a mark: the bot aims at the chest.</summary>
     public const float HeadShotRange = 14f;
 
-    // The last gun of these that is carried stays in hand: the rifle if owned, else the sniper, the carbine...
-    private static readonly int[] GunOrder = [1, 3, 2, 5, 6, 4];
+    // The last gun of these that is carried stays in hand: the strongest owned.
+    private readonly IReadOnlyList<int> GunOrder = Content.Catalog.WeakestFirst;
 
     private void Fight(ref PlayerIntent intent, MissionState m, float dt)
     {
@@ -68,13 +68,13 @@ public sealed partial class AutoplayBot
             m.Pitch = look.Pitch;
             return false;
         }
-        // Take out the best gun carried: the last of 1–6 that answers.
-        if (m.GunStep < 6)
+        // Take out the best gun carried: the last of the catalogue's that answers.
+        if (m.GunStep < GunOrder.Count)
         {
-            intent.SelectGun = GunOrder[m.GunStep++];
+            intent.SelectSlot = GunOrder[m.GunStep++];
             return false;
         }
-        if (m.Weapons!.Current is { weaponNumber: 4 }) _rifleOwned = true;
+        if (m.Weapons!.Current is { WeaponNumber: 4 }) _rifleOwned = true;
         if (AutoFireSwitch() is { IsUsable: true } toggle && toggle.IsOn != m.AutoFireWanted && !m.AutoFireSet)
         {
             intent.ToggleAutoFire = true;
@@ -213,7 +213,7 @@ public sealed partial class AutoplayBot
         var off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), eye.Forward), -1f, 1f));
         if (off > MathF.Max(0.03f, MathF.Atan(0.45f / dist))) return;
         var gun = m.Weapons!.Current;
-        if (gun is { automatic: true })
+        if (gun is { Tuning.Automatic: true })
         {
             // At range in short bursts, so the spread that each shot adds wears off between them.
             if (now < m.BurstPauseUntil) { m.FireHeld = false; return; }

@@ -121,7 +121,7 @@ public sealed class ChickenDamage : Component, IEnemyDamage
 
         if (hitPoints - damage > 0f)
         {
-            if (ai.playerIsBehind && ai.playerWeapons?.Current is { } weapon && (weapon.meleeSwingDelay > 0f || weapon.meleeActive))
+            if (ai.playerIsBehind && ai.playerWeapons?.Current is { } weapon && (weapon.MeleeSwingDelay > 0f || weapon.MeleeActive))
             {
                 hitPoints -= 32f * damage;
                 if (sloMoBackstab) Player?.ActivateSlowMo(sloMoBackstabTime);

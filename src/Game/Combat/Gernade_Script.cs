@@ -33,12 +33,12 @@ public sealed class Gernade_Script : Component
         weaponObj = controller.weaponObj;
         _manager = weaponObj.GetInChildren<WeaponsManager>(includeInactive: true);
         if (_manager == null) yield break;
-        foreach (var entry in _manager.weaponOrder)
+        foreach (var entry in _manager.WeaponOrder)
         {
-            if (entry.Get<Weapon>() is not { } weapon || weapon.weaponNumber != weaponNumber) continue;
+            if (entry.Get<Weapon>() is not { } weapon || weapon.WeaponNumber != weaponNumber) continue;
             weaponObj = entry;
             _weapon = weapon;
-            weapon.ammo += Variables.totalGernades;
+            weapon.Ammo += Variables.totalGernades;
             yield break;
         }
     }

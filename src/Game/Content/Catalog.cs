@@ -1,25 +1,111 @@
+using Salvo.Kit;
+
 namespace Salvo.Game.Content;
 
-public enum GunKind { Pistol, Smg, Shotgun, Rifle, Carbine, Sniper }
-
-/// <summary>One gun of the shop, the loadout and the missions.</summary>
-public sealed record GunInfo(int Number, string Name, GunKind Kind, int Price, string Blurb, int Damage, int FireRate, int Range);
-
-/// <summary>One gear item: 1 the knife (owned once), 2 grenades and 3 health packs (bought again and again).</summary>
-public sealed record GearInfo(int Number, string Name, int Price, string Blurb);
-
-/// <summary>What the shop sells. Guns 1 and 5 and gear 1 are owned from the start.</summary>
+/// <summary>
+/// What the shop sells: the guns, numbered 1 to N in the order the shop lists them, and the gear.
+/// Guns 1 and 5 and gear 1 are owned from the start.
+/// </summary>
 public static class Catalog
 {
-    public static readonly IReadOnlyList<GunInfo> Guns =
+    // Single shots grow the cone a little more than each round of automatic fire (0.6 against 0.35 of the
+    // spread); the sniper's one shot grows it most, and moving spoils its aim the most.
+    private static readonly IReadOnlyList<GunDef> Standard =
     [
-        new(1, "Service Pistol", GunKind.Pistol, 500, "Reliable sidearm. Always with you.", 3, 2, 2),
-        new(2, "Hornet SMG", GunKind.Smg, 2500, "Fast and light. Hoses a room clean.", 2, 5, 2),
-        new(3, "Breacher Shotgun", GunKind.Shotgun, 3500, "Eight pellets. Doors fear it.", 5, 1, 1),
-        new(4, "Ranger Rifle", GunKind.Rifle, 5000, "Full-auto workhorse with a long reach.", 3, 4, 4),
-        new(5, "Scout Carbine", GunKind.Carbine, 1500, "Short rifle, steady in any hands.", 3, 3, 3),
-        new(6, "Longshot Sniper", GunKind.Sniper, 8000, "One shot. Usually enough.", 5, 1, 5),
+        new()
+        {
+            Number = 1, Name = "Service Pistol", Price = 500, OwnedFromStart = true, Strength = 1,
+            Blurb = "Reliable sidearm. Always with you.",
+            Tuning = new()
+            {
+                Damage = 26, FireRate = 4, Spread = 0.012f, Range = 120, ZoomFieldOfView = 50,
+                MagazineSize = 12, ReloadTime = 1.2f, Recoil = 0.014f, BloomPerShot = 0.6f, MoveSpread = 1.6f,
+            },
+            Reserve = 96,
+            ShotSound = new("shot-pistol", 0.14f, 2200f, 0.8f),
+            ViewModel = ViewModels.Pistol, Icon = Icons.Pistol,
+        },
+        new()
+        {
+            Number = 2, Name = "Hornet SMG", Price = 2500, Strength = 3,
+            Blurb = "Fast and light. Hoses a room clean.",
+            Tuning = new()
+            {
+                Damage = 15, FireRate = 12, Automatic = true, Spread = 0.03f, Range = 90, ZoomFieldOfView = 50,
+                MagazineSize = 32, ReloadTime = 1.6f, Recoil = 0.006f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
+            },
+            Reserve = 192,
+            ShotSound = new("shot-smg", 0.12f, 1800f, 0.75f),
+            ViewModel = ViewModels.Smg, Icon = Icons.Smg,
+        },
+        new()
+        {
+            Number = 3, Name = "Breacher Shotgun", Price = 3500, Strength = 2,
+            Blurb = "Eight pellets. Doors fear it.",
+            Tuning = new()
+            {
+                Damage = 14, FireRate = 1.3f, Pellets = 8, Spread = 0.09f, Range = 45, ZoomFieldOfView = 55,
+                MagazineSize = 6, ReloadTime = 2.2f, Recoil = 0.04f, BloomPerShot = 0.6f, MoveSpread = 0.4f,
+            },
+            Reserve = 42,
+            ReloadMotion = ReloadMotion.Shells,
+            ShotSound = new("shot-shotgun", 0.42f, 700f, 1f),
+            ViewModel = ViewModels.Shotgun, Icon = Icons.Shotgun,
+        },
+        new()
+        {
+            Number = 4, Name = "Ranger Rifle", Price = 5000, Strength = 6,
+            Blurb = "Full-auto workhorse with a long reach.",
+            Tuning = new()
+            {
+                Damage = 24, FireRate = 9, Automatic = true, Spread = 0.014f, Range = 200, ZoomFieldOfView = 40,
+                MagazineSize = 30, ReloadTime = 1.9f, Recoil = 0.008f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
+            },
+            Reserve = 180,
+            ShotSound = new("shot-rifle", 0.3f, 950f, 0.95f),
+            ViewModel = ViewModels.Rifle, Icon = Icons.Rifle,
+        },
+        new()
+        {
+            Number = 5, Name = "Scout Carbine", Price = 1500, OwnedFromStart = true, Strength = 4,
+            Blurb = "Short rifle, steady in any hands.",
+            Tuning = new()
+            {
+                Damage = 30, FireRate = 6, Automatic = true, Spread = 0.011f, Range = 180, ZoomFieldOfView = 40,
+                MagazineSize = 20, ReloadTime = 1.7f, Recoil = 0.009f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
+            },
+            Reserve = 140,
+            ShotSound = new("shot-carbine", 0.2f, 1250f, 0.9f),
+            ViewModel = ViewModels.Carbine, Icon = Icons.Carbine,
+        },
+        new()
+        {
+            Number = 6, Name = "Longshot Sniper", Price = 8000, Strength = 5,
+            Blurb = "One shot. Usually enough.",
+            Tuning = new()
+            {
+                Damage = 120, FireRate = 0.8f, Spread = 0.002f, Range = 400, ZoomFieldOfView = 12, Scope = true,
+                MagazineSize = 5, ReloadTime = 2.6f, Recoil = 0.05f, BloomPerShot = 2f, MoveSpread = 12f,
+            },
+            Reserve = 30,
+            ShotSound = new("shot-sniper", 0.7f, 600f, 1f),
+            ViewModel = ViewModels.Sniper, Icon = Icons.Sniper,
+        },
     ];
+
+    /// <summary>The most guns there can be: the weapon numbers from 10 up belong to the grenades and the knife.</summary>
+    public const int MaxGuns = WeaponsManager.ThrowableNumber - 1;
+
+    private static IReadOnlyList<GunDef> _guns = Standard;
+
+    /// <summary>Every gun, in the shop's order; gun n is at index n − 1.</summary>
+    public static IReadOnlyList<GunDef> Guns => _guns;
+
+    /// <summary>Gun <paramref name="number"/> (1 to the number of guns).</summary>
+    public static GunDef Gun(int number) => _guns[number - 1];
+
+    /// <summary>The guns' numbers from the weakest to the strongest.</summary>
+    public static IReadOnlyList<int> WeakestFirst => [.. _guns.OrderBy(g => g.Strength).Select(g => g.Number)];
 
     public static readonly IReadOnlyList<GearInfo> Gear =
     [
@@ -27,4 +113,27 @@ public static class Catalog
         new(2, "Grenade", 400, "Throw with G. Clears a crowd."),
         new(3, "Health Pack", 300, "Heals you in the field."),
     ];
+
+    /// <summary>Binds one weapon slot per gun, on the gun's default key.</summary>
+    public static void DeclareSlots(ControlSettings controls)
+    {
+        foreach (var gun in _guns) controls.AddSlot(gun.Number, gun.DefaultKey);
+    }
+
+    /// <summary>Adds guns after the standard ones until disposed (a test's own catalogue).</summary>
+    internal static IDisposable Extend(params GunDef[] more)
+    {
+        var before = _guns;
+        IReadOnlyList<GunDef> guns = [.. before, .. more];
+        for (var i = 0; i < guns.Count; i++)
+            if (guns[i].Number != i + 1) throw new ArgumentException($"gun {guns[i].Name} must be number {i + 1}");
+        if (guns.Count > MaxGuns) throw new ArgumentException($"at most {MaxGuns} guns");
+        _guns = guns;
+        return new Restore(() => _guns = before);
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 }

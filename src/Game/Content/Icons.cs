@@ -7,63 +7,67 @@ namespace Salvo.Game.Content;
 /// <summary>Pictures drawn from shapes, scaled to whatever rectangle they are given.</summary>
 public static class Icons
 {
-    /// <summary>A side view of a gun, facing right, fitted into the rectangle.</summary>
-    public static Action<GuiContext, RectF, float> Gun(GunKind kind) => (gui, r, alpha) =>
+    private enum Shade { Metal, Dark, Wood }
+
+    /// <summary>A side view of a gun, facing right, from its parts on a 100 × 40 grid, fitted into the rectangle.</summary>
+    private static Action<GuiContext, RectF, float> GunSide(params (float X, float Y, float W, float H, Shade Shade)[] parts) =>
+        (gui, r, alpha) => DrawSide(gui, r, alpha, parts);
+
+    private static void DrawSide(GuiContext gui, RectF r, float alpha, (float X, float Y, float W, float H, Shade Shade)[] parts)
     {
-        // Parts are laid out on a 100 × 40 grid, then fitted.
         var scale = MathF.Min(r.Width / 100f, r.Height / 40f);
         var ox = r.X + (r.Width - 100 * scale) / 2;
         var oy = r.Y + (r.Height - 40 * scale) / 2;
         var metal = Palette.Metal.WithAlpha(alpha);
         var dark = Palette.MetalDark.WithAlpha(alpha);
         var wood = Palette.Wood.WithAlpha(alpha);
-        void Part(float x, float y, float w, float h, Color c) => gui.Rect(new RectF(ox + x * scale, oy + y * scale, w * scale, h * scale), c);
-
-        switch (kind)
+        foreach (var (x, y, w, h, shade) in parts)
         {
-            case GunKind.Pistol:
-                Part(28, 10, 44, 10, metal);
-                Part(70, 12, 4, 6, dark);
-                Part(32, 20, 12, 18, dark);
-                Part(44, 20, 8, 4, dark);
-                break;
-            case GunKind.Smg:
-                Part(22, 12, 50, 11, metal);
-                Part(72, 15, 16, 4, dark);
-                Part(40, 23, 7, 14, dark);
-                Part(26, 23, 7, 10, dark);
-                Part(8, 14, 14, 5, dark);
-                break;
-            case GunKind.Shotgun:
-                Part(30, 12, 62, 6, metal);
-                Part(36, 18, 40, 5, wood);
-                Part(8, 12, 24, 10, wood);
-                Part(28, 20, 8, 10, wood);
-                break;
-            case GunKind.Rifle:
-                Part(24, 12, 52, 10, metal);
-                Part(76, 14, 20, 4, dark);
-                Part(44, 22, 8, 14, dark);
-                Part(30, 22, 6, 10, dark);
-                Part(4, 12, 20, 12, dark);
-                Part(36, 7, 18, 5, dark);
-                break;
-            case GunKind.Carbine:
-                Part(26, 12, 44, 10, metal);
-                Part(70, 14, 14, 4, dark);
-                Part(44, 22, 8, 13, dark);
-                Part(30, 22, 6, 10, dark);
-                Part(10, 13, 16, 9, dark);
-                break;
-            case GunKind.Sniper:
-                Part(24, 14, 50, 8, metal);
-                Part(74, 16, 26, 3, dark);
-                Part(34, 5, 26, 6, dark);
-                Part(40, 22, 6, 10, dark);
-                Part(2, 14, 22, 12, wood);
-                break;
+            var colour = shade switch { Shade.Metal => metal, Shade.Dark => dark, _ => wood };
+            gui.Rect(new RectF(ox + x * scale, oy + y * scale, w * scale, h * scale), colour);
         }
-    };
+    }
+
+    public static readonly Action<GuiContext, RectF, float> Pistol = GunSide(
+        (28, 10, 44, 10, Shade.Metal),
+        (70, 12, 4, 6, Shade.Dark),
+        (32, 20, 12, 18, Shade.Dark),
+        (44, 20, 8, 4, Shade.Dark));
+
+    public static readonly Action<GuiContext, RectF, float> Smg = GunSide(
+        (22, 12, 50, 11, Shade.Metal),
+        (72, 15, 16, 4, Shade.Dark),
+        (40, 23, 7, 14, Shade.Dark),
+        (26, 23, 7, 10, Shade.Dark),
+        (8, 14, 14, 5, Shade.Dark));
+
+    public static readonly Action<GuiContext, RectF, float> Shotgun = GunSide(
+        (30, 12, 62, 6, Shade.Metal),
+        (36, 18, 40, 5, Shade.Wood),
+        (8, 12, 24, 10, Shade.Wood),
+        (28, 20, 8, 10, Shade.Wood));
+
+    public static readonly Action<GuiContext, RectF, float> Rifle = GunSide(
+        (24, 12, 52, 10, Shade.Metal),
+        (76, 14, 20, 4, Shade.Dark),
+        (44, 22, 8, 14, Shade.Dark),
+        (30, 22, 6, 10, Shade.Dark),
+        (4, 12, 20, 12, Shade.Dark),
+        (36, 7, 18, 5, Shade.Dark));
+
+    public static readonly Action<GuiContext, RectF, float> Carbine = GunSide(
+        (26, 12, 44, 10, Shade.Metal),
+        (70, 14, 14, 4, Shade.Dark),
+        (44, 22, 8, 13, Shade.Dark),
+        (30, 22, 6, 10, Shade.Dark),
+        (10, 13, 16, 9, Shade.Dark));
+
+    public static readonly Action<GuiContext, RectF, float> Sniper = GunSide(
+        (24, 14, 50, 8, Shade.Metal),
+        (74, 16, 26, 3, Shade.Dark),
+        (34, 5, 26, 6, Shade.Dark),
+        (40, 22, 6, 10, Shade.Dark),
+        (2, 14, 22, 12, Shade.Wood));
 
     public static void Knife(GuiContext gui, RectF r, float alpha)
     {

@@ -6,8 +6,8 @@ namespace Salvo.Game.Content;
 
 /// <summary>
 /// The player template, resource name "FPS Main_Player": the player, its walker, the main camera with
-/// its look, and the weapons it carries — every gun the shop marks as owned ("IsGunSold1"…"IsGunSold6"),
-/// the knife and the grenade weapon (number 10).
+/// its look, and the weapons it carries — every gun of the catalogue the shop marks as owned ("IsGunSold" and
+/// its number) or that every player has, the knife and the grenade weapon (number 10).
 /// </summary>
 public static class PlayerTemplate
 {
@@ -15,32 +15,9 @@ public static class PlayerTemplate
 
     public static void Register(GameEngine engine) => engine.Templates.Register(ResourceName, Build);
 
-    private sealed record GunStats(float Damage, float Rate, bool Auto, int Pellets, float Spread, int Magazine, int Reserve, float Reload, float Range, float Zoom);
-
-    private static GunStats StatsOf(GunKind kind) => kind switch
-    {
-        GunKind.Pistol => new(26, 4, false, 1, 0.012f, 12, 96, 1.2f, 120, 50),
-        GunKind.Smg => new(15, 12, true, 1, 0.03f, 32, 192, 1.6f, 90, 50),
-        GunKind.Shotgun => new(14, 1.3f, false, 8, 0.09f, 6, 42, 2.2f, 45, 55),
-        GunKind.Rifle => new(24, 9, true, 1, 0.014f, 30, 180, 1.9f, 200, 40),
-        GunKind.Carbine => new(30, 6, true, 1, 0.011f, 20, 140, 1.7f, 180, 40),
-        _ => new(120, 0.8f, false, 1, 0.002f, 5, 30, 2.6f, 400, 12),
-    };
-
-    private static AudioClip Sound(KitSounds s, GunKind kind) => kind switch
-    {
-        GunKind.Pistol => s.PistolShot,
-        GunKind.Smg => s.SmgShot,
-        GunKind.Shotgun => s.ShotgunShot,
-        GunKind.Rifle => s.RifleShot,
-        GunKind.Carbine => s.CarbineShot,
-        _ => s.SniperShot,
-    };
-
     public static SceneObject Build()
     {
         var engine = GameEngine.Current;
-        var sounds = engine.Service<KitSounds>();
         var root = new SceneObject(ResourceName) { Layer = KitLayers.Player, Tag = "Player" };
         var walker = root.Add(new PlayerWalker());
         root.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
@@ -55,37 +32,35 @@ public static class PlayerTemplate
         cameraObj.Add(new CameraController { playerObj = root, weaponObj = weaponsObj });
         var manager = weaponsObj.Add(new WeaponsManager { Player = player, Look = look, ViewCamera = camera });
 
+        var shots = engine.Service<GunSounds>();
         foreach (var gun in Catalog.Guns)
         {
-            // Guns 1 and 5 belong to every player from the first start.
-            if (engine.Prefs.GetInt(State.OwnershipKeys.Gun(gun.Number)) != 1 && gun.Number is not (1 or 5)) continue;
-            var stats = StatsOf(gun.Kind);
+            if (engine.Prefs.GetInt(State.OwnershipKeys.Gun(gun.Number)) != 1 && !gun.OwnedFromStart) continue;
             var o = new SceneObject(gun.Name, weaponsObj.Node) { Layer = KitLayers.Player };
             o.Add(new Weapon
             {
-                weaponNumber = gun.Number, displayName = gun.Name, kind = WeaponKind.Hitscan, damage = stats.Damage, fireRate = stats.Rate,
-                automatic = stats.Auto, pellets = stats.Pellets, spread = stats.Spread, magazineSize = stats.Magazine, bulletsLeft = stats.Magazine,
-                ammo = stats.Reserve, reloadTime = stats.Reload, range = stats.Range, zoomFieldOfView = stats.Zoom, fireSound = Sound(sounds, gun.Kind),
-                scope = gun.Kind == GunKind.Sniper, recoil = Recoil(gun.Kind),
-                // Automatic fire grows the cone fast; single shots barely.
-                bloomPerShot = stats.Auto ? 0.35f : gun.Kind == GunKind.Sniper ? 2f : 0.6f,
-                moveSpread = gun.Kind == GunKind.Sniper ? 12f : gun.Kind == GunKind.Shotgun ? 0.4f : 1.6f,
+                WeaponNumber = gun.Number, DisplayName = gun.Name, Tuning = gun.Tuning with { FireSound = shots.For(gun) },
+                BulletsLeft = gun.Tuning.MagazineSize, Ammo = gun.Reserve,
             });
-            ViewModel(o, gun.Kind);
-            manager.weaponOrder.Add(o);
+            ViewModel(o, gun);
+            manager.WeaponOrder.Add(o);
         }
 
         var knife = new SceneObject(Catalog.Gear[0].Name, weaponsObj.Node) { Layer = KitLayers.Player };
-        knife.Add(new Weapon { weaponNumber = 11, displayName = Catalog.Gear[0].Name, kind = WeaponKind.Melee, damage = 55f, fireRate = 2f });
+        knife.Add(new Weapon { WeaponNumber = 11, DisplayName = Catalog.Gear[0].Name, Tuning = new() { Kind = WeaponKind.Melee, Damage = 55f, FireRate = 2f } });
         knife.Add(new MeshRenderer { Mesh = ViewModels.Knife(), Overlay = true });
         knife.Add(new ViewModelMotion());
-        manager.weaponOrder.Add(knife);
+        manager.WeaponOrder.Add(knife);
 
         var grenades = new SceneObject(Catalog.Gear[1].Name, weaponsObj.Node) { Layer = KitLayers.Player };
-        grenades.Add(new Weapon { weaponNumber = 10, displayName = "Grenades", kind = WeaponKind.Thrown, noReload = true, ammo = 0, fireRate = 1.2f, projectile = GrenadeProjectile });
+        grenades.Add(new Weapon
+        {
+            WeaponNumber = WeaponsManager.ThrowableNumber, DisplayName = "Grenades", Ammo = 0,
+            Tuning = new() { Kind = WeaponKind.Thrown, NoReload = true, FireRate = 1.2f, Projectile = GrenadeProjectile },
+        });
         grenades.Add(new MeshRenderer { Mesh = ViewModels.Grenade(true), Overlay = true });
         grenades.Add(new ViewModelMotion());
-        manager.weaponOrder.Add(grenades);
+        manager.WeaponOrder.Add(grenades);
 
         var hud = root.Add(new PlayerHud { player = player, weapons = manager });
         _ = hud;
@@ -107,144 +82,12 @@ public static class PlayerTemplate
     private static MeshData? _thrown;
     private static MeshData ThrownMesh => _thrown ??= ViewModels.Grenade(false);
 
-    private static float Recoil(GunKind kind) => kind switch
-    {
-        GunKind.Pistol => 0.014f, GunKind.Smg => 0.006f, GunKind.Shotgun => 0.04f, GunKind.Rifle => 0.008f, GunKind.Carbine => 0.009f, _ => 0.05f,
-    };
-
     /// <summary>The gun in the player's hands, drawn over the world; its magazine is a piece of its own for the reload.</summary>
-    private static void ViewModel(SceneObject o, GunKind kind)
+    private static void ViewModel(SceneObject o, GunDef gun)
     {
-        var model = ViewModels.Gun(kind);
+        var model = gun.ViewModel();
         o.Add(new MeshRenderer { Mesh = model.Gun, Overlay = true });
         var magazine = o.Add(new MeshRenderer { Mesh = model.Magazine, Offset = model.MagazineAt, Overlay = true });
-        o.Add(new ViewModelMotion { magazine = magazine, magazineAt = model.MagazineAt, shells = kind == GunKind.Shotgun });
-    }
-}
-
-/// <summary>
-/// Moves the weapon in hand: drawn up on switching, bob while walking, sway when turning, kick and
-/// recovery per shot, a reload that tilts the gun and takes the magazine out and back (shells one by one
-/// for the shotgun), the knife's swing, the grenade's throw, and the sights raised while zoomed
-/// (the scoped rifle hidden behind its scope).
-/// </summary>
-public sealed class ViewModelMotion : Component
-{
-    public MeshRenderer? magazine;
-    public Vector3 magazineAt;
-    public bool shells;
-
-    private float _phase;
-    private Vector2 _sway;
-    private float _lastYaw, _lastPitch;
-    private float _aim;
-    private Weapon? _weapon;
-    private PlayerWalker? _walker;
-    private MeshRenderer? _body;
-
-    public override void OnStart()
-    {
-        _weapon = Object.Get<Weapon>();
-        _walker = Object.GetInParent<PlayerWalker>();
-        _body = Object.Get<MeshRenderer>();
-        if (_weapon?.Manager.Look is { } look) (_lastYaw, _lastPitch) = (look.Yaw, look.Pitch);
-    }
-
-    private static float Ease(float t) => t * t * (3f - 2f * t);
-
-    public override void OnLateUpdate()
-    {
-        var weapon = _weapon;
-        var walker = _walker;
-        var dt = Object.Engine.Clock.Delta;
-        var speed = walker == null ? 0f : new Vector2(walker.Velocity.X, walker.Velocity.Z).Length();
-        _phase += dt * speed * 2.1f;
-        var moving = Math.Clamp(speed / 4.6f, 0f, 1f);
-        var pos = ViewModels.Rest + new Vector3(MathF.Sin(_phase) * 0.014f, -MathF.Abs(MathF.Cos(_phase)) * 0.012f, 0) * moving;
-        var pitch = 0f;
-        var yaw = 0f;
-        var roll = MathF.Sin(_phase) * 0.02f * moving;
-
-        // Sway: the gun lags behind the turn and settles back.
-        if (weapon?.Manager.Look is { } look && dt > 0f)
-        {
-            var turn = new Vector2(look.Yaw - _lastYaw, look.Pitch - _lastPitch);
-            (_lastYaw, _lastPitch) = (look.Yaw, look.Pitch);
-            _sway += (Vector2.Clamp(turn * 2.5f, new Vector2(-0.08f), new Vector2(0.08f)) - _sway) * Math.Min(1f, dt * 10f);
-            var zoomed = look.zoomed && weapon.kind == WeaponKind.Hitscan;
-            _aim += ((zoomed ? 1f : 0f) - _aim) * Math.Min(1f, dt * 12f);
-        }
-        pos += new Vector3(-_sway.X * 0.4f, -_sway.Y * 0.4f, 0);
-        yaw += _sway.X;
-        roll += _sway.X * 0.8f;
-        // Raised to the eye while zoomed: the sights on the line of sight.
-        pos = Vector3.Lerp(pos, new Vector3(0, -0.14f, -0.3f), _aim * 0.85f);
-
-        if (weapon != null)
-        {
-            var kick = weapon.Kick;
-            pos += new Vector3(0, 0.01f, 0.055f) * kick;
-            pitch += kick * 0.09f;
-
-            // Brought up on a switch; a knife or grenade used at once skips it.
-            var drawn = weapon.SinceFired < weapon.SinceDrawn ? 1f : Math.Clamp(weapon.SinceDrawn / 0.35f, 0f, 1f);
-            pos.Y -= (1f - Ease(drawn)) * 0.25f;
-            pitch -= (1f - Ease(drawn)) * 0.7f;
-
-            var magOffset = magazineAt;
-            if (weapon.Reloading)
-            {
-                var t = weapon.ReloadProgress;
-                // Tilted up and in, held there, and back at the end: the gun never leaves the view.
-                var tilt = Ease(Math.Clamp(t / 0.15f, 0f, 1f)) * (1f - Ease(Math.Clamp((t - 0.85f) / 0.15f, 0f, 1f)));
-                roll += tilt * 0.55f;
-                pitch += tilt * 0.25f;
-                pos += new Vector3(-0.04f, 0.03f, 0.02f) * tilt;
-                if (shells)
-                {
-                    // Shell after shell pushed up into the loading port.
-                    var k = t * 5f % 1f;
-                    magOffset += new Vector3(0, -0.09f * (1f - Ease(Math.Clamp(k * 1.4f, 0f, 1f))), 0);
-                }
-                else
-                {
-                    var down = Ease(Math.Clamp((t - 0.15f) / 0.2f, 0f, 1f)) * (1f - Ease(Math.Clamp((t - 0.55f) / 0.25f, 0f, 1f)));
-                    magOffset += new Vector3(0, -0.3f, 0.05f) * down;
-                }
-            }
-            if (magazine != null) magazine.Offset = magOffset;
-
-            if (weapon.kind == WeaponKind.Melee && weapon.meleeActive)
-            {
-                // A slash from upper right to lower left, across the middle of the view.
-                var t = Math.Clamp(weapon.SinceFired / 0.37f, 0f, 1f);
-                var wind = Ease(Math.Clamp(t / 0.35f, 0f, 1f));
-                var cut = Ease(Math.Clamp((t - 0.35f) / 0.35f, 0f, 1f));
-                var back = Ease(Math.Clamp((t - 0.7f) / 0.3f, 0f, 1f));
-                var arc = wind * (1f - cut) - cut * (1f - back);
-                pos += new Vector3(0.1f * arc - 0.12f * cut * (1f - back), 0.08f * arc, -0.12f * cut * (1f - back));
-                yaw += arc * 0.9f;
-                roll -= arc * 0.6f;
-                pitch -= cut * (1f - back) * 0.3f;
-            }
-            if (weapon.kind == WeaponKind.Thrown)
-            {
-                // Arm back, then over and forward out of view; the next one comes up from below.
-                var t = weapon.SinceFired;
-                if (t < 0.3f)
-                {
-                    var back = Ease(Math.Clamp(t / 0.12f, 0f, 1f));
-                    var over = Ease(Math.Clamp((t - 0.12f) / 0.18f, 0f, 1f));
-                    pos += new Vector3(0.05f, 0.12f, 0.12f) * back * (1f - over) + new Vector3(-0.1f, 0.2f, -0.4f) * over;
-                    pitch += 0.9f * back * (1f - over) - 1.2f * over;
-                }
-                else if (t < 0.6f) pos.Y -= 0.35f * (1f - Ease((t - 0.3f) / 0.3f));
-            }
-            // Behind the scope only the reticle shows.
-            if (_body != null) _body.Scale = weapon.scope && _aim > 0.6f ? Vector3.Zero : Vector3.One;
-            if (magazine != null && _body != null) magazine.Scale = _body.Scale;
-        }
-        Node.LocalPosition = pos;
-        Node.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll);
+        o.Add(new ViewModelMotion { magazine = magazine, magazineAt = model.MagazineAt, shells = gun.ReloadMotion == ReloadMotion.Shells });
     }
 }

@@ -63,117 +63,136 @@ public static class ViewModels
         Limb(m, at + new Vector3(-0.03f, -0.04f, 0.02f), at + new Vector3(-0.26f, -0.3f, 0.2f), 0.027f);
     }
 
-    public static Model Gun(GunKind kind)
+    public static Model Pistol()
     {
         var g = new MeshData();
         var mag = new MeshData();
-        Vector3 magAt;
-        switch (kind)
-        {
-            case GunKind.Pistol:
-                Box(g, new Vector3(0, 0.065f, -0.07f), new Vector3(0.032f, 0.036f, 0.2f), Gunmetal);
-                Box(g, new Vector3(0, 0.037f, -0.06f), new Vector3(0.03f, 0.022f, 0.16f), Black);
-                Box(g, new Vector3(0, -0.015f, 0.005f), new Vector3(0.03f, 0.1f, 0.045f), Black, -0.25f);
-                Box(g, new Vector3(0, 0.012f, -0.045f), new Vector3(0.008f, 0.025f, 0.035f), Black);
-                Box(g, new Vector3(0, 0.088f, -0.165f), new Vector3(0.006f, 0.01f, 0.008f), Black);
-                Box(g, new Vector3(0, 0.088f, 0.02f), new Vector3(0.022f, 0.01f, 0.008f), Black);
-                Tube(g, new Vector3(0, 0.065f, -0.172f), 0.007f, 0.01f, Black);
-                Box(g, new Vector3(0.017f, 0.07f, -0.05f), new Vector3(0.002f, 0.012f, 0.04f), Steel);
-                Hand(g, new Vector3(0, -0.01f, 0.01f));
-                magAt = new Vector3(0, -0.03f, 0.01f);
-                Box(mag, Vector3.Zero, new Vector3(0.024f, 0.1f, 0.034f), Steel, -0.25f);
-                Box(mag, new Vector3(0, -0.055f, 0.012f), new Vector3(0.03f, 0.012f, 0.045f), Black);
-                break;
-            case GunKind.Smg:
-                Box(g, new Vector3(0, 0.05f, -0.1f), new Vector3(0.045f, 0.055f, 0.3f), Gunmetal);
-                Tube(g, new Vector3(0, 0.05f, -0.3f), 0.012f, 0.12f, Black);
-                Tube(g, new Vector3(0, 0.05f, -0.375f), 0.016f, 0.04f, Black);
-                Box(g, new Vector3(0, 0.085f, -0.23f), new Vector3(0.008f, 0.02f, 0.01f), Black);
-                Box(g, new Vector3(0, 0.085f, 0.02f), new Vector3(0.03f, 0.018f, 0.02f), Black);
-                Box(g, new Vector3(0, -0.02f, 0.0f), new Vector3(0.035f, 0.1f, 0.045f), Polymer, -0.3f);
-                Box(g, new Vector3(0, 0.01f, -0.05f), new Vector3(0.01f, 0.03f, 0.05f), Black);
-                Box(g, new Vector3(0, 0.05f, 0.12f), new Vector3(0.012f, 0.012f, 0.2f), Black);
-                Box(g, new Vector3(0, 0.02f, 0.22f), new Vector3(0.03f, 0.07f, 0.015f), Black);
-                Box(g, new Vector3(0.024f, 0.06f, -0.07f), new Vector3(0.004f, 0.012f, 0.03f), Steel);
-                Hand(g, new Vector3(0, -0.01f, 0.0f));
-                SupportHand(g, new Vector3(0, 0.02f, -0.21f));
-                magAt = new Vector3(0, -0.05f, -0.14f);
-                Box(mag, Vector3.Zero, new Vector3(0.025f, 0.16f, 0.035f), Black, 0.08f);
-                break;
-            case GunKind.Shotgun:
-                Box(g, new Vector3(0, 0.05f, -0.06f), new Vector3(0.048f, 0.06f, 0.2f), Gunmetal);
-                Tube(g, new Vector3(0, 0.068f, -0.42f), 0.014f, 0.55f, Black);
-                Tube(g, new Vector3(0, 0.038f, -0.38f), 0.012f, 0.46f, Gunmetal);
-                Box(g, new Vector3(0, 0.04f, -0.3f), new Vector3(0.05f, 0.045f, 0.16f), WoodLight);
-                for (var i = 0; i < 5; i++) Box(g, new Vector3(0, 0.017f, -0.24f - i * 0.03f), new Vector3(0.052f, 0.006f, 0.008f), Wood);
-                Box(g, new Vector3(0, 0.09f, -0.69f), new Vector3(0.006f, 0.01f, 0.006f), Brass);
-                Box(g, new Vector3(0, -0.02f, 0.03f), new Vector3(0.035f, 0.1f, 0.05f), Wood, -0.35f);
-                Box(g, new Vector3(0, 0.02f, 0.2f), new Vector3(0.04f, 0.085f, 0.28f), Wood, 0.12f);
-                Box(g, new Vector3(0, 0.0f, 0.34f), new Vector3(0.042f, 0.11f, 0.02f), Black, 0.12f);
-                Box(g, new Vector3(0, 0.012f, -0.03f), new Vector3(0.01f, 0.03f, 0.05f), Black);
-                Box(g, new Vector3(-0.025f, 0.045f, -0.04f), new Vector3(0.004f, 0.025f, 0.07f), Black);
-                Hand(g, new Vector3(0, -0.01f, 0.02f));
-                SupportHand(g, new Vector3(0, 0.03f, -0.3f));
-                magAt = new Vector3(0, 0.03f, -0.05f);
-                mag.AddCylinder(Vector3.Zero, 0.011f, 0.065f, 8, Shell, AlongZ);
-                mag.AddCylinder(new Vector3(0, 0, 0.035f), 0.012f, 0.01f, 8, Brass, AlongZ);
-                break;
-            case GunKind.Rifle:
-                Box(g, new Vector3(0, 0.055f, -0.08f), new Vector3(0.05f, 0.065f, 0.3f), Gunmetal);
-                Box(g, new Vector3(0, 0.055f, -0.35f), new Vector3(0.055f, 0.055f, 0.25f), Polymer);
-                for (var i = 0; i < 4; i++) Box(g, new Vector3(0, 0.083f, -0.27f - i * 0.05f), new Vector3(0.02f, 0.004f, 0.02f), Black);
-                Tube(g, new Vector3(0, 0.06f, -0.56f), 0.01f, 0.18f, Black);
-                Tube(g, new Vector3(0, 0.06f, -0.66f), 0.016f, 0.05f, Black);
-                Box(g, new Vector3(0, 0.11f, -0.47f), new Vector3(0.008f, 0.05f, 0.01f), Black);
-                Box(g, new Vector3(0, 0.1f, -0.02f), new Vector3(0.018f, 0.03f, 0.12f), Black);
-                Box(g, new Vector3(0, -0.02f, 0.01f), new Vector3(0.035f, 0.1f, 0.045f), Polymer, -0.3f);
-                Box(g, new Vector3(0, 0.035f, 0.2f), new Vector3(0.045f, 0.09f, 0.22f), Polymer, 0.08f);
-                Box(g, new Vector3(0, 0.02f, 0.31f), new Vector3(0.047f, 0.11f, 0.02f), Black, 0.08f);
-                Box(g, new Vector3(0.027f, 0.06f, -0.05f), new Vector3(0.004f, 0.02f, 0.06f), Steel);
-                Hand(g, new Vector3(0, -0.01f, 0.01f));
-                SupportHand(g, new Vector3(0, 0.03f, -0.36f));
-                magAt = new Vector3(0, -0.04f, -0.15f);
-                Box(mag, Vector3.Zero, new Vector3(0.03f, 0.15f, 0.06f), Black, 0.25f);
-                Box(mag, new Vector3(0, -0.09f, -0.03f), new Vector3(0.03f, 0.05f, 0.058f), Black, 0.45f);
-                break;
-            case GunKind.Carbine:
-                Box(g, new Vector3(0, 0.055f, -0.07f), new Vector3(0.048f, 0.06f, 0.26f), Gunmetal);
-                Box(g, new Vector3(0, 0.05f, -0.29f), new Vector3(0.052f, 0.05f, 0.18f), Wood);
-                Tube(g, new Vector3(0, 0.06f, -0.46f), 0.01f, 0.16f, Black);
-                Box(g, new Vector3(0, 0.09f, -0.52f), new Vector3(0.008f, 0.025f, 0.01f), Black);
-                Box(g, new Vector3(0, 0.095f, -0.04f), new Vector3(0.02f, 0.018f, 0.03f), Black);
-                Box(g, new Vector3(0, -0.02f, 0.01f), new Vector3(0.034f, 0.1f, 0.045f), Wood, -0.3f);
-                Box(g, new Vector3(0, 0.035f, 0.19f), new Vector3(0.042f, 0.08f, 0.22f), Wood, 0.1f);
-                Box(g, new Vector3(0, 0.015f, 0.3f), new Vector3(0.044f, 0.1f, 0.02f), Black, 0.1f);
-                Box(g, new Vector3(0.026f, 0.06f, -0.04f), new Vector3(0.004f, 0.015f, 0.05f), Steel);
-                Hand(g, new Vector3(0, -0.01f, 0.01f));
-                SupportHand(g, new Vector3(0, 0.025f, -0.3f));
-                magAt = new Vector3(0, -0.035f, -0.13f);
-                Box(mag, Vector3.Zero, new Vector3(0.028f, 0.12f, 0.05f), Black, 0.12f);
-                break;
-            default:
-                Box(g, new Vector3(0, 0.05f, -0.1f), new Vector3(0.045f, 0.055f, 0.26f), Gunmetal);
-                Tube(g, new Vector3(0, 0.055f, -0.52f), 0.011f, 0.6f, Black);
-                Tube(g, new Vector3(0, 0.055f, -0.83f), 0.016f, 0.05f, Black);
-                Box(g, new Vector3(0, 0.035f, -0.3f), new Vector3(0.05f, 0.05f, 0.3f), Wood);
-                Tube(g, new Vector3(0, 0.125f, -0.12f), 0.021f, 0.3f, Black, 14);
-                Tube(g, new Vector3(0, 0.125f, -0.3f), 0.028f, 0.07f, Black, 14);
-                Tube(g, new Vector3(0, 0.125f, -0.336f), 0.023f, 0.004f, Lens, 14);
-                Tube(g, new Vector3(0, 0.125f, 0.04f), 0.025f, 0.05f, Black, 14);
-                Box(g, new Vector3(0, 0.095f, -0.2f), new Vector3(0.02f, 0.035f, 0.02f), Black);
-                Box(g, new Vector3(0, 0.095f, -0.03f), new Vector3(0.02f, 0.035f, 0.02f), Black);
-                Box(g, new Vector3(0.04f, 0.06f, -0.01f), new Vector3(0.04f, 0.008f, 0.008f), Steel);
-                g.AddSphere(new Vector3(0.06f, 0.06f, -0.01f), 0.01f, 4, 6, Steel);
-                Box(g, new Vector3(0, -0.02f, 0.01f), new Vector3(0.034f, 0.1f, 0.05f), Wood, -0.3f);
-                Box(g, new Vector3(0, 0.03f, 0.2f), new Vector3(0.042f, 0.1f, 0.26f), Wood, 0.06f);
-                Box(g, new Vector3(0, 0.075f, 0.17f), new Vector3(0.036f, 0.025f, 0.12f), WoodLight);
-                Box(g, new Vector3(0, 0.02f, 0.335f), new Vector3(0.044f, 0.12f, 0.02f), Black, 0.06f);
-                Hand(g, new Vector3(0, -0.01f, 0.01f));
-                SupportHand(g, new Vector3(0, 0.02f, -0.3f));
-                magAt = new Vector3(0, 0.0f, -0.12f);
-                Box(mag, Vector3.Zero, new Vector3(0.03f, 0.06f, 0.07f), Black);
-                break;
-        }
+        Box(g, new Vector3(0, 0.065f, -0.07f), new Vector3(0.032f, 0.036f, 0.2f), Gunmetal);
+        Box(g, new Vector3(0, 0.037f, -0.06f), new Vector3(0.03f, 0.022f, 0.16f), Black);
+        Box(g, new Vector3(0, -0.015f, 0.005f), new Vector3(0.03f, 0.1f, 0.045f), Black, -0.25f);
+        Box(g, new Vector3(0, 0.012f, -0.045f), new Vector3(0.008f, 0.025f, 0.035f), Black);
+        Box(g, new Vector3(0, 0.088f, -0.165f), new Vector3(0.006f, 0.01f, 0.008f), Black);
+        Box(g, new Vector3(0, 0.088f, 0.02f), new Vector3(0.022f, 0.01f, 0.008f), Black);
+        Tube(g, new Vector3(0, 0.065f, -0.172f), 0.007f, 0.01f, Black);
+        Box(g, new Vector3(0.017f, 0.07f, -0.05f), new Vector3(0.002f, 0.012f, 0.04f), Steel);
+        Hand(g, new Vector3(0, -0.01f, 0.01f));
+        var magAt = new Vector3(0, -0.03f, 0.01f);
+        Box(mag, Vector3.Zero, new Vector3(0.024f, 0.1f, 0.034f), Steel, -0.25f);
+        Box(mag, new Vector3(0, -0.055f, 0.012f), new Vector3(0.03f, 0.012f, 0.045f), Black);
+        return new Model(g, mag, magAt);
+    }
+
+    public static Model Smg()
+    {
+        var g = new MeshData();
+        var mag = new MeshData();
+        Box(g, new Vector3(0, 0.05f, -0.1f), new Vector3(0.045f, 0.055f, 0.3f), Gunmetal);
+        Tube(g, new Vector3(0, 0.05f, -0.3f), 0.012f, 0.12f, Black);
+        Tube(g, new Vector3(0, 0.05f, -0.375f), 0.016f, 0.04f, Black);
+        Box(g, new Vector3(0, 0.085f, -0.23f), new Vector3(0.008f, 0.02f, 0.01f), Black);
+        Box(g, new Vector3(0, 0.085f, 0.02f), new Vector3(0.03f, 0.018f, 0.02f), Black);
+        Box(g, new Vector3(0, -0.02f, 0.0f), new Vector3(0.035f, 0.1f, 0.045f), Polymer, -0.3f);
+        Box(g, new Vector3(0, 0.01f, -0.05f), new Vector3(0.01f, 0.03f, 0.05f), Black);
+        Box(g, new Vector3(0, 0.05f, 0.12f), new Vector3(0.012f, 0.012f, 0.2f), Black);
+        Box(g, new Vector3(0, 0.02f, 0.22f), new Vector3(0.03f, 0.07f, 0.015f), Black);
+        Box(g, new Vector3(0.024f, 0.06f, -0.07f), new Vector3(0.004f, 0.012f, 0.03f), Steel);
+        Hand(g, new Vector3(0, -0.01f, 0.0f));
+        SupportHand(g, new Vector3(0, 0.02f, -0.21f));
+        var magAt = new Vector3(0, -0.05f, -0.14f);
+        Box(mag, Vector3.Zero, new Vector3(0.025f, 0.16f, 0.035f), Black, 0.08f);
+        return new Model(g, mag, magAt);
+    }
+
+    public static Model Shotgun()
+    {
+        var g = new MeshData();
+        var mag = new MeshData();
+        Box(g, new Vector3(0, 0.05f, -0.06f), new Vector3(0.048f, 0.06f, 0.2f), Gunmetal);
+        Tube(g, new Vector3(0, 0.068f, -0.42f), 0.014f, 0.55f, Black);
+        Tube(g, new Vector3(0, 0.038f, -0.38f), 0.012f, 0.46f, Gunmetal);
+        Box(g, new Vector3(0, 0.04f, -0.3f), new Vector3(0.05f, 0.045f, 0.16f), WoodLight);
+        for (var i = 0; i < 5; i++) Box(g, new Vector3(0, 0.017f, -0.24f - i * 0.03f), new Vector3(0.052f, 0.006f, 0.008f), Wood);
+        Box(g, new Vector3(0, 0.09f, -0.69f), new Vector3(0.006f, 0.01f, 0.006f), Brass);
+        Box(g, new Vector3(0, -0.02f, 0.03f), new Vector3(0.035f, 0.1f, 0.05f), Wood, -0.35f);
+        Box(g, new Vector3(0, 0.02f, 0.2f), new Vector3(0.04f, 0.085f, 0.28f), Wood, 0.12f);
+        Box(g, new Vector3(0, 0.0f, 0.34f), new Vector3(0.042f, 0.11f, 0.02f), Black, 0.12f);
+        Box(g, new Vector3(0, 0.012f, -0.03f), new Vector3(0.01f, 0.03f, 0.05f), Black);
+        Box(g, new Vector3(-0.025f, 0.045f, -0.04f), new Vector3(0.004f, 0.025f, 0.07f), Black);
+        Hand(g, new Vector3(0, -0.01f, 0.02f));
+        SupportHand(g, new Vector3(0, 0.03f, -0.3f));
+        var magAt = new Vector3(0, 0.03f, -0.05f);
+        mag.AddCylinder(Vector3.Zero, 0.011f, 0.065f, 8, Shell, AlongZ);
+        mag.AddCylinder(new Vector3(0, 0, 0.035f), 0.012f, 0.01f, 8, Brass, AlongZ);
+        return new Model(g, mag, magAt);
+    }
+
+    public static Model Rifle()
+    {
+        var g = new MeshData();
+        var mag = new MeshData();
+        Box(g, new Vector3(0, 0.055f, -0.08f), new Vector3(0.05f, 0.065f, 0.3f), Gunmetal);
+        Box(g, new Vector3(0, 0.055f, -0.35f), new Vector3(0.055f, 0.055f, 0.25f), Polymer);
+        for (var i = 0; i < 4; i++) Box(g, new Vector3(0, 0.083f, -0.27f - i * 0.05f), new Vector3(0.02f, 0.004f, 0.02f), Black);
+        Tube(g, new Vector3(0, 0.06f, -0.56f), 0.01f, 0.18f, Black);
+        Tube(g, new Vector3(0, 0.06f, -0.66f), 0.016f, 0.05f, Black);
+        Box(g, new Vector3(0, 0.11f, -0.47f), new Vector3(0.008f, 0.05f, 0.01f), Black);
+        Box(g, new Vector3(0, 0.1f, -0.02f), new Vector3(0.018f, 0.03f, 0.12f), Black);
+        Box(g, new Vector3(0, -0.02f, 0.01f), new Vector3(0.035f, 0.1f, 0.045f), Polymer, -0.3f);
+        Box(g, new Vector3(0, 0.035f, 0.2f), new Vector3(0.045f, 0.09f, 0.22f), Polymer, 0.08f);
+        Box(g, new Vector3(0, 0.02f, 0.31f), new Vector3(0.047f, 0.11f, 0.02f), Black, 0.08f);
+        Box(g, new Vector3(0.027f, 0.06f, -0.05f), new Vector3(0.004f, 0.02f, 0.06f), Steel);
+        Hand(g, new Vector3(0, -0.01f, 0.01f));
+        SupportHand(g, new Vector3(0, 0.03f, -0.36f));
+        var magAt = new Vector3(0, -0.04f, -0.15f);
+        Box(mag, Vector3.Zero, new Vector3(0.03f, 0.15f, 0.06f), Black, 0.25f);
+        Box(mag, new Vector3(0, -0.09f, -0.03f), new Vector3(0.03f, 0.05f, 0.058f), Black, 0.45f);
+        return new Model(g, mag, magAt);
+    }
+
+    public static Model Carbine()
+    {
+        var g = new MeshData();
+        var mag = new MeshData();
+        Box(g, new Vector3(0, 0.055f, -0.07f), new Vector3(0.048f, 0.06f, 0.26f), Gunmetal);
+        Box(g, new Vector3(0, 0.05f, -0.29f), new Vector3(0.052f, 0.05f, 0.18f), Wood);
+        Tube(g, new Vector3(0, 0.06f, -0.46f), 0.01f, 0.16f, Black);
+        Box(g, new Vector3(0, 0.09f, -0.52f), new Vector3(0.008f, 0.025f, 0.01f), Black);
+        Box(g, new Vector3(0, 0.095f, -0.04f), new Vector3(0.02f, 0.018f, 0.03f), Black);
+        Box(g, new Vector3(0, -0.02f, 0.01f), new Vector3(0.034f, 0.1f, 0.045f), Wood, -0.3f);
+        Box(g, new Vector3(0, 0.035f, 0.19f), new Vector3(0.042f, 0.08f, 0.22f), Wood, 0.1f);
+        Box(g, new Vector3(0, 0.015f, 0.3f), new Vector3(0.044f, 0.1f, 0.02f), Black, 0.1f);
+        Box(g, new Vector3(0.026f, 0.06f, -0.04f), new Vector3(0.004f, 0.015f, 0.05f), Steel);
+        Hand(g, new Vector3(0, -0.01f, 0.01f));
+        SupportHand(g, new Vector3(0, 0.025f, -0.3f));
+        var magAt = new Vector3(0, -0.035f, -0.13f);
+        Box(mag, Vector3.Zero, new Vector3(0.028f, 0.12f, 0.05f), Black, 0.12f);
+        return new Model(g, mag, magAt);
+    }
+
+    public static Model Sniper()
+    {
+        var g = new MeshData();
+        var mag = new MeshData();
+        Box(g, new Vector3(0, 0.05f, -0.1f), new Vector3(0.045f, 0.055f, 0.26f), Gunmetal);
+        Tube(g, new Vector3(0, 0.055f, -0.52f), 0.011f, 0.6f, Black);
+        Tube(g, new Vector3(0, 0.055f, -0.83f), 0.016f, 0.05f, Black);
+        Box(g, new Vector3(0, 0.035f, -0.3f), new Vector3(0.05f, 0.05f, 0.3f), Wood);
+        Tube(g, new Vector3(0, 0.125f, -0.12f), 0.021f, 0.3f, Black, 14);
+        Tube(g, new Vector3(0, 0.125f, -0.3f), 0.028f, 0.07f, Black, 14);
+        Tube(g, new Vector3(0, 0.125f, -0.336f), 0.023f, 0.004f, Lens, 14);
+        Tube(g, new Vector3(0, 0.125f, 0.04f), 0.025f, 0.05f, Black, 14);
+        Box(g, new Vector3(0, 0.095f, -0.2f), new Vector3(0.02f, 0.035f, 0.02f), Black);
+        Box(g, new Vector3(0, 0.095f, -0.03f), new Vector3(0.02f, 0.035f, 0.02f), Black);
+        Box(g, new Vector3(0.04f, 0.06f, -0.01f), new Vector3(0.04f, 0.008f, 0.008f), Steel);
+        g.AddSphere(new Vector3(0.06f, 0.06f, -0.01f), 0.01f, 4, 6, Steel);
+        Box(g, new Vector3(0, -0.02f, 0.01f), new Vector3(0.034f, 0.1f, 0.05f), Wood, -0.3f);
+        Box(g, new Vector3(0, 0.03f, 0.2f), new Vector3(0.042f, 0.1f, 0.26f), Wood, 0.06f);
+        Box(g, new Vector3(0, 0.075f, 0.17f), new Vector3(0.036f, 0.025f, 0.12f), WoodLight);
+        Box(g, new Vector3(0, 0.02f, 0.335f), new Vector3(0.044f, 0.12f, 0.02f), Black, 0.06f);
+        Hand(g, new Vector3(0, -0.01f, 0.01f));
+        SupportHand(g, new Vector3(0, 0.02f, -0.3f));
+        var magAt = new Vector3(0, 0.0f, -0.12f);
+        Box(mag, Vector3.Zero, new Vector3(0.03f, 0.06f, 0.07f), Black);
         return new Model(g, mag, magAt);
     }
 

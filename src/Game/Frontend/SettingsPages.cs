@@ -264,7 +264,7 @@ public sealed class SettingsPages : Component
     {
         CancelRebind();
         Controls.ResetBindings();
-        PlayerSettings.StoreBindings(E, ControlSettings.Defaults.Keys);
+        PlayerSettings.StoreBindings(E, Controls.Defaults.Keys);
         BindingStatus.Text = "Every key is back to its default.";
         BindingStatus.Color = Content.Palette.Soft;
         RefreshBindings();
@@ -302,7 +302,7 @@ public sealed class SettingsPages : Component
         InputAction.HealthPack => "Health pack",
         InputAction.NextWeapon => "Next weapon",
         InputAction.PreviousWeapon => "Previous weapon",
-        >= InputAction.Gun1 and <= InputAction.Gun6 => GunName(a - InputAction.Gun1 + 1),
+        _ when a.SlotNumber() > 0 => GunName(a.SlotNumber()),
         _ => a.ToString(),
     };
 

@@ -79,21 +79,36 @@ public abstract class OneTimeShopItem : Component
     }
 }
 
-/// <summary>A gun of the shop.</summary>
+/// <summary>A gun of the shop: its own class for guns 1 to 6, <see cref="MoreGunShopItem"/> past them.</summary>
 public abstract class GunShopItem : OneTimeShopItem
 {
     public int IsGunSold;
-    protected abstract int Number { get; }
+    public abstract int Number { get; }
     protected override string OwnershipKey => OwnershipKeys.Gun(Number);
+
+    /// <summary>Guns 1 and 5: the catalogue says which guns every player has.</summary>
+    protected override bool OwnedFromStart => Content.Catalog.Gun(Number).OwnedFromStart;
     protected override int OwnedCopy { get => IsGunSold; set => IsGunSold = value; }
 
     public void buyGun() => Purchase();
+
+    /// <summary>The shop item of gun <paramref name="number"/>.</summary>
+    public static GunShopItem For(int number, int price, OneTimeShopCard card) => number switch
+    {
+        1 => new BuyGun1 { WeaponPrice = price, Card = card },
+        2 => new BuyGun2 { WeaponPrice = price, Card = card },
+        3 => new BuyGun3 { WeaponPrice = price, Card = card },
+        4 => new BuyGun4 { WeaponPrice = price, Card = card },
+        5 => new BuyGun5 { WeaponPrice = price, Card = card },
+        6 => new BuyGun6 { WeaponPrice = price, Card = card },
+        _ => new MoreGunShopItem(number) { WeaponPrice = price, Card = card },
+    };
 }
 
+/// <summary>Gun 1, owned from the start, with the shop's test handlers.</summary>
 public sealed class BuyGun1 : GunShopItem
 {
-    protected override int Number => 1;
-    protected override bool OwnedFromStart => true;
+    public override int Number => 1;
 
     public void Gun1Equiped() => Prefs.SetInt(OwnershipKeys.Gun1Equiped, 1);
 
@@ -122,17 +137,20 @@ public sealed class BuyGun1 : GunShopItem
     }
 }
 
-public sealed class BuyGun2 : GunShopItem { protected override int Number => 2; }
-public sealed class BuyGun3 : GunShopItem { protected override int Number => 3; }
-public sealed class BuyGun4 : GunShopItem { protected override int Number => 4; }
+public sealed class BuyGun2 : GunShopItem { public override int Number => 2; }
+public sealed class BuyGun3 : GunShopItem { public override int Number => 3; }
+public sealed class BuyGun4 : GunShopItem { public override int Number => 4; }
 
-public sealed class BuyGun5 : GunShopItem
+/// <summary>Gun 5, owned from the start like gun 1.</summary>
+public sealed class BuyGun5 : GunShopItem { public override int Number => 5; }
+
+public sealed class BuyGun6 : GunShopItem { public override int Number => 6; }
+
+/// <summary>A gun past the sixth: the same rules as guns 2 to 6, numbered by its catalogue row.</summary>
+public sealed class MoreGunShopItem(int number) : GunShopItem
 {
-    protected override int Number => 5;
-    protected override bool OwnedFromStart => true;
+    public override int Number => number;
 }
-
-public sealed class BuyGun6 : GunShopItem { protected override int Number => 6; }
 
 /// <summary>Gear 1, the knife: bought once like a gun, owned from the start.</summary>
 public sealed class BuyGear1 : OneTimeShopItem

@@ -15,11 +15,11 @@ public sealed class InventoryView : Component
         var lines = new List<string>();
         var weapons = Object.Engine.FindFirst<FpsPlayer>()?.Object.GetInChildren<WeaponsManager>(includeInactive: true);
         if (weapons != null)
-            foreach (var o in weapons.weaponOrder)
+            foreach (var o in weapons.WeaponOrder)
             {
-                if (o.Get<Weapon>() is not { } w || w.kind == WeaponKind.Thrown) continue;
-                lines.Add(w.kind == WeaponKind.Melee ? w.displayName
-                    : $"{w.displayName}   {w.bulletsLeft.ToString(CultureInfo.InvariantCulture)} / {w.ammo.ToString(CultureInfo.InvariantCulture)}");
+                if (o.Get<Weapon>() is not { } w || w.Kind == WeaponKind.Thrown) continue;
+                lines.Add(w.Kind == WeaponKind.Melee ? w.DisplayName
+                    : $"{w.DisplayName}   {w.BulletsLeft.ToString(CultureInfo.InvariantCulture)} / {w.Ammo.ToString(CultureInfo.InvariantCulture)}");
             }
         lines.Add("Grenades: " + Variables.totalGernades.ToString(CultureInfo.InvariantCulture) + "   (G)");
         lines.Add("Health packs: " + Variables.totalHealthPacks.ToString(CultureInfo.InvariantCulture) + "   (H)");

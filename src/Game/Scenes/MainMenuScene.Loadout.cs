@@ -5,7 +5,7 @@ using Salvo.Game.Frontend;
 
 namespace Salvo.Game.SceneBuilders;
 
-// The loadout panel: nine cards (six guns, three gear items), the display of the item pressed, and DEPLOY.
+// The loadout panel: a card per gun of the catalogue and per gear item, the display of the item pressed, and DEPLOY.
 public static partial class MainMenuScene
 {
     private static SceneObject BuildLoadout(Node canvas, Handlers h, SoundBank sounds)
@@ -22,10 +22,14 @@ public static partial class MainMenuScene
         var bottom = MenuKit.Panel(panel.Node, "DisplayBottom", new RectF(730, 376, 446, 110), Palette.Card, Palette.CardEdge);
         MenuKit.Label(bottom.Node, "DisplayHint", new RectF(0, 0, 446, 110), "Pick gear", 22, Palette.Dim, TextAlign.Center);
 
-        var gunDisplays = new SceneObject[6];
-        var gunLocks = new SceneObject[6];
-        const float cw = 220, ch = 150, gap = 12;
-        RectF Slot(int i) => new(24 + i % 3 * (cw + gap), 70 + i / 3 * (ch + gap), cw, ch);
+        var guns = Catalog.Guns.Count;
+        var gunDisplays = new SceneObject[guns];
+        var gunLocks = new SceneObject[guns];
+        // Three rows of cards, the gear after the guns: three columns for up to nine cards, narrower ones past that.
+        var columns = Math.Max(3, (guns + 3 + 2) / 3);
+        const float gap = 12, ch = 150;
+        var cw = (3 * 220 + 2 * gap - (columns - 1) * gap) / columns;
+        RectF Slot(int i) => new(24 + i % columns * (cw + gap), 70 + i / columns * (ch + gap), cw, ch);
         foreach (var gun in Catalog.Guns)
         {
             var n = gun.Number;
@@ -33,34 +37,27 @@ public static partial class MainMenuScene
             Action press = n switch
             {
                 1 => () => selector.Gun1ButtonPressed(), 2 => () => selector.Gun2ButtonPressed(), 3 => () => selector.Gun3ButtonPressed(),
-                4 => () => selector.Gun4ButtonPressed(), 5 => () => selector.Gun5ButtonPressed(), _ => () => selector.Gun6ButtonPressed(),
+                4 => () => selector.Gun4ButtonPressed(), 5 => () => selector.Gun5ButtonPressed(), 6 => () => selector.Gun6ButtonPressed(),
+                _ => () => selector.ShowGun(n),
             };
-            var button = Card(panel.Node, $"WeaponsMenu.Gun{n}ButtonPressed", Slot(i), gun.Name, Icons.Gun(gun.Kind), sounds, press);
-            gunLocks[i] = WireCard(button, n switch
-            {
-                1 => (l, t, b) => new GunEquip1 { LockImage = l, EquipedText = t, GunButton = b },
-                2 => (l, t, b) => new GunEquip2 { LockImage = l, EquipedText = t, GunButton = b },
-                3 => (l, t, b) => new GunEquip3 { LockImage = l, EquipedText = t, GunButton = b },
-                4 => (l, t, b) => new GunEquip4 { LockImage = l, EquipedText = t, GunButton = b },
-                5 => (l, t, b) => new GunEquip5 { LockImage = l, EquipedText = t, GunButton = b },
-                _ => (l, t, b) => new GunEquip6 { LockImage = l, EquipedText = t, GunButton = b },
-            });
-            gunDisplays[i] = Display(top.Node, $"Gun{n}", gun.Name, gun.Blurb, Icons.Gun(gun.Kind), gun.Damage, gun.FireRate, gun.Range, active: n == 1);
+            var button = Card(panel.Node, $"WeaponsMenu.Gun{n}ButtonPressed", Slot(i), gun.Name, gun.Icon, sounds, press);
+            gunLocks[i] = WireCard(button, (l, t, b) => EquipCard.ForGun(n, l, t, b));
+            gunDisplays[i] = Display(top.Node, $"Gun{n}", gun.Name, gun.Blurb, gun.Icon, gun.Bars, active: n == 1);
         }
 
         var knife = Catalog.Gear[0];
-        var knifeButton = Card(panel.Node, "WeaponsMenu.Gear1ButtonPressed", Slot(6), knife.Name, Icons.Knife, sounds, () => selector.Gear1ButtonPressed());
+        var knifeButton = Card(panel.Node, "WeaponsMenu.Gear1ButtonPressed", Slot(guns), knife.Name, Icons.Knife, sounds, () => selector.Gear1ButtonPressed());
         var knifeLock = WireCard(knifeButton, (l, t, b) => new GearEquip1 { LockImage = l, EquipedText = t, GunButton = b });
-        var knifeDisplay = Display(top.Node, "Gear1", knife.Name, knife.Blurb, Icons.Knife, 4, 2, 1, active: false);
+        var knifeDisplay = Display(top.Node, "Gear1", knife.Name, knife.Blurb, Icons.Knife, new StatBars(4, 2, 1), active: false);
 
         var grenade = Catalog.Gear[1];
-        var grenadeButton = Card(panel.Node, "WeaponsMenu.Gear2ButtonPressed", Slot(7), grenade.Name, Icons.Grenade, sounds, () => selector.Gear2ButtonPressed());
+        var grenadeButton = Card(panel.Node, "WeaponsMenu.Gear2ButtonPressed", Slot(guns + 1), grenade.Name, Icons.Grenade, sounds, () => selector.Gear2ButtonPressed());
         WireCard(grenadeButton, (l, t, b) => new GearEquip2 { LockImage = l, EquipedText = t, GunButton = b });
         var grenadeDisplay = SmallDisplay(bottom.Node, "Gear2", grenade.Name, grenade.Blurb, Icons.Grenade, active: true);
 
         // Health packs have no card component: they are always shown unlocked.
         var pack = Catalog.Gear[2];
-        Card(panel.Node, "WeaponsMenu.Gear3ButtonPressed", Slot(8), pack.Name, Icons.HealthPack, sounds, () => selector.Gear3ButtonPressed());
+        Card(panel.Node, "WeaponsMenu.Gear3ButtonPressed", Slot(guns + 2), pack.Name, Icons.HealthPack, sounds, () => selector.Gear3ButtonPressed());
         var packDisplay = SmallDisplay(bottom.Node, "Gear3", pack.Name, pack.Blurb, Icons.HealthPack, active: false);
 
         selector = selectorObject.Add(new WeaponsMenu
@@ -69,6 +66,7 @@ public static partial class MainMenuScene
             Gear1 = knifeDisplay, Gear2 = grenadeDisplay, Gear3 = packDisplay,
             Gear1_lock = knifeLock,
             Gun1_lock = gunLocks[0], Gun2_lock = gunLocks[1], Gun3_lock = gunLocks[2], Gun4_lock = gunLocks[3], Gun5_lock = gunLocks[4], Gun6_lock = gunLocks[5],
+            MoreGuns = gunDisplays[6..], MoreGunLocks = gunLocks[6..],
         });
 
         MenuKit.Button(panel.Node, "MainMenuManager.LevelMenu", new RectF(730, 498, 446, 56), "DEPLOY  >", () => h.M.LevelMenu(), sounds, Palette.Primary);
@@ -102,13 +100,13 @@ public static partial class MainMenuScene
         return lockIcon;
     }
 
-    private static SceneObject Display(Node parent, string name, string title, string blurb, Action<GuiContext, RectF, float> picture, int damage, int rate, int range, bool active)
+    private static SceneObject Display(Node parent, string name, string title, string blurb, Action<GuiContext, RectF, float> picture, StatBars bars, bool active)
     {
         var o = MenuKit.Panel(parent, name, new RectF(0, 0, 446, 300), Palette.Card, active: active);
         MenuKit.Picture(o.Node, "Picture", new RectF(40, 14, 366, 130), picture);
         MenuKit.Label(o.Node, "Name", new RectF(20, 150, 406, 36), title, 30, Palette.Text);
         MenuKit.Label(o.Node, "Blurb", new RectF(20, 186, 406, 28), blurb, 19, Palette.Soft);
-        (string, int)[] stats = [("Damage", damage), ("Fire rate", rate), ("Range", range)];
+        (string, int)[] stats = [("Damage", bars.Damage), ("Fire rate", bars.FireRate), ("Range", bars.Range)];
         for (var i = 0; i < stats.Length; i++)
         {
             var (label, value) = stats[i];

@@ -5,7 +5,7 @@ using Salvo.Game.Frontend;
 
 namespace Salvo.Game.SceneBuilders;
 
-// The shop panel: the weapons page (six guns) and the gear page (the knife, grenades, health packs).
+// The shop panel: the weapons page (a card per gun of the catalogue) and the gear page (the knife, grenades, health packs).
 public static partial class MainMenuScene
 {
     private sealed record ShopPanel(SceneObject Panel, SceneObject Weapons, SceneObject Gears, SceneObject WeaponsTab, SceneObject GearsTab, List<Component> Items);
@@ -21,21 +21,17 @@ public static partial class MainMenuScene
 
         var items = new List<Component>();
         var weapons = MenuKit.Panel(panel.Node, "WeaponsPanal", new RectF(0, 84, 1200, 446));
-        for (var i = 0; i < 6; i++)
+        // Two rows of cards: three columns for up to six guns, narrower cards past that.
+        var columns = Math.Max(3, (Catalog.Guns.Count + 1) / 2);
+        var pitch = (1152f + 12f) / columns;
+        for (var i = 0; i < Catalog.Guns.Count; i++)
         {
             var gun = Catalog.Guns[i];
-            var card = ShopCard(weapons.Node, $"GunCard{gun.Number}", new RectF(24 + i % 3 * 388, i / 3 * 220, 376, 208), gun.Name, Icons.Gun(gun.Kind));
+            var rect = new RectF(24 + i % columns * pitch, i / columns * 220, pitch - 12, 208);
+            var card = ShopCard(weapons.Node, $"GunCard{gun.Number}", rect, gun.Name, gun.Icon);
             GunShopItem item = null!;
             var parts = OneTimeParts(card, $"BuyGun{gun.Number}.buyGun", () => item.buyGun(), sounds);
-            item = gun.Number switch
-            {
-                1 => new BuyGun1 { WeaponPrice = gun.Price, Card = parts },
-                2 => new BuyGun2 { WeaponPrice = gun.Price, Card = parts },
-                3 => new BuyGun3 { WeaponPrice = gun.Price, Card = parts },
-                4 => new BuyGun4 { WeaponPrice = gun.Price, Card = parts },
-                5 => new BuyGun5 { WeaponPrice = gun.Price, Card = parts },
-                _ => new BuyGun6 { WeaponPrice = gun.Price, Card = parts },
-            };
+            item = GunShopItem.For(gun.Number, gun.Price, parts);
             items.Add(item);
             if (item is BuyGun1 first && options.Dev) BuildDevStrip(panel.Node, first, sounds);
         }
@@ -69,24 +65,26 @@ public static partial class MainMenuScene
     {
         var card = MenuKit.Panel(parent, name, rect, Palette.Card, Palette.CardEdge);
         MenuKit.Picture(card.Node, "Picture", new RectF(16, 14, 200, 80), picture);
-        MenuKit.Label(card.Node, "Name", new RectF(16, 98, 344, 32), title, 26, Palette.Text);
+        MenuKit.Label(card.Node, "Name", new RectF(16, 98, rect.Width - 32, 32), title, 26, Palette.Text);
         return card;
     }
 
     private static OneTimeShopCard OneTimeParts(SceneObject card, string buyName, Action buy, SoundBank sounds)
     {
-        var priceText = MenuKit.Label(card.Node, "priceText", new RectF(16, 140, 200, 40), "", 26, Palette.Accent);
-        var button = BuyButton(card.Node, buyName, buy, sounds);
+        // The price on the left, the buy button and the owned badge at the right edge.
+        var right = card.Get<Panel>()!.Rect.Width;
+        var priceText = MenuKit.Label(card.Node, "priceText", new RectF(16, 140, right - 176, 40), "", 26, Palette.Accent);
+        var button = BuyButton(card.Node, buyName, buy, sounds, right - 156);
         var lockPanel = MenuKit.Picture(card.Node, "LockPanal", new RectF(16, 14, 200, 80), Icons.Lock).Object;
-        var owned = MenuKit.Panel(card.Node, "EquipText", new RectF(220, 140, 140, 52), Palette.Owned, active: false);
+        var owned = MenuKit.Panel(card.Node, "EquipText", new RectF(right - 156, 140, 140, 52), Palette.Owned, active: false);
         MenuKit.Label(owned.Node, "OwnedLabel", new RectF(0, 0, 140, 52), "OWNED", 26, Color.Hex(0x0c1a10), TextAlign.Center);
         return new OneTimeShopCard(priceText, button, lockPanel, owned);
     }
 
     /// <summary>A buy button that says plainly when the money is short.</summary>
-    private static Button BuyButton(Node card, string name, Action buy, SoundBank sounds)
+    private static Button BuyButton(Node card, string name, Action buy, SoundBank sounds, float x = 220)
     {
-        var b = MenuKit.Button(card, name, new RectF(220, 140, 140, 52), "BUY", buy, sounds, Palette.Primary with { TextSize = 26 });
+        var b = MenuKit.Button(card, name, new RectF(x, 140, 140, 52), "BUY", buy, sounds, Palette.Primary with { TextSize = 26 });
         b.Painter = (gui, r, button) =>
         {
             var style = button.Style;

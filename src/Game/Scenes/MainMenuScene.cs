@@ -94,8 +94,8 @@ public static partial class MainMenuScene
         MenuKit.Button(panel.Node, "MainMenuManager.mapButtonPressed", new RectF(x, 478, 320, 64), "MAP", () => h.M.mapButtonPressed(), sounds);
         MenuKit.Button(panel.Node, "MainMenuManager.Quit", new RectF(x, 556, 320, 64), "QUIT", () => h.M.Quit(), sounds);
 
-        MenuKit.Picture(panel.Node, "HeroRifle", new RectF(70, 330, 340, 140), Icons.Gun(GunKind.Rifle));
-        MenuKit.Picture(panel.Node, "HeroSniper", new RectF(870, 330, 340, 140), Icons.Gun(GunKind.Sniper));
+        MenuKit.Picture(panel.Node, "HeroRifle", new RectF(70, 330, 340, 140), Catalog.Gun(4).Icon);
+        MenuKit.Picture(panel.Node, "HeroSniper", new RectF(870, 330, 340, 140), Catalog.Gun(6).Icon);
 
         var levels = GameEngine.Current.Service<LevelPackage>();
         var done = LevelPackage.Names.Count(levels.IsCompleted);

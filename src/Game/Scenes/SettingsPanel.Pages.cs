@@ -28,7 +28,7 @@ public sealed partial record SettingsPanel
     }
 
     /// <summary>The actions whose bindings the KEYS page lists, in its order.</summary>
-    public static IReadOnlyList<InputAction> BoundActions() => Enum.GetValues<InputAction>();
+    public static IReadOnlyList<InputAction> BoundActions() => Content.GameActions.All;
 
     // Every action's binding (press one to change it) in two columns, and the gamepad's layout beside them.
     private static float FillKeys(SettingsPageContext c, Node page, float top)
@@ -40,7 +40,7 @@ public sealed partial record SettingsPanel
         {
             var action = actions[i];
             var rect = new RectF(20 + i / perColumn * 400, 6 + i % perColumn * rowPitch, 390, rowPitch - 4);
-            var b = MenuKit.Button(page, "Rebind." + action, rect, SettingsPages.ActionName(action), () => c.Owner?.StartRebind(action), c.Sounds, KeyRow);
+            var b = MenuKit.Button(page, "Rebind." + Content.GameActions.Name(action), rect, SettingsPages.ActionName(action), () => c.Owner?.StartRebind(action), c.Sounds, KeyRow);
             b.Painter = (gui, r, button) => PaintBinding(gui, r, button, c.Owner, action);
             c.BindingButtons[action] = b;
         }

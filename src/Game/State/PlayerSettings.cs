@@ -18,7 +18,7 @@ public static partial class PlayerSettings
     public const float ReferenceAspect = 16f / 9f;
 
     /// <summary>The key of an action's binding (the binding's code, see <see cref="InputBinding.Code"/>).</summary>
-    public static string BindingKey(InputAction action) => "Binding" + action;
+    public static string BindingKey(InputAction action) => "Binding" + Content.GameActions.Name(action);
 
     /// <summary>The field of view's setting for the axis it is given in.</summary>
     public static SettingDef FieldOfView(int axis) => axis == 1 ? VerticalFieldOfView : HorizontalFieldOfView;
@@ -71,7 +71,7 @@ public static partial class PlayerSettings
         controls.ZoomSensitivity = ZoomSensitivity.Read(prefs);
         controls.GamepadSensitivity = GamepadSensitivity.Read(prefs);
         controls.GamepadDeadZone = GamepadDeadZone.Read(prefs);
-        foreach (var (action, fallback) in ControlSettings.Defaults)
+        foreach (var (action, fallback) in controls.Defaults)
         {
             var key = BindingKey(action);
             controls.Load(action, prefs.TryGet(key, out var v) && v.Kind == PrefKind.Int ? InputBinding.FromCode(v.Int) : fallback);

@@ -9,13 +9,8 @@ public sealed class KitSounds
     private const int Rate = 22050;
     private static readonly Random Noise = new(99);
 
-    public AudioClip PistolShot { get; } = Shot("shot-pistol", 0.14f, 2200f, 0.8f);
-    public AudioClip SmgShot { get; } = Shot("shot-smg", 0.12f, 1800f, 0.75f);
-    public AudioClip ShotgunShot { get; } = Shot("shot-shotgun", 0.42f, 700f, 1f);
-    public AudioClip RifleShot { get; } = Shot("shot-rifle", 0.3f, 950f, 0.95f);
-    public AudioClip CarbineShot { get; } = Shot("shot-carbine", 0.2f, 1250f, 0.9f);
-    public AudioClip SniperShot { get; } = Shot("shot-sniper", 0.7f, 600f, 1f);
-    public AudioClip EnemyShot { get; } = Shot("shot-enemy", 0.2f, 1000f, 0.7f);
+    // The player's guns bring their own shots (each weapon's tuning carries its sound).
+    public AudioClip EnemyShot { get; } = Shot(new ShotSound("shot-enemy", 0.2f, 1000f, 0.7f));
     /// <summary>A magazine's reload: the old one out, the new one seated, the bolt sent home.</summary>
     public AudioClip Reload { get; } = Mechanism("reload", [(0f, 2600f, 0.5f), (0.12f, 900f, 0.25f), (0.55f, 1900f, 0.6f), (0.85f, 1300f, 0.7f)]);
 
@@ -23,7 +18,7 @@ public sealed class KitSounds
     public AudioClip ReloadShell { get; } = Mechanism("reload-shell", [(0f, 1500f, 0.45f), (0.28f, 700f, 0.6f), (0.4f, 1100f, 0.65f)]);
     public AudioClip Empty { get; } = Clicks("empty", [0f]);
     public AudioClip GrenadeBounce { get; } = Tone("grenade-bounce", 0.08f, 520f, 30f);
-    public AudioClip Explosion { get; } = Shot("explosion", 1.4f, 260f, 1f);
+    public AudioClip Explosion { get; } = Shot(new ShotSound("explosion", 1.4f, 260f, 1f));
     public AudioClip Footstep { get; } = Step("footstep-sand", 0.12f, 900f, 0f, 0.4f);
     public AudioClip FootstepConcrete { get; } = Step("footstep-concrete", 0.08f, 2600f, 0f, 0.45f);
     public AudioClip FootstepMetal { get; } = Step("footstep-metal", 0.22f, 1800f, 420f, 0.4f);
@@ -38,7 +33,7 @@ public sealed class KitSounds
     /// <summary>Every clip above, for exporting and checking them.</summary>
     public IReadOnlyList<AudioClip> All =>
     [
-        PistolShot, SmgShot, ShotgunShot, RifleShot, CarbineShot, SniperShot, EnemyShot, Reload, ReloadShell, Empty, GrenadeBounce, Explosion,
+        EnemyShot, Reload, ReloadShell, Empty, GrenadeBounce, Explosion,
         Footstep, FootstepConcrete, FootstepMetal, FootstepWood, Knife, Ricochet, EnemyVoice, EnemyDeath, HeadShot, Hurt,
     ];
 
@@ -87,8 +82,10 @@ public sealed class KitSounds
         engine.Audio.PlayDetached(clip, v, engine.Clock.RealNow);
     }
 
-    private static AudioClip Shot(string name, float length, float body, float loud)
+    /// <summary>Synthesises a gunshot (or a blast) from its recipe.</summary>
+    public static AudioClip Shot(ShotSound recipe)
     {
+        var (name, length, body, loud) = recipe;
         var n = (int)(Rate * length);
         var s = new float[n];
         float lp = 0;

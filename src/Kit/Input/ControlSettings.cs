@@ -11,7 +11,8 @@ public sealed class ControlSettings
     /// <summary>Keys the game keeps for itself: pause and back, the window's full-screen toggle, screenshots.</summary>
     public static readonly IReadOnlyList<Key> Reserved = [Key.Escape, Key.F11, Key.F12];
 
-    public static IReadOnlyDictionary<InputAction, InputBinding> Defaults { get; } = new Dictionary<InputAction, InputBinding>
+    /// <summary>The kit's own actions and their keys; the weapon slots are declared by the game (<see cref="AddSlot"/>).</summary>
+    public static IReadOnlyDictionary<InputAction, InputBinding> KitDefaults { get; } = new Dictionary<InputAction, InputBinding>
     {
         [InputAction.MoveForward] = new(Key.W), [InputAction.MoveBack] = new(Key.S),
         [InputAction.MoveLeft] = new(Key.A), [InputAction.MoveRight] = new(Key.D),
@@ -19,12 +20,30 @@ public sealed class ControlSettings
         [InputAction.Fire] = InputBinding.Of(MouseButton.Left), [InputAction.Zoom] = InputBinding.Of(MouseButton.Right),
         [InputAction.Reload] = new(Key.R), [InputAction.Grenade] = new(Key.G), [InputAction.Knife] = new(Key.V),
         [InputAction.HealthPack] = new(Key.H),
-        [InputAction.Gun1] = new(Key.One), [InputAction.Gun2] = new(Key.Two), [InputAction.Gun3] = new(Key.Three),
-        [InputAction.Gun4] = new(Key.Four), [InputAction.Gun5] = new(Key.Five), [InputAction.Gun6] = new(Key.Six),
         [InputAction.NextWeapon] = new(Key.E), [InputAction.PreviousWeapon] = new(Key.Q),
     };
 
-    private readonly Dictionary<InputAction, InputBinding> _bindings = new(Defaults);
+    private readonly Dictionary<InputAction, InputBinding> _defaults = new(KitDefaults);
+    private readonly Dictionary<InputAction, InputBinding> _bindings = new(KitDefaults);
+
+    /// <summary>Every bindable action with its default: the kit's own and the slots declared so far.</summary>
+    public IReadOnlyDictionary<InputAction, InputBinding> Defaults => _defaults;
+
+    /// <summary>How many weapon slots are declared (slots 1 to this).</summary>
+    public int SlotCount { get; private set; }
+
+    /// <summary>
+    /// Declares weapon slots 1 to <paramref name="number"/> (those not declared yet get no key) and gives
+    /// slot <paramref name="number"/> its default key; its binding starts on that key unless one is set already.
+    /// </summary>
+    public void AddSlot(int number, InputBinding defaultBinding)
+    {
+        for (var n = SlotCount + 1; n < number; n++) AddSlot(n, InputBinding.None);
+        var action = InputActions.Slot(number);
+        _defaults[action] = defaultBinding;
+        _bindings.TryAdd(action, defaultBinding);
+        SlotCount = Math.Max(SlotCount, number);
+    }
 
     /// <summary>Raised after a rebind or a reset, with the actions whose binding changed.</summary>
     public event Action<IReadOnlyList<InputAction>>? Changed;
@@ -74,8 +93,8 @@ public sealed class ControlSettings
 
     public void ResetBindings()
     {
-        var changed = _bindings.Where(p => Defaults[p.Key] != p.Value).Select(p => p.Key).ToList();
-        foreach (var (a, b) in Defaults) _bindings[a] = b;
+        var changed = _bindings.Where(p => _defaults.GetValueOrDefault(p.Key) != p.Value).Select(p => p.Key).ToList();
+        foreach (var a in changed) _bindings[a] = _defaults.GetValueOrDefault(a);
         Changed?.Invoke(changed);
     }
 }

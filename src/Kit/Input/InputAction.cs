@@ -1,13 +1,18 @@
 using Salvo.Engine;
 namespace Salvo.Kit;
 
-/// <summary>What the player can do with a key or mouse button; each has one rebindable binding.</summary>
+/// <summary>
+/// What the player can do with a key or mouse button; each has one rebindable binding. Past the named
+/// actions come the weapon slots: slot n is <see cref="InputActions.Slot"/>(n), as many as the game declares.
+/// </summary>
 public enum InputAction
 {
     MoveForward, MoveBack, MoveLeft, MoveRight, Sprint, Crouch, Jump,
     Fire, Zoom, Reload, Grenade, Knife, HealthPack,
-    Gun1, Gun2, Gun3, Gun4, Gun5, Gun6,
     NextWeapon, PreviousWeapon,
+
+    /// <summary>Select weapon slot 1; the slots after it follow on without names of their own.</summary>
+    Slot1 = 1000,
 }
 
 /// <summary>A physical key or a mouse button. Keys are by position (the key that sits where W is on a US board), whatever the layout prints on it.</summary>

@@ -17,9 +17,9 @@ public sealed class KeyboardMouseSource : IIntentSource
         var look = input.MouseCaptured ? input.MouseDelta : Vector2.Zero;
         if (s.InvertY) look.Y = -look.Y;
 
-        var gun = 0;
-        for (var n = 0; n < 6 && gun == 0; n++)
-            if (Pressed(InputAction.Gun1 + n)) gun = n + 1;
+        var slot = 0;
+        for (var n = 1; n <= s.SlotCount && slot == 0; n++)
+            if (Pressed(InputActions.Slot(n))) slot = n;
         var cycle = input.Wheel > 0 || Pressed(InputAction.NextWeapon) ? 1 : input.Wheel < 0 || Pressed(InputAction.PreviousWeapon) ? -1 : 0;
 
         return new PlayerIntent
@@ -29,7 +29,7 @@ public sealed class KeyboardMouseSource : IIntentSource
             Reload = Pressed(InputAction.Reload), Grenade = Pressed(InputAction.Grenade), Knife = Pressed(InputAction.Knife),
             Jump = Pressed(InputAction.Jump), Crouch = Down(InputAction.Crouch), Sprint = Down(InputAction.Sprint),
             HealthPack = Pressed(InputAction.HealthPack), Pause = input.WasPressed(Key.Escape), ToggleAutoFire = input.WasPressed(Key.F),
-            SelectGun = gun, Cycle = cycle,
+            SelectSlot = slot, Cycle = cycle,
             MenuX = input.WasPressed(Key.Right) ? 1 : input.WasPressed(Key.Left) ? -1 : 0,
             MenuY = input.WasPressed(Key.Down) ? 1 : input.WasPressed(Key.Up) ? -1 : 0,
             MenuConfirm = input.WasPressed(Key.Enter), MenuBack = input.WasPressed(Key.Escape),

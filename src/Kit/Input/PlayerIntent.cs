@@ -23,8 +23,8 @@ public struct PlayerIntent
     /// <summary>Flip the auto-fire switch (F on the keyboard).</summary>
     public bool ToggleAutoFire;
 
-    /// <summary>1–6: select that gun of the catalogue if it is carried; 0 none.</summary>
-    public int SelectGun;
+    /// <summary>1 or more: select the weapon of that slot if it is carried; 0 none.</summary>
+    public int SelectSlot;
 
     /// <summary>+1 next carried weapon, −1 previous, 0 none.</summary>
     public int Cycle;
@@ -49,7 +49,7 @@ public struct PlayerIntent
             Reload = a.Reload || b.Reload, Grenade = a.Grenade || b.Grenade, Knife = a.Knife || b.Knife,
             Jump = a.Jump || b.Jump, Crouch = a.Crouch || b.Crouch, Sprint = a.Sprint || b.Sprint,
             HealthPack = a.HealthPack || b.HealthPack, Pause = a.Pause || b.Pause, ToggleAutoFire = a.ToggleAutoFire || b.ToggleAutoFire,
-            SelectGun = a.SelectGun != 0 ? a.SelectGun : b.SelectGun, Cycle = a.Cycle != 0 ? a.Cycle : b.Cycle,
+            SelectSlot = a.SelectSlot != 0 ? a.SelectSlot : b.SelectSlot, Cycle = a.Cycle != 0 ? a.Cycle : b.Cycle,
             MenuX = a.MenuX != 0 ? a.MenuX : b.MenuX, MenuY = a.MenuY != 0 ? a.MenuY : b.MenuY,
             MenuConfirm = a.MenuConfirm || b.MenuConfirm, MenuBack = a.MenuBack || b.MenuBack,
         };

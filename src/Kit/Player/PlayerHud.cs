@@ -33,7 +33,7 @@ public sealed class PlayerHud : Component
 
         var zoomed = weapons.Look?.zoomed == true;
         var c = new Vector2(640, 360);
-        if (zoomed && weapons.Current is { scope: true } && weapons.ViewCamera is { } cam && cam.FieldOfView < weapons.Current.zoomFieldOfView + 6f) DrawScope(gui, c);
+        if (zoomed && weapons.Current is { Tuning.Scope: true } && weapons.ViewCamera is { } cam && cam.FieldOfView < weapons.Current.Tuning.ZoomFieldOfView + 6f) DrawScope(gui, c);
         else DrawCrosshair(gui, c, zoomed);
 
         // Health at the window's bottom left, the weapon at its bottom right, whatever the window's shape.
@@ -53,13 +53,13 @@ public sealed class PlayerHud : Component
         if (weapons.Current is { } w)
         {
             gui.Rect(new RectF(990 + br.X, 630 + br.Y, 260, 60), Color.Hex(0x0d1117, 200));
-            gui.Text(w.displayName, new Vector2(1240 + br.X, 636 + br.Y), 20, Amber, TextAlign.Right);
-            var state = (w, w.bulletsLeft, w.ammo, w.Reloading);
+            gui.Text(w.DisplayName, new Vector2(1240 + br.X, 636 + br.Y), 20, Amber, TextAlign.Right);
+            var state = (w, w.BulletsLeft, w.Ammo, w.Reloading);
             if (state != _shownAmmo)
             {
                 _shownAmmo = state;
-                _ammoText = w.kind == WeaponKind.Melee ? "" : w.noReload ? w.ammo.ToString(CultureInfo.InvariantCulture)
-                    : w.Reloading ? "RELOADING" : $"{w.bulletsLeft} / {w.ammo}";
+                _ammoText = w.Kind == WeaponKind.Melee ? "" : w.Tuning.NoReload ? w.Ammo.ToString(CultureInfo.InvariantCulture)
+                    : w.Reloading ? "RELOADING" : $"{w.BulletsLeft} / {w.Ammo}";
             }
             gui.Text(_ammoText, new Vector2(1240 + br.X, 660 + br.Y), 24, Color.White, TextAlign.Right);
         }
@@ -70,7 +70,7 @@ public sealed class PlayerHud : Component
     /// <summary>Four ticks whose gap opens with the weapon's current spread.</summary>
     private void DrawCrosshair(GuiContext gui, Vector2 c, bool zoomed)
     {
-        var spread = weapons.Current is { kind: WeaponKind.Hitscan } w ? w.CurrentSpread : 0.01f;
+        var spread = weapons.Current is { Kind: WeaponKind.Hitscan } w ? w.CurrentSpread : 0.01f;
         var fov = weapons.ViewCamera?.FieldOfView ?? 70f;
         // The cone's edge on screen: 360 pixels span half the vertical view.
         var gap = Math.Clamp(spread / MathF.Tan(fov * MathF.PI / 360f) * 360f, zoomed ? 3f : 6f, 90f);

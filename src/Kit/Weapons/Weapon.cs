@@ -7,48 +7,27 @@ namespace Salvo.Kit;
 public enum WeaponKind { Hitscan, Melee, Thrown }
 
 /// <summary>
-/// One of the player's weapons. Hitscan guns fire rays (pellets for shotguns) and reload magazines;
-/// a weapon without reload spends its reserve shot by shot (the grenade weapon, number 10); the knife
-/// swings after <see cref="meleeSwingDelay"/>. Hits go to the hit receiver of the collider struck.
+/// One of the player's weapons: its fixed numbers in <see cref="Tuning"/>, its ammunition and timers here.
+/// Hitscan guns fire rays (pellets for shotguns) and reload magazines; a weapon without reload spends its
+/// reserve shot by shot (the throwable, weapon number <see cref="WeaponsManager.ThrowableNumber"/>); the knife
+/// swings after <see cref="MeleeSwingDelay"/>. Hits go to the hit receiver of the collider struck.
 /// </summary>
 public sealed class Weapon : Component
 {
-    public int weaponNumber = 1;
-    public string displayName = "";
-    public WeaponKind kind = WeaponKind.Hitscan;
-    public float damage = 20f;
-    public float fireRate = 4f;
-    public bool automatic;
-    public int pellets = 1;
-    public float spread = 0.01f;
-    public float range = 300f;
-    public int magazineSize = 12;
-    public int bulletsLeft = 12;
+    public int WeaponNumber { get; set; } = 1;
+    public string DisplayName { get; set; } = "";
+    public WeaponTuning Tuning { get; set; } = new();
+    public WeaponKind Kind => Tuning.Kind;
+
+    /// <summary>Rounds in the magazine.</summary>
+    public int BulletsLeft { get; set; } = 12;
 
     /// <summary>Reserve ammunition; for a weapon without reload, the whole supply.</summary>
-    public int ammo = 60;
-    public bool noReload;
-    public float reloadTime = 1.4f;
-    public float meleeSwingDelay;
-    public bool meleeActive;
-    public float meleeRange = 2.2f;
-    public float zoomFieldOfView = 55f;
+    public int Ammo { get; set; } = 60;
 
-    /// <summary>Zoom shows a scope (its own reticle, no crosshair) instead of raising the sights.</summary>
-    public bool scope;
-
-    /// <summary>Spread added by each shot, as a share of <see cref="spread"/>; once the firing stops it wears off at <see cref="bloomRecovery"/> a second.</summary>
-    public float bloomPerShot = 0.45f;
-    public float bloomMax = 2.5f;
-    public float bloomRecovery = 3f;
-
-    /// <summary>Spread added at full running speed, as a share of <see cref="spread"/>.</summary>
-    public float moveSpread = 1.5f;
-
-    /// <summary>How far each shot throws the view up, in radians (it settles back).</summary>
-    public float recoil = 0.01f;
-    public AudioClip? fireSound;
-    public ObjectTemplate? projectile;
+    /// <summary>Above 0 while a swing is on its way to landing.</summary>
+    public float MeleeSwingDelay { get; set; }
+    public bool MeleeActive { get; set; }
 
     private double _nextShot;
     private bool _reloading;
@@ -75,7 +54,8 @@ public sealed class Weapon : Component
             if ((_walker ??= Manager.Player?.Object.Get<PlayerWalker>()) is { } walker)
                 speed = Math.Clamp(new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() / 5f, 0f, 1f);
             var tightness = Manager.Look?.zoomed == true ? 0.35f : 1f;
-            return spread * (1f + _bloom + speed * moveSpread) * tightness;
+            var t = Tuning;
+            return t.Spread * (1f + _bloom + speed * t.MoveSpread) * tightness;
         }
     }
 
@@ -83,7 +63,7 @@ public sealed class Weapon : Component
     public float SinceDrawn => (float)Math.Min(60.0, Object.Engine.Clock.Now - _drawnAt);
 
     /// <summary>0..1 through the current reload, 0 when not reloading.</summary>
-    public float ReloadProgress => _reloading ? Math.Clamp((float)((Object.Engine.Clock.Now - _reloadStarted) / Math.Max(0.01f, reloadTime)), 0f, 1f) : 0f;
+    public float ReloadProgress => _reloading ? Math.Clamp((float)((Object.Engine.Clock.Now - _reloadStarted) / Math.Max(0.01f, Tuning.ReloadTime)), 0f, 1f) : 0f;
 
     /// <summary>Seconds since the last shot, swing or throw.</summary>
     public float SinceFired => (float)Math.Min(60.0, Object.Engine.Clock.Now - _firedAt);
@@ -103,12 +83,12 @@ public sealed class Weapon : Component
         else KitExtensions.ReportMissing("fire request", KitExtensions.FireBit);
         _kick = Math.Max(0f, _kick - Object.Engine.Clock.Delta * 6f);
         // The cone closes again once the trigger rests, not between the shots of a burst.
-        if (Object.Engine.Clock.Now - _firedAt > 1.0 / Math.Max(0.1f, fireRate) + 0.1)
-            _bloom = Math.Max(0f, _bloom - Object.Engine.Clock.Delta * bloomRecovery);
+        if (Object.Engine.Clock.Now - _firedAt > 1.0 / Math.Max(0.1f, Tuning.FireRate) + 0.1)
+            _bloom = Math.Max(0f, _bloom - Object.Engine.Clock.Delta * Tuning.BloomRecovery);
         if (!IsCurrent || Object.Engine.Clock.Scale <= 0f) return;
         var intent = PlayerIntents.Of(Object.Engine);
         if (!intent.InGame && Manager.RequireCapturedMouse) return;
-        if (automatic ? intent.Fire : intent.FirePressed) Fire();
+        if (Tuning.Automatic ? intent.Fire : intent.FirePressed) Fire();
         if (intent.Reload) Reload();
     }
 
@@ -116,48 +96,49 @@ public sealed class Weapon : Component
     public bool Fire()
     {
         var engine = Object.Engine;
-        if (engine.Clock.Scale <= 0f || _reloading || meleeActive || engine.Clock.Now < _nextShot) return false;
+        var t = Tuning;
+        if (engine.Clock.Scale <= 0f || _reloading || MeleeActive || engine.Clock.Now < _nextShot) return false;
         if (Manager.Player is { IsDead: true }) return false;
         var sounds = engine.Service<KitSounds>();
-        if (kind == WeaponKind.Melee)
+        if (t.Kind == WeaponKind.Melee)
         {
-            _nextShot = engine.Clock.Now + 1.0 / fireRate;
+            _nextShot = engine.Clock.Now + 1.0 / t.FireRate;
             _firedAt = engine.Clock.Now;
             StartTask(Swing());
             return true;
         }
-        if (noReload ? ammo <= 0 : bulletsLeft <= 0)
+        if (t.NoReload ? Ammo <= 0 : BulletsLeft <= 0)
         {
             _nextShot = engine.Clock.Now + 0.3;
             sounds.PlayAt(sounds.Empty, Node.Position, 0.5f, 0f);
-            if (!noReload && ammo > 0) Reload();
+            if (!t.NoReload && Ammo > 0) Reload();
             return false;
         }
-        _nextShot = engine.Clock.Now + 1.0 / fireRate;
-        if (noReload)
+        _nextShot = engine.Clock.Now + 1.0 / t.FireRate;
+        if (t.NoReload)
         {
-            ammo--;
+            Ammo--;
             if (KitExtensions.NoReloadShots is { } spent) spent.ShotSpent(this);
             else KitExtensions.ReportMissing("grenade accounting", KitExtensions.ShotBit);
         }
-        else bulletsLeft--;
+        else BulletsLeft--;
         _kick = 1f;
         _firedAt = engine.Clock.Now;
 
         var eye = Manager.Eye;
-        if (kind == WeaponKind.Thrown)
+        if (t.Kind == WeaponKind.Thrown)
         {
             Throw(eye);
             return true;
         }
-        if (fireSound != null) sounds.PlayAt(fireSound, eye.Position, 0.8f, 0f);
+        if (t.FireSound != null) sounds.PlayAt(t.FireSound, eye.Position, 0.8f, 0f);
         if (Manager.Player is { } shooter) engine.Service<NpcRegistry>().HearShot(eye.Position, 45f, shooter.Node);
         var muzzle = eye.Position + eye.Forward * 0.75f - eye.Up * 0.14f + eye.Right * 0.2f;
         engine.Rendering.Particles.Add(new Particle { Position = muzzle, Color = Color.Hex(0xffd27a), Size = 0.14f, Life = 0.05f, MaxLife = 0.05f, Grow = 3f, Glow = true });
         engine.Rendering.Particles.Add(new Particle { Position = muzzle + eye.Forward * 0.05f, Velocity = eye.Forward * 0.6f + Vector3.UnitY * 0.3f, Color = Color.Hex(0x8a8a88, 90), Size = 0.08f, Life = 0.5f, MaxLife = 0.5f, Grow = 0.5f });
         engine.Rendering.Flash(muzzle, Color.Hex(0xffc070), 6f, 0.06f);
         var cone = CurrentSpread;
-        for (var p = 0; p < Math.Max(1, pellets); p++)
+        for (var p = 0; p < Math.Max(1, t.Pellets); p++)
         {
             // A disc, not a square: uniform over the cone's cross-section.
             var angle = engine.Random.Range(0f, MathF.Tau);
@@ -165,58 +146,61 @@ public sealed class Weapon : Component
             var dir = eye.Forward + (eye.Right * MathF.Cos(angle) + eye.Up * MathF.Sin(angle)) * r;
             Shoot(eye.Position, Vector3.Normalize(dir), muzzle);
         }
-        _bloom = Math.Min(bloomMax, _bloom + bloomPerShot);
-        Manager.Look?.AddRecoil(recoil * (Manager.Look.zoomed ? 0.6f : 1f), recoil * 0.35f * engine.Random.Range(-1f, 1f));
-        if (!noReload && bulletsLeft == 0 && ammo > 0) Reload();
+        _bloom = Math.Min(t.BloomMax, _bloom + t.BloomPerShot);
+        Manager.Look?.AddRecoil(t.Recoil * (Manager.Look.zoomed ? 0.6f : 1f), t.Recoil * 0.35f * engine.Random.Range(-1f, 1f));
+        if (!t.NoReload && BulletsLeft == 0 && Ammo > 0) Reload();
         return true;
     }
 
     private void Shoot(Vector3 origin, Vector3 dir, Vector3 muzzle)
     {
         var engine = Object.Engine;
+        var t = Tuning;
         Vector3 end;
-        if (engine.Physics.Raycast(origin, dir, out var hit, range, KitLayers.PlayerShots))
+        if (engine.Physics.Raycast(origin, dir, out var hit, t.Range, KitLayers.PlayerShots))
         {
             end = hit.Point;
             Hits.Impact(engine, hit);
+            var damage = t.Damage * t.Falloff.ShareAt(hit.Distance);
             Hits.ReceiverOf(hit.Collider)?.ApplyDamage(new DamageEntry(damage, dir, origin, Manager.Player?.Node, true, false));
             hit.Rigidbody?.AddImpulse(dir * damage * 0.05f, hit.Point);
         }
-        else end = origin + dir * range;
+        else end = origin + dir * t.Range;
         engine.Rendering.AddTracer(muzzle, end, Color.Hex(0xffe9a8), 0.05f);
     }
 
     private IEnumerator Swing()
     {
-        meleeActive = true;
-        meleeSwingDelay = 0.22f;
+        MeleeActive = true;
+        MeleeSwingDelay = 0.22f;
         _kick = 1f;
         var sounds = Object.Engine.Service<KitSounds>();
         sounds.PlayAt(sounds.Knife, Manager.Eye.Position, 0.7f, 0f);
-        yield return Wait.Seconds(meleeSwingDelay);
+        yield return Wait.Seconds(MeleeSwingDelay);
         var eye = Manager.Eye;
-        if (Object.Engine.Physics.SphereCast(eye.Position, 0.25f, eye.Forward, out var hit, meleeRange, KitLayers.PlayerShots))
+        if (Object.Engine.Physics.SphereCast(eye.Position, 0.25f, eye.Forward, out var hit, Tuning.MeleeRange, KitLayers.PlayerShots))
         {
             Hits.Impact(Object.Engine, hit);
-            Hits.ReceiverOf(hit.Collider)?.ApplyDamage(new DamageEntry(damage, eye.Forward, eye.Position, Manager.Player?.Node, true, false));
+            Hits.ReceiverOf(hit.Collider)?.ApplyDamage(new DamageEntry(Tuning.Damage, eye.Forward, eye.Position, Manager.Player?.Node, true, false));
         }
         yield return Wait.Seconds(0.15f);
-        meleeSwingDelay = 0f;
-        meleeActive = false;
+        MeleeSwingDelay = 0f;
+        MeleeActive = false;
     }
 
     private void Throw(Node eye)
     {
-        if (projectile == null) return;
+        if (Tuning.Projectile is not { } projectile) return;
         var start = eye.Position + eye.Forward * 0.6f;
         var thrown = Object.Engine.Instantiate(projectile, start, eye.Rotation);
         if (thrown.Get<Rigidbody>() is { } rb) rb.Velocity = eye.Forward * 16f + Vector3.UnitY * 3f;
-        if (thrown.Get<Grenade>() is { } g) g.thrower = Manager.Player?.Node;
+        if (thrown.Get<Grenade>() is { } g) g.Thrower = Manager.Player?.Node;
     }
 
     public void Reload()
     {
-        if (noReload || kind != WeaponKind.Hitscan || _reloading || bulletsLeft == magazineSize || ammo <= 0) return;
+        var t = Tuning;
+        if (t.NoReload || t.Kind != WeaponKind.Hitscan || _reloading || BulletsLeft == t.MagazineSize || Ammo <= 0) return;
         StartTask(ReloadSteps());
     }
 
@@ -225,11 +209,11 @@ public sealed class Weapon : Component
         _reloading = true;
         _reloadStarted = Object.Engine.Clock.Now;
         var sounds = Object.Engine.Service<KitSounds>();
-        sounds.PlayAt(pellets > 1 ? sounds.ReloadShell : sounds.Reload, Node.Position, 0.6f, 0f);
-        yield return Wait.Seconds(reloadTime);
-        var take = Math.Min(magazineSize - bulletsLeft, ammo);
-        bulletsLeft += take;
-        ammo -= take;
+        sounds.PlayAt(Tuning.Pellets > 1 ? sounds.ReloadShell : sounds.Reload, Node.Position, 0.6f, 0f);
+        yield return Wait.Seconds(Tuning.ReloadTime);
+        var take = Math.Min(Tuning.MagazineSize - BulletsLeft, Ammo);
+        BulletsLeft += take;
+        Ammo -= take;
         _reloading = false;
     }
 
@@ -238,59 +222,7 @@ public sealed class Weapon : Component
     {
         StopAllTasks();
         _reloading = false;
-        meleeActive = false;
-        meleeSwingDelay = 0f;
-    }
-}
-
-/// <summary>A thrown grenade: bounces, then explodes after its fuse, hurting everything within its radius.</summary>
-public sealed class Grenade : Component
-{
-    public float fuse = 2.2f;
-    public float radius = 7f;
-    public float damage = 160f;
-    public Node? thrower;
-    private bool _exploded;
-
-    public override void OnStart() => StartTask(Fuse());
-
-    public override void OnContactBegin(in Contact contact)
-    {
-        var sounds = Object.Engine.Service<KitSounds>();
-        sounds.PlayAt(sounds.GrenadeBounce, Node.Position, 0.6f);
-    }
-
-    private IEnumerator Fuse()
-    {
-        yield return Wait.Seconds(fuse);
-        Explode();
-    }
-
-    public void Explode()
-    {
-        if (_exploded) return;
-        _exploded = true;
-        var engine = Object.Engine;
-        var at = Node.Position;
-        var sounds = engine.Service<KitSounds>();
-        sounds.PlayAt(sounds.Explosion, at, 1f, 0.8f);
-        engine.Rendering.Explosion(at, radius, engine.Rendering.MainCamera?.Node.Position, engine.Random);
-        var byPlayer = thrower?.Object.Get<FpsPlayer>() != null;
-        var done = new HashSet<IHitReceiver>();
-        foreach (var c in engine.FindAll<Collider>())
-        {
-            var centre = c.Node.Position;
-            var d = Vector3.Distance(centre, at);
-            if (d > radius || c.IsTrigger) continue;
-            var receiver = Hits.ReceiverOf(c);
-            var falloff = 1f - d / radius;
-            if (receiver != null && done.Add(receiver))
-            {
-                var dir = d > 1e-4f ? (centre - at) / d : Vector3.UnitY;
-                receiver.ApplyDamage(new DamageEntry(damage * falloff, dir, at, thrower, byPlayer, true));
-            }
-            if (c.AttachedRigidbody is { IsKinematic: false } rb && d > 1e-4f) rb.AddImpulse((centre - at) / d * 12f * falloff);
-        }
-        Object.Destroy();
+        MeleeActive = false;
+        MeleeSwingDelay = 0f;
     }
 }

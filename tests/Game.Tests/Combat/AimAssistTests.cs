@@ -74,18 +74,19 @@ public class AimAssistTests : CombatTest
         var target = Block("Metal", -12f);
         Rig(on: true);
         var gun = Player.Object.GetInChildren<WeaponsManager>()!.Current!;
-        gun.bulletsLeft = gun.magazineSize = 100;
+        gun.Tuning = gun.Tuning with { MagazineSize = 100 };
+        gun.BulletsLeft = 100;
         Seconds(1f);
         Assert.True(AimAssist.crosshairInStatic);
-        var fired = 100 - gun.bulletsLeft;
-        Assert.InRange(fired, (int)gun.fireRate - 1, (int)gun.fireRate + 1);
+        var fired = 100 - gun.BulletsLeft;
+        Assert.InRange(fired, (int)gun.Tuning.FireRate - 1, (int)gun.Tuning.FireRate + 1);
 
         _switch.IsOn = false;
         Frames(1);
         Assert.False(AimAssist.crosshairInStatic);
-        var left = gun.bulletsLeft;
+        var left = gun.BulletsLeft;
         Seconds(1f);
-        Assert.Equal(left, gun.bulletsLeft);
+        Assert.Equal(left, gun.BulletsLeft);
 
         _switch.IsOn = true;
         Frames(1);
@@ -126,12 +127,12 @@ public class AimAssistTests : CombatTest
         Frames(1);
         Time.Scale = 0f;
         var gun = Player.Object.GetInChildren<WeaponsManager>()!.Current!;
-        var left = gun.bulletsLeft;
+        var left = gun.BulletsLeft;
         counting.Asked = 0;
         Frames(5);
         Assert.True(AimAssist.crosshairInStatic);
         Assert.Equal(5, counting.Asked);
         // The weapon's own rule answers: no shot while frozen.
-        Assert.Equal(left, gun.bulletsLeft);
+        Assert.Equal(left, gun.BulletsLeft);
     }
 }

@@ -74,7 +74,7 @@ public class CombatDisplayTests : CombatTest
         Engine.Scenes.LoadNow("level - 1");
         Seconds(1.2f);
         var player = Engine.FindFirst<FpsPlayer>()!;
-        Assert.Equal(4, player.Object.GetInChildren<WeaponsManager>(includeInactive: true)!.ByNumber(10)!.ammo);
+        Assert.Equal(4, player.Object.GetInChildren<WeaponsManager>(includeInactive: true)!.ByNumber(10)!.Ammo);
         var enemy = Engine.FindFirst<ChickenDamage>()!;
         enemy.ApplyDamage(500f, -Vector3.UnitZ, Vector3.Zero, player.Node, true, false, null, 0f);
         Frames(2);

@@ -35,11 +35,11 @@ public class ConsumablesTests : CombatTest
     {
         Variables.totalGernades = stored;
         var hud = Hud();
-        Assert.Equal(0, GrenadeWeapon.ammo);
+        Assert.Equal(0, GrenadeWeapon.Ammo);
         Seconds(0.9f);
-        Assert.Equal(0, GrenadeWeapon.ammo);
+        Assert.Equal(0, GrenadeWeapon.Ammo);
         Seconds(0.2f);
-        Assert.Equal(loaded, GrenadeWeapon.ammo);
+        Assert.Equal(loaded, GrenadeWeapon.Ammo);
         Assert.Same(GrenadeWeapon, hud.Grenades.GrenadeWeapon);
         Assert.Equal(stored.ToString(), hud.Grenades.RemainingGrenades.Text);
         Assert.Equal(stored, Variables.totalGernades);
@@ -59,7 +59,7 @@ public class ConsumablesTests : CombatTest
         Seconds(1f);
         Press(Key.G);
         Seconds(1f);
-        Assert.Equal((1, 1), (GrenadeWeapon.ammo, Variables.totalGernades));
+        Assert.Equal((1, 1), (GrenadeWeapon.Ammo, Variables.totalGernades));
         Assert.Equal("1", hud.Grenades.RemainingGrenades.Text);
     }
 
@@ -71,10 +71,10 @@ public class ConsumablesTests : CombatTest
         // The player's start runs the game; the freeze comes right after, as a pause would.
         Time.Scale = 0f;
         Seconds(3f);
-        Assert.Equal(0, GrenadeWeapon.ammo);
+        Assert.Equal(0, GrenadeWeapon.Ammo);
         Time.Scale = 1f;
         Seconds(1.1f);
-        Assert.Equal(2, GrenadeWeapon.ammo);
+        Assert.Equal(2, GrenadeWeapon.Ammo);
     }
 
     [Theory]

@@ -75,7 +75,7 @@ public class EnemyDamageTests : CombatTest
         enemy.sloMoDeathChance = 0f;
         var ai = Ai(enemy);
         ai.playerIsBehind = true;
-        ai.playerWeapons!.Current!.meleeSwingDelay = 0.22f;
+        ai.playerWeapons!.Current!.MeleeSwingDelay = 0.22f;
         enemy.ApplyDamage(damage, -Vector3.UnitZ, Vector3.Zero, Player.Node, true, false, null, 0f);
         Assert.Equal(left, enemy.hitPoints, 4);
         Assert.Equal(slowMotion, Player.InSlowMotion);
@@ -87,7 +87,7 @@ public class EnemyDamageTests : CombatTest
         var enemy = Spawn(Enemies.Soldier);
         var ai = Ai(enemy);
         ai.playerIsBehind = true;
-        ai.playerWeapons!.Current!.meleeActive = true;
+        ai.playerWeapons!.Current!.MeleeActive = true;
         enemy.ApplyDamage(5f, -Vector3.UnitZ, Vector3.Zero, Player.Node, true, false, null, 0f);
         Assert.Equal(Player.slowMotionScale, Engine.Clock.EffectiveScale);
         Time.Scale = 0f;
@@ -187,7 +187,7 @@ public class EnemyDamageTests : CombatTest
     {
         var enemy = Spawn(Enemies.Soldier);
         var grenade = Engine.Instantiate(PlayerTemplate.GrenadeProjectile, enemy.Node.Position + new Vector3(0.8f, 0.3f, 0), Quaternion.Identity);
-        grenade.Get<Grenade>()!.thrower = Player.Node;
+        grenade.Get<Grenade>()!.Thrower = Player.Node;
         Seconds(2.6f);
         Assert.True(enemy.hitPoints <= 0f);
         Assert.True(enemy.ExplosionCheck);

@@ -138,7 +138,7 @@ public class HitZoneTests : CombatTest
         var look = Player.Object.GetInChildren<LookController>()!;
         var eye = Player.Object.GetInChildren<Camera>()!.Node;
         var gun = Player.Object.GetInChildren<WeaponsManager>()!.Current!;
-        gun.spread = 0f;
+        gun.Tuning = gun.Tuning with { Spread = 0f };
         for (var i = 0; i < 10 && enemy.hitPoints > 0f; i++)
         {
             look.LookAlong(enemy.Node.FindDescendant("Head")!.Position - eye.Position);

@@ -114,16 +114,16 @@ public class MissionCombatTests : MissionTest
         Frames(2);
         Assert.True(AimAssist.crosshairInStatic);
         Seconds(1f);
-        Assert.True(gun.bulletsLeft < gun.magazineSize, "auto-fire did not fire while playing");
+        Assert.True(gun.BulletsLeft < gun.Tuning.MagazineSize, "auto-fire did not fire while playing");
 
-        Seconds(gun.reloadTime + 0.5f);
+        Seconds(gun.Tuning.ReloadTime + 0.5f);
         Press(MissionControls.Pause);
-        var left = gun.bulletsLeft;
+        var left = gun.BulletsLeft;
         Press("LevelManager.SettingButtonPressed");
         Assert.Equal(1f, Time.Scale);
         Frames(8);
         Assert.True(Shown("SettingPanal"));
-        Assert.Equal(left, gun.bulletsLeft);
+        Assert.Equal(left, gun.BulletsLeft);
         Assert.False(AimAssist.crosshairInStatic);
     }
 
@@ -242,10 +242,10 @@ public class MissionGrenadeTests : MissionTest
         SavedVariables.SaveVariables();
         StartMission();
         Seconds(1.1f);
-        Assert.Equal(3, GrenadeWeapon.ammo);
+        Assert.Equal(3, GrenadeWeapon.Ammo);
         Tap(Key.G);
         Assert.Equal(2, Variables.totalGernades);
-        Assert.Equal(2, GrenadeWeapon.ammo);
+        Assert.Equal(2, GrenadeWeapon.Ammo);
         // The mission's per-frame save carries it to the store on the next frame.
         Frames(1);
         Assert.Equal(2, Prefs.GetInt("totalGernades"));
@@ -256,7 +256,7 @@ public class MissionGrenadeTests : MissionTest
         Seconds(0.3f);
         Assert.Equal("Mission1", Scenes.ActiveSceneName);
         Seconds(1.1f);
-        Assert.Equal(2, GrenadeWeapon.ammo);
+        Assert.Equal(2, GrenadeWeapon.Ammo);
         Assert.Equal(2, Variables.totalGernades);
     }
 
@@ -268,8 +268,8 @@ public class MissionGrenadeTests : MissionTest
         var money = Variables.playerMoney;
         var enemy = Engine.Instantiate(Salvo.Game.Content.Enemies.Soldier, Player.Node.Position + new Vector3(0, 0, -12), Quaternion.Identity).Get<ChickenDamage>()!;
         Frames(2);
-        var grenade = Engine.Instantiate(GrenadeWeapon.projectile!, enemy.Node.Position + new Vector3(0.3f, 0.2f, 0), Quaternion.Identity).Get<Grenade>()!;
-        grenade.thrower = Player.Node;
+        var grenade = Engine.Instantiate(GrenadeWeapon.Tuning.Projectile!, enemy.Node.Position + new Vector3(0.3f, 0.2f, 0), Quaternion.Identity).Get<Grenade>()!;
+        grenade.Thrower = Player.Node;
         grenade.Explode();
         Assert.True(enemy.hitPoints <= 0f);
         Assert.Equal(1, LevelManager.EnimesToKill);

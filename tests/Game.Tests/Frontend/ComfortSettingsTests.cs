@@ -139,7 +139,7 @@ public class ComfortSettingsTests : MenuTest
         Assert.Contains("kept for the game", W<Label>("BindingStatus").Text);
 
         Press("SettingsPages.ResetBindings");
-        Assert.All(ControlSettings.Defaults, p => Assert.Equal(p.Value, c[p.Key]));
+        Assert.All(c.Defaults, p => Assert.Equal(p.Value, c[p.Key]));
         Assert.Equal((int)Key.G, Prefs.GetInt(PlayerSettings.BindingKey(InputAction.Grenade)));
         Assert.Equal((int)Key.R, Prefs.GetInt(PlayerSettings.BindingKey(InputAction.Reload)));
     }

@@ -319,7 +319,7 @@ public class TestGroundPanelTests : GameTest
         var player = Engine.FindFirst<FpsPlayer>()!;
         var look = player.Object.GetInChildren<LookController>()!;
         var gun = player.Object.GetInChildren<WeaponsManager>()!.Current!;
-        var rounds = gun.bulletsLeft;
+        var rounds = gun.BulletsLeft;
         var kill = Engine.ImmediateGui.Controls.Single(c => c.Name == "Kill Monster").Rect;
         var onKill = new Vector2(kill.X + kill.Width / 2, kill.Y + kill.Height / 2);
         Assert.True(input.MouseCaptured);
@@ -331,7 +331,7 @@ public class TestGroundPanelTests : GameTest
         input.SetMouseButton(MouseButton.Left, false);
         Frames(20);
         Assert.Equal(0, Variables.playerExpereience);
-        Assert.Equal(rounds - 1, gun.bulletsLeft);
+        Assert.Equal(rounds - 1, gun.BulletsLeft);
 
         input.SetKey(Key.RightAlt, true);
         Frames(1);
@@ -344,7 +344,7 @@ public class TestGroundPanelTests : GameTest
         input.SetMouseButton(MouseButton.Left, false);
         Frames(20);
         Assert.True(Variables.playerExpereience >= 5);
-        Assert.Equal(rounds - 1, gun.bulletsLeft);
+        Assert.Equal(rounds - 1, gun.BulletsLeft);
         Assert.Equal(yaw, look.Yaw);
 
         input.SetKey(Key.RightAlt, false);
