@@ -3,10 +3,12 @@ using System.Text;
 
 namespace Salvo.Engine.Tests;
 
-public class StoreFaultTests
+public class StoreFaultTests : IDisposable
 {
     private const string Dir = "/store";
     private readonly DebugLog _log = new(() => 0);
+
+    public void Dispose() => _log.Dispose();
 
     private static byte[] State(int money) => PrefsFileFormat.Encode(new Dictionary<string, PrefValue>
     {
