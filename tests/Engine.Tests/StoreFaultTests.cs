@@ -3,10 +3,16 @@ using System.Text;
 
 namespace Salvo.Engine.Tests;
 
-public class StoreFaultTests
+public class StoreFaultTests : IDisposable
 {
     private const string Dir = "/store";
     private readonly DebugLog _log = new(() => 0);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     private static byte[] State(int money) => PrefsFileFormat.Encode(new Dictionary<string, PrefValue>
     {

@@ -12,6 +12,7 @@ public class KitTests : EngineTest
     {
         KitExtensions.Clear();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private sealed class Counting : INoReloadShotListener, IFireRequestSource

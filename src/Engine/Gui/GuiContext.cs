@@ -98,7 +98,7 @@ public sealed class GuiContext
     public void Circle(Vector2 centre, float radius, Color color) =>
         _commands.Add(new(GuiCommandKind.Circle, new RectF(centre.X, centre.Y, 0, 0), color, null, radius, TextAlign.Left, color));
 
-    /// <summary>A five-pointed star; filled, or drawn dim when <paramref name="filled"/> is false.</summary>
+    /// <summary>A filled five-pointed star; its inner corners sit at 0.45 of <paramref name="radius"/>.</summary>
     public void Star(Vector2 centre, float radius, Color color)
     {
         Span<Vector2> p = stackalloc Vector2[10];

@@ -30,6 +30,8 @@ public readonly struct PrefValue : IEquatable<PrefValue>
     };
 
     public override bool Equals(object? obj) => obj is PrefValue v && Equals(v);
+    public static bool operator ==(PrefValue left, PrefValue right) => left.Equals(right);
+    public static bool operator !=(PrefValue left, PrefValue right) => !left.Equals(right);
     public override int GetHashCode() => HashCode.Combine(Kind, Int, BitConverter.SingleToInt32Bits(Float), String);
 
     public override string ToString() => Kind switch

@@ -62,7 +62,7 @@ public class SplashTests : GameTest
     {
         SplashScreen splash = null!;
         Label a = null!, b = null!;
-        Engine.Scenes.Register("MainMenu", () => new SceneObject("menu"));
+        Engine.Scenes.Register("MainMenu", () => _ = new SceneObject("menu"));
         Engine.Build(() =>
         {
             var canvas = new SceneObject("c");

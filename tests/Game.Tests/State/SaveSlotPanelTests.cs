@@ -19,7 +19,7 @@ public class SaveSlotPanelTests : GameTest
             var panel = SaveSlotPanels.AddMultiIndexSaving();
             if (_slotAtStart != null) panel.indexSaveSlot = _slotAtStart;
         });
-        Engine.Scenes.Register("Elsewhere", () => new SceneObject("nothing"));
+        Engine.Scenes.Register("Elsewhere", () => _ = new SceneObject("nothing"));
     }
 
     private void Open(string scene)
