@@ -16,8 +16,8 @@ internal static class CombatBench
         SalvoGame.Install(engine);
         engine.Scenes.LoadNow("level - 1");
         var player = engine.FindFirst<FpsPlayer>()!;
-        player.hitPoints = player.maximumHitPoints = 1e9f;
-        var grid = engine.FindFirst<NpcAi>()!.agent.Grid!;
+        player.HitPoints = player.MaximumHitPoints = 1e9f;
+        var grid = engine.FindFirst<NpcAi>()!.Agent.Grid!;
         var around = player.Node.Position;
         for (var i = engine.FindAll<NpcAi>().Count; i < 20; i++)
         {
@@ -26,7 +26,7 @@ internal static class CombatBench
             var e = engine.Instantiate(Enemies.Soldier, grid.Centre(x, z), Quaternion.Identity);
             e.Get<NavAgent>()!.Grid = grid;
         }
-        foreach (var ai in engine.FindAll<NpcAi>()) ai.huntPlayer = true;
+        foreach (var ai in engine.FindAll<NpcAi>()) ai.HuntPlayer = true;
         // Long enough for path searches and effect lists to reach their working sizes.
         for (var i = 0; i < 1800; i++) engine.Step(1f / 60f);
 

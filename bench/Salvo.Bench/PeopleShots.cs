@@ -121,11 +121,11 @@ internal static class PeopleShots
         var player = engine.FindFirst<FpsPlayer>()!;
         if (_grid == null)
         {
-            _grid = engine.FindFirst<NpcAi>()!.agent.Grid!;
+            _grid = engine.FindFirst<NpcAi>()!.Agent.Grid!;
             _spawn = player.Node.Position;
         }
         foreach (var npc in engine.FindAll<NpcAi>()) npc.Object.Destroy();
-        player.hitPoints = player.maximumHitPoints = 1e9f;
+        player.HitPoints = player.MaximumHitPoints = 1e9f;
         var rules = engine.FindFirst<SandboxRules>()!;
         var spawn = _spawn;
         player.Object.Get<PlayerWalker>()!.Teleport(spawn);
@@ -162,8 +162,8 @@ internal static class PeopleShots
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * CompoundStart.Facing(-stage.Toward);
         var e = engine.Instantiate(template, at, facing);
         e.Get<NavAgent>()!.Grid = grid;
-        e.Get<NavAgent>()!.isStopped = true;
-        if (aim) e.Get<NpcAi>()!.huntPlayer = true;
+        e.Get<NavAgent>()!.IsStopped = true;
+        if (aim) e.Get<NpcAi>()!.HuntPlayer = true;
         else
         {
             e.Get<NpcAi>()!.Enabled = false;
@@ -178,7 +178,7 @@ internal static class PeopleShots
     {
         Place(engine, stage, template, 7f, -5f, aim: false, turn: -MathF.PI / 2);
         var agent = stage.Enemy!.Get<NavAgent>()!;
-        agent.isStopped = false;
+        agent.IsStopped = false;
         agent.SetDestination(stage.Eye + stage.Toward * 7f + stage.Side * 8f);
     }
 
@@ -187,8 +187,8 @@ internal static class PeopleShots
     {
         Place(engine, stage, Enemies.Soldier, 14f, 0f, aim: false);
         var agent = stage.Enemy!.Get<NavAgent>()!;
-        agent.isStopped = false;
-        agent.speed = 2f;
+        agent.IsStopped = false;
+        agent.Speed = 2f;
         agent.SetDestination(stage.Eye + stage.Toward * 2f);
     }
 

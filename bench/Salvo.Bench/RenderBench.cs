@@ -212,9 +212,9 @@ internal static unsafe class RenderBench
     private static void PlaceEnemies(GameEngine engine, int count)
     {
         var player = engine.FindFirst<FpsPlayer>()!;
-        player.hitPoints = player.maximumHitPoints = 1e9f;
+        player.HitPoints = player.MaximumHitPoints = 1e9f;
         var toward = engine.FindFirst<SandboxRules>()!.LookAt;
-        var grid = engine.FindFirst<NpcAi>()!.agent!.Grid!;
+        var grid = engine.FindFirst<NpcAi>()!.Agent!.Grid!;
         var side = Vector3.Cross(toward, Vector3.UnitY);
         var eye = player.Node.Position;
         for (var i = engine.FindAll<NpcAi>().Count; i < count; i++)

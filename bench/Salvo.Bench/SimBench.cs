@@ -27,12 +27,12 @@ internal static class SimBench
         engine.Service<LevelPackage>().Load("Mission15");
         for (var i = 0; i < 30; i++) engine.Step(1f / 60f);
         var player = engine.FindFirst<FpsPlayer>() ?? throw new InvalidOperationException("no player in Mission15");
-        player.maximumHitPoints = player.hitPoints = 1e9f;
+        player.MaximumHitPoints = player.HitPoints = 1e9f;
         var spawners = engine.FindAll<NpcSpawner>().Where(s => s.IsActiveAndEnabled).ToList();
         for (var s = 0; s < spawners.Count; s++)
         {
-            spawners[s].maxAlive = enemies / spawners.Count + (s < enemies % spawners.Count ? 1 : 0);
-            spawners[s].total = int.MaxValue;
+            spawners[s].MaxAlive = enemies / spawners.Count + (s < enemies % spawners.Count ? 1 : 0);
+            spawners[s].Total = int.MaxValue;
             while (spawners[s].SpawnOne() != null) { }
         }
         // Let them walk out, find the player and settle into the fight.

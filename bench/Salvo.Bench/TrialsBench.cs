@@ -106,11 +106,11 @@ internal static class TrialsBench
                 if (player == null || player.IsDestroyed)
                 {
                     player = engine.FindFirst<FpsPlayer>();
-                    last = player?.hitPoints ?? 100f;
+                    last = player?.HitPoints ?? 100f;
                     continue;
                 }
-                var drop = last - player.hitPoints;
-                last = player.hitPoints;
+                var drop = last - player.HitPoints;
+                last = player.HitPoints;
                 if (drop > 0f)
                 {
                     var origin = player.LastHitFrom;
@@ -119,7 +119,7 @@ internal static class TrialsBench
                     Damage[key] = Damage.GetValueOrDefault(key) + drop;
                 }
                 if (player.Node.Position.Y < -5f) play.Fell = true;
-                if (trace && frame % 30 == 0) Console.WriteLine($"  {engine.Clock.Now,7:F1} hp {player.hitPoints,5:F0} at {player.Node.Position:F1} packs {Variables.totalHealthPacks}");
+                if (trace && frame % 30 == 0) Console.WriteLine($"  {engine.Clock.Now,7:F1} hp {player.HitPoints,5:F0} at {player.Node.Position:F1} packs {Variables.totalHealthPacks}");
             }
             play.Report = bot.Reports.Count > 0 ? bot.Reports[0] : null;
             return play;

@@ -98,7 +98,7 @@ public class SceneTests : EngineTest
     [Fact]
     public void A_call_with_no_handler_is_logged_once_per_kind_and_scene()
     {
-        Engine.Scenes.Register("Empty", () => new SceneObject("nothing"));
+        Engine.Scenes.Register("Empty", () => _ = new SceneObject("nothing"));
         Engine.Scenes.LoadNow("Empty");
         string[] Reports() =>
             Logged.Messages(LogSeverity.Info).Where(m => m.Contains("no IRoundOver handler", StringComparison.Ordinal)).ToArray();

@@ -30,7 +30,7 @@ public class AllocationTests : MenuTest
                 Engine.Scenes.LoadNow(where);
                 // A death (the fade, the lose text) is a one-off, not a steady frame: keep the player standing.
                 var player = Engine.FindFirst<Salvo.Kit.FpsPlayer>()!;
-                player.hitPoints = player.maximumHitPoints = 1e9f;
+                player.HitPoints = player.MaximumHitPoints = 1e9f;
                 break;
             default:
                 OpenMainMenu();
@@ -60,15 +60,15 @@ public class AllocationTests : MenuTest
     {
         Engine.Scenes.LoadNow("level - 1");
         var player = Engine.FindFirst<Salvo.Kit.FpsPlayer>()!;
-        player.hitPoints = player.maximumHitPoints = 1e9f;
-        var grid = Engine.FindFirst<Salvo.Kit.NpcAi>()!.agent!.Grid!;
+        player.HitPoints = player.MaximumHitPoints = 1e9f;
+        var grid = Engine.FindFirst<Salvo.Kit.NpcAi>()!.Agent!.Grid!;
         for (var i = 0; i < 12; i++)
         {
             var a = i * 0.5f;
             var (x, z) = grid.NearestOpen(player.Node.Position + new System.Numerics.Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (10 + i));
             var enemy = Engine.Instantiate(i % 4 == 3 ? Salvo.Game.Content.Enemies.Crawler : Salvo.Game.Content.Enemies.Soldier, grid.Centre(x, z), System.Numerics.Quaternion.Identity);
             enemy.Get<Salvo.Kit.NavAgent>()!.Grid = grid;
-            enemy.Get<Salvo.Kit.NpcAi>()!.huntPlayer = true;
+            enemy.Get<Salvo.Kit.NpcAi>()!.HuntPlayer = true;
         }
     }
 }

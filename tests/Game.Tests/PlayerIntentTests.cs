@@ -72,9 +72,9 @@ public class PlayerIntentTests : GameTest
         Range();
         controls.ZoomSensitivity = 0.7f;
         var look = Engine.FindFirst<LookController>()!;
-        look.zoomed = true;
+        look.Zoomed = true;
         Frames(1);
-        Assert.Equal(look.sensitivity * 0.7f, look.workingSensitivity, 4);
+        Assert.Equal(look.Sensitivity * 0.7f, look.WorkingSensitivity, 4);
     }
 
     [Fact]

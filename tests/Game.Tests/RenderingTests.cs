@@ -50,7 +50,7 @@ public class RenderingTests : GameTest
     private void Sandbox(int extraEnemies)
     {
         Engine.Scenes.LoadNow("level - 1");
-        var grid = Engine.FindFirst<NpcAi>()!.agent!.Grid!;
+        var grid = Engine.FindFirst<NpcAi>()!.Agent!.Grid!;
         var around = Engine.FindFirst<FpsPlayer>()!.Node.Position;
         for (var i = 0; i < extraEnemies; i++)
         {

@@ -46,9 +46,9 @@ public class WorldTests : GameTest
     {
         Engine.Scenes.LoadNow("level - 1");
         var player = Engine.FindFirst<FpsPlayer>()!;
-        foreach (var ai in Engine.FindAll<NpcAi>()) ai.huntPlayer = true;
+        foreach (var ai in Engine.FindAll<NpcAi>()) ai.HuntPlayer = true;
         for (var i = 0; i < 60 * 90 && !player.IsDead; i++) Frames(1);
-        Assert.True(player.IsDead, $"still alive with {player.hitPoints} hit points");
+        Assert.True(player.IsDead, $"still alive with {player.HitPoints} hit points");
         Seconds(1.5f);
         Assert.True(Engine.Gui.ShowsText("YOU DIED"));
     }

@@ -74,7 +74,7 @@ public class KitTests : EngineTest
         var (player, _, _) = Rig(new Weapon());
         Frames(1);
         player.ActivateSlowMo(1f);
-        Assert.Equal((1f, player.slowMotionScale), (Time.Scale, Engine.Clock.EffectiveScale));
+        Assert.Equal((1f, player.SlowMotionScale), (Time.Scale, Engine.Clock.EffectiveScale));
         Frames(30);
         player.ActivateSlowMo(5f);
         Frames(31);
@@ -97,8 +97,8 @@ public class KitTests : EngineTest
 
         Time.Scale = 1f;
         Frames(1);
-        Assert.Equal(player.slowMotionScale, Engine.Clock.EffectiveScale);
-        Assert.Equal(player.slowMotionScale / 60f, Engine.Clock.Delta, 5);
+        Assert.Equal(player.SlowMotionScale, Engine.Clock.EffectiveScale);
+        Assert.Equal(player.SlowMotionScale / 60f, Engine.Clock.Delta, 5);
 
         Frames(40);
         Assert.False(player.InSlowMotion);
@@ -137,9 +137,9 @@ public class KitTests : EngineTest
     public void Healing_raises_hit_points_up_to_the_maximum_and_does_nothing_below_one(float start, float amount, float after)
     {
         var (player, _, _) = Rig(new Weapon());
-        player.hitPoints = start;
+        player.HitPoints = start;
         player.HealPlayer(amount);
-        Assert.Equal(after, player.hitPoints);
+        Assert.Equal(after, player.HitPoints);
     }
 
     [Fact]
@@ -285,7 +285,7 @@ public class KitTests : EngineTest
         o.Add(new NavAgent());
         o.Add(new NpcAnimator());
         var muzzle = new SceneObject("muzzle", o.Node);
-        o.Add(new NpcAttack { muzzle = muzzle.Node });
+        o.Add(new NpcAttack { Muzzle = muzzle.Node });
         o.Add(new AudioSource());
         o.Add(new NpcAi());
         return o;
@@ -297,7 +297,7 @@ public class KitTests : EngineTest
         var group = new SceneObject("group");
         group.SetActive(false);
         var point = new SceneObject("point");
-        var spawner = new SceneObject("spawner", group.Node).Add(new NpcSpawner { template = Dummy, spawnPoints = [point.Node], maxAlive = 2, total = 5, interval = 0.5f });
+        var spawner = new SceneObject("spawner", group.Node).Add(new NpcSpawner { Template = Dummy, SpawnPoints = [point.Node], MaxAlive = 2, Total = 5, Interval = 0.5f });
         Seconds(2);
         Assert.Equal(0, spawner.Spawned);
 
@@ -399,14 +399,14 @@ public class KitTests : EngineTest
         var (player, _, _) = Rig(new Weapon());
         // Beyond its sight, so that it patrols first.
         var enemy = Engine.Instantiate(Dummy, new Vector3(0, 0, -80), Quaternion.Identity).Get<NpcAi>()!;
-        enemy.agent.Grid = new NavGrid(new Vector2(-40, -120), 80, 80, 1f);
-        var pace = enemy.agent.speed;
+        enemy.Agent.Grid = new NavGrid(new Vector2(-40, -120), 80, 80, 1f);
+        var pace = enemy.Agent.Speed;
         Seconds(1f);
-        Assert.Null(enemy.target);
-        Assert.Equal(2f, enemy.agent.speed);
+        Assert.Null(enemy.Target);
+        Assert.Equal(2f, enemy.Agent.Speed);
         enemy.Alert(player.Node);
         Seconds(0.5f);
-        Assert.Same(player.Node, enemy.target);
-        Assert.Equal(pace, enemy.agent.speed);
+        Assert.Same(player.Node, enemy.Target);
+        Assert.Equal(pace, enemy.Agent.Speed);
     }
 }

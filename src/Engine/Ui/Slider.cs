@@ -41,10 +41,10 @@ public sealed class Slider : Selectable
 
     private RectF Bar(RectF r) => new(r.X + r.Width * 0.42f, r.Y + r.Height / 2 - 6, r.Width * 0.42f, 12);
 
-    internal override void PointerDrag(Vector2 p, RectF r)
+    internal override void PointerDrag(Vector2 canvasPoint, RectF r)
     {
         var bar = Bar(r);
-        var t = Math.Clamp((p.X - bar.X) / bar.Width, 0f, 1f);
+        var t = Math.Clamp((canvasPoint.X - bar.X) / bar.Width, 0f, 1f);
         Value = Min + (Max - Min) * t;
     }
 

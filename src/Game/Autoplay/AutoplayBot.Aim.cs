@@ -14,7 +14,7 @@ public sealed partial class AutoplayBot
 
     /// <summary>What it aims at on an enemy: the head (soldiers only, they have one to aim at) or the body.</summary>
     private static Vector3 AimPoint(NpcAi npc, bool head) =>
-        npc.Node.Position + new Vector3(0, npc.eyeHeight * (head && npc.eyeHeight > 1f ? HeadShare : BodyShare), 0);
+        npc.Node.Position + new Vector3(0, npc.EyeHeight * (head && npc.EyeHeight > 1f ? HeadShare : BodyShare), 0);
 
     /// <summary>Beyond this the head is too small a mark: the bot aims at the chest.</summary>
     public const float HeadShotRange = 14f;
@@ -126,7 +126,7 @@ public sealed partial class AutoplayBot
             }
             var settle = (float)Math.Exp(-(now - m.TargetSince) * 3.0);
             // Down the sights the same unsteady hand moves the view less (the zoom's own sensitivity).
-            var steadiness = m.ZoomSent ? look.zoomFactor : 1f;
+            var steadiness = m.ZoomSent ? look.ZoomFactor : 1f;
             var error = m.AimError * steadiness + m.FirstError * settle;
             return Direction(aimPoint - eye.Position, error);
         }
@@ -197,7 +197,7 @@ public sealed partial class AutoplayBot
         var max = TurnSpeed * dt;
         var sy = Math.Clamp(dy * ease, -max, max);
         var sp = Math.Clamp(dp * ease, -max, max);
-        var perPixel = Math.Max(0.01f, look.sensitivity * (m.ZoomSent ? look.zoomFactor : 1f)) * 0.045f * MathF.PI / 180f;
+        var perPixel = Math.Max(0.01f, look.Sensitivity * (m.ZoomSent ? look.ZoomFactor : 1f)) * 0.045f * MathF.PI / 180f;
         intent.Look = new Vector2(-sy / perPixel, -sp / perPixel);
         m.Yaw = Wrap(m.Yaw + sy);
         m.Pitch += sp;

@@ -83,7 +83,7 @@ public sealed partial class AutoplayBot
         var grid = m.Grid;
         if (grid == null) return null;
         _threats.Clear();
-        foreach (var n in _seen) _threats.Add(n.Node.Position + new Vector3(0, n.eyeHeight, 0));
+        foreach (var n in _seen) _threats.Add(n.Node.Position + new Vector3(0, n.EyeHeight, 0));
         var now = _engine.Clock.Now;
         foreach (var (at, when) in _heard)
             if (now - when < 1.5) _threats.Add(at);

@@ -35,7 +35,7 @@ public sealed partial class AutoplayBot
             m.Started = false;
         }
         m.Manager ??= _engine.FindFirst<LevelManager>();
-        m.Grid ??= _engine.FindFirst<NpcSpawner>(includeInactive: true)?.grid;
+        m.Grid ??= _engine.FindFirst<NpcSpawner>(includeInactive: true)?.Grid;
         return m.Manager != null && m.Weapons != null && m.Look != null;
     }
 
@@ -69,7 +69,7 @@ public sealed partial class AutoplayBot
         // Its body and its head (a crawler's low shell as much as a soldier's chest).
         foreach (var share in (ReadOnlySpan<float>)[0.7f, 1f])
         {
-            var point = npc.Node.Position + new Vector3(0, npc.eyeHeight * share, 0);
+            var point = npc.Node.Position + new Vector3(0, npc.EyeHeight * share, 0);
             var d = point - eye.Position;
             var dist = d.Length();
             if (dist > 90f || dist < 0.2f) return false;
@@ -79,7 +79,7 @@ public sealed partial class AutoplayBot
             if (MathF.Atan2(MathF.Abs(Vector3.Dot(d, eye.Up)), z) > vertical / 2) continue;
             if (!_engine.Physics.Raycast(eye.Position, d / dist, out var hit, dist + 0.5f, KitLayers.PlayerShots)) continue;
             var node = hit.Object.Node;
-            if (node == npc.Node || node.IsDescendantOf(npc.Node) || npc.colliders.Contains(hit.Collider)) return true;
+            if (node == npc.Node || node.IsDescendantOf(npc.Node) || npc.Colliders.Contains(hit.Collider)) return true;
         }
         return false;
     }

@@ -89,7 +89,7 @@ public sealed class ChickenDamage : Component, IEnemyDamage
         bodies.AddRange(Object.GetAllInChildren<Rigidbody>());
     }
 
-    private FpsPlayer? Player => AIComponent?.playerWeapons?.Player ?? AIComponent?.player;
+    private FpsPlayer? Player => AIComponent?.PlayerWeapons?.Player ?? AIComponent?.Player;
 
     public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Node? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce)
     {
@@ -97,31 +97,31 @@ public sealed class ChickenDamage : Component, IEnemyDamage
         var ai = AIComponent;
         if (ai == null) return;
 
-        if (!ai.provoked && !ai.huntPlayer && hitPoints / initialHitPoints < 0.65f && attacker != null && !isExplosion)
+        if (!ai.Provoked && !ai.HuntPlayer && hitPoints / initialHitPoints < 0.65f && attacker != null && !isExplosion)
         {
             if (isPlayer)
             {
-                if (!ai.ignoreFriendlyFire && ai.playerWalker is { } walker)
+                if (!ai.IgnoreFriendlyFire && ai.PlayerWalker is { } walker)
                 {
-                    ai.target = walker.Object.Node;
-                    ai.targetEyeHeight = walker.Capsule.Height * 0.25f;
-                    ai.targetController = null;
-                    ai.playerAttacked = true;
-                    ai.provoked = true;
+                    ai.Target = walker.Object.Node;
+                    ai.TargetEyeHeight = walker.Capsule.Height * 0.25f;
+                    ai.TargetController = null;
+                    ai.PlayerAttacked = true;
+                    ai.Provoked = true;
                 }
             }
-            else if (attacker.Object.Get<NpcAi>() is { } other && other.factionNum != ai.factionNum)
+            else if (attacker.Object.Get<NpcAi>() is { } other && other.FactionNum != ai.FactionNum)
             {
-                ai.target = attacker;
-                ai.targetController = other;
-                ai.provoked = true;
-                ai.targetEyeHeight = other.eyeHeight;
+                ai.Target = attacker;
+                ai.TargetController = other;
+                ai.Provoked = true;
+                ai.TargetEyeHeight = other.EyeHeight;
             }
         }
 
         if (hitPoints - damage > 0f)
         {
-            if (ai.playerIsBehind && ai.playerWeapons?.Current is { } weapon && (weapon.MeleeSwingDelay > 0f || weapon.MeleeActive))
+            if (ai.PlayerIsBehind && ai.PlayerWeapons?.Current is { } weapon && (weapon.MeleeSwingDelay > 0f || weapon.MeleeActive))
             {
                 hitPoints -= 32f * damage;
                 if (sloMoBackstab) Player?.ActivateSlowMo(sloMoBackstabTime);
@@ -133,14 +133,14 @@ public sealed class ChickenDamage : Component, IEnemyDamage
         attackerPos2 = attackerPos;
         attackDir2 = attackDir;
         explosionCheck = isExplosion;
-        ai.lastAttackedTime = Object.Engine.Clock.Now;
-        if (hitPoints > 0f) ai.animator?.Hit(attackDir, isExplosion ? 1f : damage / 25f);
+        ai.LastAttackedTime = Object.Engine.Clock.Now;
+        if (hitPoints > 0f) ai.Animator?.Hit(attackDir, isExplosion ? 1f : damage / 25f);
 
         if (hitPoints > 0f) return;
 
         foreach (var listener in Object.GetAll<IEnemyDeathListener>()) listener.EnemyDied();
         onDie?.Invoke();
-        ai.voice?.Stop();
+        ai.Voice?.Stop();
         GameKitExtensions.KillMonster();
         LevelManager.EnimesToKill++;
         var r = Rng.Value;
@@ -156,7 +156,7 @@ public sealed class ChickenDamage : Component, IEnemyDamage
         if (!ragdollActive && !ragdollState)
         {
             foreach (var b in bodies) b.IsKinematic = true;
-            ai.animator.Enabled = true;
+            ai.Animator.Enabled = true;
             if (gunObj != null)
             {
                 gunObj.Object.SetActive(true);
@@ -170,9 +170,9 @@ public sealed class ChickenDamage : Component, IEnemyDamage
         }
         else if (ragdollActive && ragdollState)
         {
-            ai.animator.Enabled = false;
-            if (ai.playerWalker is { } walker)
-                foreach (var c in ai.colliders)
+            ai.Animator.Enabled = false;
+            if (ai.PlayerWalker is { } walker)
+                foreach (var c in ai.Colliders)
                     if (walker.Object.ActiveInHierarchy) Physics.IgnoreCollision(c, walker.Capsule);
             foreach (var b in bodies) b.IsKinematic = false;
             if (gunObj != null) DropGun(ai);
@@ -186,7 +186,7 @@ public sealed class ChickenDamage : Component, IEnemyDamage
         if (gunItem == null) return;
         gunInst = Object.Engine.Instantiate(gunItem, gunObj.Position, gunObj.Rotation);
         if (gunInst.Get<Collider>() is { } gunCollider)
-            foreach (var c in ai.colliders) Physics.IgnoreCollision(c, gunCollider);
+            foreach (var c in ai.Colliders) Physics.IgnoreCollision(c, gunCollider);
         var turn = gunItemRotation * (MathF.PI / 180f);
         gunInst.Node.Rotation *= Quaternion.CreateFromYawPitchRoll(turn.Y, turn.X, turn.Z);
         gunInst.Node.Position += _node.Forward * 0.45f;
@@ -201,8 +201,8 @@ public sealed class ChickenDamage : Component, IEnemyDamage
 
     private void Unregister(NpcAi ai)
     {
-        ai.registry?.Unregister(ai);
-        if (ai.spawned && ai.spawner != null) ai.spawner.Unregister(ai);
+        ai.Registry?.Unregister(ai);
+        if (ai.Spawned && ai.Spawner != null) ai.Spawner.Unregister(ai);
     }
 
     /// <summary>Rag-doll death: the controller stops and the body goes limp on the next frame.</summary>
@@ -211,12 +211,12 @@ public sealed class ChickenDamage : Component, IEnemyDamage
         var ai = AIComponent!;
         DeathSound();
         Unregister(ai);
-        ai.animator.Enabled = false;
+        ai.Animator.Enabled = false;
         ragdollActive = true;
-        if (ai.attack.muzzleFlash != null) ai.attack.muzzleFlash.Enabled = false;
-        ai.attack.Enabled = false;
+        if (ai.Attack.MuzzleFlash != null) ai.Attack.MuzzleFlash.Enabled = false;
+        ai.Attack.Enabled = false;
         ai.StopAllTimers();
-        ai.agent.Enabled = false;
+        ai.Agent.Enabled = false;
         ai.Enabled = false;
         ApplyForce(hitBody, bodyForce);
         BodyRemoval();
@@ -227,7 +227,7 @@ public sealed class ChickenDamage : Component, IEnemyDamage
         if (_bodyRemoval == null) return;
         if (removeBody)
         {
-            _bodyRemoval.bodyStayTime = bodyStayTime;
+            _bodyRemoval.BodyStayTime = bodyStayTime;
             _bodyRemoval.Enabled = true;
         }
         else _bodyRemoval.Enabled = false;
@@ -261,24 +261,24 @@ public sealed class ChickenDamage : Component, IEnemyDamage
         var ai = AIComponent!;
         DeathSound();
         Unregister(ai);
-        ai.agent.isStopped = true;
+        ai.Agent.IsStopped = true;
         ai.StopAllTimers();
         if (deadReplacement == null) return;
 
         foreach (var arrow in Object.GetAllInChildren<ArrowProjectile>(includeInactive: true))
         {
             arrow.Node.SetParent(null);
-            if (arrow.body != null) arrow.body.IsKinematic = false;
-            if (arrow.box != null) arrow.box.IsTrigger = false;
+            if (arrow.Body != null) arrow.Body.IsKinematic = false;
+            if (arrow.Box != null) arrow.Box.IsTrigger = false;
             arrow.Object.Tag = "Usable";
-            arrow.falling = true;
+            arrow.Falling = true;
         }
 
         var engine = Object.Engine;
         dead = engine.Instantiate(deadReplacement, _node.Position, _node.Rotation);
         _bodyRemoval = dead.Get<BodyRemoval>();
         CopyTransformsRecurse(_node, dead.Node);
-        if (ai.playerWalker is { } walker)
+        if (ai.PlayerWalker is { } walker)
             foreach (var c in dead.GetAllInChildren<Collider>()) Physics.IgnoreCollision(c, walker.Capsule);
 
         if (engine.Physics.SphereCast(attackerPos2, 0.2f, attackDir2, out var hit, 750f, raymask) && hit.Rigidbody is { } struck && attackDir2.X != 0f)

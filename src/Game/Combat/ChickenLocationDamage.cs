@@ -45,7 +45,7 @@ public sealed class ChickenLocationDamage : Component, IEnemyHitZone
 
     public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Node? attacker, bool isPlayer, bool isExplosion)
     {
-        if (AIComponent?.enemyDamage is not { } enemy)
+        if (AIComponent?.EnemyDamage is not { } enemy)
         {
             Object.Engine.Log.Write(LogSeverity.Info, "<color=red>ChickenLocationDamage:</color> an NPC body part was hit but has no reference to its main AI controller script; set AIComponent on " + Object.Name + " in the scene editor");
             return;
@@ -64,7 +64,7 @@ public sealed class ChickenLocationDamage : Component, IEnemyHitZone
         {
             Object.Engine.Service<KitSounds>().PlayAt(headShot, _node.Position, 0.6f, 0f, 1f, 1f, 500f);
             var r = Rng.Value;
-            if (sloMoKillChance >= r) AIComponent.playerWeapons?.Player?.ActivateSlowMo(sloMoTime);
+            if (sloMoKillChance >= r) AIComponent.PlayerWeapons?.Player?.ActivateSlowMo(sloMoTime);
             headShotState = true;
             LevelManager.HeadShots++;
             if (LevelManager.HeadShotPopUP1 is { } popUp) popUp.SetActive(true);

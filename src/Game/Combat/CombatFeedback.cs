@@ -110,7 +110,7 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
         var c = new Vector2(640, 360);
         if (_player is { IsDead: false } player)
         {
-            var health = player.hitPoints / Math.Max(1f, player.maximumHitPoints);
+            var health = player.HitPoints / Math.Max(1f, player.MaximumHitPoints);
             if (health < 0.3f) LowHealth(gui, (float)Object.Engine.Clock.RealNow);
             if (DamageDirection is { } angle) Arc(gui, c, angle, 1f - player.SinceHurt / DirectionTime);
         }

@@ -30,7 +30,7 @@ public sealed class Gernade_Script : Component
         yield return Wait.Seconds(1f);
         var controller = Object.Engine.Rendering.MainCamera?.Object.Get<CameraController>();
         if (controller == null) yield break;
-        weaponObj = controller.weaponObj;
+        weaponObj = controller.WeaponObj;
         _manager = weaponObj.GetInChildren<WeaponsManager>(includeInactive: true);
         if (_manager == null) yield break;
         foreach (var entry in _manager.WeaponOrder)

@@ -20,7 +20,7 @@ public sealed class HealthButton_Script : Component
     public FpsPlayer? Player => _player;
 
     private FpsPlayer? FindPlayer() =>
-        Object.Engine.Rendering.MainCamera?.Object.Get<CameraController>()?.playerObj?.Get<FpsPlayer>();
+        Object.Engine.Rendering.MainCamera?.Object.Get<CameraController>()?.PlayerObj?.Get<FpsPlayer>();
 
     public override void OnStart()
     {
@@ -31,7 +31,7 @@ public sealed class HealthButton_Script : Component
     public override void OnUpdate()
     {
         _player = FindPlayer();
-        HealthButton.Interactable = _player != null && Variables.totalHealthPacks >= 1 && _player.hitPoints < 100f;
+        HealthButton.Interactable = _player != null && Variables.totalHealthPacks >= 1 && _player.HitPoints < 100f;
         if (Variables.totalHealthPacks == _shown) return;
         _shown = Variables.totalHealthPacks;
         RemainingHealthPacks.Text = _shown.ToString(CultureInfo.InvariantCulture);

@@ -207,12 +207,12 @@ public static class Arena
                 var points = Enumerable.Range(0, 6).Select(k => entries[(g * 7 + s * 13 + k * 5) % entries.Count]).ToList();
                 var spawner = new SceneObject($"Spawner{g}.{s + 1}", group.Node).Add(new NpcSpawner
                 {
-                    template = s == 2 ? Enemies.Crawler : Enemies.Soldier,
-                    spawnPoints = points,
-                    maxAlive = Math.Min(3 + g / 3, 7),
-                    total = total / spawners + 1,
-                    interval = 3f,
-                    grid = b.Grid,
+                    Template = s == 2 ? Enemies.Crawler : Enemies.Soldier,
+                    SpawnPoints = points,
+                    MaxAlive = Math.Min(3 + g / 3, 7),
+                    Total = total / spawners + 1,
+                    Interval = 3f,
+                    Grid = b.Grid,
                 });
                 _ = spawner;
             }

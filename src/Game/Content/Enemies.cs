@@ -49,8 +49,8 @@ public static class Enemies
     {
         var root = new SceneObject("Soldier") { Layer = KitLayers.Enemy };
         var ai = root.Add(new NpcAi());
-        var agent = root.Add(new NavAgent { speed = 3.4f });
-        var animator = root.Add(new NpcAnimator { agent = agent, ai = ai });
+        var agent = root.Add(new NavAgent { Speed = 3.4f });
+        var animator = root.Add(new NpcAnimator { Agent = agent, Ai = ai });
         var voice = root.Add(new AudioSource());
         var sounds = GameEngine.Current.Service<KitSounds>();
         var damage = root.Add(new ChickenDamage { gunItem = RiflePickup, dieSound = sounds.EnemyDeath, removeBody = true, bodyStayTime = 15f, gunStayTime = 30f, sloMoDeathChance = 0.08f });
@@ -104,25 +104,25 @@ public static class Enemies
             limbs["leg" + side] = new Limb(thigh.Node, hip, new Vector3(0, -0.22f, 0));
             limbs["shin" + side] = new Limb(shin.Node, knee, new Vector3(0, -0.22f, 0));
         }
-        animator.leftArm = limbs["armL"];
-        animator.rightArm = limbs["armR"];
-        animator.leftForearm = limbs["foreL"];
-        animator.rightForearm = limbs["foreR"];
-        animator.leftLeg = limbs["legL"];
-        animator.rightLeg = limbs["legR"];
-        animator.leftShin = limbs["shinL"];
-        animator.rightShin = limbs["shinR"];
-        animator.legLength = 0.95f;
-        animator.hips = new Limb(hips.Node, new Vector3(0, 1.0f, 0), Vector3.Zero);
-        animator.chest = new Limb(chest.Node, new Vector3(0, 1.12f, 0), new Vector3(0, 0.24f, 0));
-        animator.head = new Limb(head.Node, new Vector3(0, 1.64f, 0), new Vector3(0, 0.13f, 0));
+        animator.LeftArm = limbs["armL"];
+        animator.RightArm = limbs["armR"];
+        animator.LeftForearm = limbs["foreL"];
+        animator.RightForearm = limbs["foreR"];
+        animator.LeftLeg = limbs["legL"];
+        animator.RightLeg = limbs["legR"];
+        animator.LeftShin = limbs["shinL"];
+        animator.RightShin = limbs["shinR"];
+        animator.LegLength = 0.95f;
+        animator.Hips = new Limb(hips.Node, new Vector3(0, 1.0f, 0), Vector3.Zero);
+        animator.Chest = new Limb(chest.Node, new Vector3(0, 1.12f, 0), new Vector3(0, 0.24f, 0));
+        animator.Head = new Limb(head.Node, new Vector3(0, 1.64f, 0), new Vector3(0, 0.13f, 0));
 
         // The rifle (barrel along −Z) carried on the chest, which the animator points and both hands hold.
         var gun = new SceneObject("Rifle", chest.Node) { Layer = KitLayers.IgnoreCasts };
         gun.Node.LocalPosition = new Vector3(0.12f, -0.06f, -0.38f);
-        animator.gun = gun.Node;
-        animator.grip = new Vector3(0, -0.08f, 0.14f);
-        animator.foreEnd = new Vector3(0, -0.06f, -0.14f);
+        animator.Gun = gun.Node;
+        animator.Grip = new Vector3(0, -0.08f, 0.14f);
+        animator.ForeEnd = new Vector3(0, -0.06f, -0.14f);
         Look(look, gun, Primitives.Cube, new Vector3(0.06f, 0.09f, 0.42f), GunMetal, new Vector3(0, 0, 0.04f));
         Look(look, gun, Primitives.Cube, new Vector3(0.03f, 0.03f, 0.3f), GunMetal, new Vector3(0, 0.01f, -0.3f));
         Look(look, gun, Primitives.Cube, new Vector3(0.05f, 0.16f, 0.07f), GunMetal, new Vector3(0, -0.1f, -0.02f));
@@ -131,7 +131,7 @@ public static class Enemies
         var muzzle = new SceneObject("Muzzle", gun.Node);
         muzzle.Node.LocalPosition = new Vector3(0, 0.01f, -0.38f);
         var flash = muzzle.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.16f), Color = Color.Hex(0xffd070), Emissive = true, Enabled = false });
-        var attack = root.Add(new NpcAttack { muzzle = muzzle.Node, muzzleFlash = flash });
+        var attack = root.Add(new NpcAttack { Muzzle = muzzle.Node, MuzzleFlash = flash });
         damage.gunObj = gun.Node;
 
         foreach (var zone in root.Node.Children.Select(n => n.Object).Where(o => o.Get<Rigidbody>() != null))
@@ -148,10 +148,10 @@ public static class Enemies
 
     private static void Wire(NpcAi ai, NavAgent agent, NpcAnimator animator, NpcAttack attack, AudioSource voice)
     {
-        ai.agent = agent;
-        ai.animator = animator;
-        ai.attack = attack;
-        ai.voice = voice;
+        ai.Agent = agent;
+        ai.Animator = animator;
+        ai.Attack = attack;
+        ai.Voice = voice;
     }
 
     /// <summary>
@@ -172,9 +172,9 @@ public static class Enemies
     private static SceneObject BuildCrawler()
     {
         var root = new SceneObject("Crawler") { Layer = KitLayers.Enemy };
-        var ai = root.Add(new NpcAi { eyeHeight = 0.5f, preferredDistance = 6f, sightRange = 40f });
-        var agent = root.Add(new NavAgent { speed = 4.6f });
-        var animator = root.Add(new NpcAnimator { agent = agent, ai = ai });
+        var ai = root.Add(new NpcAi { EyeHeight = 0.5f, PreferredDistance = 6f, SightRange = 40f });
+        var agent = root.Add(new NavAgent { Speed = 4.6f });
+        var animator = root.Add(new NpcAnimator { Agent = agent, Ai = ai });
         var voice = root.Add(new AudioSource());
         var sounds = GameEngine.Current.Service<KitSounds>();
         root.Add(new ChickenDamage { hitPoints = 60f, deadReplacement = CrawlerCorpse, dieSound = sounds.EnemyDeath, removeBody = true, bodyStayTime = 15f });
@@ -198,15 +198,15 @@ public static class Enemies
             Look(look, leg, Primitives.Ball, new Vector3(0.11f, 0.07f, 0.13f), Color.Hex(0x22262b), new Vector3(0, -0.15f, 0));
             legs[i++] = new Limb(leg.Node, new Vector3(x, 0f, z), new Vector3(0, -0.19f, 0));
         }
-        animator.frontLeft = legs[0];
-        animator.frontRight = legs[1];
-        animator.backLeft = legs[2];
-        animator.backRight = legs[3];
-        animator.chest = new Limb(body.Node, new Vector3(0, 0.35f, 0), Vector3.Zero);
-        animator.legLength = 0.375f;
+        animator.FrontLeft = legs[0];
+        animator.FrontRight = legs[1];
+        animator.BackLeft = legs[2];
+        animator.BackRight = legs[3];
+        animator.Chest = new Limb(body.Node, new Vector3(0, 0.35f, 0), Vector3.Zero);
+        animator.LegLength = 0.375f;
         var muzzle = new SceneObject("Muzzle", body.Node);
         muzzle.Node.LocalPosition = new Vector3(0, 0.1f, -0.55f);
-        var attack = root.Add(new NpcAttack { muzzle = muzzle.Node, damage = 5f, fireRate = 3f, burst = 3, accuracy = 0.7f });
+        var attack = root.Add(new NpcAttack { Muzzle = muzzle.Node, Damage = 5f, FireRate = 3f, Burst = 3, Accuracy = 0.7f });
         body.Add(new ChickenLocationDamage { AIComponent = ai, damageMultiplier = 1f });
         Wire(ai, agent, animator, attack, voice);
         look.Finish(ref _crawlerLook);
@@ -222,7 +222,7 @@ public static class Enemies
         body.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.16f), Color = Color.Hex(0x3a1414), Offset = new Vector3(0, 0.08f, -0.5f) });
         foreach (var (x, z) in new[] { (-0.42f, -0.35f), (0.42f, -0.35f), (-0.42f, 0.35f), (0.42f, 0.35f) })
             body.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.08f, 0.2f, 0.08f), Color = Color.Hex(0x2e3238), Offset = new Vector3(x, -0.11f, z) });
-        root.Add(new BodyRemoval { bodyStayTime = 15f, Enabled = false });
+        root.Add(new BodyRemoval { BodyStayTime = 15f, Enabled = false });
         return root;
     }
 
@@ -232,7 +232,7 @@ public static class Enemies
         o.Add(new BoxCollider { Size = new Vector3(0.08f, 0.12f, 0.75f) });
         o.Add(new Rigidbody { Mass = 3f });
         o.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.06f, 0.09f, 0.7f), Color = GunMetal });
-        o.Add(new WeaponPickup { weaponNumber = 4 });
+        o.Add(new WeaponPickup { WeaponNumber = 4 });
         return o;
     }
 }

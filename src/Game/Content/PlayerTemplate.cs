@@ -26,10 +26,10 @@ public static class PlayerTemplate
         var cameraObj = new SceneObject("Main Camera", root.Node) { Layer = KitLayers.Player };
         cameraObj.Node.LocalPosition = new Vector3(0, 1.65f, 0);
         var camera = cameraObj.Add(new Camera { FieldOfView = engine.Service<ControlSettings>().VerticalFieldOfView });
-        var look = cameraObj.Add(new LookController { playerObj = root });
+        var look = cameraObj.Add(new LookController { PlayerObj = root });
         cameraObj.Add(new Combat.AimAssist());
         var weaponsObj = new SceneObject("Weapons", cameraObj.Node) { Layer = KitLayers.Player };
-        cameraObj.Add(new CameraController { playerObj = root, weaponObj = weaponsObj });
+        cameraObj.Add(new CameraController { PlayerObj = root, WeaponObj = weaponsObj });
         var manager = weaponsObj.Add(new WeaponsManager { Player = player, Look = look, ViewCamera = camera });
 
         var shots = engine.Service<GunSounds>();
@@ -62,7 +62,7 @@ public static class PlayerTemplate
         grenades.Add(new ViewModelMotion());
         manager.WeaponOrder.Add(grenades);
 
-        var hud = root.Add(new PlayerHud { player = player, weapons = manager });
+        var hud = root.Add(new PlayerHud { Player = player, Weapons = manager });
         _ = hud;
         _ = walker;
         return root;

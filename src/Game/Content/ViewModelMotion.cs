@@ -53,7 +53,7 @@ public sealed class ViewModelMotion : Component
             var turn = new Vector2(look.Yaw - _lastYaw, look.Pitch - _lastPitch);
             (_lastYaw, _lastPitch) = (look.Yaw, look.Pitch);
             _sway += (Vector2.Clamp(turn * 2.5f, new Vector2(-0.08f), new Vector2(0.08f)) - _sway) * Math.Min(1f, dt * 10f);
-            var zoomed = look.zoomed && weapon.Kind == WeaponKind.Hitscan;
+            var zoomed = look.Zoomed && weapon.Kind == WeaponKind.Hitscan;
             _aim += ((zoomed ? 1f : 0f) - _aim) * Math.Min(1f, dt * 12f);
         }
         pos += new Vector3(-_sway.X * 0.4f, -_sway.Y * 0.4f, 0);

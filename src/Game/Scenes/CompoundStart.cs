@@ -21,11 +21,11 @@ internal sealed record CompoundStart(ArenaInfo Compound, SceneObject Controller,
         var spawn = arena.SpawnLocations[0].Node;
         var player = engine.Instantiate(engine.Templates.Load(PlayerTemplate.ResourceName)!, spawn.Position, Quaternion.Identity).Get<FpsPlayer>()!;
         var controller = new SceneObject(controllerName);
-        var pause = controller.Add(new KitPause { player = player, onQuit = LeaveToMenu });
+        var pause = controller.Add(new KitPause { Player = player, OnQuit = LeaveToMenu });
         var (toward, clear) = OpenestDirection(engine.Physics, spawn.Position + new Vector3(0, 1.6f, 0));
         var canvas = MenuKit.Canvas("CombatCanvas");
         var hud = CombatHud.Build(canvas.Node);
-        hud.Feedback.coveredBy = () => pause.paused;
+        hud.Feedback.coveredBy = () => pause.Paused;
         controller.Add(new GroundScore { killText = hud.KillPopupText });
         // No mission runs here: the grounds publish their own pop-ups and start their own count.
         LevelManager.EnemyKilled_PopUp1 = hud.KillPopup;

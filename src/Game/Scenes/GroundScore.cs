@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Mission;
 using Salvo.Game.State;

@@ -1,5 +1,5 @@
-using Salvo.Engine;
 using Salvo.Ads;
+using Salvo.Engine;
 using Salvo.Game.Ads;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;

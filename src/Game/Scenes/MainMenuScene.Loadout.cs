@@ -36,8 +36,12 @@ public static partial class MainMenuScene
             var i = n - 1;
             Action press = n switch
             {
-                1 => () => selector.Gun1ButtonPressed(), 2 => () => selector.Gun2ButtonPressed(), 3 => () => selector.Gun3ButtonPressed(),
-                4 => () => selector.Gun4ButtonPressed(), 5 => () => selector.Gun5ButtonPressed(), 6 => () => selector.Gun6ButtonPressed(),
+                1 => () => selector.Gun1ButtonPressed(),
+                2 => () => selector.Gun2ButtonPressed(),
+                3 => () => selector.Gun3ButtonPressed(),
+                4 => () => selector.Gun4ButtonPressed(),
+                5 => () => selector.Gun5ButtonPressed(),
+                6 => () => selector.Gun6ButtonPressed(),
                 _ => () => selector.ShowGun(n),
             };
             var button = Card(panel.Node, $"WeaponsMenu.Gun{n}ButtonPressed", Slot(i), gun.Name, gun.Icon, sounds, press);

@@ -33,13 +33,13 @@ public static class MissionSquads
             {
                 var spawner = spawners[s];
                 // Shares of the group, the first spawners taking any remainder.
-                spawner.maxAlive = Math.Max(1, alive / spawners.Count + (s < alive % spawners.Count ? 1 : 0));
-                spawner.total = total / spawners.Count + (s < total % spawners.Count ? 1 : 0);
-                spawner.interval = 6f - 0.2f * g;
-                spawner.firstDelay = 4f + s;
-                spawner.huntChance = 0.15f + 0.025f * g;
-                spawner.accuracyScale = 0.75f + 0.005f * g;
-                if (entries.Count > 0) spawner.spawnPoints = entries.Skip(s).Concat(entries.Take(s)).ToList();
+                spawner.MaxAlive = Math.Max(1, alive / spawners.Count + (s < alive % spawners.Count ? 1 : 0));
+                spawner.Total = total / spawners.Count + (s < total % spawners.Count ? 1 : 0);
+                spawner.Interval = 6f - 0.2f * g;
+                spawner.FirstDelay = 4f + s;
+                spawner.HuntChance = 0.15f + 0.025f * g;
+                spawner.AccuracyScale = 0.75f + 0.005f * g;
+                if (entries.Count > 0) spawner.SpawnPoints = entries.Skip(s).Concat(entries.Take(s)).ToList();
             }
         }
     }

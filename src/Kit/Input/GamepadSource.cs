@@ -1,5 +1,5 @@
-using Salvo.Engine;
 using System.Numerics;
+using Salvo.Engine;
 
 namespace Salvo.Kit;
 
@@ -32,13 +32,13 @@ public sealed class GamepadSource : IIntentSource
         return stick / length * scaled;
     }
 
-    public PlayerIntent Read(InputState input, ControlSettings s, float realDelta)
+    public PlayerIntent Read(InputState input, ControlSettings settings, float realDelta)
     {
         if (!input.GamepadConnected) return default;
-        var left = Shape(new Vector2(input.Axis(GamepadAxis.LeftX), input.Axis(GamepadAxis.LeftY)), s.GamepadDeadZone);
-        var right = Shape(new Vector2(input.Axis(GamepadAxis.RightX), input.Axis(GamepadAxis.RightY)), s.GamepadDeadZone);
-        var look = right * s.GamepadSensitivity * LookPixelsPerSecond * realDelta;
-        if (s.InvertY) look.Y = -look.Y;
+        var left = Shape(new Vector2(input.Axis(GamepadAxis.LeftX), input.Axis(GamepadAxis.LeftY)), settings.GamepadDeadZone);
+        var right = Shape(new Vector2(input.Axis(GamepadAxis.RightX), input.Axis(GamepadAxis.RightY)), settings.GamepadDeadZone);
+        var look = right * settings.GamepadSensitivity * LookPixelsPerSecond * realDelta;
+        if (settings.InvertY) look.Y = -look.Y;
         var fire = input.Axis(GamepadAxis.RightTrigger) > 0.5f || input.IsDown(GamepadButton.RightTrigger);
         return new PlayerIntent
         {

@@ -1,24 +1,24 @@
-using Salvo.Engine;
 using System.Numerics;
+using Salvo.Engine;
 
 namespace Salvo.Kit;
 
 /// <summary>The keyboard and mouse, through the player's bindings. The mouse turns the view only while it is captured.</summary>
 public sealed class KeyboardMouseSource : IIntentSource
 {
-    public PlayerIntent Read(InputState input, ControlSettings s, float realDelta)
+    public PlayerIntent Read(InputState input, ControlSettings settings, float realDelta)
     {
-        bool Down(InputAction a) => s[a].IsDown(input);
-        bool Pressed(InputAction a) => s[a].WasPressed(input);
+        bool Down(InputAction a) => settings[a].IsDown(input);
+        bool Pressed(InputAction a) => settings[a].WasPressed(input);
 
         var move = new Vector2((Down(InputAction.MoveRight) ? 1 : 0) - (Down(InputAction.MoveLeft) ? 1 : 0),
             (Down(InputAction.MoveForward) ? 1 : 0) - (Down(InputAction.MoveBack) ? 1 : 0));
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
         var look = input.MouseCaptured ? input.MouseDelta : Vector2.Zero;
-        if (s.InvertY) look.Y = -look.Y;
+        if (settings.InvertY) look.Y = -look.Y;
 
         var slot = 0;
-        for (var n = 1; n <= s.SlotCount && slot == 0; n++)
+        for (var n = 1; n <= settings.SlotCount && slot == 0; n++)
             if (Pressed(InputActions.Slot(n))) slot = n;
         var cycle = input.Wheel > 0 || Pressed(InputAction.NextWeapon) ? 1 : input.Wheel < 0 || Pressed(InputAction.PreviousWeapon) ? -1 : 0;
 

@@ -1,5 +1,5 @@
-using Salvo.Engine;
 using System.Numerics;
+using Salvo.Engine;
 
 namespace Salvo.Kit;
 

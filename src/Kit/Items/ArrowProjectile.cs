@@ -5,13 +5,13 @@ namespace Salvo.Kit;
 /// <summary>An arrow: a rigid body with a box collider that sticks in what it hits, until it is set falling.</summary>
 public sealed class ArrowProjectile : Component
 {
-    public Rigidbody? body;
-    public BoxCollider? box;
-    public bool falling;
+    public Rigidbody? Body { get; set; }
+    public BoxCollider? Box { get; set; }
+    public bool Falling { get; set; }
 
     public override void OnEnabled()
     {
-        body ??= Object.Get<Rigidbody>();
-        box ??= Object.Get<BoxCollider>();
+        Body ??= Object.Get<Rigidbody>();
+        Box ??= Object.Get<BoxCollider>();
     }
 }

@@ -11,13 +11,13 @@ public sealed class NavAgent : Component
     private float _pace;
 
     public NavGrid? Grid;
-    public float speed = 3.2f;
-    public float turnSpeed = 8f;
+    public float Speed { get; set; } = 3.2f;
+    public float TurnSpeed { get; set; } = 8f;
     /// <summary>The fastest it turns, in radians a second.</summary>
-    public float maxTurnRate = 6f;
+    public float MaxTurnRate { get; set; } = 6f;
     /// <summary>Metres a second gained each second from a standstill (and lost into the end of a path).</summary>
-    public float acceleration = 10f;
-    public bool isStopped;
+    public float Acceleration { get; set; } = 10f;
+    public bool IsStopped { get; set; }
 
     public bool HasPath => _next < _path.Count;
     public Vector3 Destination { get; private set; }
@@ -46,7 +46,7 @@ public sealed class NavAgent : Component
         Velocity = 0f;
         var dt = Object.Engine.Clock.Delta;
         if (dt <= 0f) return;
-        if (isStopped || !HasPath)
+        if (IsStopped || !HasPath)
         {
             _pace = 0f;
             return;
@@ -69,7 +69,7 @@ public sealed class NavAgent : Component
         // Gathers speed from a standstill and slows into the last point, so the legs can keep up with the body.
         var left = dist;
         for (var i = _next + 1; i < _path.Count; i++) left += Vector3.Distance(_path[i - 1], _path[i]);
-        _pace = MathF.Min(MathF.Min(speed, _pace + acceleration * dt), MathF.Max(0.6f, MathF.Sqrt(2f * acceleration * MathF.Max(0f, left - 0.3f))));
+        _pace = MathF.Min(MathF.Min(Speed, _pace + Acceleration * dt), MathF.Max(0.6f, MathF.Sqrt(2f * Acceleration * MathF.Max(0f, left - 0.3f))));
         var step = Math.Min(dist, _pace * dt);
         Node.Position = pos + dir * step;
         Velocity = step / dt;
@@ -84,8 +84,8 @@ public sealed class NavAgent : Component
         var want = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-direction.X, -direction.Z));
         // Eased, and never faster than a person can spin round.
         var angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Node.Rotation, want)), 0f, 1f));
-        var t = Math.Min(1f, turnSpeed * dt);
-        if (angle * t > maxTurnRate * dt) t = maxTurnRate * dt / angle;
+        var t = Math.Min(1f, TurnSpeed * dt);
+        if (angle * t > MaxTurnRate * dt) t = MaxTurnRate * dt / angle;
         Node.Rotation = Quaternion.Slerp(Node.Rotation, want, t);
     }
 }

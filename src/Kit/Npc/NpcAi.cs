@@ -11,37 +11,37 @@ namespace Salvo.Kit;
 /// </summary>
 public sealed class NpcAi : Component
 {
-    public NavAgent agent = null!;
-    public NpcAnimator animator = null!;
-    public NpcAttack attack = null!;
-    public AudioSource voice = null!;
-    public List<Collider> colliders = new();
+    public NavAgent Agent { get; set; } = null!;
+    public NpcAnimator Animator { get; set; } = null!;
+    public NpcAttack Attack { get; set; } = null!;
+    public AudioSource Voice { get; set; } = null!;
+    public List<Collider> Colliders { get; set; } = new();
 
-    public bool huntPlayer;
-    public bool provoked;
-    public bool ignoreFriendlyFire;
-    public bool playerAttacked;
-    public Node? target;
-    public NpcAi? targetController;
-    public float targetEyeHeight = 1.6f;
-    public int factionNum = 1;
-    public float eyeHeight = 1.65f;
-    public bool playerIsBehind;
-    public double lastAttackedTime = double.NegativeInfinity;
-    public NpcRegistry? registry;
-    public NpcSpawner? spawner;
-    public bool spawned;
+    public bool HuntPlayer { get; set; }
+    public bool Provoked { get; set; }
+    public bool IgnoreFriendlyFire { get; set; }
+    public bool PlayerAttacked { get; set; }
+    public Node? Target { get; set; }
+    public NpcAi? TargetController { get; set; }
+    public float TargetEyeHeight { get; set; } = 1.6f;
+    public int FactionNum { get; set; } = 1;
+    public float EyeHeight { get; set; } = 1.65f;
+    public bool PlayerIsBehind { get; set; }
+    public double LastAttackedTime { get; set; } = double.NegativeInfinity;
+    public NpcRegistry? Registry { get; set; }
+    public NpcSpawner? Spawner { get; set; }
+    public bool Spawned { get; set; }
 
     /// <summary>The enemy damage component on this object, looked up each time the controller is enabled (none when it has none).</summary>
-    public IEnemyDamage? enemyDamage;
+    public IEnemyDamage? EnemyDamage { get; set; }
 
-    public float sightRange = 60f;
-    public float fieldOfViewDegrees = 130f;
-    public float preferredDistance = 14f;
+    public float SightRange { get; set; } = 60f;
+    public float FieldOfViewDegrees { get; set; } = 130f;
+    public float PreferredDistance { get; set; } = 14f;
 
-    public FpsPlayer? player;
-    public PlayerWalker? playerWalker;
-    public WeaponsManager? playerWeapons;
+    public FpsPlayer? Player { get; set; }
+    public PlayerWalker? PlayerWalker { get; set; }
+    public WeaponsManager? PlayerWeapons { get; set; }
 
     private Vector3 _lastSeen;
     private double _lastSeenTime = double.NegativeInfinity;
@@ -55,35 +55,35 @@ public sealed class NpcAi : Component
 
     public override void OnEnabled()
     {
-        agent ??= Object.Get<NavAgent>()!;
-        animator ??= Object.Get<NpcAnimator>()!;
-        attack ??= Object.Get<NpcAttack>()!;
-        voice ??= Object.Get<AudioSource>()!;
-        enemyDamage = Object.Get<IEnemyDamage>();
-        if (colliders.Count == 0) colliders.AddRange(Object.GetAllInChildren<Collider>(includeInactive: true));
+        Agent ??= Object.Get<NavAgent>()!;
+        Animator ??= Object.Get<NpcAnimator>()!;
+        Attack ??= Object.Get<NpcAttack>()!;
+        Voice ??= Object.Get<AudioSource>()!;
+        EnemyDamage = Object.Get<IEnemyDamage>();
+        if (Colliders.Count == 0) Colliders.AddRange(Object.GetAllInChildren<Collider>(includeInactive: true));
     }
 
     public override void OnStart()
     {
-        registry = Object.Engine.Service<NpcRegistry>();
-        registry.Register(this);
-        player = Object.Engine.FindFirst<FpsPlayer>();
-        playerWalker = player?.Object.Get<PlayerWalker>();
-        playerWeapons = player?.Object.GetInChildren<WeaponsManager>(includeInactive: true);
+        Registry = Object.Engine.Service<NpcRegistry>();
+        Registry.Register(this);
+        Player = Object.Engine.FindFirst<FpsPlayer>();
+        PlayerWalker = Player?.Object.Get<PlayerWalker>();
+        PlayerWeapons = Player?.Object.GetInChildren<WeaponsManager>(includeInactive: true);
         Home = Node.Position;
-        _runSpeed = agent.speed;
+        _runSpeed = Agent.Speed;
         _nextCover = Object.Engine.Clock.Now + Object.Engine.Random.Range(4f, 9f);
     }
 
     // The registry lives as long as the engine: an enemy that goes with its scene must leave it.
-    public override void OnDestroyed() => registry?.Unregister(this);
+    public override void OnDestroyed() => Registry?.Unregister(this);
 
     /// <summary>Heard something: goes looking for it.</summary>
     public void Alert(Node who)
     {
-        if (target != null) return;
-        target = who;
-        targetEyeHeight = playerWalker?.EyeHeight ?? 1.6f;
+        if (Target != null) return;
+        Target = who;
+        TargetEyeHeight = PlayerWalker?.EyeHeight ?? 1.6f;
         _lastSeen = who.Position;
         _lastSeenTime = Object.Engine.Clock.Now;
     }
@@ -96,54 +96,54 @@ public sealed class NpcAi : Component
         var engine = Object.Engine;
         if (engine.Clock.Delta <= 0f) return;
         var now = engine.Clock.Now;
-        if (player != null)
+        if (Player != null)
         {
-            var toPlayer = player.Node.Position - Node.Position;
-            playerIsBehind = toPlayer.Length() < 3f && Vector3.Dot(Vector3.Normalize(toPlayer with { Y = 0 }), Node.Forward) < -0.3f;
+            var toPlayer = Player.Node.Position - Node.Position;
+            PlayerIsBehind = toPlayer.Length() < 3f && Vector3.Dot(Vector3.Normalize(toPlayer with { Y = 0 }), Node.Forward) < -0.3f;
         }
         if (now >= _nextThink)
         {
             _nextThink = now + 0.2 + engine.Random.Range(0f, 0.05f);
             Think(now);
         }
-        if (animator != null) animator.AimPoint = SeesTarget && target != null ? target.Position + new Vector3(0, targetEyeHeight * 0.8f, 0) : null;
-        if (SeesTarget && target != null)
+        if (Animator != null) Animator.AimPoint = SeesTarget && Target != null ? Target.Position + new Vector3(0, TargetEyeHeight * 0.8f, 0) : null;
+        if (SeesTarget && Target != null)
         {
-            agent.Face(target.Position - Node.Position, engine.Clock.Delta);
-            attack.Engage(target, targetEyeHeight, targetController == null ? player : null);
+            Agent.Face(Target.Position - Node.Position, engine.Clock.Delta);
+            Attack.Engage(Target, TargetEyeHeight, TargetController == null ? Player : null);
         }
-        else attack.Engage(null, 0, null);
+        else Attack.Engage(null, 0, null);
     }
 
     private void Think(double now)
     {
         var engine = Object.Engine;
-        if (target == null && player != null && !player.IsDead && (huntPlayer || provoked || playerAttacked || CanSee(player.Node, 1.6f, wide: false)))
+        if (Target == null && Player != null && !Player.IsDead && (HuntPlayer || Provoked || PlayerAttacked || CanSee(Player.Node, 1.6f, wide: false)))
         {
-            target = player.Node;
-            targetEyeHeight = (playerWalker?.EyeHeight ?? 1.6f);
+            Target = Player.Node;
+            TargetEyeHeight = (PlayerWalker?.EyeHeight ?? 1.6f);
             if (!SeesTarget) Bark();
         }
-        if (target != null && (target.Object.IsDestroyed || player is { IsDead: true } && targetController == null))
+        if (Target != null && (Target.Object.IsDestroyed || Player is { IsDead: true } && TargetController == null))
         {
-            target = null;
+            Target = null;
             SeesTarget = false;
         }
-        if (target == null)
+        if (Target == null)
         {
             Patrol(now);
             return;
         }
         // A patrol walks; with a target it moves at its own pace again.
-        agent.speed = _runSpeed;
+        Agent.Speed = _runSpeed;
 
-        SeesTarget = CanSee(target, targetEyeHeight, wide: true);
+        SeesTarget = CanSee(Target, TargetEyeHeight, wide: true);
         if (SeesTarget)
         {
-            _lastSeen = target.Position;
+            _lastSeen = Target.Position;
             _lastSeenTime = now;
         }
-        var distance = Vector3.Distance(Node.Position, target.Position);
+        var distance = Vector3.Distance(Node.Position, Target.Position);
         if (SeesTarget)
         {
             if (now >= _nextCover && now >= _coverUntil && TryCover())
@@ -153,44 +153,44 @@ public sealed class NpcAi : Component
                 return;
             }
             if (now < _coverUntil) return;
-            if (distance > preferredDistance + 8f) agent.SetDestination(target.Position);
-            else if (distance < preferredDistance * 0.45f) agent.SetDestination(Node.Position + Vector3.Normalize(Node.Position - target.Position) * 5f);
-            else agent.ResetPath();
+            if (distance > PreferredDistance + 8f) Agent.SetDestination(Target.Position);
+            else if (distance < PreferredDistance * 0.45f) Agent.SetDestination(Node.Position + Vector3.Normalize(Node.Position - Target.Position) * 5f);
+            else Agent.ResetPath();
         }
         else if (now - _lastSeenTime < 8)
         {
-            if (!agent.HasPath || Vector3.Distance(agent.Destination, _lastSeen) > 2f) agent.SetDestination(_lastSeen);
+            if (!Agent.HasPath || Vector3.Distance(Agent.Destination, _lastSeen) > 2f) Agent.SetDestination(_lastSeen);
         }
-        else if (!huntPlayer && !provoked)
+        else if (!HuntPlayer && !Provoked)
         {
-            target = null;
+            Target = null;
             Patrol(now);
         }
-        else if (!agent.HasPath) agent.SetDestination(target.Position);
+        else if (!Agent.HasPath) Agent.SetDestination(Target.Position);
     }
 
     private void Patrol(double now)
     {
         SeesTarget = false;
-        agent.speed = 2.0f;
-        if (agent.HasPath || agent.Grid == null) return;
+        Agent.Speed = 2.0f;
+        if (Agent.HasPath || Agent.Grid == null) return;
         for (var tries = 0; tries < 6; tries++)
         {
             var r = Object.Engine.Random;
             var goal = Home + new Vector3(r.Range(-20f, 20f), 0, r.Range(-20f, 20f));
-            if (agent.Grid.IsWalkable(goal) && agent.SetDestination(goal)) break;
+            if (Agent.Grid.IsWalkable(goal) && Agent.SetDestination(goal)) break;
         }
     }
 
     /// <summary>Line of sight from the eyes to a point on the target, within range (and the field of view unless told otherwise).</summary>
     public bool CanSee(Node who, float height, bool wide)
     {
-        var eye = Node.Position + new Vector3(0, eyeHeight, 0);
+        var eye = Node.Position + new Vector3(0, EyeHeight, 0);
         var aim = who.Position + new Vector3(0, height, 0);
         var to = aim - eye;
         var d = to.Length();
-        if (d > sightRange || d < 1e-3f) return d < 1e-3f;
-        if (!wide && Vector3.Dot(Vector3.Normalize(to with { Y = 0 }), Node.Forward) < MathF.Cos(fieldOfViewDegrees * MathF.PI / 360f)) return false;
+        if (d > SightRange || d < 1e-3f) return d < 1e-3f;
+        if (!wide && Vector3.Dot(Vector3.Normalize(to with { Y = 0 }), Node.Forward) < MathF.Cos(FieldOfViewDegrees * MathF.PI / 360f)) return false;
         if (!Object.Engine.Physics.Raycast(eye, to, out var hit, d, KitLayers.EnemySight)) return true;
         return hit.Object.Node == who || hit.Object.Node.IsDescendantOf(who) || hit.Distance > d - 0.3f;
     }
@@ -198,24 +198,24 @@ public sealed class NpcAi : Component
     /// <summary>Moves to a nearby cell the target cannot see; false when there is none.</summary>
     private bool TryCover()
     {
-        if (target == null || agent.Grid == null) return false;
+        if (Target == null || Agent.Grid == null) return false;
         var r = Object.Engine.Random;
-        var eye = target.Position + new Vector3(0, targetEyeHeight, 0);
+        var eye = Target.Position + new Vector3(0, TargetEyeHeight, 0);
         for (var i = 0; i < 10; i++)
         {
             var p = Node.Position + new Vector3(r.Range(-9f, 9f), 0, r.Range(-9f, 9f));
-            if (!agent.Grid.IsWalkable(p)) continue;
+            if (!Agent.Grid.IsWalkable(p)) continue;
             var chest = p + new Vector3(0, 1.1f, 0);
             var to = chest - eye;
             if (Object.Engine.Physics.Raycast(eye, to, out var hit, to.Length(), KitLayers.EnemySight) && hit.Distance < to.Length() - 1f)
-                return agent.SetDestination(p);
+                return Agent.SetDestination(p);
         }
         return false;
     }
 
     private void Bark()
     {
-        if (voice == null || Object.Engine.Random.Value > 0.6f) return;
-        voice.PlayOneShot(Object.Engine.Service<KitSounds>().EnemyVoice);
+        if (Voice == null || Object.Engine.Random.Value > 0.6f) return;
+        Voice.PlayOneShot(Object.Engine.Service<KitSounds>().EnemyVoice);
     }
 }

@@ -12,19 +12,19 @@ namespace Salvo.Kit;
 /// </summary>
 public sealed class NpcAnimator : Component
 {
-    public Limb? leftLeg, rightLeg, leftArm, rightArm, head, chest, hips;
-    public Limb? leftShin, rightShin, leftForearm, rightForearm;
-    /// <summary>A crawler's legs on its body (front left, front right, back left, back right); its body is <see cref="chest"/>.</summary>
-    public Limb? frontLeft, frontRight, backLeft, backRight;
-    /// <summary>The rifle, a child of the chest; the hands hold it at <see cref="grip"/> and <see cref="foreEnd"/> (in its frame).</summary>
-    public Node? gun;
-    public Vector3 grip, foreEnd;
+    public Limb? LeftLeg, RightLeg, LeftArm, RightArm, Head, Chest, Hips;
+    public Limb? LeftShin, RightShin, LeftForearm, RightForearm;
+    /// <summary>A crawler's legs on its body (front left, front right, back left, back right); its body is <see cref="Chest"/>.</summary>
+    public Limb? FrontLeft, FrontRight, BackLeft, BackRight;
+    /// <summary>The rifle, a child of the chest; the hands hold it at <see cref="Grip"/> and <see cref="ForeEnd"/> (in its frame).</summary>
+    public Node? Gun { get; set; }
+    public Vector3 Grip, ForeEnd;
     /// <summary>From the elbow to the middle of the hand.</summary>
-    public float handReach = 0.31f;
+    public float HandReach { get; set; } = 0.31f;
     /// <summary>From the hip joint to the sole.</summary>
-    public float legLength = 0.88f;
-    public NavAgent? agent;
-    public NpcAi? ai;
+    public float LegLength { get; set; } = 0.88f;
+    public NavAgent? Agent { get; set; }
+    public NpcAi? Ai { get; set; }
 
     /// <summary>Where the body aims (world), or null at ease. Its brain sets it each frame.</summary>
     public Vector3? AimPoint { get; set; }
@@ -83,14 +83,14 @@ public sealed class NpcAnimator : Component
         // A stride as long as the speed wants, faded out near standing still; the cycle is two strides long.
         var fade = Smooth(speed / 0.7f);
         var reach = MathF.Min(0.55f, 0.18f + 0.09f * speed) * fade;
-        var cycle = 4f * legLength * MathF.Sin(reach);
+        var cycle = 4f * LegLength * MathF.Sin(reach);
         _phase += moved.Length() / MathF.Max(cycle, 0.3f);
         _phase -= MathF.Floor(_phase);
 
         StepFlinch(dt);
         StepAim(dt);
 
-        if (frontLeft != null) PoseCrawler(reach, speed);
+        if (FrontLeft != null) PoseCrawler(reach, speed);
         else PoseSoldier(reach, speed);
     }
 
@@ -113,7 +113,7 @@ public sealed class NpcAnimator : Component
         float yaw = 0f, pitch = 0f;
         if (AimPoint is { } point)
         {
-            var to = Vector3.Transform(point - Node.Position, Quaternion.Inverse(Node.Rotation)) - new Vector3(0, (chest?.Pivot.Y ?? 0.3f) + 0.3f, 0);
+            var to = Vector3.Transform(point - Node.Position, Quaternion.Inverse(Node.Rotation)) - new Vector3(0, (Chest?.Pivot.Y ?? 0.3f) + 0.3f, 0);
             var flat = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
             if (flat > 1e-3f)
             {
@@ -165,7 +165,7 @@ public sealed class NpcAnimator : Component
     {
         if (swing < 0f || thigh == null || shin == null) return (angle, 0f);
         var a = (shin.Pivot - thigh.Pivot).Length();
-        var b = legLength - a;
+        var b = LegLength - a;
         var reachOut = MathF.Min(a + b - 1e-4f, hipHeight / MathF.Cos(angle) - Clearance(swing, reach));
         var knee = MathF.Acos(Math.Clamp((reachOut * reachOut - a * a - b * b) / (2f * a * b), -1f, 1f));
         // The knee folds the shin back: walking forwards the thigh swings further on, backwards less far.
@@ -179,35 +179,35 @@ public sealed class NpcAnimator : Component
         var (angleR, swingR) = Leg((_phase + 0.5f) % 1f, reach);
         // The hips sink so that the planted (straight) leg reaches the ground.
         var planted = swingL < 0f ? angleL : angleR;
-        var drop = legLength * (1f - MathF.Cos(planted));
+        var drop = LegLength * (1f - MathF.Cos(planted));
         var bob = new Vector3(0, -drop, 0);
-        var (thighL, kneeL) = Knee(leftLeg, leftShin, angleL, swingL, legLength - drop, reach, axis.X);
-        var (thighR, kneeR) = Knee(rightLeg, rightShin, angleR, swingR, legLength - drop, reach, axis.X);
+        var (thighL, kneeL) = Knee(LeftLeg, LeftShin, angleL, swingL, LegLength - drop, reach, axis.X);
+        var (thighR, kneeR) = Knee(RightLeg, RightShin, angleR, swingR, LegLength - drop, reach, axis.X);
         var legRotL = Quaternion.CreateFromAxisAngle(axis, thighL);
         var legRotR = Quaternion.CreateFromAxisAngle(axis, thighR);
-        Pose(leftLeg, bob, legRotL);
-        Pose(rightLeg, bob, legRotR);
-        Chain(leftLeg, leftShin, bob, legRotL, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -kneeL));
-        Chain(rightLeg, rightShin, bob, legRotR, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -kneeR));
+        Pose(LeftLeg, bob, legRotL);
+        Pose(RightLeg, bob, legRotR);
+        Chain(LeftLeg, LeftShin, bob, legRotL, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -kneeL));
+        Chain(RightLeg, RightShin, bob, legRotR, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -kneeR));
 
         // The hips turn a little with the stride; the chest leans into the run, bladed towards the aim.
         var stride = MathF.Sin(_phase * MathF.Tau) * reach;
-        Pose(hips, bob, Quaternion.CreateFromAxisAngle(Vector3.UnitY, stride * 0.25f));
+        Pose(Hips, bob, Quaternion.CreateFromAxisAngle(Vector3.UnitY, stride * 0.25f));
         var aim = Smooth(_aim);
         var chestYaw = aim * (_aimYaw * 0.55f - 0.35f) - stride * 0.12f * (1f - aim);
         var lean = MathF.Min(speed, 4f) * 0.03f * (1f - 0.5f * aim);
         var chestRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, chestYaw)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch - lean + aim * _aimPitch * 0.2f)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _roll);
-        Pose(chest, bob, chestRot);
+        Pose(Chest, bob, chestRot);
         Vector3 Carried(Vector3 p) => CarriedByChest(p, bob, chestRot);
 
         // The head looks at the aim point, and is thrown back a little more than the chest by a hit.
-        if (head != null)
+        if (Head != null)
         {
             var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, aim * _aimYaw - chestYaw)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, aim * _aimPitch * 0.6f + _pitch * 0.6f);
-            PoseAt(head, Carried(head.Pivot), chestRot * look);
+            PoseAt(Head, Carried(Head.Pivot), chestRot * look);
         }
 
         PoseArms(bob, chestRot, chestYaw, aim, stride, angleL, angleR);
@@ -215,36 +215,36 @@ public sealed class NpcAnimator : Component
 
     /// <summary>A point of the chest's, where the chest's pose (its lean and turn, and the hips' bob) carries it.</summary>
     private Vector3 CarriedByChest(Vector3 p, Vector3 bob, Quaternion chestRot) =>
-        chest == null ? p + bob : chest.Pivot + bob + Vector3.Transform(p - chest.Pivot, chestRot);
+        Chest == null ? p + bob : Chest.Pivot + bob + Vector3.Transform(p - Chest.Pivot, chestRot);
 
     private void PoseArms(Vector3 bob, Quaternion chestRot, float chestYaw, float aim, float stride, float angleL, float angleR)
     {
         Vector3 Carried(Vector3 p) => CarriedByChest(p, bob, chestRot);
-        if (gun != null && chest != null)
+        if (Gun != null && Chest != null)
         {
             // At ease the rifle is carried low across the body; aiming, it comes up to the shoulder and points at the target.
             var carried = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f + stride * 0.1f);
             var aimed = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _aimYaw - chestYaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _aimPitch * 0.8f);
             var gunRot = Quaternion.Slerp(carried, aimed, aim);
             var gripAt = Vector3.Lerp(new Vector3(0.12f, -0.14f, -0.24f), new Vector3(0.06f, 0.07f, -0.24f), aim);
-            var gunPos = gripAt - Vector3.Transform(grip, gunRot);
-            gun.LocalPosition = gunPos;
-            gun.LocalRotation = gunRot;
-            var offset = chest.Pivot + Vector3.Transform(chest.Offset, chestRot) + bob;
+            var gunPos = gripAt - Vector3.Transform(Grip, gunRot);
+            Gun.LocalPosition = gunPos;
+            Gun.LocalRotation = gunRot;
+            var offset = Chest.Pivot + Vector3.Transform(Chest.Offset, chestRot) + bob;
             var gunRootRot = chestRot * gunRot;
             var gunRootPos = offset + Vector3.Transform(gunPos, chestRot);
-            Arm(rightArm, rightForearm, Carried(rightArm?.Pivot ?? default), gunRootPos + Vector3.Transform(grip, gunRootRot), 1f);
-            Arm(leftArm, leftForearm, Carried(leftArm?.Pivot ?? default), gunRootPos + Vector3.Transform(foreEnd, gunRootRot), -1f);
+            Arm(RightArm, RightForearm, Carried(RightArm?.Pivot ?? default), gunRootPos + Vector3.Transform(Grip, gunRootRot), 1f);
+            Arm(LeftArm, LeftForearm, Carried(LeftArm?.Pivot ?? default), gunRootPos + Vector3.Transform(ForeEnd, gunRootRot), -1f);
         }
         else
         {
             // No rifle: the arms swing against the legs.
             var armL = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angleL * 0.8f);
             var armR = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angleR * 0.8f);
-            if (leftArm != null) PoseAt(leftArm, Carried(leftArm.Pivot), chestRot * armL);
-            if (rightArm != null) PoseAt(rightArm, Carried(rightArm.Pivot), chestRot * armR);
-            ChainAt(leftArm, leftForearm, Carried(leftArm?.Pivot ?? default), chestRot * armL, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f));
-            ChainAt(rightArm, rightForearm, Carried(rightArm?.Pivot ?? default), chestRot * armR, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f));
+            if (LeftArm != null) PoseAt(LeftArm, Carried(LeftArm.Pivot), chestRot * armL);
+            if (RightArm != null) PoseAt(RightArm, Carried(RightArm.Pivot), chestRot * armR);
+            ChainAt(LeftArm, LeftForearm, Carried(LeftArm?.Pivot ?? default), chestRot * armL, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f));
+            ChainAt(RightArm, RightForearm, Carried(RightArm?.Pivot ?? default), chestRot * armR, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f));
         }
     }
 
@@ -254,21 +254,21 @@ public sealed class NpcAnimator : Component
         // Diagonal pairs step together.
         var (a, swingA) = Leg(_phase, reach);
         var (b, swingB) = Leg((_phase + 0.5f) % 1f, reach);
-        var hip = legLength * MathF.Cos(swingA < 0f ? a : b);
-        var bob = new Vector3(0, hip - legLength, 0);
+        var hip = LegLength * MathF.Cos(swingA < 0f ? a : b);
+        var bob = new Vector3(0, hip - LegLength, 0);
         // Its legs have no knees: a swinging leg draws up into the body to clear the ground.
-        var liftA = swingA < 0f ? 0f : MathF.Max(0f, legLength * MathF.Cos(a) - hip) + Clearance(swingA, reach);
-        var liftB = swingB < 0f ? 0f : MathF.Max(0f, legLength * MathF.Cos(b) - hip) + Clearance(swingB, reach);
+        var liftA = swingA < 0f ? 0f : MathF.Max(0f, LegLength * MathF.Cos(a) - hip) + Clearance(swingA, reach);
+        var liftB = swingB < 0f ? 0f : MathF.Max(0f, LegLength * MathF.Cos(b) - hip) + Clearance(swingB, reach);
         // The body pitches back on a hit and dips its nose into a run.
         var body = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * 0.6f - MathF.Min(speed, 5f) * 0.015f + Smooth(_aim) * _aimPitch * 0.4f)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _roll * 0.6f);
-        if (chest != null) Pose(chest, bob, body);
+        if (Chest != null) Pose(Chest, bob, body);
         // The legs hang from the body and stay upright against its tilt.
         var upright = Quaternion.Inverse(body);
-        PoseLeg(frontLeft, upright * Quaternion.CreateFromAxisAngle(axis, a), liftA);
-        PoseLeg(backRight, upright * Quaternion.CreateFromAxisAngle(axis, a), liftA);
-        PoseLeg(frontRight, upright * Quaternion.CreateFromAxisAngle(axis, b), liftB);
-        PoseLeg(backLeft, upright * Quaternion.CreateFromAxisAngle(axis, b), liftB);
+        PoseLeg(FrontLeft, upright * Quaternion.CreateFromAxisAngle(axis, a), liftA);
+        PoseLeg(BackRight, upright * Quaternion.CreateFromAxisAngle(axis, a), liftA);
+        PoseLeg(FrontRight, upright * Quaternion.CreateFromAxisAngle(axis, b), liftB);
+        PoseLeg(BackLeft, upright * Quaternion.CreateFromAxisAngle(axis, b), liftB);
     }
 
     private static void PoseLeg(Limb? leg, Quaternion rotation, float lift)
@@ -282,7 +282,7 @@ public sealed class NpcAnimator : Component
     {
         if (upper == null || lower == null) return;
         var a = (lower.Pivot - upper.Pivot).Length();
-        var b = handReach;
+        var b = HandReach;
         var to = target - shoulder;
         var d = to.Length();
         var dir = d > 1e-5f ? to / d : -Vector3.UnitY;

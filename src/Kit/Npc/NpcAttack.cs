@@ -9,12 +9,12 @@ namespace Salvo.Kit;
 /// </summary>
 public sealed class NpcAttack : Component
 {
-    public Node muzzle = null!;
-    public MeshRenderer? muzzleFlash;
-    public float damage = 6f;
-    public float fireRate = 4f;
-    public int burst = 3;
-    public float accuracy = 0.8f;
+    public Node Muzzle { get; set; } = null!;
+    public MeshRenderer? MuzzleFlash { get; set; }
+    public float Damage { get; set; } = 6f;
+    public float FireRate { get; set; } = 4f;
+    public int Burst { get; set; } = 3;
+    public float Accuracy { get; set; } = 0.8f;
 
     private Node? _target;
     private float _height;
@@ -35,26 +35,26 @@ public sealed class NpcAttack : Component
     public override void OnUpdate()
     {
         var engine = Object.Engine;
-        if (muzzleFlash != null && muzzleFlash.Enabled && engine.Clock.Now > _next - 1.0 / fireRate + 0.05) muzzleFlash.Enabled = false;
+        if (MuzzleFlash != null && MuzzleFlash.Enabled && engine.Clock.Now > _next - 1.0 / FireRate + 0.05) MuzzleFlash.Enabled = false;
         if (_target == null || engine.Clock.Delta <= 0f || engine.Clock.Now < _next) return;
         if (_left <= 0)
         {
-            _left = burst;
+            _left = Burst;
             _next = engine.Clock.Now + engine.Random.Range(1.3f, 2.5f);
             return;
         }
         _left--;
-        _next = engine.Clock.Now + 1.0 / fireRate;
+        _next = engine.Clock.Now + 1.0 / FireRate;
         Shoot();
     }
 
     private void Shoot()
     {
         var engine = Object.Engine;
-        var from = muzzle.Position;
+        var from = Muzzle.Position;
         var aim = _target!.Position + new Vector3(0, _height * 0.8f, 0);
         var distance = Vector3.Distance(from, aim);
-        var chance = accuracy * Math.Clamp(1.1f - distance / 60f, 0.12f, 1f);
+        var chance = Accuracy * Math.Clamp(1.1f - distance / 60f, 0.12f, 1f);
         if (_player?.Object.Get<PlayerWalker>() is { } walker)
         {
             if (walker.Crouching) chance *= 0.7f;
@@ -66,14 +66,14 @@ public sealed class NpcAttack : Component
         var sounds = engine.Service<KitSounds>();
         sounds.PlayAt(sounds.EnemyShot, from, 0.7f, 1f, 1f, 2f, 150f);
         engine.Service<NpcRegistry>().ReportEnemyShot(from);
-        if (muzzleFlash != null) muzzleFlash.Enabled = true;
+        if (MuzzleFlash != null) MuzzleFlash.Enabled = true;
         var end = from + dir * 120f;
         if (engine.Physics.Raycast(from, dir, out var hit, 120f, KitLayers.EnemySight))
         {
             end = hit.Point;
             Hits.Impact(engine, hit);
             if (Hits.ReceiverOf(hit.Collider) is { } receiver)
-                receiver.ApplyDamage(new DamageEntry(damage, dir, from, Node.Root, false, false));
+                receiver.ApplyDamage(new DamageEntry(Damage, dir, from, Node.Root, false, false));
         }
         engine.Rendering.AddTracer(from, end, Color.Hex(0xffc070), 0.05f);
     }

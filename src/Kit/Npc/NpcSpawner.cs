@@ -5,26 +5,26 @@ using Salvo.Engine;
 namespace Salvo.Kit;
 
 /// <summary>
-/// Spawns enemies from a template at its spawn points: at most <see cref="maxAlive"/> at once and
-/// <see cref="total"/> in all. It starts when its group object is activated.
+/// Spawns enemies from a template at its spawn points: at most <see cref="MaxAlive"/> at once and
+/// <see cref="Total"/> in all. It starts when its group object is activated.
 /// </summary>
 public sealed class NpcSpawner : Component
 {
-    public ObjectTemplate? template;
-    public List<Node> spawnPoints = new();
-    public int maxAlive = 3;
-    public int total = 8;
-    public float interval = 2.5f;
-    public NavGrid? grid;
+    public ObjectTemplate? Template { get; set; }
+    public List<Node> SpawnPoints { get; set; } = new();
+    public int MaxAlive { get; set; } = 3;
+    public int Total { get; set; } = 8;
+    public float Interval { get; set; } = 2.5f;
+    public NavGrid? Grid { get; set; }
 
     /// <summary>Scaled seconds after the group wakes before the first enemy comes.</summary>
-    public float firstDelay;
+    public float FirstDelay { get; set; }
 
     /// <summary>Chance that an enemy comes looking for the player instead of patrolling.</summary>
-    public float huntChance = 0.3f;
+    public float HuntChance { get; set; } = 0.3f;
 
     /// <summary>Multiplies each spawned enemy's accuracy (tougher groups shoot straighter).</summary>
-    public float accuracyScale = 1f;
+    public float AccuracyScale { get; set; } = 1f;
 
     public int Alive { get; private set; }
     public int Spawned { get; private set; }
@@ -33,35 +33,35 @@ public sealed class NpcSpawner : Component
 
     private IEnumerator Spawning()
     {
-        if (firstDelay > 0f) yield return Wait.Seconds(firstDelay);
-        while (Spawned < total)
+        if (FirstDelay > 0f) yield return Wait.Seconds(FirstDelay);
+        while (Spawned < Total)
         {
-            if (Alive < maxAlive && template != null && spawnPoints.Count > 0) SpawnOne();
-            yield return Wait.Seconds(interval);
+            if (Alive < MaxAlive && Template != null && SpawnPoints.Count > 0) SpawnOne();
+            yield return Wait.Seconds(Interval);
         }
     }
 
     public NpcAi? SpawnOne()
     {
-        if (template == null || spawnPoints.Count == 0 || Spawned >= total || Alive >= maxAlive) return null;
-        var point = spawnPoints[Object.Engine.Random.Range(0, spawnPoints.Count)];
-        var made = Object.Engine.Instantiate(template, point.Position, point.Rotation);
+        if (Template == null || SpawnPoints.Count == 0 || Spawned >= Total || Alive >= MaxAlive) return null;
+        var point = SpawnPoints[Object.Engine.Random.Range(0, SpawnPoints.Count)];
+        var made = Object.Engine.Instantiate(Template, point.Position, point.Rotation);
         Spawned++;
         var ai = made.Get<NpcAi>();
         if (ai == null) return null;
         Alive++;
-        ai.spawner = this;
-        ai.spawned = true;
-        if (grid != null && ai.agent != null) ai.agent.Grid = grid;
-        ai.huntPlayer = Object.Engine.Random.Value < huntChance;
-        if (ai.attack != null) ai.attack.accuracy *= accuracyScale;
+        ai.Spawner = this;
+        ai.Spawned = true;
+        if (Grid != null && ai.Agent != null) ai.Agent.Grid = Grid;
+        ai.HuntPlayer = Object.Engine.Random.Value < HuntChance;
+        if (ai.Attack != null) ai.Attack.Accuracy *= AccuracyScale;
         return ai;
     }
 
     public void Unregister(NpcAi ai)
     {
-        if (ai.spawner != this) return;
-        ai.spawner = null;
+        if (ai.Spawner != this) return;
+        ai.Spawner = null;
         Alive = Math.Max(0, Alive - 1);
     }
 }

@@ -5,12 +5,12 @@ namespace Salvo.Kit;
 /// <summary>On the main camera: the player object it belongs to and the object that holds the weapons.</summary>
 public sealed class CameraController : Component
 {
-    public required SceneObject playerObj;
-    public required SceneObject weaponObj;
+    public required SceneObject PlayerObj { get; set; }
+    public required SceneObject WeaponObj { get; set; }
 
     private PlayerWalker? _walker;
 
-    public override void OnStart() => _walker = playerObj.Get<PlayerWalker>();
+    public override void OnStart() => _walker = PlayerObj.Get<PlayerWalker>();
 
     public override void OnLateUpdate()
     {

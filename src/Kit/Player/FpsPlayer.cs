@@ -10,11 +10,11 @@ namespace Salvo.Kit;
 /// </summary>
 public sealed class FpsPlayer : Component, IHitReceiver
 {
-    public float hitPoints = 100f;
-    public float maximumHitPoints = 100f;
+    public float HitPoints { get; set; } = 100f;
+    public float MaximumHitPoints { get; set; } = 100f;
 
     /// <summary>The time scale slow motion runs at.</summary>
-    public float slowMotionScale = 0.35f;
+    public float SlowMotionScale { get; set; } = 0.35f;
 
     private bool _slowMotion;
 
@@ -46,8 +46,8 @@ public sealed class FpsPlayer : Component, IHitReceiver
     /// <summary>Raises the hit points by <paramref name="amount"/>, up to the maximum; does nothing below 1 hit point.</summary>
     public void HealPlayer(float amount, bool fromFoodOrDrink = false)
     {
-        if (hitPoints < 1f) return;
-        hitPoints = Math.Min(maximumHitPoints, hitPoints + amount);
+        if (HitPoints < 1f) return;
+        HitPoints = Math.Min(MaximumHitPoints, HitPoints + amount);
     }
 
     /// <summary>Slows the game for <paramref name="seconds"/> of real time; a call while it runs does nothing.</summary>
@@ -55,7 +55,7 @@ public sealed class FpsPlayer : Component, IHitReceiver
     {
         if (_slowMotion || IsDead) return;
         _slowMotion = true;
-        Object.Engine.Clock.SlowMotion = slowMotionScale;
+        Object.Engine.Clock.SlowMotion = SlowMotionScale;
         StartTask(EndSlowMo(seconds));
     }
 
@@ -69,17 +69,17 @@ public sealed class FpsPlayer : Component, IHitReceiver
     public void ApplyDamage(in DamageEntry hit)
     {
         if (IsDead || hit.Damage <= 0f) return;
-        hitPoints -= hit.Damage;
+        HitPoints -= hit.Damage;
         SinceHurt = 0f;
         LastHitFrom = hit.AttackOrigin;
         var sounds = Object.Engine.Service<KitSounds>();
         sounds.PlayAt(sounds.Hurt, Node.Position, 0.6f, 0f);
-        if (hitPoints <= 0f) Die();
+        if (HitPoints <= 0f) Die();
     }
 
     private void Die()
     {
-        hitPoints = 0f;
+        HitPoints = 0f;
         IsDead = true;
         if (Object.Get<PlayerWalker>() is { } walker) walker.Enabled = false;
         Object.Engine.Input.MouseCaptured = false;

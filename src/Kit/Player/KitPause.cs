@@ -10,11 +10,11 @@ namespace Salvo.Kit;
 /// </summary>
 public sealed class KitPause : Component
 {
-    public required FpsPlayer player;
-    public bool paused;
+    public required FpsPlayer Player { get; set; }
+    public bool Paused { get; set; }
 
     /// <summary>What Q does while paused (leave to a menu); none keeps the key unused.</summary>
-    public Action? onQuit;
+    public Action? OnQuit { get; set; }
 
     public override void OnStart() => Object.Engine.Input.MouseCaptured = true;
 
@@ -23,31 +23,31 @@ public sealed class KitPause : Component
 
     private void OnFocusLost()
     {
-        if (!paused && !player.IsDead) SetPaused(true);
+        if (!Paused && !Player.IsDead) SetPaused(true);
     }
 
     public override void OnUpdate()
     {
         var input = Object.Engine.Input;
-        if (player.IsDead) return;
-        if (PlayerIntents.Of(Object.Engine).Pause) SetPaused(!paused);
-        if (paused && input.WasPressed(Key.Q)) onQuit?.Invoke();
-        if (!paused && input.WasPressed(MouseButton.Left)) input.MouseCaptured = true;
+        if (Player.IsDead) return;
+        if (PlayerIntents.Of(Object.Engine).Pause) SetPaused(!Paused);
+        if (Paused && input.WasPressed(Key.Q)) OnQuit?.Invoke();
+        if (!Paused && input.WasPressed(MouseButton.Left)) input.MouseCaptured = true;
     }
 
     public void SetPaused(bool on)
     {
-        paused = on;
+        Paused = on;
         Object.Engine.Clock.Scale = on ? 0f : 1f;
         Object.Engine.Input.MouseCaptured = !on;
     }
 
     public override void OnGuiPass()
     {
-        if (!paused) return;
+        if (!Paused) return;
         var gui = Object.Engine.Gui;
         gui.Rect(gui.Screen, Color.Hex(0x000000, 150));
         gui.Text("PAUSED", new Vector2(640, 280), 64, Color.Hex(0xf2a33a), TextAlign.Center);
-        gui.Text("Esc to resume" + (onQuit != null ? "   -   Q to leave" : ""), new Vector2(640, 370), 28, Color.White, TextAlign.Center);
+        gui.Text("Esc to resume" + (OnQuit != null ? "   -   Q to leave" : ""), new Vector2(640, 370), 28, Color.White, TextAlign.Center);
     }
 }

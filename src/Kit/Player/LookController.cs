@@ -11,13 +11,13 @@ namespace Salvo.Kit;
 /// </summary>
 public sealed class LookController : Component
 {
-    public float sensitivity = 3f;
-    public float smoothSpeed = 0.3f;
-    public float workingSensitivity = 3f;
-    public float zoomFactor = 0.45f;
-    public bool zoomed;
+    public float Sensitivity = 3f;
+    public float SmoothSpeed = 0.3f;
+    public float WorkingSensitivity { get; set; } = 3f;
+    public float ZoomFactor { get; set; } = 0.45f;
+    public bool Zoomed { get; set; }
 
-    public required SceneObject playerObj;
+    public required SceneObject PlayerObj { get; set; }
 
     private float _yaw;
     private float _pitch;
@@ -37,37 +37,37 @@ public sealed class LookController : Component
 
     private void ReadSettings()
     {
-        if (KitExtensions.LookSettings is { } source) source.Read(out sensitivity, out smoothSpeed);
+        if (KitExtensions.LookSettings is { } source) source.Read(out Sensitivity, out SmoothSpeed);
         else KitExtensions.ReportMissing("look settings", KitExtensions.LookBit);
     }
 
     public override void OnStart()
     {
         ReadSettings();
-        workingSensitivity = sensitivity;
-        var forward = playerObj.Node.Forward;
+        WorkingSensitivity = Sensitivity;
+        var forward = PlayerObj.Node.Forward;
         _yaw = _targetYaw = MathF.Atan2(-forward.X, -forward.Z);
     }
 
     public override void OnUpdate()
     {
         ReadSettings();
-        zoomFactor = Object.Engine.Service<ControlSettings>().ZoomSensitivity;
-        workingSensitivity = sensitivity * (zoomed ? zoomFactor : 1f);
+        ZoomFactor = Object.Engine.Service<ControlSettings>().ZoomSensitivity;
+        WorkingSensitivity = Sensitivity * (Zoomed ? ZoomFactor : 1f);
         var delta = PlayerIntents.Of(Object.Engine).Look;
         if (Object.Engine.Clock.Scale > 0f)
         {
             const float degreesPerPixel = 0.045f;
-            _targetYaw -= delta.X * workingSensitivity * degreesPerPixel * MathF.PI / 180f;
-            _targetPitch = Math.Clamp(_targetPitch - delta.Y * workingSensitivity * degreesPerPixel * MathF.PI / 180f, -1.45f, 1.45f);
+            _targetYaw -= delta.X * WorkingSensitivity * degreesPerPixel * MathF.PI / 180f;
+            _targetPitch = Math.Clamp(_targetPitch - delta.Y * WorkingSensitivity * degreesPerPixel * MathF.PI / 180f, -1.45f, 1.45f);
         }
-        var follow = smoothSpeed <= 0f ? 1f : Math.Clamp(Object.Engine.Clock.UnscaledDelta * 60f * (1.05f - Math.Clamp(smoothSpeed, 0f, 1f)), 0.04f, 1f);
+        var follow = SmoothSpeed <= 0f ? 1f : Math.Clamp(Object.Engine.Clock.UnscaledDelta * 60f * (1.05f - Math.Clamp(SmoothSpeed, 0f, 1f)), 0.04f, 1f);
         _yaw += (_targetYaw - _yaw) * follow;
         _pitch += (_targetPitch - _pitch) * follow;
         var settle = Math.Min(1f, Object.Engine.Clock.Delta * 9f);
         _recoilPitch -= _recoilPitch * settle;
         _recoilYaw -= _recoilYaw * settle;
-        playerObj.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw + _recoilYaw);
+        PlayerObj.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw + _recoilYaw);
         Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Math.Clamp(_pitch + _recoilPitch, -1.5f, 1.5f));
     }
 

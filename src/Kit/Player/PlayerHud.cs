@@ -7,8 +7,8 @@ namespace Salvo.Kit;
 /// <summary>The player's screen: crosshair, health bar, weapon and ammunition, a red flash when hurt.</summary>
 public sealed class PlayerHud : Component
 {
-    public required FpsPlayer player;
-    public required WeaponsManager weapons;
+    public required FpsPlayer Player { get; set; }
+    public required WeaponsManager Weapons { get; set; }
 
     private static readonly Color Amber = Color.Hex(0xf2a33a);
 
@@ -28,21 +28,21 @@ public sealed class PlayerHud : Component
     {
         var gui = Object.Engine.Gui;
         // A light flash only: which way the hit came from is the game's direction cue.
-        if (player.SinceHurt < 0.3f) gui.Rect(gui.Screen, Color.Hex(0xb01010).WithAlpha(0.14f * (1 - player.SinceHurt / 0.3f)));
-        if (player.IsDead) return;
+        if (Player.SinceHurt < 0.3f) gui.Rect(gui.Screen, Color.Hex(0xb01010).WithAlpha(0.14f * (1 - Player.SinceHurt / 0.3f)));
+        if (Player.IsDead) return;
 
-        var zoomed = weapons.Look?.zoomed == true;
+        var zoomed = Weapons.Look?.Zoomed == true;
         var c = new Vector2(640, 360);
-        if (zoomed && weapons.Current is { Tuning.Scope: true } && weapons.ViewCamera is { } cam && cam.FieldOfView < weapons.Current.Tuning.ZoomFieldOfView + 6f) DrawScope(gui, c);
+        if (zoomed && Weapons.Current is { Tuning.Scope: true } && Weapons.ViewCamera is { } cam && cam.FieldOfView < Weapons.Current.Tuning.ZoomFieldOfView + 6f) DrawScope(gui, c);
         else DrawCrosshair(gui, c, zoomed);
 
         // Health at the window's bottom left, the weapon at its bottom right, whatever the window's shape.
         var bl = gui.AnchorShift(Anchor.BottomLeft);
         var br = gui.AnchorShift(Anchor.BottomRight);
-        var hp = Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f);
+        var hp = Math.Clamp(Player.HitPoints / Player.MaximumHitPoints, 0f, 1f);
         gui.Rect(new RectF(30 + bl.X, 660 + bl.Y, 260, 30), Color.Hex(0x0d1117, 200));
         gui.Rect(new RectF(34 + bl.X, 664 + bl.Y, 252 * hp, 22), hp > 0.35f ? Color.Hex(0x4cc36b) : Color.Hex(0xe0564a));
-        var health = (int)MathF.Ceiling(player.hitPoints);
+        var health = (int)MathF.Ceiling(Player.HitPoints);
         if (health != _shownHealth)
         {
             _shownHealth = health;
@@ -50,7 +50,7 @@ public sealed class PlayerHud : Component
         }
         gui.Text(_healthText, new Vector2(40 + bl.X, 665 + bl.Y), 20, Color.White);
 
-        if (weapons.Current is { } w)
+        if (Weapons.Current is { } w)
         {
             gui.Rect(new RectF(990 + br.X, 630 + br.Y, 260, 60), Color.Hex(0x0d1117, 200));
             gui.Text(w.DisplayName, new Vector2(1240 + br.X, 636 + br.Y), 20, Amber, TextAlign.Right);
@@ -64,14 +64,14 @@ public sealed class PlayerHud : Component
             gui.Text(_ammoText, new Vector2(1240 + br.X, 660 + br.Y), 24, Color.White, TextAlign.Right);
         }
         // Below the crosshair: the top of the screen belongs to the mission's display.
-        if (player.InSlowMotion) gui.Text("SLOW MOTION", new Vector2(640, 452), 24, Amber, TextAlign.Center);
+        if (Player.InSlowMotion) gui.Text("SLOW MOTION", new Vector2(640, 452), 24, Amber, TextAlign.Center);
     }
 
     /// <summary>Four ticks whose gap opens with the weapon's current spread.</summary>
     private void DrawCrosshair(GuiContext gui, Vector2 c, bool zoomed)
     {
-        var spread = weapons.Current is { Kind: WeaponKind.Hitscan } w ? w.CurrentSpread : 0.01f;
-        var fov = weapons.ViewCamera?.FieldOfView ?? 70f;
+        var spread = Weapons.Current is { Kind: WeaponKind.Hitscan } w ? w.CurrentSpread : 0.01f;
+        var fov = Weapons.ViewCamera?.FieldOfView ?? 70f;
         // The cone's edge on screen: 360 pixels span half the vertical view.
         var gap = Math.Clamp(spread / MathF.Tan(fov * MathF.PI / 360f) * 360f, zoomed ? 3f : 6f, 90f);
         var len = zoomed ? 7f : 10f;

@@ -5,20 +5,20 @@ namespace Salvo.Kit;
 
 /// <summary>
 /// The player's legs: a capsule that walks, sprints, crouches and jumps, falls with gravity, slides along
-/// walls and steps up ledges up to <see cref="stepHeight"/>. The object's position is the feet.
+/// walls and steps up ledges up to <see cref="StepHeight"/>. The object's position is the feet.
 /// Yaw comes from the look controller; the player's intent (move, sprint, crouch, jump) drives it.
 /// </summary>
 public sealed class PlayerWalker : Component
 {
-    public float walkSpeed = 4.6f;
-    public float sprintSpeed = 7.4f;
-    public float crouchSpeed = 2.3f;
-    public float jumpSpeed = 5.2f;
-    public float gravity = 18f;
-    public float radius = 0.4f;
-    public float standingHeight = 1.8f;
-    public float crouchingHeight = 1.15f;
-    public float stepHeight = 0.4f;
+    public float WalkSpeed { get; set; } = 4.6f;
+    public float SprintSpeed { get; set; } = 7.4f;
+    public float CrouchSpeed { get; set; } = 2.3f;
+    public float JumpSpeed { get; set; } = 5.2f;
+    public float Gravity { get; set; } = 18f;
+    public float Radius { get; set; } = 0.4f;
+    public float StandingHeight { get; set; } = 1.8f;
+    public float CrouchingHeight { get; set; } = 1.15f;
+    public float StepHeight { get; set; } = 0.4f;
 
     private Vector3 _velocity;
     private float _stepTimer;
@@ -30,14 +30,14 @@ public sealed class PlayerWalker : Component
     public Vector3 Velocity => _velocity;
 
     /// <summary>Eye height above the feet for the camera.</summary>
-    public float EyeHeight => (Crouching ? crouchingHeight : standingHeight) - 0.15f;
+    public float EyeHeight => (Crouching ? CrouchingHeight : StandingHeight) - 0.15f;
 
     public override void OnCreate()
     {
         Capsule = Object.Get<CapsuleCollider>() ?? Object.Add(new CapsuleCollider());
-        Capsule.Radius = radius;
-        Capsule.Height = standingHeight;
-        Capsule.Center = new Vector3(0, standingHeight / 2, 0);
+        Capsule.Radius = Radius;
+        Capsule.Height = StandingHeight;
+        Capsule.Center = new Vector3(0, StandingHeight / 2, 0);
     }
 
     public override void OnUpdate()
@@ -48,9 +48,9 @@ public sealed class PlayerWalker : Component
         var move = intent.Move;
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
 
-        Crouching = intent.Crouch || (Crouching && Blocked(Node.Position, standingHeight));
+        Crouching = intent.Crouch || (Crouching && Blocked(Node.Position, StandingHeight));
         Sprinting = !Crouching && intent.Sprint && move.Y > 0.1f;
-        var speed = Crouching ? crouchSpeed : Sprinting ? sprintSpeed : walkSpeed;
+        var speed = Crouching ? CrouchSpeed : Sprinting ? SprintSpeed : WalkSpeed;
 
         var forward = Node.Forward with { Y = 0 };
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
@@ -61,10 +61,10 @@ public sealed class PlayerWalker : Component
         horizontal += (wish - horizontal) * Math.Min(1f, accel * dt);
         _velocity = new Vector3(horizontal.X, _velocity.Y, horizontal.Z);
 
-        if (Grounded && intent.Jump && !Crouching) _velocity.Y = jumpSpeed;
-        _velocity.Y -= gravity * dt;
+        if (Grounded && intent.Jump && !Crouching) _velocity.Y = JumpSpeed;
+        _velocity.Y -= Gravity * dt;
 
-        var height = Crouching ? crouchingHeight : standingHeight;
+        var height = Crouching ? CrouchingHeight : StandingHeight;
         Capsule.Height = height;
         var pos = Slide(Node.Position, new Vector3(_velocity.X, 0, _velocity.Z) * dt, height);
         pos = Vertical(pos, _velocity.Y * dt, height);
@@ -109,9 +109,9 @@ public sealed class PlayerWalker : Component
             var normal = Vector3.Zero;
             for (var k = 0; k < 2; k++)
             {
-                var h = k == 0 ? stepHeight + radius : height - radius;
+                var h = k == 0 ? StepHeight + Radius : height - Radius;
                 var origin = pos + new Vector3(0, h, 0);
-                if (physics.SphereCast(origin, radius * 0.95f, dir, out var hit, length + 0.05f, KitLayers.Walkable) && hit.Distance < nearest)
+                if (physics.SphereCast(origin, Radius * 0.95f, dir, out var hit, length + 0.05f, KitLayers.Walkable) && hit.Distance < nearest)
                 {
                     nearest = hit.Distance;
                     normal = hit.Normal with { Y = 0 };
@@ -137,11 +137,11 @@ public sealed class PlayerWalker : Component
     private Vector3 Vertical(Vector3 pos, float dy, float height)
     {
         var physics = Object.Engine.Physics;
-        var top = pos + new Vector3(0, stepHeight + radius, 0);
+        var top = pos + new Vector3(0, StepHeight + Radius, 0);
         if (dy > 0f)
         {
-            var head = pos + new Vector3(0, height - radius, 0);
-            if (physics.SphereCast(head, radius * 0.9f, Vector3.UnitY, out var ceiling, dy + 0.05f, KitLayers.Walkable))
+            var head = pos + new Vector3(0, height - Radius, 0);
+            if (physics.SphereCast(head, Radius * 0.9f, Vector3.UnitY, out var ceiling, dy + 0.05f, KitLayers.Walkable))
             {
                 dy = Math.Max(0f, ceiling.Distance - 0.05f);
                 _velocity.Y = 0f;
@@ -149,14 +149,14 @@ public sealed class PlayerWalker : Component
             Grounded = false;
             return pos + new Vector3(0, dy, 0);
         }
-        var reach = stepHeight - dy + 0.05f;
-        var r = radius * 0.9f;
+        var reach = StepHeight - dy + 0.05f;
+        var r = Radius * 0.9f;
         float? groundY = null;
         if (physics.SphereCast(top, r, -Vector3.UnitY, out var ground, reach, KitLayers.Walkable) && ground.Normal.Y > 0.5f && ground.Distance > 0f)
             groundY = top.Y - ground.Distance - r;
         // The sphere can start inside a wall the walker was pushed against, or meet the wall's side first, and
         // then finds no floor at all: a ray straight down still does, so the walker cannot sink through it.
-        else if (physics.Raycast(pos + new Vector3(0, stepHeight, 0), -Vector3.UnitY, out var floor, reach, KitLayers.Walkable) && floor.Normal.Y > 0.5f)
+        else if (physics.Raycast(pos + new Vector3(0, StepHeight, 0), -Vector3.UnitY, out var floor, reach, KitLayers.Walkable) && floor.Normal.Y > 0.5f)
             groundY = floor.Point.Y;
         if (groundY is { } y && y >= pos.Y + dy - 0.001f)
         {
@@ -169,7 +169,7 @@ public sealed class PlayerWalker : Component
     }
 
     private bool Blocked(Vector3 pos, float height) =>
-        Object.Engine.Physics.SphereCast(pos + new Vector3(0, crouchingHeight - radius, 0), radius * 0.9f, Vector3.UnitY, out _, height - crouchingHeight, KitLayers.Walkable);
+        Object.Engine.Physics.SphereCast(pos + new Vector3(0, CrouchingHeight - Radius, 0), Radius * 0.9f, Vector3.UnitY, out _, height - CrouchingHeight, KitLayers.Walkable);
 
     /// <summary>Puts the walker somewhere at once, standing still.</summary>
     public void Teleport(Vector3 feet)

@@ -53,7 +53,7 @@ public sealed class Weapon : Component
             var speed = 0f;
             if ((_walker ??= Manager.Player?.Object.Get<PlayerWalker>()) is { } walker)
                 speed = Math.Clamp(new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() / 5f, 0f, 1f);
-            var tightness = Manager.Look?.zoomed == true ? 0.35f : 1f;
+            var tightness = Manager.Look?.Zoomed == true ? 0.35f : 1f;
             var t = Tuning;
             return t.Spread * (1f + _bloom + speed * t.MoveSpread) * tightness;
         }
@@ -147,7 +147,7 @@ public sealed class Weapon : Component
             Shoot(eye.Position, Vector3.Normalize(dir), muzzle);
         }
         _bloom = Math.Min(t.BloomMax, _bloom + t.BloomPerShot);
-        Manager.Look?.AddRecoil(t.Recoil * (Manager.Look.zoomed ? 0.6f : 1f), t.Recoil * 0.35f * engine.Random.Range(-1f, 1f));
+        Manager.Look?.AddRecoil(t.Recoil * (Manager.Look.Zoomed ? 0.6f : 1f), t.Recoil * 0.35f * engine.Random.Range(-1f, 1f));
         if (!t.NoReload && BulletsLeft == 0 && Ammo > 0) Reload();
         return true;
     }

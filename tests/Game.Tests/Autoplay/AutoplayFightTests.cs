@@ -26,7 +26,7 @@ public class AutoplayFightTests : MissionTest
         Variables.SensitivityValue = 3f;
         StartMission("Mission1");
         foreach (var group in M.EnemySpawner) group.SetActive(false);
-        var grid = Engine.FindFirst<NpcSpawner>(includeInactive: true)!.grid!;
+        var grid = Engine.FindFirst<NpcSpawner>(includeInactive: true)!.Grid!;
         _at = OpenSpot(grid) + new Vector3(0, Up, 0);
         var ground = new SceneObject("platform");
         ground.Node.Position = _at - new Vector3(0, 0.5f, 0);
@@ -58,7 +58,7 @@ public class AutoplayFightTests : MissionTest
     {
         var o = Engine.Instantiate(template, _at + offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(offset.X, offset.Z)));
         o.Get<NavAgent>()!.Enabled = false;
-        o.Get<NpcAttack>()!.accuracy = 0f;
+        o.Get<NpcAttack>()!.Accuracy = 0f;
         return o.Get<NpcAi>()!;
     }
 
@@ -80,14 +80,14 @@ public class AutoplayFightTests : MissionTest
     {
         Arena();
         Variables.totalHealthPacks = 0;
-        Player.hitPoints = 45f;
+        Player.HitPoints = 45f;
         var enemy = Enemy(Content.Enemies.Soldier, new Vector3(0, 0, -15));
         // Tough enough to outlast the test: the point is where the bot stands, not the kill.
         enemy.Object.Get<ChickenDamage>()!.hitPoints = 1e6f;
         var wall = new SceneObject("wall");
         wall.Node.Position = _at + new Vector3(2f, 1.5f, -1.5f);
         wall.Add(new BoxCollider { Size = new Vector3(1.6f, 3f, 0.3f) });
-        var eye = enemy.Node.Position + new Vector3(0, enemy.eyeHeight, 0);
+        var eye = enemy.Node.Position + new Vector3(0, enemy.EyeHeight, 0);
         bool Hidden()
         {
             var head = Player.Node.Position + new Vector3(0, 1.6f, 0);

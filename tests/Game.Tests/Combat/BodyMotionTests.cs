@@ -129,7 +129,7 @@ public class BodyMotionTests : CombatTest
         var body = enemy.Object;
         var soles = Soles(body);
         Assert.True(soles.Count >= 2);
-        agent.speed = speed;
+        agent.Speed = speed;
         // Across the player's view, clear of the player.
         Assert.True(agent.SetDestination(body.Node.Position + new Vector3(30, 0, 0)));
         Frames(60);
@@ -201,8 +201,8 @@ public class BodyMotionTests : CombatTest
             {
                 Engine.Step(Dt);
                 var hand = new Vector3(0, -0.17f, 0);
-                worstRight = MathF.Max(worstRight, Vector3.Distance(Vector3.Transform(hand, right.WorldMatrix), Vector3.Transform(animator.grip, gun.WorldMatrix)));
-                worstLeft = MathF.Max(worstLeft, Vector3.Distance(Vector3.Transform(hand, left.WorldMatrix), Vector3.Transform(animator.foreEnd, gun.WorldMatrix)));
+                worstRight = MathF.Max(worstRight, Vector3.Distance(Vector3.Transform(hand, right.WorldMatrix), Vector3.Transform(animator.Grip, gun.WorldMatrix)));
+                worstLeft = MathF.Max(worstLeft, Vector3.Distance(Vector3.Transform(hand, left.WorldMatrix), Vector3.Transform(animator.ForeEnd, gun.WorldMatrix)));
             }
         }
         Check(30);

@@ -42,10 +42,10 @@ public class CombatDisplayTests : CombatTest
     public void Low_health_shows_a_cue_that_goes_once_healed()
     {
         Feedback();
-        Player.hitPoints = 25f;
+        Player.HitPoints = 25f;
         Frames(1);
         Assert.True(Engine.Gui.ShowsText("LOW HEALTH"));
-        Player.hitPoints = 80f;
+        Player.HitPoints = 80f;
         Frames(1);
         Assert.False(Engine.Gui.ShowsText("LOW HEALTH"));
     }
@@ -95,7 +95,7 @@ public class CombatDisplayTests : CombatTest
         Engine.Scenes.LoadNow("level - 1");
         Frames(2);
         var player = Engine.FindFirst<FpsPlayer>()!;
-        player.hitPoints = 20f;
+        player.HitPoints = 20f;
         Frames(1);
         Assert.True(Engine.Gui.ShowsText("LOW HEALTH"));
         Assert.NotNull(Engine.Ui.FindVisible("AutofireToggle"));

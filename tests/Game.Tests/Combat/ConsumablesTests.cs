@@ -86,8 +86,8 @@ public class ConsumablesTests : CombatTest
     {
         Variables.totalHealthPacks = packs;
         var hud = Hud();
-        Player.maximumHitPoints = 150f;
-        Player.hitPoints = hitPoints;
+        Player.MaximumHitPoints = 150f;
+        Player.HitPoints = hitPoints;
         Frames(1);
         Assert.Equal(usable, hud.HealthButton.Interactable);
         Assert.Equal(packs.ToString(), hud.HealthPacks.RemainingHealthPacks.Text);
@@ -98,10 +98,10 @@ public class ConsumablesTests : CombatTest
     {
         Variables.totalHealthPacks = 2;
         var hud = Hud();
-        Player.hitPoints = 40f;
+        Player.HitPoints = 40f;
         Frames(1);
         Assert.True(hud.HealthButton.Click());
-        Assert.Equal((100f, 1), (Player.hitPoints, Variables.totalHealthPacks));
+        Assert.Equal((100f, 1), (Player.HitPoints, Variables.totalHealthPacks));
         Assert.Equal(1, Prefs.GetInt(nameof(Variables.totalHealthPacks)));
         Frames(1);
         Assert.False(hud.HealthButton.Interactable);
@@ -113,10 +113,10 @@ public class ConsumablesTests : CombatTest
     {
         Variables.totalHealthPacks = 2;
         var hud = Hud();
-        Player.hitPoints = 0.5f;
+        Player.HitPoints = 0.5f;
         Frames(1);
         Assert.True(hud.HealthButton.Click());
-        Assert.Equal((0.5f, 1), (Player.hitPoints, Variables.totalHealthPacks));
+        Assert.Equal((0.5f, 1), (Player.HitPoints, Variables.totalHealthPacks));
     }
 
     [Fact]
@@ -126,10 +126,10 @@ public class ConsumablesTests : CombatTest
         Hud();
         Press(Key.H);
         Assert.Equal(2, Variables.totalHealthPacks);
-        Player.hitPoints = 50f;
+        Player.HitPoints = 50f;
         Frames(1);
         Press(Key.H);
-        Assert.Equal((100f, 1), (Player.hitPoints, Variables.totalHealthPacks));
+        Assert.Equal((100f, 1), (Player.HitPoints, Variables.totalHealthPacks));
         Press(Key.H);
         Assert.Equal(1, Variables.totalHealthPacks);
     }

@@ -44,7 +44,7 @@ public class DeathStyleTests : CombatTest
         var head = Zone(enemy, "Head").Object.Get<Rigidbody>()!;
         var dir = Vector3.Normalize(new Vector3(1, 0, 1));
         enemy.ApplyDamage(500f, dir, new Vector3(-10, 1.7f, -20), Player.Node, true, false, head, 0f);
-        Assert.False(ai.Enabled || ai.agent.Enabled || ai.animator.Enabled || ai.attack.Enabled);
+        Assert.False(ai.Enabled || ai.Agent.Enabled || ai.Animator.Enabled || ai.Attack.Enabled);
         Assert.All(enemy.Bodies, b => Assert.True(b.IsKinematic));
         Assert.Null(enemy.DroppedGun);
 
@@ -57,8 +57,8 @@ public class DeathStyleTests : CombatTest
         var expected = enemy.gunObj.Rotation * Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, MathF.PI);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, gun.Node.Rotation)) > 0.999f);
         Assert.True(Vector3.Distance(enemy.gunObj.Position + enemy.Node.Forward * 0.45f, gun.Node.Position) < 1e-3f);
-        Assert.Contains(ai.colliders, c => Engine.Physics.IsIgnoring(c, gun.Get<Collider>()!));
-        Assert.Contains(ai.colliders, c => Engine.Physics.IsIgnoring(c, Player.Object.Get<PlayerWalker>()!.Capsule));
+        Assert.Contains(ai.Colliders, c => Engine.Physics.IsIgnoring(c, gun.Get<Collider>()!));
+        Assert.Contains(ai.Colliders, c => Engine.Physics.IsIgnoring(c, Player.Object.Get<PlayerWalker>()!.Capsule));
 
         Frames(2);
         Assert.True(Vector3.Dot(head.Velocity, dir) > 0.3f, $"head moves {head.Velocity}");
@@ -225,7 +225,7 @@ public class DeathStyleTests : CombatTest
         Frames(1);
         Assert.Null(arrow.Node.Parent);
         Assert.False(arrow.IsDestroyed);
-        Assert.Equal(("Usable", false, false, true), (arrow.Tag, arrowBody.IsKinematic, box.IsTrigger, projectile.falling));
+        Assert.Equal(("Usable", false, false, true), (arrow.Tag, arrowBody.IsKinematic, box.IsTrigger, projectile.Falling));
     }
 
     [Fact]
@@ -238,7 +238,7 @@ public class DeathStyleTests : CombatTest
         Frames(2);
         var ai = Ai(crawler);
         Assert.False(crawler.Object.IsDestroyed);
-        Assert.True(ai.agent.isStopped);
+        Assert.True(ai.Agent.IsStopped);
         Assert.True(ai.Enabled);
         Assert.Null(crawler.Corpse);
         // The kill accounting shows the pop-up; the corpse swap's own showing is not reached.
@@ -266,10 +266,10 @@ public class DeathStyleTests : CombatTest
         SpawnPlayer();
         var point = new SceneObject("point");
         point.Node.Position = new Vector3(0, 0, -10);
-        var spawner = new SceneObject("spawner").Add(new NpcSpawner { template = Enemies.Crawler, spawnPoints = [point.Node], maxAlive = 1, total = 1, interval = 100f });
+        var spawner = new SceneObject("spawner").Add(new NpcSpawner { Template = Enemies.Crawler, SpawnPoints = [point.Node], MaxAlive = 1, Total = 1, Interval = 100f });
         Frames(2);
         var ai = Engine.FindFirst<NpcAi>()!;
-        ai.spawned = spawned;
+        ai.Spawned = spawned;
         Assert.Equal(1, spawner.Alive);
         ai.Object.Get<ChickenDamage>()!.ApplyDamage(500f, -Vector3.UnitZ, Vector3.Zero, null, false, false, null, 0f);
         Assert.Equal(spawned ? 0 : 1, spawner.Alive);

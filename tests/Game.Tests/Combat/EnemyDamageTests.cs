@@ -23,12 +23,12 @@ public class EnemyDamageTests : CombatTest
     {
         var enemy = Spawn(Enemies.Soldier);
         var ai = Ai(enemy);
-        ai.huntPlayer = who == Attacker.PlayerWhileHunting;
+        ai.HuntPlayer = who == Attacker.PlayerWhileHunting;
         NpcAi? other = null;
         if (who is Attacker.OtherFaction or Attacker.SameFaction)
         {
             other = Spawn(Enemies.Crawler, new Vector3(8, 0, -10)).Object.Get<NpcAi>()!;
-            other.factionNum = who == Attacker.OtherFaction ? 2 : ai.factionNum;
+            other.FactionNum = who == Attacker.OtherFaction ? 2 : ai.FactionNum;
         }
         var isPlayer = who is Attacker.Player or Attacker.PlayerExplosion or Attacker.PlayerWhileHunting;
         var attacker = other?.Node ?? (isPlayer ? Player.Node : null);
@@ -37,16 +37,16 @@ public class EnemyDamageTests : CombatTest
         {
             // Straight at the damage component: the zone's multiplier is not under test here.
             enemy.ApplyDamage(30f, -Vector3.UnitZ, Vector3.Zero, attacker, isPlayer, who == Attacker.PlayerExplosion, null, 0f);
-            seen.Add((enemy.hitPoints, ai.provoked));
+            seen.Add((enemy.hitPoints, ai.Provoked));
         }
         Assert.Equal([(70f, false), (40f, false), (10f, provokedOnThird)], seen);
         if (!provokedOnThird) return;
         if (who == Attacker.Player)
         {
-            Assert.Equal((Player.Node, true, (NpcAi?)null), (ai.target, ai.playerAttacked, ai.targetController));
-            Assert.Equal(Player.Object.Get<PlayerWalker>()!.Capsule.Height * 0.25f, ai.targetEyeHeight);
+            Assert.Equal((Player.Node, true, (NpcAi?)null), (ai.Target, ai.PlayerAttacked, ai.TargetController));
+            Assert.Equal(Player.Object.Get<PlayerWalker>()!.Capsule.Height * 0.25f, ai.TargetEyeHeight);
         }
-        else Assert.Equal((other!.Node, other, other.eyeHeight), (ai.target, ai.targetController, ai.targetEyeHeight));
+        else Assert.Equal((other!.Node, other, other.EyeHeight), (ai.Target, ai.TargetController, ai.TargetEyeHeight));
     }
 
     [Theory]
@@ -74,8 +74,8 @@ public class EnemyDamageTests : CombatTest
         enemy.sloMoBackstab = sloMoBackstab;
         enemy.sloMoDeathChance = 0f;
         var ai = Ai(enemy);
-        ai.playerIsBehind = true;
-        ai.playerWeapons!.Current!.MeleeSwingDelay = 0.22f;
+        ai.PlayerIsBehind = true;
+        ai.PlayerWeapons!.Current!.MeleeSwingDelay = 0.22f;
         enemy.ApplyDamage(damage, -Vector3.UnitZ, Vector3.Zero, Player.Node, true, false, null, 0f);
         Assert.Equal(left, enemy.hitPoints, 4);
         Assert.Equal(slowMotion, Player.InSlowMotion);
@@ -86,16 +86,16 @@ public class EnemyDamageTests : CombatTest
     {
         var enemy = Spawn(Enemies.Soldier);
         var ai = Ai(enemy);
-        ai.playerIsBehind = true;
-        ai.playerWeapons!.Current!.MeleeActive = true;
+        ai.PlayerIsBehind = true;
+        ai.PlayerWeapons!.Current!.MeleeActive = true;
         enemy.ApplyDamage(5f, -Vector3.UnitZ, Vector3.Zero, Player.Node, true, false, null, 0f);
-        Assert.Equal(Player.slowMotionScale, Engine.Clock.EffectiveScale);
+        Assert.Equal(Player.SlowMotionScale, Engine.Clock.EffectiveScale);
         Time.Scale = 0f;
         Frames(20);
         Assert.Equal(0f, Engine.Clock.EffectiveScale);
         Time.Scale = 1f;
         Frames(1);
-        Assert.Equal(Player.slowMotionScale, Engine.Clock.EffectiveScale);
+        Assert.Equal(Player.SlowMotionScale, Engine.Clock.EffectiveScale);
         Seconds(1f);
         Assert.Equal(1f, Engine.Clock.EffectiveScale);
     }
@@ -169,7 +169,7 @@ public class EnemyDamageTests : CombatTest
         chest.Object.Layer = KitLayers.Default;
         enemy.hitPoints = 1f;
         var attack = shooter.Object.Get<NpcAttack>()!;
-        attack.accuracy = 1000f;
+        attack.Accuracy = 1000f;
         // Its own brain would keep choosing the player; aim its gun by hand.
         Ai(shooter).Enabled = false;
         for (var i = 0; i < 60 * 20 && enemy.hitPoints > 0f; i++)

@@ -124,8 +124,8 @@ public class HitZoneTests : CombatTest
         var alive = Spawn(Enemies.Soldier, new Vector3(0.6f, 0, -10.2f));
         Hit(Zone(dead, "Chest"), 500f, isPlayer: false);
         Seconds(1.5f);
-        var deadColliders = Ai(dead).colliders;
-        var aliveColliders = Ai(alive).colliders;
+        var deadColliders = Ai(dead).Colliders;
+        var aliveColliders = Ai(alive).Colliders;
         Assert.Contains(aliveColliders, a => deadColliders.Any(d => Engine.Physics.IsIgnoring(a, d)));
     }
 

@@ -19,7 +19,7 @@ public class KillRoadTests : GameTest
         Frames(2);
         var player = Engine.FindFirst<FpsPlayer>()!;
         // Survive the return fire: this is about the shots going out.
-        player.maximumHitPoints = player.hitPoints = 1e6f;
+        player.MaximumHitPoints = player.HitPoints = 1e6f;
         var look = player.Object.GetInChildren<LookController>()!;
         var eye = player.Object.GetInChildren<Camera>()!.Node;
         var input = Engine.Input;

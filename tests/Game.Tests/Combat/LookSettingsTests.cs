@@ -16,14 +16,14 @@ public class LookSettingsTests : MenuTest
         Engine.Scenes.LoadNow("level - 1");
         Frames(1);
         var look = Part<LookController>();
-        Assert.Equal((6.5f, 0.7f), (look.sensitivity, look.smoothSpeed));
+        Assert.Equal((6.5f, 0.7f), (look.Sensitivity, look.SmoothSpeed));
 
         // A save during the mission (the settings panel's, or any other) is read on the next frame.
         Variables.SensitivityValue = 2f;
         SavedVariables.SaveVariables();
         Frames(1);
-        Assert.Equal(2f, look.sensitivity);
-        Assert.Equal(2f, look.workingSensitivity);
+        Assert.Equal(2f, look.Sensitivity);
+        Assert.Equal(2f, look.WorkingSensitivity);
     }
 
     [Fact]
@@ -32,9 +32,9 @@ public class LookSettingsTests : MenuTest
         Engine.Scenes.LoadNow("level - 1");
         Frames(1);
         var look = Part<LookController>();
-        Assert.Equal((0f, 0f), (look.sensitivity, look.smoothSpeed));
+        Assert.Equal((0f, 0f), (look.Sensitivity, look.SmoothSpeed));
         Variables.SensitivityValue = 9f;
         Frames(1);
-        Assert.Equal(0f, look.sensitivity);
+        Assert.Equal(0f, look.Sensitivity);
     }
 }

@@ -22,7 +22,7 @@ public class MissionCombatTests : MissionTest
     {
         StartMission();
         Seconds(2.5f);
-        Player.hitPoints = 20f;
+        Player.HitPoints = 20f;
         Frames(1);
         Assert.True(AnyDisplayWidgetVisible, "the combat display is not shown while playing");
         Assert.True(RedCueDrawn);
@@ -70,7 +70,7 @@ public class MissionCombatTests : MissionTest
         var feedback = Hurt();
         var packs = Variables.totalHealthPacks;
         Open(menu);
-        var hp = Player.hitPoints;
+        var hp = Player.HitPoints;
         Assert.True(feedback.SteppedAside);
         Assert.False(AnyDisplayWidgetVisible, "a switch, button or count of the combat display shows over the " + menu + " menu");
         Assert.False(RedCueDrawn, "the low-health cue shows over the " + menu + " menu");
@@ -78,7 +78,7 @@ public class MissionCombatTests : MissionTest
         Tap(Key.H);
         Tap(Key.F);
         Assert.Equal(packs, Variables.totalHealthPacks);
-        Assert.Equal(hp, Player.hitPoints);
+        Assert.Equal(hp, Player.HitPoints);
         Assert.False(W<Toggle>("AutofireToggle").IsOn);
         if (menu is "won" or "lost" or "died") return;
 
@@ -135,7 +135,7 @@ public class MissionCombatTests : MissionTest
         Player.ActivateSlowMo(5f);
         var t = m.time;
         Frames(6);
-        Assert.Equal(t - 6 * Frame * Player.slowMotionScale, m.time, 3);
+        Assert.Equal(t - 6 * Frame * Player.SlowMotionScale, m.time, 3);
         Press(MissionControls.Pause);
         t = m.time;
         Seconds(1f);
@@ -143,7 +143,7 @@ public class MissionCombatTests : MissionTest
         Press(MissionControls.Resume);
         t = m.time;
         Frames(6);
-        Assert.Equal(t - 6 * Frame * Player.slowMotionScale, m.time, 3);
+        Assert.Equal(t - 6 * Frame * Player.SlowMotionScale, m.time, 3);
         Assert.True(Player.InSlowMotion);
         Seconds(4f);
         Assert.False(Player.InSlowMotion);
@@ -164,7 +164,7 @@ public class MissionCombatTests : MissionTest
     public void Under_the_opening_and_closing_overlays_the_switches_stay_and_only_the_cues_wait()
     {
         var m = StartMission();
-        Player.hitPoints = 20f;
+        Player.HitPoints = 20f;
         Frames(1);
         Assert.True(m.fadeOutImage.Alpha > 0.5f);
         Assert.NotNull(Engine.Ui.FindVisible("AutofireToggle"));
@@ -223,7 +223,7 @@ public class MissionCombatTests : MissionTest
         foreach (var key in new[] { Key.G, Key.H, Key.F, Key.V, Key.Two })
             Tap(key);
         Assert.Equal(packs, Variables.totalHealthPacks);
-        Assert.Equal(20f, Player.hitPoints);
+        Assert.Equal(20f, Player.HitPoints);
         Assert.False(W<Toggle>("AutofireToggle").IsOn);
         Assert.Equal(grenades, Variables.totalGernades);
         Assert.Same(current, weapons.Current);

@@ -32,7 +32,7 @@ public class MissionKillRoadTests : MissionTest
 
         var player = Player;
         // Survive the return fire: this is about the shots going out and what they pay.
-        player.maximumHitPoints = player.hitPoints = 1e6f;
+        player.MaximumHitPoints = player.HitPoints = 1e6f;
         var look = player.Object.GetInChildren<LookController>()!;
         var eye = player.Object.GetInChildren<Camera>()!.Node;
         var input = Engine.Input;

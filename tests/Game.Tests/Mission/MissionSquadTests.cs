@@ -20,10 +20,10 @@ public class MissionSquadTests : MissionTest
         var m = StartMission(name);
         var row = MissionTable.Standard.Find(name);
         var spawners = m.EnemySpawner[row.Group!.Value].GetAllInChildren<NpcSpawner>();
-        Assert.True(spawners.Sum(s => s.total) >= m.KillTarget * 1.4, $"{spawners.Sum(s => s.total)} enemies for a target of {m.KillTarget}");
-        Assert.InRange(spawners.Sum(s => s.maxAlive), 2, 6);
+        Assert.True(spawners.Sum(s => s.Total) >= m.KillTarget * 1.4, $"{spawners.Sum(s => s.Total)} enemies for a target of {m.KillTarget}");
+        Assert.InRange(spawners.Sum(s => s.MaxAlive), 2, 6);
         var start = Part<SpawnPoint>().spawnPositon!.Node.Position;
-        foreach (var point in spawners.SelectMany(s => s.spawnPoints))
+        foreach (var point in spawners.SelectMany(s => s.SpawnPoints))
             Assert.InRange(Vector3.Distance(point.Position with { Y = 0 }, start with { Y = 0 }), 25f, 65f);
     }
 
@@ -32,10 +32,10 @@ public class MissionSquadTests : MissionTest
     {
         var first = SquadOf("Mission1");
         var last = SquadOf("Mission15");
-        Assert.True(last.Sum(s => s.maxAlive) > first.Sum(s => s.maxAlive));
-        Assert.True(last[0].interval < first[0].interval);
-        Assert.True(last[0].huntChance > first[0].huntChance);
-        Assert.True(last[0].accuracyScale > first[0].accuracyScale);
+        Assert.True(last.Sum(s => s.MaxAlive) > first.Sum(s => s.MaxAlive));
+        Assert.True(last[0].Interval < first[0].Interval);
+        Assert.True(last[0].HuntChance > first[0].HuntChance);
+        Assert.True(last[0].AccuracyScale > first[0].AccuracyScale);
     }
 
     private List<NpcSpawner> SquadOf(string name)
@@ -52,6 +52,6 @@ public class MissionSquadTests : MissionTest
         Assert.Empty(Engine.FindAll<NpcAi>());
         Seconds(26.5f);
         Assert.NotEmpty(Engine.FindAll<NpcAi>());
-        Assert.False(Player.IsDead, $"dead in mission 1 within 30 s while standing still ({Player.hitPoints} hit points)");
+        Assert.False(Player.IsDead, $"dead in mission 1 within 30 s while standing still ({Player.HitPoints} hit points)");
     }
 }
