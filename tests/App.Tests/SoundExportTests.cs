@@ -68,6 +68,7 @@ public sealed class SoundExportTests : IDisposable
             ["shot-pistol", "shot-smg", "shot-shotgun", "shot-rifle", "shot-carbine", "shot-sniper"],
             ["footstep-sand", "footstep-concrete", "footstep-metal", "footstep-wood"],
             ["reload", "reload-shell"], ["enemy-voice", "enemy-death", "player-hurt"],
+            ["bark-spotted", "bark-flanking", "bark-grenade", "bark-reloading", "bark-losthim", "bark-mandown"],
         ];
         static bool Apart(float a, float b) => Math.Abs(a - b) > 0.2f * Math.Max(a, b);
         foreach (var family in families)

@@ -60,9 +60,10 @@ public sealed class AudioSystem
     internal void Play(AudioSource source, AudioClip clip, bool oneShot, double time)
     {
         Trim();
-        _played.Add(new AudioEvent(clip.Name, source.Object.Name, oneShot, _paused, time));
+        var volume = VolumeOf(source);
+        _played.Add(new AudioEvent(clip.Name, source.Object.Name, oneShot, _paused, time, volume));
         if (!oneShot) _live.Add(source);
-        try { Backend?.Play(source, clip, oneShot, VolumeOf(source)); }
+        try { Backend?.Play(source, clip, oneShot, volume); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             _log.Write(LogSeverity.Warning, $"Sound {clip.Name} could not play: {e.Message}");
@@ -73,8 +74,9 @@ public sealed class AudioSystem
     public void PlayDetached(AudioClip clip, float volume, double time)
     {
         Trim();
-        _played.Add(new AudioEvent(clip.Name, "", true, _paused, time));
-        try { Backend?.PlayDetached(clip, Math.Clamp(volume, 0f, 1f) * _master * _effects); }
+        var gain = Math.Clamp(volume, 0f, 1f) * _master * _effects;
+        _played.Add(new AudioEvent(clip.Name, "", true, _paused, time, gain));
+        try { Backend?.PlayDetached(clip, gain); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             _log.Write(LogSeverity.Warning, $"Sound {clip.Name} could not play: {e.Message}");

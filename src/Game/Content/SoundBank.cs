@@ -24,12 +24,13 @@ public sealed class SoundBank
     /// <summary>The menu music, or null while it is still being synthesised.</summary>
     public AudioClip? MenuMusic => _music ??= MusicSamples.IsCompletedSuccessfully ? new AudioClip("menu-music", MusicSamples.Result, Rate) : null;
 
-    /// <summary>Every clip the game synthesises: the guns', the kit's and the menu's (waiting for the music if need be).</summary>
+    /// <summary>Every clip the game synthesises: the guns', the kit's, the enemies' calls and the menu's (waiting for the music if need be).</summary>
     public static IReadOnlyList<AudioClip> EveryClip()
     {
         var guns = new GunSounds();
         var clips = new List<AudioClip>(Catalog.Guns.Select(guns.For));
         clips.AddRange(new Salvo.Kit.KitSounds().All);
+        clips.AddRange(BarkSounds.All);
         clips.Add(MakeClick());
         clips.Add(new AudioClip("menu-music", SharedMusic.Value.Result, Rate));
         return clips;
