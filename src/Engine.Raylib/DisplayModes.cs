@@ -45,7 +45,9 @@ internal sealed class DisplayModes
                 Rl.ToggleBorderlessWindowed();
                 break;
             case DisplayMode.Fullscreen:
-                var size = want.Resolution.IsNative ? display.MonitorSize : want.Resolution;
+                // A stored size larger than the monitor (edited by hand, or another monitor's) would show mostly black.
+                var fits = want.Resolution.Width <= display.MonitorSize.Width && want.Resolution.Height <= display.MonitorSize.Height;
+                var size = want.Resolution.IsNative || !fits ? display.MonitorSize : want.Resolution;
                 Rl.SetWindowSize(size.Width, size.Height);
                 Rl.ToggleFullscreen();
                 break;
