@@ -51,8 +51,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff");
         var level = entry.Severity switch { LogSeverity.Warning => "WARN ", LogSeverity.Error => "ERROR", _ => "INFO " };
         try { _writer.WriteLine($"{stamp} {level} {entry.Message}"); }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
-    public void Dispose() => _writer.Dispose();
+    /// <summary>Closes the file; what cannot be flushed on a full or vanished disk is lost, never thrown.</summary>
+    public void Dispose()
+    {
+        try { _writer.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
 }
