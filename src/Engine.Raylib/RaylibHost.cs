@@ -222,8 +222,9 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
             // Draw calls are batched until the frame ends; flush them so the pixels are there to read.
             Rlgl.DrawRenderBatchActive();
             var image = Rl.LoadImageFromScreen();
-            var ok = Rl.ExportImage(image, path);
-            Rl.UnloadImage(image);
+            bool ok;
+            try { ok = ReplacingWrite.File(path, temp => Rl.ExportImage(image, temp)); }
+            finally { Rl.UnloadImage(image); }
             log.Write(ok ? LogSeverity.Info : LogSeverity.Warning, ok ? $"Screenshot saved to {path}" : $"Could not save screenshot {path}");
             return ok;
         }

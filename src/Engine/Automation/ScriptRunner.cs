@@ -71,7 +71,7 @@ public sealed partial class ScriptRunner : IDisposable
         new(engine, path, ReadLines(new StreamReader(OpenScript(path))), screenshot);
 
     /// <summary>Largest script file read.</summary>
-    public const long MaxScriptBytes = 4 * 1024 * 1024;
+    public const long MaxScriptBytes = 64 * 1024 * 1024;
 
     /// <summary>
     /// A regular file (through a link is fine) of at most <see cref="MaxScriptBytes"/>: a pipe or a device may

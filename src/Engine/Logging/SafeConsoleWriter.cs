@@ -35,10 +35,10 @@ internal sealed class SafeConsoleWriter(TextWriter inner, string name) : TextWri
         {
             write();
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
             _broken = true;
-            SafeConsole.Failed($"{name} cannot be written ({e.Message.TrimEnd('.', ' ')}); its lines are dropped from now on");
+            SafeConsole.Failed($"{name} cannot be written ({(e.InnerException ?? e).Message.TrimEnd('.', ' ')}); its lines are dropped from now on");
         }
     }
 }
