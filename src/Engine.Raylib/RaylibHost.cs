@@ -70,6 +70,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     public void Run(GameEngine engine, long? maxFrames, Func<bool> shouldStop, string? finalScreenshot = null, Func<bool>? beforeFrame = null)
     {
         engine.Presenter = this;
+        XDisplayErrors.Install(engine);
         _audio ??= RaylibAudio.TryOpen(engine.Log);
         engine.Audio.Backend = _audio;
         engine.Gui.Measurer = new FontMeasurer(_font);
