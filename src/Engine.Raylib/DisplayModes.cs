@@ -52,6 +52,8 @@ internal sealed class DisplayModes
                 Rl.ToggleFullscreen();
                 break;
         }
-        log.Write(LogSeverity.Info, $"Display: {want.Mode}, full-screen size {want.Resolution}, vsync {(want.VSync ? "on" : "off")}");
+        var tooLarge = want.Resolution.Width > display.MonitorSize.Width || want.Resolution.Height > display.MonitorSize.Height;
+        var shown = tooLarge ? $" (larger than the monitor: {display.MonitorSize} used)" : "";
+        log.Write(LogSeverity.Info, $"Display: {want.Mode}, full-screen size {want.Resolution}{shown}, vsync {(want.VSync ? "on" : "off")}");
     }
 }
