@@ -88,6 +88,10 @@ public class DecoderFuzzTests(ITestOutputHelper output)
         Assert.InRange(withDrops, 1, loaded);
     }
 
+    private static readonly byte[][] Values =
+        ["1.5"u8.ToArray(), "1e10"u8.ToArray(), "1e39"u8.ToArray(), "-1e309"u8.ToArray(), "\"x\""u8.ToArray(), "true"u8.ToArray(),
+         "null"u8.ToArray(), "[1]"u8.ToArray(), "{}"u8.ToArray(), "3000000000"u8.ToArray(), "7"u8.ToArray(), "0.25"u8.ToArray()];
+
     private static byte[] Mutate(byte[] body, Random r)
     {
         var b = body.ToList();
@@ -95,8 +99,17 @@ public class DecoderFuzzTests(ITestOutputHelper output)
         for (var e = 0; e < edits; e++)
         {
             var at = r.Next(b.Count + 1);
-            switch (r.Next(5))
+            switch (r.Next(6))
             {
+                case 4:
+                    // A whole value swapped for one of another kind or range keeps the JSON valid and reaches the entry checks.
+                    var colon = b.IndexOf((byte)':', Math.Min(at, b.Count));
+                    if (colon < 0) break;
+                    var end = colon + 1;
+                    while (end < b.Count && b[end] is not ((byte)',' or (byte)'}')) end++;
+                    b.RemoveRange(colon + 1, end - colon - 1);
+                    b.InsertRange(colon + 1, Values[r.Next(Values.Length)]);
+                    break;
                 case 0 when b.Count > 0:
                     b[Math.Min(at, b.Count - 1)] ^= (byte)(1 << r.Next(8));
                     break;
