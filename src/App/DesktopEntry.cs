@@ -1,4 +1,5 @@
 using System.Text;
+using Salvo.Engine;
 using Salvo.Engine.Raylib;
 
 namespace Salvo.App;
@@ -67,13 +68,10 @@ public static class DesktopEntry
     public static Written Install(Func<string, string?>? env = null)
     {
         var (apps, icons) = Folders(env);
-        Directory.CreateDirectory(apps);
         var icon = Path.Combine(icons, IconName + ".png");
-        if (!IconImage.Write(icon)) throw new IOException($"could not write the icon {icon}");
+        if (!ReplacingWrite.File(icon, temp => IconImage.Write(temp))) throw new IOException($"could not write the icon {icon}");
         var desktop = Path.Combine(apps, FileName);
-        var temp = desktop + ".tmp";
-        File.WriteAllText(temp, Contents(Command(), icon), new UTF8Encoding(false));
-        File.Move(temp, desktop, overwrite: true);
+        ReplacingWrite.Bytes(desktop, new UTF8Encoding(false).GetBytes(Contents(Command(), icon)));
         return new Written(desktop, icon);
     }
 }

@@ -56,17 +56,25 @@ public static class GameRunner
 
         using (engine)
         {
-            engine.Log.Write(LogSeverity.Info, $"Salvo {typeof(GameRunner).Assembly.GetName().Version?.ToString(3)} started; saves in {paths.DataDirectory}, log in {Path.Combine(paths.LogDirectory, "salvo.log")}");
-            // Test, script and benchmark runs never start a browser; they say what would have opened.
-            if (options.Headless || options.Script != null) engine.Settings.UrlLauncher = new LoggingUrlLauncher(engine.Log);
-            var code = RunGame(engine, options, paths);
-            if (engine.FlushPrefs())
+            try
             {
-                engine.Log.Write(LogSeverity.Info, "Preferences saved; goodbye");
-                return code;
+                SafeConsole.ReportTo(engine.Log);
+                engine.Log.Write(LogSeverity.Info, $"Salvo {typeof(GameRunner).Assembly.GetName().Version?.ToString(3)} started; saves in {paths.DataDirectory}, log in {Path.Combine(paths.LogDirectory, "salvo.log")}");
+                // Test, script and benchmark runs never start a browser; they say what would have opened.
+                if (options.Headless || options.Script != null) engine.Settings.UrlLauncher = new LoggingUrlLauncher(engine.Log);
+                var code = RunGame(engine, options, paths);
+                if (engine.FlushPrefs())
+                {
+                    engine.Log.Write(LogSeverity.Info, "Preferences saved; goodbye");
+                    return code;
+                }
+                // The store has said why, once; the exit code tells the caller.
+                return code == 0 ? 1 : code;
             }
-            // The store has said why, once; the exit code tells the caller.
-            return code == 0 ? 1 : code;
+            finally
+            {
+                SafeConsole.ReportTo(null);
+            }
         }
     }
 
@@ -80,7 +88,7 @@ public static class GameRunner
             var bot = Salvo.Game.Autoplay.AutoplayBot.Install(engine, options.Seed ?? 0, options.AutoplayMissions, missionsOnly: options.Script != null);
             bot.MissionFinished += r => Console.WriteLine(r.ToString());
         }
-        if (options.Script != null && !File.Exists(options.Script))
+        if (options.Script != null && !Path.Exists(options.Script))
         {
             Console.Error.WriteLine($"salvo: there is no script file {DataFolderException.Show(options.Script)}");
             return CommandLine.UsageError;

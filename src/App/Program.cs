@@ -1,3 +1,4 @@
 using Salvo.App;
 
+Salvo.Engine.SafeConsole.Install();
 return CommandLine.Invoke(args, GameRunner.Run);

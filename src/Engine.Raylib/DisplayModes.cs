@@ -45,11 +45,15 @@ internal sealed class DisplayModes
                 Rl.ToggleBorderlessWindowed();
                 break;
             case DisplayMode.Fullscreen:
-                var size = want.Resolution.IsNative ? display.MonitorSize : want.Resolution;
+                // A stored size larger than the monitor (edited by hand, or another monitor's) would show mostly black.
+                var fits = want.Resolution.Width <= display.MonitorSize.Width && want.Resolution.Height <= display.MonitorSize.Height;
+                var size = want.Resolution.IsNative || !fits ? display.MonitorSize : want.Resolution;
                 Rl.SetWindowSize(size.Width, size.Height);
                 Rl.ToggleFullscreen();
                 break;
         }
-        log.Write(LogSeverity.Info, $"Display: {want.Mode}, full-screen size {want.Resolution}, vsync {(want.VSync ? "on" : "off")}");
+        var tooLarge = want.Resolution.Width > display.MonitorSize.Width || want.Resolution.Height > display.MonitorSize.Height;
+        var shown = tooLarge ? $" (larger than the monitor: {display.MonitorSize} used)" : "";
+        log.Write(LogSeverity.Info, $"Display: {want.Mode}, full-screen size {want.Resolution}{shown}, vsync {(want.VSync ? "on" : "off")}");
     }
 }

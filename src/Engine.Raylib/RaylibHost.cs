@@ -70,6 +70,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
     public void Run(GameEngine engine, long? maxFrames, Func<bool> shouldStop, string? finalScreenshot = null, Func<bool>? beforeFrame = null)
     {
         engine.Presenter = this;
+        XDisplayErrors.Install(engine);
         _audio ??= RaylibAudio.TryOpen(engine.Log);
         engine.Audio.Backend = _audio;
         engine.Gui.Measurer = new FontMeasurer(_font);
@@ -222,8 +223,9 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
             // Draw calls are batched until the frame ends; flush them so the pixels are there to read.
             Rlgl.DrawRenderBatchActive();
             var image = Rl.LoadImageFromScreen();
-            var ok = Rl.ExportImage(image, path);
-            Rl.UnloadImage(image);
+            bool ok;
+            try { ok = ReplacingWrite.File(path, temp => Rl.ExportImage(image, temp)); }
+            finally { Rl.UnloadImage(image); }
             log.Write(ok ? LogSeverity.Info : LogSeverity.Warning, ok ? $"Screenshot saved to {path}" : $"Could not save screenshot {path}");
             return ok;
         }

@@ -89,7 +89,6 @@ public sealed partial class HardeningTests : IDisposable
                     "0xFF in a string" => Envelope([.. "{\"string\":{\"n\":\"a"u8, 0xFF, .. "\"}}"u8]),
                     "encoded surrogate" => Envelope([.. "{\"string\":{\"n\":\""u8, 0xED, 0xA0, 0x80, .. "\"}}"u8]),
                     "escaped lone surrogate" => Envelope("{\"string\":{\"n\":\"\\ud800\"}}"u8.ToArray()),
-                    "float 1e400" => Envelope("{\"float\":{\"v\":1e400}}"u8.ToArray()),
                     "truncated" => Good(5)[..^4],
                     _ => throw new ArgumentException(kind),
                 });
@@ -100,7 +99,7 @@ public sealed partial class HardeningTests : IDisposable
     public static TheoryData<string, bool> BadSaves()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var kind in new[] { "0xFF in a string", "encoded surrogate", "escaped lone surrogate", "float 1e400", "truncated", "pipe", "folder" })
+        foreach (var kind in new[] { "0xFF in a string", "encoded surrogate", "escaped lone surrogate", "truncated", "pipe", "folder" })
         {
             data.Add(kind, false);
             data.Add(kind, true);
@@ -277,10 +276,15 @@ public sealed partial class HardeningTests : IDisposable
         Assert.All(Sandbox.Lines(quiet.Stderr), l => Assert.StartsWith("warning: ", l));
         var log = File.ReadAllText(Path.Combine(_box.Data, "salvo.log"));
         Assert.Contains("INFO  First Time Opening", log);
+        // The first start's missing-save warning is for the log only.
+        Assert.Contains("WARN  " + Salvo.Game.State.SavedVariables.NoSavedDataWarning, log);
+        Assert.DoesNotContain("NO SAVED DATA", quiet.Stderr);
         Assert.Contains("INFO  Preferences saved; goodbye", log);
 
+        // Information lines join the warnings on standard error; standard output stays the caller's.
         var verbose = _box.Run(Headless("--verbose"));
-        Assert.Contains("Preferences saved; goodbye", verbose.Stdout);
+        Assert.Contains("Preferences saved; goodbye", verbose.Stderr);
+        Assert.Equal("", verbose.Stdout);
     }
 
     [Fact]

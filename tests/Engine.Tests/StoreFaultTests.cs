@@ -123,8 +123,6 @@ public class BadStoreFileTests : Salvo.Testing.EngineTest
         "json array" => Envelope("[1,2,3]"),
         "json null" => Envelope("null"),
         "section not an object" => Envelope("{\"int\":[5]}"),
-        "value of the wrong kind" => Envelope("{\"int\":{\"playerMoney\":\"lots\"}}"),
-        "int too large" => Envelope("{\"int\":{\"playerMoney\":3000000000}}"),
         "wrong version" => Envelope("{\"int\":{\"playerMoney\":5}}", version: 2),
         "50 MB" => new byte[50 * 1024 * 1024],
         "0xFF in a string" => Envelope([.. "{\"string\":{\"name\":\"a"u8, 0xFF, .. "\"}}"u8]),
@@ -132,10 +130,6 @@ public class BadStoreFileTests : Salvo.Testing.EngineTest
         "encoded surrogate in a key" => Envelope([.. "{\"string\":{\""u8, 0xED, 0xA0, 0x80, .. "\":\"x\"}}"u8]),
         "escaped lone surrogate" => Envelope("{\"string\":{\"name\":\"\\ud800\"}}"),
         "escaped lone surrogate in a key" => Envelope("{\"int\":{\"\\udc00\":1}}"),
-        "float 1e400" => Envelope("{\"float\":{\"volume\":1e400}}"),
-        "float 1e39" => Envelope("{\"float\":{\"volume\":-1e39}}"),
-        "float NaN" => Envelope("{\"float\":{\"volume\":\"NaN\"}}"),
-        "float Infinity" => Envelope("{\"float\":{\"volume\":\"Infinity\"}}"),
         _ => throw new ArgumentException(kind),
     };
 
@@ -152,13 +146,56 @@ public class BadStoreFileTests : Salvo.Testing.EngineTest
         return b;
     }
 
+    /// <summary>Entries that do not fit their section, each beside a good one: only the bad entry goes.</summary>
+    [Theory]
+    [InlineData("\"int\":{\"DisplayMode\":1.5}", "DisplayMode")]
+    [InlineData("\"int\":{\"DisplayMode\":1e10}", "DisplayMode")]
+    [InlineData("\"int\":{\"level\":3000000000}", "level")]
+    [InlineData("\"int\":{\"level\":\"lots\"}", "level")]
+    [InlineData("\"int\":{\"level\":true}", "level")]
+    [InlineData("\"int\":{\"level\":null}", "level")]
+    [InlineData("\"int\":{\"level\":[1]}", "level")]
+    [InlineData("\"float\":{\"volume\":1e39}", "volume")]
+    [InlineData("\"float\":{\"volume\":-1e309}", "volume")]
+    [InlineData("\"float\":{\"volume\":\"NaN\"}", "volume")]
+    [InlineData("\"float\":{\"volume\":\"Infinity\"}", "volume")]
+    [InlineData("\"string\":{\"name\":5}", "name")]
+    public void A_bad_entry_is_dropped_with_one_warning_and_the_rest_loads(string section, string key)
+    {
+        Engine.Dispose();
+        var main = Path.Combine(DataDir, PrefsFile.FileName);
+        var bad = Envelope($"{{\"int\":{{\"playerMoney\":2170,\"missionsDone\":3}},{section}}}");
+        File.WriteAllBytes(main, bad);
+        File.WriteAllBytes(main + ".bak", Good(2008));
+
+        Restart();
+
+        var warning = Assert.Single(Logged.Messages(LogSeverity.Warning));
+        Assert.Contains($"\"{key}\"", warning);
+        Assert.Contains("dropped", warning);
+        Assert.Equal(2170, Prefs.GetInt("playerMoney"));
+        Assert.Equal(3, Prefs.GetInt("missionsDone"));
+        Assert.False(Prefs.HasKey(key));
+        // The original is kept aside once, the cleaned file stands in its place and the backup is untouched.
+        var aside = Assert.Single(Directory.GetFiles(DataDir, PrefsFile.FileName + ".bad-*"));
+        Assert.Equal(bad, File.ReadAllBytes(aside));
+        Assert.True(PrefsFileFormat.TryDecode(File.ReadAllBytes(main), out var cleaned, out _, out var dropped));
+        Assert.Empty(dropped);
+        Assert.Equal(2170, cleaned["playerMoney"].Int);
+        Assert.Equal(Good(2008), File.ReadAllBytes(main + ".bak"));
+
+        Restart();
+        Assert.Empty(Logged.Messages(LogSeverity.Warning));
+        Assert.Equal(2170, Prefs.GetInt("playerMoney"));
+    }
+
     public static TheoryData<string, bool> Cases()
     {
         var data = new TheoryData<string, bool>();
         foreach (var k in new[] { "empty", "truncated", "flipped bit", "random bytes", "plain json", "json array", "json null",
-                     "section not an object", "value of the wrong kind", "int too large", "wrong version", "50 MB",
+                     "section not an object", "wrong version", "50 MB",
                      "0xFF in a string", "overlong form in a string", "encoded surrogate in a key", "escaped lone surrogate",
-                     "escaped lone surrogate in a key", "float 1e400", "float 1e39", "float NaN", "float Infinity" })
+                     "escaped lone surrogate in a key" })
         {
             data.Add(k, false);
             data.Add(k, true);

@@ -30,7 +30,8 @@ public class DecoderFuzzTests(ITestOutputHelper output)
 
     /// <summary>
     /// Random flips, insertions and cuts in the body of a good file, behind a header made to fit so the
-    /// body is parsed. Every one loads, or is set aside with one warning and the backup used; none throws.
+    /// body is parsed. Every one loads (bad entries dropped, one warning each), or is set aside with one warning
+    /// and the backup used; none throws.
     /// SALVO_FUZZ_MUTATIONS sets the number (default 4000).
     /// </summary>
     [Fact]
@@ -41,7 +42,7 @@ public class DecoderFuzzTests(ITestOutputHelper output)
         var body = good[(Array.IndexOf(good, (byte)'\n') + 1)..];
         var backup = PrefsFileFormat.Encode([new("playerMoney", PrefValue.Of(777))]);
         var random = new Random(20261223);
-        int loaded = 0, setAside = 0;
+        int loaded = 0, setAside = 0, withDrops = 0, dropped = 0;
         for (var i = 0; i < count; i++)
         {
             var mutated = Mutate(body, random);
@@ -60,10 +61,14 @@ public class DecoderFuzzTests(ITestOutputHelper output)
                 return;
             }
             var warnings = log.Memory.Messages(LogSeverity.Warning).ToList();
-            var decodes = PrefsFileFormat.TryDecode(BadStoreFileTests.Envelope(mutated), out var direct, out _);
+            var decodes = PrefsFileFormat.TryDecode(BadStoreFileTests.Envelope(mutated), out var direct, out _, out var drops);
             if (decodes)
             {
-                Assert.Empty(warnings);
+                Assert.Equal(drops.Count, warnings.Count);
+                Assert.All(warnings, w => Assert.Contains("dropped", w));
+                Assert.Equal(drops.Count > 0 ? 1 : 0, fs.Files.Count(f => f.Contains(".bad-")));
+                if (drops.Count > 0) withDrops++;
+                dropped += drops.Count;
                 Assert.Equal(direct, values);
                 Assert.All(values.Values, v => Assert.True(v.Kind != PrefKind.Float || float.IsFinite(v.Float)));
                 loaded++;
@@ -76,11 +81,16 @@ public class DecoderFuzzTests(ITestOutputHelper output)
                 setAside++;
             }
         }
-        output.WriteLine($"mutations tried {count}, set aside {setAside}, loaded {loaded}");
+        output.WriteLine($"mutations tried {count}, set aside {setAside}, loaded {loaded} ({withDrops} of them with {dropped} entries dropped)");
         // Both outcomes must occur, or the mutations do not reach the parser's paths.
         Assert.InRange(loaded, count / 50, count);
         Assert.InRange(setAside, count / 4, count);
+        Assert.InRange(withDrops, 1, loaded);
     }
+
+    private static readonly byte[][] Values =
+        ["1.5"u8.ToArray(), "1e10"u8.ToArray(), "1e39"u8.ToArray(), "-1e309"u8.ToArray(), "\"x\""u8.ToArray(), "true"u8.ToArray(),
+         "null"u8.ToArray(), "[1]"u8.ToArray(), "{}"u8.ToArray(), "3000000000"u8.ToArray(), "7"u8.ToArray(), "0.25"u8.ToArray()];
 
     private static byte[] Mutate(byte[] body, Random r)
     {
@@ -89,8 +99,17 @@ public class DecoderFuzzTests(ITestOutputHelper output)
         for (var e = 0; e < edits; e++)
         {
             var at = r.Next(b.Count + 1);
-            switch (r.Next(5))
+            switch (r.Next(6))
             {
+                case 4:
+                    // A whole value swapped for one of another kind or range keeps the JSON valid and reaches the entry checks.
+                    var colon = b.IndexOf((byte)':', Math.Min(at, b.Count));
+                    if (colon < 0) break;
+                    var end = colon + 1;
+                    while (end < b.Count && b[end] is not ((byte)',' or (byte)'}')) end++;
+                    b.RemoveRange(colon + 1, end - colon - 1);
+                    b.InsertRange(colon + 1, Values[r.Next(Values.Length)]);
+                    break;
                 case 0 when b.Count > 0:
                     b[Math.Min(at, b.Count - 1)] ^= (byte)(1 << r.Next(8));
                     break;

@@ -33,7 +33,7 @@ public static class WavFile
         foreach (var clip in clips)
         {
             var path = Path.Combine(directory, clip.Name + ".wav");
-            using (var f = File.Create(path)) Write(f, clip);
+            ReplacingWrite.Stream(path, f => Write(f, clip));
             written.Add(path);
         }
         return written;

@@ -68,7 +68,39 @@ public sealed partial class ScriptRunner : IDisposable
 
     /// <summary>A runner reading <paramref name="path"/> as it goes; the file is opened here, so a file that cannot be read throws at once.</summary>
     public static ScriptRunner FromFile(GameEngine engine, string path, Action<string>? screenshot = null) =>
-        new(engine, path, ReadLines(new StreamReader(path)), screenshot);
+        new(engine, path, ReadLines(new StreamReader(OpenScript(path))), screenshot);
+
+    /// <summary>Largest script file read.</summary>
+    public const long MaxScriptBytes = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// A regular file (through a link is fine) of at most <see cref="MaxScriptBytes"/>: a pipe or a device may
+    /// never end or never start, and a folder is no script. Anything else throws <see cref="IOException"/> saying why.
+    /// </summary>
+    private static Stream OpenScript(string path)
+    {
+        if (!UnixFiles.Supported)
+        {
+            var info = new FileInfo(path);
+            if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
+            if (info.Length > MaxScriptBytes) throw new IOException($"it is larger than {MaxScriptBytes / (1024 * 1024)} MiB");
+            return info.OpenRead();
+        }
+        // Without blocking, so a pipe with no writer is seen for what it is instead of waited on.
+        var handle = UnixFiles.Open(path, UnixFiles.ReadOnly | UnixFiles.NonBlock);
+        var (kind, size) = UnixFiles.Describe(handle);
+        var problem = kind switch
+        {
+            EntryKind.File when size > MaxScriptBytes => $"it is larger than {MaxScriptBytes / (1024 * 1024)} MiB",
+            EntryKind.File => null,
+            EntryKind.Folder => "it is a folder, not a file",
+            EntryKind.Pipe => "it is a named pipe, not a regular file",
+            _ => "it is a device or other special file, not a regular file",
+        };
+        if (problem == null) return new FileStream(handle, FileAccess.Read);
+        handle.Dispose();
+        throw new IOException(problem);
+    }
 
     /// <summary>Lines of at most <see cref="MaxLineLength"/> characters; a longer one is cut there and marked.</summary>
     private static IEnumerable<(string, bool)> ReadLines(StreamReader reader)
@@ -78,8 +110,11 @@ public sealed partial class ScriptRunner : IDisposable
         var tooLong = false;
         var buffer = new char[8192];
         int n;
-        while ((n = reader.Read(buffer, 0, buffer.Length)) > 0)
+        long total = 0;
+        // A file that grows while it is read stops at the limit too.
+        while (total < MaxScriptBytes && (n = reader.Read(buffer, 0, buffer.Length)) > 0)
         {
+            total += n;
             for (var i = 0; i < n; i++)
             {
                 var c = buffer[i];

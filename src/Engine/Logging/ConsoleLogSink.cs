@@ -1,13 +1,15 @@
 namespace Salvo.Engine;
 
-/// <summary>Warnings and errors to standard error; information lines to standard output when <paramref name="info"/>.</summary>
+/// <summary>
+/// Warnings and errors, and information lines too when <paramref name="info"/>, to standard error: standard
+/// output is left to what a run prints for its caller (mission results, written files).
+/// </summary>
 public sealed class ConsoleLogSink(bool info = true) : ILogSink
 {
     public void Write(in LogEntry entry)
     {
-        if (entry.Severity == LogSeverity.Info && !info) return;
-        var writer = entry.Severity == LogSeverity.Info ? Console.Out : Console.Error;
-        writer.WriteLine(Format(entry));
+        if (entry.LogOnly || (entry.Severity == LogSeverity.Info && !info)) return;
+        Console.Error.WriteLine(Format(entry));
     }
 
     internal static string Format(in LogEntry entry) => entry.Severity switch

@@ -20,9 +20,12 @@ public sealed class DebugLog : IDisposable
         lock (_gate) _sinks.Add(sink);
     }
 
-    public void Write(LogSeverity severity, string message)
+    public void Write(LogSeverity severity, string message) => Write(severity, message, logOnly: false);
+
+    /// <summary>A line for the log file and memory only when <paramref name="logOnly"/>: nothing a player at a console needs.</summary>
+    public void Write(LogSeverity severity, string message, bool logOnly)
     {
-        var entry = new LogEntry(severity, message, _clock());
+        var entry = new LogEntry(severity, message, _clock(), logOnly);
         lock (_gate)
         {
             Memory.Write(entry);

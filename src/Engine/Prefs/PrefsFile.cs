@@ -41,15 +41,17 @@ public sealed class PrefsFile
         _fs.CreateDirectory(Directory);
         ClearTemp();
 
-        var main = TryRead(MainPath, out var values, out var mainReason);
+        var main = TryRead(MainPath, out var values, out var mainReason, out var dropped);
         if (main == ReadResult.Good)
         {
             MoveAsideIfNotAFile(BackupPath);
+            if (dropped.Count > 0) KeepCleaned(MainPath, values, dropped);
             return values;
         }
 
         var aside = main == ReadResult.Bad ? SetAsideOrStop(MainPath, mainReason) : null;
-        var backup = TryRead(BackupPath, out var backupValues, out var backupReason);
+        var backup = TryRead(BackupPath, out var backupValues, out var backupReason, out var backupDropped);
+        if (backup == ReadResult.Good && backupDropped.Count > 0) WarnDropped(BackupPath, backupDropped, "");
         var backupAside = backup == ReadResult.Bad ? SetAsideOrStop(BackupPath, backupReason) : null;
         if (main == ReadResult.Missing && backup == ReadResult.Missing) return values;
 
@@ -99,6 +101,33 @@ public sealed class PrefsFile
 
     private enum ReadResult { Missing, Good, Bad }
 
+    /// <summary>
+    /// A sound file with entries that could not be used: the original is kept aside once, and the entries that
+    /// loaded are saved in its place, so the next start neither warns again nor loses what loaded.
+    /// </summary>
+    private void KeepCleaned(string path, Dictionary<string, PrefValue> values, List<string> dropped)
+    {
+        var aside = SetAsideOrStop(path, $"{dropped.Count} unusable entries");
+        string saved;
+        try
+        {
+            Write(PrefsFileFormat.Encode(values));
+            saved = "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saved = $"; the rest could not be saved again yet ({e.Message})";
+        }
+        WarnDropped(path, dropped, $"; the original file was kept as {aside}{saved}");
+        PruneAside();
+    }
+
+    private void WarnDropped(string path, List<string> dropped, string after)
+    {
+        foreach (var entry in dropped)
+            _log.Write(LogSeverity.Warning, $"Preferences file {path}: the entry {entry} is of the wrong kind or out of range and was dropped; everything else loaded{after}.");
+    }
+
     /// <summary>A temp file is left by a save that never finished; the main file is still the last complete one.</summary>
     private void ClearTemp()
     {
@@ -146,10 +175,11 @@ public sealed class PrefsFile
         _ => "not a regular file",
     };
 
-    private ReadResult TryRead(string path, out Dictionary<string, PrefValue> values, out string reason)
+    private ReadResult TryRead(string path, out Dictionary<string, PrefValue> values, out string reason, out List<string> dropped)
     {
         values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         reason = "";
+        dropped = [];
         var kind = Kind(path);
         if (kind == EntryKind.Missing) return ReadResult.Missing;
         if (kind != EntryKind.File)
@@ -160,7 +190,7 @@ public sealed class PrefsFile
         try
         {
             var bytes = _fs.ReadAll(path, PrefsFileFormat.MaxFileBytes);
-            return PrefsFileFormat.TryDecode(bytes, out values, out reason) ? ReadResult.Good : ReadResult.Bad;
+            return PrefsFileFormat.TryDecode(bytes, out values, out reason, out dropped) ? ReadResult.Good : ReadResult.Bad;
         }
         catch (FileNotFoundException)
         {

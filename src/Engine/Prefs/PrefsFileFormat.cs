@@ -113,8 +113,17 @@ public static class PrefsFileFormat
     }
 
     /// <summary>Checks and parses a whole file. On failure, whatever the cause, returns false with a short reason.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> file, out Dictionary<string, PrefValue> values, out string reason)
+    public static bool TryDecode(ReadOnlySpan<byte> file, out Dictionary<string, PrefValue> values, out string reason) =>
+        TryDecode(file, out values, out reason, out _);
+
+    /// <summary>
+    /// Checks and parses a whole file. A file whose header, checksum or JSON structure fails returns false with a
+    /// short reason. A sound file loads entry by entry: an entry of the wrong kind or out of range is left out and
+    /// named in <paramref name="dropped"/>, so one bad value never costs the others.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> file, out Dictionary<string, PrefValue> values, out string reason, out List<string> dropped)
     {
+        dropped = [];
         values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         if (file.Length == 0) { reason = "empty"; return false; }
         if (file.Length > MaxFileBytes) { reason = $"too large ({file.Length} bytes)"; return false; }
@@ -145,8 +154,8 @@ public static class PrefsFileFormat
                 if (section.Value.ValueKind != JsonValueKind.Object) { reason = $"wrong shape: \"{section.Name}\" is not an object"; return false; }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    if (!TryRead(entry.Value, kind, out var value)) { reason = $"wrong kind of value or out of range under \"{Cut(entry.Name)}\""; return false; }
-                    values[entry.Name] = value;
+                    if (TryRead(entry.Value, kind, out var value)) values[entry.Name] = value;
+                    else dropped.Add($"\"{Cut(entry.Name)}\" ({section.Name}: {Cut(entry.Value.GetRawText())})");
                 }
             }
         }
@@ -155,6 +164,7 @@ public static class PrefsFileFormat
             // JsonException for bad syntax, InvalidOperationException for invalid UTF-8 or an escaped lone
             // surrogate in a name or string: every one of them means the file cannot be used.
             values.Clear();
+            dropped.Clear();
             reason = "garbled body: " + Cut(e.Message);
             return false;
         }

@@ -118,7 +118,7 @@ public sealed class VelmoAdsManager : Component, IVelmoAdsInitializationListener
     {
         DebugLog($"OnVelmoAdsShowComplete: [{completionState}]: {placementId}");
         if (placementId != REWARDED_VIDEO_PLACEMENT || completionState != ShowCompletionState.Completed) return;
-        Variables.playerMoney += reward;
+        Variables.playerMoney = Variables.Add(Variables.playerMoney, reward);
         reward = 0;
         SavedVariables.SaveVariables();
     }

@@ -137,11 +137,12 @@ public sealed partial class AutoplayBot : IIntentSource
         var report = new MissionReport(name, won, why, Number(kills), Number(heads), time, won ? manager.StarsEarned : 0,
             Number(earned), Variables.playerMoney, m.Player is { IsDead: true } ? 1 : 0);
         Reports.Add(report);
-        MissionFinished?.Invoke(report);
+        // Counted before anyone hears of it: a listener that fails must not make the bot play on.
         if (MissionLimit is { } limit && Reports.Count >= limit)
         {
             Done = true;
             _engine.Settings.Quit();
         }
+        MissionFinished?.Invoke(report);
     }
 }

@@ -43,8 +43,8 @@ public sealed class GameKitExtensions : ILookSettingsSource, INoReloadShotListen
         var reward = Rng.Range(70, 30);
         LevelManager.moneyGainedText = reward;
         if (LevelManager.EnemyKilled_PopUp1 is { } popUp) popUp.SetActive(true);
-        Variables.playerMoney += reward;
-        Variables.playerMoneyGained += reward;
+        Variables.playerMoney = Variables.Add(Variables.playerMoney, reward);
+        Variables.playerMoneyGained = Variables.Add(Variables.playerMoneyGained, reward);
         SavedVariables.SaveVariables();
     }
 }

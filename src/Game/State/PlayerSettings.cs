@@ -71,11 +71,14 @@ public static partial class PlayerSettings
         controls.ZoomSensitivity = ZoomSensitivity.Read(prefs);
         controls.GamepadSensitivity = GamepadSensitivity.Read(prefs);
         controls.GamepadDeadZone = GamepadDeadZone.Read(prefs);
-        foreach (var (action, fallback) in controls.Defaults)
-        {
-            var key = BindingKey(action);
-            controls.Load(action, prefs.TryGet(key, out var v) && v.Kind == PrefKind.Int ? InputBinding.FromCode(v.Int) : fallback);
-        }
+        var stored = new Dictionary<InputAction, int>();
+        foreach (var action in controls.Defaults.Keys)
+            if (prefs.TryGet(BindingKey(action), out var v) && v.Kind == PrefKind.Int) stored[action] = v.Int;
+        var fixes = controls.LoadStored(stored);
+        foreach (var (action, reason) in fixes)
+            Log.Warning($"The stored key for {Content.GameActions.Name(action)} was not used ({reason}); it is back on its default, {controls[action]}.");
+        // Stored as fixed, so the next start does not warn again.
+        StoreBindings(engine, fixes.Select(f => f.Action));
     }
 
     /// <summary>A display mode for this run only (a command-line flag): applied, not stored.</summary>

@@ -81,11 +81,11 @@ public abstract class SaveSlotPanel : Component
     /// </summary>
     internal static bool GainExperience(int gain)
     {
-        Variables.playerExpereience += gain;
+        Variables.playerExpereience = Variables.Add(Variables.playerExpereience, gain);
         if (Variables.playerExpereience < Variables.playerExpereinceTillNextLevel) return false;
         Variables.playerExpereience -= Variables.playerExpereinceTillNextLevel;
-        Variables.playerExpereinceTillNextLevel *= 2;
-        Variables.playerLevel += 1;
+        Variables.playerExpereinceTillNextLevel = Variables.Multiply(Variables.playerExpereinceTillNextLevel, 2);
+        Variables.playerLevel = Variables.Add(Variables.playerLevel, 1);
         Variables.moveSpeed += 0.1f;
         Variables.attackSpeed += 0.3f;
         return true;

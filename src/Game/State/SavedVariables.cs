@@ -52,7 +52,8 @@ public static class SavedVariables
         if (index != null) Log.Info(flag.ToString(CultureInfo.InvariantCulture));
         if (flag != 1)
         {
-            Log.Warning(NoSavedDataWarning);
+            // Every first start meets it: the log keeps it, the console is spared.
+            Salvo.Engine.GameEngine.Current.Log.Write(LogSeverity.Warning, NoSavedDataWarning, logOnly: true);
             return;
         }
         for (var i = 0; i < fields.Count; i++)

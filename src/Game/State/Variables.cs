@@ -4,7 +4,7 @@ namespace Salvo.Game.State;
 /// The game state record, one for the whole process. Field names are also the preference keys,
 /// letter for letter (misspellings included), so renaming one breaks existing saves.
 /// </summary>
-public static class Variables
+public static partial class Variables
 {
     public static float volumeMusic = 1.0f;
     public static float volumeSFX = 1.0f;

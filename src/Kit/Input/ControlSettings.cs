@@ -91,6 +91,46 @@ public sealed class ControlSettings
     /// <summary>Sets a binding as stored, without conflict handling (loading saved settings).</summary>
     public void Load(InputAction action, InputBinding binding) => _bindings[action] = binding;
 
+    /// <summary>
+    /// Loads stored binding codes (actions missing from <paramref name="stored"/> take their default). A binding the
+    /// settings pages could not have made falls back to the action's default: an unknown code, a reserved key, no
+    /// key for an action that has one by default, or a key another action holds. Returns those actions, each with
+    /// why, for the warning.
+    /// </summary>
+    public IReadOnlyList<(InputAction Action, string Reason)> LoadStored(IReadOnlyDictionary<InputAction, int> stored)
+    {
+        var fixes = new List<(InputAction, string)>();
+        foreach (var (action, fallback) in _defaults)
+        {
+            if (!stored.TryGetValue(action, out var code))
+            {
+                _bindings[action] = fallback;
+                continue;
+            }
+            var binding = InputBinding.FromCode(code);
+            var reason = binding.Code != code ? $"unknown key code {code}"
+                : binding.Mouse == null && Reserved.Contains(binding.Key) ? $"{binding} is kept for the game"
+                : binding.IsNone && !fallback.IsNone ? "no key"
+                : null;
+            if (reason != null) fixes.Add((action, reason));
+            _bindings[action] = reason == null ? binding : fallback;
+        }
+        // Actions sharing a key: those not on their default go back to it, until none share (a default may collide again).
+        for (var round = 0; round < _defaults.Count; round++)
+        {
+            var shared = _bindings.Where(p => !p.Value.IsNone).GroupBy(p => p.Value).Where(g => g.Count() > 1)
+                .SelectMany(g => g.Where(p => p.Value != _defaults.GetValueOrDefault(p.Key)).Select(p => (p.Key, Other: g.First(o => o.Key != p.Key).Key)))
+                .ToList();
+            if (shared.Count == 0) break;
+            foreach (var (action, other) in shared)
+            {
+                fixes.Add((action, $"{_bindings[action]} is also the key of {other}"));
+                _bindings[action] = _defaults[action];
+            }
+        }
+        return fixes;
+    }
+
     public void ResetBindings()
     {
         var changed = _bindings.Where(p => _defaults.GetValueOrDefault(p.Key) != p.Value).Select(p => p.Key).ToList();

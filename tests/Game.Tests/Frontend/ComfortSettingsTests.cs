@@ -118,7 +118,44 @@ public class ComfortSettingsTests : MenuTest
         var c = Engine.Service<ControlSettings>();
         Assert.False(c.InvertY);
         Assert.Equal(FieldOfView.VerticalFromHorizontal(80f, 16f / 9f), c.VerticalFieldOfView, 3);
-        Assert.True(c[InputAction.Reload].IsNone);
+        Assert.Equal(new InputBinding(Key.R), c[InputAction.Reload]);
+    }
+
+    /// <summary>Stored bindings the KEYS page could not have made go back to the defaults of the actions concerned.</summary>
+    [Theory]
+    [InlineData("Reload", (int)Key.Escape, "kept for the game")]
+    [InlineData("Reload", (int)Key.F12, "kept for the game")]
+    [InlineData("Fire", (int)Key.W, "also the key of")]
+    [InlineData("Jump", 0, "no key")]
+    [InlineData("Jump", 99999, "unknown key code")]
+    [InlineData("Jump", -9, "unknown key code")]
+    public void A_stored_binding_that_cannot_be_used_falls_back_to_the_default_with_a_warning(string action, int code, string reason)
+    {
+        var c = Engine.Service<ControlSettings>();
+        var which = c.Defaults.Keys.Single(a => PlayerSettings.BindingKey(a) == "Binding" + action);
+        // A legitimate rebind beside it survives.
+        Prefs.SetInt(PlayerSettings.BindingKey(InputAction.Grenade), (int)Key.T);
+        Prefs.SetInt(PlayerSettings.BindingKey(which), code);
+        PlayerSettings.Apply(Engine);
+
+        Assert.Equal(c.Defaults[which], c[which]);
+        Assert.Equal(new InputBinding(Key.T), c[InputAction.Grenade]);
+        Assert.Equal(c.Bindings.Count(p => !p.Value.IsNone), c.Bindings.Where(p => !p.Value.IsNone).Select(p => p.Value).Distinct().Count());
+        var warning = Assert.Single(Logged.Messages(LogSeverity.Warning), w => w.Contains("stored key"));
+        Assert.Contains(reason, warning);
+        // Stored as fixed: the next start is quiet.
+        Assert.Equal(c.Defaults[which].Code, Prefs.GetInt(PlayerSettings.BindingKey(which)));
+    }
+
+    [Fact]
+    public void Two_actions_stored_on_one_key_both_leave_it_when_neither_has_it_by_default()
+    {
+        var c = Engine.Service<ControlSettings>();
+        Prefs.SetInt(PlayerSettings.BindingKey(InputAction.Reload), (int)Key.T);
+        Prefs.SetInt(PlayerSettings.BindingKey(InputAction.Knife), (int)Key.T);
+        PlayerSettings.Apply(Engine);
+        Assert.Equal(new InputBinding(Key.R), c[InputAction.Reload]);
+        Assert.Equal(new InputBinding(Key.V), c[InputAction.Knife]);
     }
 
     [Fact]
