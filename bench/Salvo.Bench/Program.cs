@@ -1,6 +1,6 @@
 using Salvo.Bench;
 
-// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all|soak|trials|sim|kill|launch]
+// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all|soak|trials|sim|kill|launch|guns]
 //   launch (or startup): process start to the first main-menu frame, headless and in the window, beside an empty start and a bare raylib window.
 //   people [--out DIR] [--quality Q] [--only NAME]: screenshots of soldiers and crawlers near and far, walking and hit, and a wall at 1 m.
 //   render [--enemies N] [--quality Q] [--scene level|menu|shop] [--shot FILE] [--table]: the window, beside a bare raylib loop.
@@ -16,4 +16,5 @@ if (which is "soak") SoakBench.Run(args);
 if (which is "trials") TrialsBench.Run(args);
 if (which is "kill") KillBench.Run(args);
 if (which is "sim") SimBench.Run();
+if (which is "guns") GunsBench.Run();
 return 0;

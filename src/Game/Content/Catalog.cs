@@ -18,7 +18,7 @@ public static class Catalog
             Blurb = "Reliable sidearm. Always with you.",
             Tuning = new()
             {
-                Damage = 26, FireRate = 4, Spread = 0.012f, Range = 120, ZoomFieldOfView = 50,
+                Damage = 26, FireRate = 4, Spread = 0.012f, Range = 120, Zoom = 1.25f,
                 MagazineSize = 12, ReloadTime = 1.2f, Recoil = 0.014f, BloomPerShot = 0.6f, MoveSpread = 1.6f,
             },
             Reserve = 96,
@@ -31,7 +31,7 @@ public static class Catalog
             Blurb = "Fast and light. Hoses a room clean.",
             Tuning = new()
             {
-                Damage = 15, FireRate = 12, Automatic = true, Spread = 0.03f, Range = 90, ZoomFieldOfView = 50,
+                Damage = 15, FireRate = 12, Automatic = true, Spread = 0.03f, Range = 90, Zoom = 1.25f,
                 MagazineSize = 32, ReloadTime = 1.6f, Recoil = 0.006f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
             },
             Reserve = 192,
@@ -44,7 +44,7 @@ public static class Catalog
             Blurb = "Eight pellets. Doors fear it.",
             Tuning = new()
             {
-                Damage = 14, FireRate = 1.3f, Pellets = 8, Spread = 0.09f, Range = 45, ZoomFieldOfView = 55,
+                Damage = 14, FireRate = 1.3f, Pellets = 8, Spread = 0.09f, Range = 45, Zoom = 1.2f,
                 MagazineSize = 6, ReloadTime = 2.2f, Recoil = 0.04f, BloomPerShot = 0.6f, MoveSpread = 0.4f,
             },
             Reserve = 42,
@@ -58,7 +58,7 @@ public static class Catalog
             Blurb = "Full-auto workhorse with a long reach.",
             Tuning = new()
             {
-                Damage = 24, FireRate = 9, Automatic = true, Spread = 0.014f, Range = 200, ZoomFieldOfView = 40,
+                Damage = 24, FireRate = 9, Automatic = true, Spread = 0.014f, Range = 200, Zoom = 1.8f,
                 MagazineSize = 30, ReloadTime = 1.9f, Recoil = 0.008f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
             },
             Reserve = 180,
@@ -71,7 +71,7 @@ public static class Catalog
             Blurb = "Short rifle, steady in any hands.",
             Tuning = new()
             {
-                Damage = 30, FireRate = 6, Automatic = true, Spread = 0.011f, Range = 180, ZoomFieldOfView = 40,
+                Damage = 30, FireRate = 6, Automatic = true, Spread = 0.011f, Range = 180, Zoom = 1.6f,
                 MagazineSize = 20, ReloadTime = 1.7f, Recoil = 0.009f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
             },
             Reserve = 140,
@@ -84,7 +84,7 @@ public static class Catalog
             Blurb = "One shot. Usually enough.",
             Tuning = new()
             {
-                Damage = 120, FireRate = 0.8f, Spread = 0.002f, Range = 400, ZoomFieldOfView = 12, Scope = true,
+                Damage = 120, FireRate = 0.8f, Spread = 0.002f, Range = 400, Zoom = 5f, Scope = true,
                 MagazineSize = 5, ReloadTime = 2.6f, Recoil = 0.05f, BloomPerShot = 2f, MoveSpread = 12f,
             },
             Reserve = 30,
@@ -92,6 +92,24 @@ public static class Catalog
             ViewModel = ViewModels.Sniper, Icon = Icons.Sniper,
         },
     ];
+
+    /// <summary>A soldier's hit points, for the table of hits to kill.</summary>
+    public const float SoldierHitPoints = 100f;
+
+    /// <summary>The distances, in metres, of the table of hits to kill.</summary>
+    public static readonly IReadOnlyList<float> TableDistances = [10f, 30f, 60f, 100f, 150f];
+
+    /// <summary>
+    /// Rounds that must land in a soldier's chest (1.2 times the damage) at <paramref name="distance"/> to kill,
+    /// every pellet on it; 0 past the gun's reach.
+    /// </summary>
+    public static int HitsToKill(GunDef gun, float distance, float hitPoints = SoldierHitPoints)
+    {
+        var t = gun.Tuning;
+        if (distance > t.Range) return 0;
+        var round = t.Damage * Math.Max(1, t.Pellets) * 1.2f * t.Falloff.ShareAt(distance);
+        return (int)MathF.Ceiling(hitPoints / round - 1e-4f);
+    }
 
     /// <summary>The most guns there can be: the weapon numbers from 10 up belong to the grenades and the knife.</summary>
     public const int MaxGuns = WeaponsManager.ThrowableNumber - 1;

@@ -80,8 +80,7 @@ public sealed class WeaponsManager : Component
             if (ViewCamera != null)
             {
                 var normal = Object.Engine.Service<ControlSettings>().VerticalFieldOfView;
-                // A gun's zoom never widens the view past the player's own field of view.
-                var want = Look.Zoomed ? Math.Min(Current!.Tuning.ZoomFieldOfView, normal) : normal;
+                                var want = Look.Zoomed ? Current!.Tuning.ZoomedFieldOfView(normal) : normal;
                 ViewCamera.FieldOfView += (want - ViewCamera.FieldOfView) * Math.Min(1f, Object.Engine.Clock.UnscaledDelta * 14f);
             }
         }
