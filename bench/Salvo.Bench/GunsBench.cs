@@ -57,7 +57,7 @@ internal static class GunsBench
                     if (MathF.Abs(x) <= HalfWidth && y >= -Below && y <= Above) hits++;
                 }
                 bloom = Math.Min(t.BloomMax, bloom + t.BloomPerShot);
-                var (kickPitch, kickYaw) = t.Kick(shot, aimed, random.NextSingle() * 2f - 1f);
+                var (kickPitch, kickYaw) = t.Kick(shot, aimed);
                 pitch = Math.Min(0.12f, pitch + kickPitch);
                 yaw += kickYaw;
                 // The view settles between shots as the look does, frame by frame.

@@ -8,8 +8,9 @@ namespace Salvo.Game.Content;
 /// </summary>
 public static class Catalog
 {
-    // Single shots grow the cone a little more than each round of automatic fire (0.6 against 0.35 of the
-    // spread); the sniper's one shot grows it most, and moving spoils its aim the most.
+    // Single shots grow the cone a little more than each round of automatic fire (0.6 against 0.25–0.3 of the
+    // spread); the sniper's one shot grows it most, and moving spoils its aim the most. Each gun's recoil leans
+    // its own way; damage holds to the gun's working distance and falls to a floor at the edge of its reach.
     private static readonly IReadOnlyList<GunDef> Standard =
     [
         new()
@@ -19,7 +20,8 @@ public static class Catalog
             Tuning = new()
             {
                 Damage = 26, FireRate = 4, Spread = 0.012f, Range = 120, Zoom = 1.25f,
-                MagazineSize = 12, ReloadTime = 1.2f, Recoil = 0.014f, BloomPerShot = 0.6f, MoveSpread = 1.6f,
+                MagazineSize = 12, ReloadTime = 1.2f, Recoil = 0.014f, BloomPerShot = 0.6f, BloomMax = 2f, MoveSpread = 1.6f,
+                RecoilSide = -0.15f, Falloff = new(20, 60, 0.6f),
             },
             Reserve = 96,
             ShotSound = new("shot-pistol", 0.14f, 2200f, 0.8f),
@@ -31,8 +33,9 @@ public static class Catalog
             Blurb = "Fast and light. Hoses a room clean.",
             Tuning = new()
             {
-                Damage = 15, FireRate = 12, Automatic = true, Spread = 0.03f, Range = 90, Zoom = 1.25f,
-                MagazineSize = 32, ReloadTime = 1.6f, Recoil = 0.006f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
+                Damage = 15, FireRate = 12, Automatic = true, Spread = 0.026f, Range = 90, Zoom = 1.25f,
+                MagazineSize = 32, ReloadTime = 1.6f, Recoil = 0.006f, BloomPerShot = 0.25f, MoveSpread = 1.6f,
+                RecoilSide = 0.35f, Falloff = new(15, 50, 0.5f),
             },
             Reserve = 192,
             ShotSound = new("shot-smg", 0.12f, 1800f, 0.75f),
@@ -46,6 +49,7 @@ public static class Catalog
             {
                 Damage = 14, FireRate = 1.3f, Pellets = 8, Spread = 0.09f, Range = 45, Zoom = 1.2f,
                 MagazineSize = 6, ReloadTime = 2.2f, Recoil = 0.04f, BloomPerShot = 0.6f, MoveSpread = 0.4f,
+                RecoilSide = 0.2f, Falloff = new(8, 35, 0.3f),
             },
             Reserve = 42,
             ReloadMotion = ReloadMotion.Shells,
@@ -59,7 +63,8 @@ public static class Catalog
             Tuning = new()
             {
                 Damage = 24, FireRate = 9, Automatic = true, Spread = 0.014f, Range = 200, Zoom = 1.8f,
-                MagazineSize = 30, ReloadTime = 1.9f, Recoil = 0.008f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
+                MagazineSize = 30, ReloadTime = 1.9f, Recoil = 0.008f, BloomPerShot = 0.3f, MoveSpread = 1.6f,
+                RecoilSide = 0.25f, Falloff = new(40, 150, 0.7f),
             },
             Reserve = 180,
             ShotSound = new("shot-rifle", 0.3f, 950f, 0.95f),
@@ -72,7 +77,8 @@ public static class Catalog
             Tuning = new()
             {
                 Damage = 30, FireRate = 6, Automatic = true, Spread = 0.011f, Range = 180, Zoom = 1.6f,
-                MagazineSize = 20, ReloadTime = 1.7f, Recoil = 0.009f, BloomPerShot = 0.35f, MoveSpread = 1.6f,
+                MagazineSize = 20, ReloadTime = 1.7f, Recoil = 0.009f, BloomPerShot = 0.3f, MoveSpread = 1.6f,
+                RecoilSide = -0.2f, Falloff = new(35, 120, 0.7f),
             },
             Reserve = 140,
             ShotSound = new("shot-carbine", 0.2f, 1250f, 0.9f),
@@ -85,7 +91,8 @@ public static class Catalog
             Tuning = new()
             {
                 Damage = 120, FireRate = 0.8f, Spread = 0.002f, Range = 400, Zoom = 5f, Scope = true,
-                MagazineSize = 5, ReloadTime = 2.6f, Recoil = 0.05f, BloomPerShot = 2f, MoveSpread = 12f,
+                MagazineSize = 5, ReloadTime = 2.6f, Recoil = 0.05f, BloomPerShot = 2f, BloomMax = 2.5f, MoveSpread = 12f,
+                RecoilSide = 0.1f, AimedShare = 0.5f, Falloff = new(120, 400, 0.85f),
             },
             Reserve = 30,
             ShotSound = new("shot-sniper", 0.7f, 600f, 1f),

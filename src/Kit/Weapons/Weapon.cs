@@ -82,7 +82,7 @@ public sealed class Weapon : Component
         else KitExtensions.ReportMissing("fire request", KitExtensions.FireBit);
         _kick = Math.Max(0f, _kick - Object.Engine.Clock.Delta * 6f);
         // The cone closes again once the trigger rests, not between the shots of a burst.
-        if (Object.Engine.Clock.Now - _firedAt > 1.0 / Math.Max(0.1f, Tuning.FireRate) + 0.1)
+        if (Object.Engine.Clock.Now - _firedAt > 1.0 / Math.Max(0.1f, Tuning.FireRate) + 0.05)
         {
             _bloom = Math.Max(0f, _bloom - Object.Engine.Clock.Delta * Tuning.BloomRecovery);
             _burst = 0;
@@ -151,7 +151,7 @@ public sealed class Weapon : Component
         _bloom = Math.Min(t.BloomMax, _bloom + t.BloomPerShot);
         if (Manager.Look is { } look)
         {
-            var (pitch, yaw) = t.Kick(_burst, look.Zoomed, engine.Random.Range(-1f, 1f));
+            var (pitch, yaw) = t.Kick(_burst, look.Zoomed);
             look.AddRecoil(pitch, yaw);
         }
         _burst++;

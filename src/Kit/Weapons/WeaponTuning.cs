@@ -32,7 +32,7 @@ public sealed record WeaponTuning
     public float Zoom { get; init; } = 1.25f;
 
     /// <summary>The cone while aiming down the sights, as a share of the cone from the hip.</summary>
-    public float AimedShare { get; init; } = 0.35f;
+    public float AimedShare { get; init; } = 0.25f;
 
     /// <summary>Zoom shows a scope (its own reticle, no crosshair) instead of raising the sights.</summary>
     public bool Scope { get; init; }
@@ -42,8 +42,8 @@ public sealed record WeaponTuning
     /// <see cref="BloomRecovery"/> a second.
     /// </summary>
     public float BloomPerShot { get; init; } = 0.45f;
-    public float BloomMax { get; init; } = 2.5f;
-    public float BloomRecovery { get; init; } = 3f;
+    public float BloomMax { get; init; } = 1.5f;
+    public float BloomRecovery { get; init; } = 6f;
 
     /// <summary>Spread added at full running speed, as a share of <see cref="Spread"/>.</summary>
     public float MoveSpread { get; init; } = 1.5f;
@@ -69,7 +69,13 @@ public sealed record WeaponTuning
     public float Cone(float bloom, float moving, bool aimed) => Spread * (1f + bloom + moving * MoveSpread) * (aimed ? AimedShare : 1f);
 
     /// <summary>The view's kick for shot <paramref name="shot"/> of a burst (0 the first), pitch up and yaw, in radians.</summary>
-    public (float Pitch, float Yaw) Kick(int shot, bool aimed, float random) => (Recoil * (aimed ? 0.6f : 1f), Recoil * 0.35f * random);
+    public (float Pitch, float Yaw) Kick(int shot, bool aimed)
+    {
+        var pitch = Recoil * (aimed ? 0.6f : 1f);
+        // A lean to one side with a slow weave about it: the same for every burst of the same gun.
+        var yaw = pitch * (RecoilSide + 0.5f * Math.Abs(RecoilSide) * MathF.Sin(shot * 1.3f));
+        return (pitch, yaw);
+    }
 
     /// <summary>What a thrown weapon throws.</summary>
     public ObjectTemplate? Projectile { get; init; }
