@@ -63,7 +63,7 @@ public static class BarkSounds
             s[i] += edge * (float)(noise.NextDouble() * 2 - 1);
         }
         BandPass(s, 350f, 2800f);
-        return KitSounds.Finish("bark-" + cue.ToString().ToLowerInvariant(), s, Rate);
+        return KitSounds.Finish("bark-" + cue.ToString().ToLowerInvariant(), s, Rate, SoundKind.Voice);
     }
 
     // One-pole high pass then low pass: the narrow band of a field radio.

@@ -38,7 +38,7 @@ public static class Catalog
                 RecoilSide = 0.35f, Falloff = new(15, 50, 0.5f),
             },
             Reserve = 192,
-            ShotSound = new("shot-smg", 0.12f, 1800f, 0.75f),
+            ShotSound = new("shot-smg", 0.09f, 3000f, 0.75f),
             ViewModel = ViewModels.Smg, Icon = Icons.Smg,
         },
         new()
@@ -95,7 +95,7 @@ public static class Catalog
                 RecoilSide = 0.1f, AimedShare = 0.5f, Falloff = new(120, 400, 0.85f),
             },
             Reserve = 30,
-            ShotSound = new("shot-sniper", 0.7f, 600f, 1f),
+            ShotSound = new("shot-sniper", 0.9f, 600f, 1f),
             ViewModel = ViewModels.Sniper, Icon = Icons.Sniper,
         },
     ];
