@@ -51,6 +51,8 @@ public class SoundInSpaceTests : GameTest
         // Footsteps carry a few tens of metres only, by their own curve.
         sounds.PlayAt(sounds.Footstep, eye.Position + up * 30f, 0.35f);
         Assert.NotEqual("footstep-sand", Engine.Audio.Played[^1].Clip);
+        sounds.PlayAt(sounds.Footstep, eye.Position + up * 10f, 0.35f);
+        Assert.Equal("footstep-sand", Engine.Audio.Played[^1].Clip);
     }
 
     [Fact]
@@ -75,8 +77,8 @@ public class SoundInSpaceTests : GameTest
         Assert.NotNull(open);
         var behind = Play(sounds.EnemyShot, eye.Position + wall.Value * distance)!.Value;
         var clear = Play(sounds.EnemyShot, eye.Position + open.Value * distance)!.Value;
-        Assert.Equal("shot-enemy-muffled", behind.Clip);
-        Assert.Equal("shot-enemy", clear.Clip);
+        Assert.Equal(("shot-enemy", "shot-enemy-muffled"), (behind.Clip, behind.Heard));
+        Assert.Equal("shot-enemy", clear.Heard);
         Assert.True(behind.Gain < clear.Gain * 0.6f, $"{behind.Gain} behind the wall, {clear.Gain} in the open");
     }
 
@@ -85,7 +87,7 @@ public class SoundInSpaceTests : GameTest
     {
         var (sounds, eye) = Range();
         var far = Play(sounds.EnemyShot, eye.Position + Vector3.UnitY * 80f)!.Value;
-        Assert.Equal("shot-enemy-far", far.Clip);
+        Assert.Equal("shot-enemy-far", far.Heard);
 
         var before = Engine.Audio.Played.Count;
         for (var i = 0; i < 20; i++) sounds.PlayAt(sounds.EnemyShot, eye.Position + Vector3.UnitY * (4f + i), 0.7f, 1f, 1f, 2f, 150f);

@@ -71,15 +71,17 @@ public sealed class AudioSystem
     }
 
     /// <summary>
-    /// Plays a clip once with no source of its own at stereo position <paramref name="pan"/> (−1 left … +1 right);
-    /// positional one-shots work out their volume and position first.
+    /// Plays a clip once with no source of its own at stereo position <paramref name="pan"/> (−1 left … +1 right),
+    /// as <paramref name="version"/> when given (its distant or muffled version, recorded under the clip's own
+    /// name); positional one-shots work out their volume and position first.
     /// </summary>
-    public void PlayDetached(AudioClip clip, float volume, double time, float pan = 0f)
+    public void PlayDetached(AudioClip clip, float volume, double time, float pan = 0f, AudioClip? version = null)
     {
         Trim();
         var gain = Math.Clamp(volume, 0f, 1f) * _master * _effects;
         pan = float.IsNaN(pan) ? 0f : Math.Clamp(pan, -1f, 1f);
-        _played.Add(new AudioEvent(clip.Name, "", true, _paused, time, gain, pan));
+        _played.Add(new AudioEvent(clip.Name, "", true, _paused, time, gain, pan, version?.Name));
+        if (version != null) clip = version;
         try { Backend?.PlayDetached(clip, gain, pan); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

@@ -35,6 +35,14 @@ public static class ViewModels
     private static void Box(MeshData m, Vector3 at, Vector3 size, Color c, float pitch = 0f) =>
         m.AddBox(at, size, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch), c);
 
+    /// <summary>A rear sight: two ears either side of a notch <paramref name="gap"/> wide, the front sight seen through it.</summary>
+    private static void Notch(MeshData m, Vector3 at, Vector3 size, float gap)
+    {
+        var ear = (size.X - gap) / 2;
+        foreach (var side in new[] { -1f, 1f })
+            Box(m, at + new Vector3(side * (gap + ear) / 2, 0, 0), new Vector3(ear, size.Y, size.Z), Black);
+    }
+
     private static void Tube(MeshData m, Vector3 at, float radius, float length, Color c, int sides = 10) =>
         m.AddCylinder(at, radius, length, sides, c, AlongZ);
 
@@ -73,7 +81,7 @@ public static class ViewModels
         Box(g, new Vector3(0, -0.015f, 0.005f), new Vector3(0.03f, 0.1f, 0.045f), Black, -0.25f);
         Box(g, new Vector3(0, 0.012f, -0.045f), new Vector3(0.008f, 0.025f, 0.035f), Black);
         Box(g, new Vector3(0, 0.088f, -0.165f), new Vector3(0.006f, 0.01f, 0.008f), Black);
-        Box(g, new Vector3(0, 0.088f, 0.02f), new Vector3(0.022f, 0.01f, 0.008f), Black);
+        Notch(g, new Vector3(0, 0.088f, 0.02f), new Vector3(0.024f, 0.01f, 0.008f), 0.009f);
         Tube(g, new Vector3(0, 0.065f, -0.172f), 0.007f, 0.01f, Black);
         Box(g, new Vector3(0.017f, 0.07f, -0.05f), new Vector3(0.002f, 0.012f, 0.04f), Steel);
         Hand(g, new Vector3(0, -0.01f, 0.01f));
@@ -91,7 +99,7 @@ public static class ViewModels
         Tube(g, new Vector3(0, 0.05f, -0.3f), 0.012f, 0.12f, Black);
         Tube(g, new Vector3(0, 0.05f, -0.375f), 0.016f, 0.04f, Black);
         Box(g, new Vector3(0, 0.085f, -0.23f), new Vector3(0.008f, 0.02f, 0.01f), Black);
-        Box(g, new Vector3(0, 0.086f, 0.02f), new Vector3(0.03f, 0.018f, 0.02f), Black);
+        Notch(g, new Vector3(0, 0.086f, 0.02f), new Vector3(0.03f, 0.018f, 0.02f), 0.01f);
         Box(g, new Vector3(0, -0.02f, 0.0f), new Vector3(0.035f, 0.1f, 0.045f), Polymer, -0.3f);
         Box(g, new Vector3(0, 0.01f, -0.05f), new Vector3(0.01f, 0.03f, 0.05f), Black);
         Box(g, new Vector3(0, 0.05f, 0.12f), new Vector3(0.012f, 0.012f, 0.2f), Black);
@@ -137,7 +145,8 @@ public static class ViewModels
         Tube(g, new Vector3(0, 0.06f, -0.56f), 0.01f, 0.18f, Black);
         Tube(g, new Vector3(0, 0.06f, -0.66f), 0.016f, 0.05f, Black);
         Box(g, new Vector3(0, 0.11f, -0.47f), new Vector3(0.008f, 0.05f, 0.01f), Black);
-        Box(g, new Vector3(0, 0.11f, -0.02f), new Vector3(0.018f, 0.05f, 0.12f), Black);
+        Box(g, new Vector3(0, 0.1f, -0.02f), new Vector3(0.018f, 0.03f, 0.12f), Black);
+        Notch(g, new Vector3(0, 0.125f, 0.03f), new Vector3(0.022f, 0.02f, 0.012f), 0.01f);
         Box(g, new Vector3(0, -0.02f, 0.01f), new Vector3(0.035f, 0.1f, 0.045f), Polymer, -0.3f);
         Box(g, new Vector3(0, 0.035f, 0.2f), new Vector3(0.045f, 0.09f, 0.22f), Polymer, 0.08f);
         Box(g, new Vector3(0, 0.02f, 0.31f), new Vector3(0.047f, 0.11f, 0.02f), Black, 0.08f);
@@ -158,7 +167,7 @@ public static class ViewModels
         Box(g, new Vector3(0, 0.05f, -0.29f), new Vector3(0.052f, 0.05f, 0.18f), Wood);
         Tube(g, new Vector3(0, 0.06f, -0.46f), 0.01f, 0.16f, Black);
         Box(g, new Vector3(0, 0.09f, -0.52f), new Vector3(0.008f, 0.025f, 0.01f), Black);
-        Box(g, new Vector3(0, 0.0935f, -0.04f), new Vector3(0.02f, 0.018f, 0.03f), Black);
+        Notch(g, new Vector3(0, 0.0935f, -0.04f), new Vector3(0.024f, 0.018f, 0.03f), 0.01f);
         Box(g, new Vector3(0, -0.02f, 0.01f), new Vector3(0.034f, 0.1f, 0.045f), Wood, -0.3f);
         Box(g, new Vector3(0, 0.035f, 0.19f), new Vector3(0.042f, 0.08f, 0.22f), Wood, 0.1f);
         Box(g, new Vector3(0, 0.015f, 0.3f), new Vector3(0.044f, 0.1f, 0.02f), Black, 0.1f);

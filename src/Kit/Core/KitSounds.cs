@@ -126,7 +126,10 @@ public sealed class KitSounds
             pan = Math.Clamp(Vector3.Dot(dir, camera.Right), -1f, 1f) * blend;
             // Behind the listener a little quieter: stereo alone cannot tell front from back.
             v *= 1f - 0.15f * blend * Math.Clamp(-Vector3.Dot(dir, camera.Forward), 0f, 1f);
-            if (v > 0.01f && engine.Physics.Raycast(listener, dir, out _, d - 0.4f, KitLayers.Walkable))
+            // The ray goes to a little above the sound, so the ground it lies on does not count as a wall.
+            var lifted = position + Vector3.UnitY * 0.35f - listener;
+            var reach = lifted.Length();
+            if (v > 0.01f && reach > 0.5f && engine.Physics.Raycast(listener, lifted / reach, out _, reach - 0.4f, KitLayers.Walkable))
             {
                 v *= 1f - blend * (1f - OccludedShare);
                 heard = Variant(_muffled, clip, "-muffled", MuffledCutoff, 0f);
@@ -137,7 +140,7 @@ public sealed class KitSounds
         if (v <= 0.01f) return;
         var now = engine.Clock.RealNow;
         if (!Admit(clip.Kind, limit, v, now + heard.Length)) return;
-        engine.Audio.PlayDetached(heard, v, now, pan);
+        engine.Audio.PlayDetached(clip, v, now, pan, heard == clip ? null : heard);
         // The music gives way under a blast, the nearer the deeper.
         if (clip.Kind == SoundKind.Explosion) engine.Audio.DuckMusic(1f - 0.7f * Math.Clamp(v, 0f, 1f), 0.8f);
     }
@@ -164,6 +167,21 @@ public sealed class KitSounds
     {
         if (made.TryGetValue(clip, out var v)) return v;
         return made[clip] = Heard(clip, suffix, cutoff, tail);
+    }
+
+    /// <summary>
+    /// Makes a clip's muffled version (and, for gunshots and blasts, its distant one) now rather than at its first
+    /// play, so playing it never allocates in a steady frame.
+    /// </summary>
+    public void Prepare(AudioClip clip)
+    {
+        Variant(_muffled, clip, "-muffled", MuffledCutoff, 0f);
+        if (clip.Kind is SoundKind.Gunshot or SoundKind.Explosion) Variant(_distant, clip, "-far", DistantCutoff, DistantTail);
+    }
+
+    public KitSounds()
+    {
+        foreach (var clip in All) Prepare(clip);
     }
 
     /// <summary>A clip as heard through a wall or from afar: low-passed, and with a tail of echoes when <paramref name="tail"/> is above 0.</summary>
