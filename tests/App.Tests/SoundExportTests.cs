@@ -17,6 +17,63 @@ public sealed class SoundExportTests : IDisposable
         public double Mean => Samples.Average(s => (double)s);
         public double Rms => Math.Sqrt(Samples.Average(s => (double)s * s));
 
+        /// <summary>The loudness of its loud part: the RMS over the 10 ms windows within 40 dB of the loudest.</summary>
+        public double ActiveRms
+        {
+            get
+            {
+                var w = Rate / 100;
+                var windows = Enumerable.Range(0, Samples.Length / w).Select(k => Math.Sqrt(Samples.Skip(k * w).Take(w).Average(s => (double)s * s))).ToList();
+                var top = windows.Max();
+                return Math.Sqrt(windows.Where(r => r > top / 100).Average(r => r * r));
+            }
+        }
+
+        /// <summary>Seconds from the loudest 10 ms to the first window 40 dB below it.</summary>
+        public float FallOf40Db
+        {
+            get
+            {
+                var w = Rate / 100;
+                var windows = Enumerable.Range(0, Samples.Length / w).Select(k => Math.Sqrt(Samples.Skip(k * w).Take(w).Average(s => (double)s * s))).ToList();
+                var top = windows.IndexOf(windows.Max());
+                var end = windows.FindIndex(top, r => r < windows[top] / 100);
+                return ((end < 0 ? windows.Count : end) - top) * w / (float)Rate;
+            }
+        }
+
+        /// <summary>
+        /// Spectral flatness (the geometric over the arithmetic mean of the power spectrum, 0 a pure tone … 1 white
+        /// noise) of the first 50 ms, weighted by each 512-sample frame's energy.
+        /// </summary>
+        public double Flatness
+        {
+            get
+            {
+                const int n = 512;
+                double sum = 0, weight = 0;
+                for (var start = 0; start + n <= Samples.Length && start < Rate / 20; start += n / 2)
+                {
+                    var power = new double[n / 2 - 1];
+                    for (var k = 1; k < n / 2; k++)
+                    {
+                        double re = 0, im = 0;
+                        for (var i = 0; i < n; i++)
+                        {
+                            var v = Samples[start + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+                            re += v * Math.Cos(2 * Math.PI * k * i / n);
+                            im -= v * Math.Sin(2 * Math.PI * k * i / n);
+                        }
+                        power[k - 1] = re * re + im * im + 1e-12;
+                    }
+                    var energy = power.Sum();
+                    sum += Math.Exp(power.Average(Math.Log)) / power.Average() * energy;
+                    weight += energy;
+                }
+                return weight > 0 ? sum / weight : 0;
+            }
+        }
+
         /// <summary>Sign changes a second: a rough measure of how bright the sound is.</summary>
         public float Crossings => Enumerable.Range(1, Samples.Length - 1).Count(i => Samples[i - 1] < 0 != Samples[i] < 0) / Seconds;
     }
@@ -80,6 +137,20 @@ public sealed class SoundExportTests : IDisposable
                         $"{a.Name} and {b.Name} are alike: {a.Seconds:0.000}/{b.Seconds:0.000} s, rms {a.Rms:0.000}/{b.Rms:0.000}, crossings {a.Crossings:0}/{b.Crossings:0}");
                 }
         Assert.True(wavs["explosion"].Seconds > wavs["shot-sniper"].Seconds);
+
+        // Gunshots ring out in a tail; the blast is the loudest thing in the game and rumbles on.
+        string[] guns = ["shot-pistol", "shot-smg", "shot-shotgun", "shot-rifle", "shot-carbine", "shot-sniper", "shot-enemy"];
+        foreach (var gun in guns)
+        {
+            Assert.InRange(wavs[gun].FallOf40Db, 0.35f, 1.3f);
+            Assert.True(wavs[gun + "-far"].Seconds > wavs[gun].Seconds, $"{gun}: the distant version rings longer");
+            Assert.True(wavs["explosion"].ActiveRms > wavs[gun].ActiveRms * 1.5, $"explosion {wavs["explosion"].ActiveRms:0.000} against {gun} {wavs[gun].ActiveRms:0.000}");
+        }
+        Assert.InRange(wavs["explosion"].FallOf40Db, 1.5f, 3f);
+
+        // The cues and knocks are noise, not tones: a pure tone's flatness is below 0.001.
+        foreach (var cue in new[] { "head-shot", "ricochet", "grenade-bounce" })
+            Assert.True(wavs[cue].Flatness > 0.01, $"{cue}: flatness {wavs[cue].Flatness:0.0000}");
     }
 
     [Fact]

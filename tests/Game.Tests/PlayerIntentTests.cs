@@ -28,6 +28,7 @@ public class PlayerIntentTests : GameTest
     {
         // Carried: guns 1, 3 and 5 (1 and 5 come with every player), the knife and the grenades.
         var manager = Range(3);
+        Tap(Key.One);
         Assert.Equal(1, manager.Current!.WeaponNumber);
         Tap(Key.Five);
         Assert.Equal(5, manager.Current!.WeaponNumber);
@@ -51,6 +52,7 @@ public class PlayerIntentTests : GameTest
     {
         var manager = Range();
         Engine.Service<ControlSettings>().Rebind(InputActions.Slot(5), new InputBinding(Key.F), out _);
+        Tap(Key.One);
         Tap(Key.Five);
         Assert.Equal(1, manager.Current!.WeaponNumber);
         Tap(Key.F);
@@ -131,10 +133,10 @@ public class PlayerIntentTests : GameTest
         var manager = Range();
         var walker = Engine.FindFirst<PlayerWalker>()!;
         var start = walker.Node.Position;
-        bot.Intent = new PlayerIntent { Move = new Vector2(0, 1), SelectSlot = 5, InGame = true };
+        bot.Intent = new PlayerIntent { Move = new Vector2(0, 1), SelectSlot = 1, InGame = true };
         Seconds(1f);
         Assert.True(Vector3.Distance(start, walker.Node.Position) > 2f);
-        Assert.Equal(5, manager.Current!.WeaponNumber);
+        Assert.Equal(1, manager.Current!.WeaponNumber);
     }
 
     [Fact]

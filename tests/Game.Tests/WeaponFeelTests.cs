@@ -122,7 +122,8 @@ public class WeaponFeelTests : GameTest
         Engine.Input.SetMouseButton(MouseButton.Right, true);
         Seconds(0.6f);
         Assert.True(weapons.Current!.Tuning.Scope);
-        Assert.InRange(camera.FieldOfView, weapons.Current.Tuning.ZoomFieldOfView - 0.5f, weapons.Current.Tuning.ZoomFieldOfView + 1f);
+        var zoomed = weapons.Current.Tuning.ZoomedFieldOfView(normal);
+        Assert.InRange(camera.FieldOfView, zoomed - 0.5f, zoomed + 1f);
         Assert.True(camera.FieldOfView < normal / 4f);
         Engine.Input.SetMouseButton(MouseButton.Right, false);
         Seconds(0.6f);

@@ -9,6 +9,9 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = Aud
     public float[] Samples { get; } = samples;
     public int SampleRate { get; } = sampleRate;
 
+    /// <summary>What the clip is: picks its distance curve and its limit of copies at once.</summary>
+    public SoundKind Kind { get; init; }
+
     /// <summary>Length in seconds.</summary>
     public float Length => Samples.Length / (float)SampleRate;
 

@@ -70,13 +70,19 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>Plays a clip once with no source of its own (positional one-shots work out their volume first).</summary>
-    public void PlayDetached(AudioClip clip, float volume, double time)
+    /// <summary>
+    /// Plays a clip once with no source of its own at stereo position <paramref name="pan"/> (−1 left … +1 right),
+    /// as <paramref name="version"/> when given (its distant or muffled version, recorded under the clip's own
+    /// name); positional one-shots work out their volume and position first.
+    /// </summary>
+    public void PlayDetached(AudioClip clip, float volume, double time, float pan = 0f, AudioClip? version = null)
     {
         Trim();
         var gain = Math.Clamp(volume, 0f, 1f) * _master * _effects;
-        _played.Add(new AudioEvent(clip.Name, "", true, _paused, time, gain));
-        try { Backend?.PlayDetached(clip, gain); }
+        pan = float.IsNaN(pan) ? 0f : Math.Clamp(pan, -1f, 1f);
+        _played.Add(new AudioEvent(clip.Name, "", true, _paused, time, gain, pan, version?.Name));
+        if (version != null) clip = version;
+        try { Backend?.PlayDetached(clip, gain, pan); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             _log.Write(LogSeverity.Warning, $"Sound {clip.Name} could not play: {e.Message}");
@@ -96,5 +102,31 @@ public sealed class AudioSystem
 
     internal bool IsPlaying(AudioSource source) => Backend?.IsPlaying(source) ?? false;
 
-    internal void EndFrame() => Backend?.Update();
+    private float _duck = 1f;
+    private double _duckUntil = double.NegativeInfinity;
+    private double _now;
+
+    /// <summary>The music's share under a blast, 0..1: drops at once and comes back over a second and a half.</summary>
+    public float MusicDuck => _duck;
+
+    /// <summary>Ducks the music bus to <paramref name="depth"/> of its volume for <paramref name="seconds"/>, then lets it back up.</summary>
+    public void DuckMusic(float depth, float seconds)
+    {
+        depth = Math.Clamp(depth, 0f, 1f);
+        if (depth < _duck) SetDuck(depth);
+        _duckUntil = Math.Max(_duckUntil, _now + seconds);
+    }
+
+    private void SetDuck(float duck)
+    {
+        _duck = duck;
+        Backend?.SetDuck(duck);
+    }
+
+    internal void EndFrame(double now, float delta)
+    {
+        _now = now;
+        if (_duck < 1f && now > _duckUntil) SetDuck(Math.Min(1f, _duck + delta / 1.5f));
+        Backend?.Update();
+    }
 }

@@ -9,6 +9,12 @@ public interface IAudioBackend
     /// <summary>Changes the volume of what a source is playing (the mix changed).</summary>
     void SetVolume(AudioSource source, float volume);
     void PlayDetached(AudioClip clip, float volume);
+
+    /// <summary>Plays a clip once at a stereo position, −1 left … +1 right.</summary>
+    void PlayDetached(AudioClip clip, float volume, float pan) => PlayDetached(clip, volume);
+
+    /// <summary>Scales the music bus's sources by <paramref name="duck"/> 0..1 on top of their volume (music under a blast).</summary>
+    void SetDuck(float duck) { }
     void Stop(AudioSource source);
     void SetPaused(bool paused);
 

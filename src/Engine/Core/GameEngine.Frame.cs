@@ -55,7 +55,7 @@ public sealed partial class GameEngine
 
         ProcessDestroyQueue();
         Input.EndFrame();
-        Audio.EndFrame();
+        Audio.EndFrame(Clock.RealNow, Clock.UnscaledDelta);
         Prefs.Tick();
         _trace?.Write(this, "end");
         Timings.EndStage(FrameStage.Commit);

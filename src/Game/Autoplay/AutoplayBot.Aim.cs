@@ -126,7 +126,7 @@ public sealed partial class AutoplayBot
             }
             var settle = (float)Math.Exp(-(now - m.TargetSince) * 3.0);
             // Down the sights the same unsteady hand moves the view less (the zoom's own sensitivity).
-            var steadiness = m.ZoomSent ? look.ZoomFactor : 1f;
+            var steadiness = look.Zoomed ? look.ZoomFactor : 1f;
             var error = m.AimError * steadiness + m.FirstError * settle;
             return Direction(aimPoint - eye.Position, error);
         }
@@ -197,7 +197,8 @@ public sealed partial class AutoplayBot
         var max = TurnSpeed * dt;
         var sy = Math.Clamp(dy * ease, -max, max);
         var sp = Math.Clamp(dp * ease, -max, max);
-        var perPixel = Math.Max(0.01f, look.Sensitivity * (m.ZoomSent ? look.ZoomFactor : 1f)) * 0.045f * MathF.PI / 180f;
+        // The sensitivity the view has now: a reload takes the sights down whatever the zoom button says.
+        var perPixel = Math.Max(0.01f, look.Sensitivity * (look.Zoomed ? look.ZoomFactor : 1f)) * 0.045f * MathF.PI / 180f;
         intent.Look = new Vector2(-sy / perPixel, -sp / perPixel);
         m.Yaw = Wrap(m.Yaw + sy);
         m.Pitch += sp;

@@ -4,8 +4,9 @@ using Salvo.Kit;
 namespace Salvo.Game.Content;
 
 /// <summary>
-/// The enemies' calls, one clip per <see cref="NpcBark"/>: a few voiced syllables through a radio's narrow
-/// band, each call its own count and pitch contour so they tell apart without words. Made once per process.
+/// The enemies' calls, one clip per <see cref="NpcBark"/>: a few voiced syllables (a voice through vowel formants)
+/// through a radio's narrow band, each call its own count, vowels and pitch contour so they tell apart without
+/// words. Made once per process.
 /// </summary>
 public static class BarkSounds
 {
@@ -22,6 +23,17 @@ public static class BarkSounds
         [(0.30f, 210f, 250f), (0.44f, 220f, 110f)],                       // Man down: a cry and a long fall
     ];
 
+    // Each syllable's vowels (indices into SoundSynth.Vowels: a, o, i, e, u), from and to.
+    private static readonly (int From, int To)[][] Vowels =
+    [
+        [(2, 3), (1, 4)],
+        [(0, 0), (3, 2), (1, 0)],
+        [(3, 0), (2, 2), (0, 1)],
+        [(2, 3), (4, 1)],
+        [(1, 2)],
+        [(0, 0), (1, 4)],
+    ];
+
     private static readonly Lazy<AudioClip[]> Clips = new(() => [.. Enum.GetValues<NpcBark>().Select(Make)]);
 
     public static AudioClip For(NpcBark cue) => Clips.Value[(int)cue];
@@ -36,34 +48,26 @@ public static class BarkSounds
         var s = new float[(int)(Rate * length)];
         var noise = new Random(17 + (int)cue);
         var at = squelch;
-        double phase = 0;
+        var syllable = 0;
         foreach (var (len, from, to) in syllables)
         {
-            var start = (int)(at * Rate);
-            var count = (int)(len * Rate);
-            for (var i = 0; i < count && start + i < s.Length; i++)
-            {
-                var u = i / (float)count;
-                var hz = from + (to - from) * u;
-                phase += 2 * Math.PI * hz / Rate;
-                var p = (float)phase;
-                // A buzz rich in harmonics with a vowel-like lift near 700 and 1,200 Hz.
-                var buzz = MathF.Sin(p) + 0.6f * MathF.Sin(2 * p) + 0.5f * MathF.Sin(3 * p) + 0.45f * MathF.Sin(4 * p)
-                    + 0.35f * MathF.Sin(6 * p) + 0.2f * MathF.Sin(8 * p);
-                var env = MathF.Sin(MathF.PI * u);
-                s[start + i] += 0.25f * env * buzz + 0.03f * env * (float)(noise.NextDouble() * 2 - 1);
-            }
+            // A voice through the formants of a vowel gliding to the next: each call its own run of vowels.
+            var vowel = Vowels[(int)cue][syllable % Vowels[(int)cue].Length];
+            SoundSynth.Voice(s, (int)(at * Rate), (int)(len * Rate), from, to, vowel.From, vowel.To, 0.12f, Rate, (uint)(17 + (int)cue * 8 + syllable));
             at += len + gap;
+            syllable++;
         }
         // Radio squelch at both ends, and hiss under the call.
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (float)Rate;
-            var edge = t < squelch || t > length - squelch ? 0.18f : 0.01f;
+            var edge = t < squelch || t > length - squelch ? 0.25f : 0.015f;
             s[i] += edge * (float)(noise.NextDouble() * 2 - 1);
         }
         BandPass(s, 350f, 2800f);
-        return KitSounds.Finish("bark-" + cue.ToString().ToLowerInvariant(), s, Rate);
+        // The radio's own grit, a little clipping, and a level well under the guns'.
+        for (var i = 0; i < s.Length; i++) s[i] = 0.4f * SoundSynth.Saturate(s[i] * 1.5f, 2f);
+        return KitSounds.Finish("bark-" + cue.ToString().ToLowerInvariant(), s, Rate, SoundKind.Voice);
     }
 
     // One-pole high pass then low pass: the narrow band of a field radio.

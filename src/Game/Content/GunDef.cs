@@ -17,7 +17,7 @@ public sealed record GunDef
 
     /// <summary>
     /// The weapon's fixed numbers: damage, rate, magazine, automatic or not, spread and bloom, recoil, zoom
-    /// and damage falloff (none for every gun so far).
+    /// and damage falloff with distance.
     /// </summary>
     public required WeaponTuning Tuning { get; init; }
 

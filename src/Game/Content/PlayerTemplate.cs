@@ -6,7 +6,7 @@ namespace Salvo.Game.Content;
 
 /// <summary>
 /// The player template, resource name "FPS Main_Player": the player, its walker, the main camera with
-/// its look, and the weapons it carries — every gun of the catalogue the shop marks as owned ("IsGunSold" and
+/// its look, and the weapons it carries (the most expensive gun in hand) — every gun of the catalogue the shop marks as owned ("IsGunSold" and
 /// its number) or that every player has, the knife and the grenade weapon (number 10).
 /// </summary>
 public static class PlayerTemplate
@@ -33,9 +33,13 @@ public static class PlayerTemplate
         var manager = weaponsObj.Add(new WeaponsManager { Player = player, Look = look, ViewCamera = camera });
 
         var shots = engine.Service<GunSounds>();
+        var dearest = -1;
         foreach (var gun in Catalog.Guns)
         {
             if (engine.Prefs.GetInt(State.OwnershipKeys.Gun(gun.Number)) != 1 && !gun.OwnedFromStart) continue;
+            // The player starts with the strongest gun carried: the most expensive one owned.
+            if (dearest < 0 || gun.Price > Catalog.Gun(manager.WeaponOrder[dearest].Get<Weapon>()!.WeaponNumber).Price)
+                dearest = manager.WeaponOrder.Count;
             var o = new SceneObject(gun.Name, weaponsObj.Node) { Layer = KitLayers.Player };
             o.Add(new Weapon
             {
@@ -45,6 +49,8 @@ public static class PlayerTemplate
             ViewModel(o, gun);
             manager.WeaponOrder.Add(o);
         }
+
+        manager.CurrentWeaponIndex = Math.Max(0, dearest);
 
         var knife = new SceneObject(Catalog.Gear[0].Name, weaponsObj.Node) { Layer = KitLayers.Player };
         knife.Add(new Weapon { WeaponNumber = 11, DisplayName = Catalog.Gear[0].Name, Tuning = new() { Kind = WeaponKind.Melee, Damage = 55f, FireRate = 2f } });
@@ -88,6 +94,6 @@ public static class PlayerTemplate
         var model = gun.ViewModel();
         o.Add(new MeshRenderer { Mesh = model.Gun, Overlay = true });
         var magazine = o.Add(new MeshRenderer { Mesh = model.Magazine, Offset = model.MagazineAt, Overlay = true });
-        o.Add(new ViewModelMotion { magazine = magazine, magazineAt = model.MagazineAt, shells = gun.ReloadMotion == ReloadMotion.Shells });
+        o.Add(new ViewModelMotion { magazine = magazine, magazineAt = model.MagazineAt, sightHeight = model.SightHeight, shells = gun.ReloadMotion == ReloadMotion.Shells });
     }
 }

@@ -29,7 +29,12 @@ public sealed class SoundBank
     {
         var guns = new GunSounds();
         var clips = new List<AudioClip>(Catalog.Guns.Select(guns.For));
-        clips.AddRange(new Salvo.Kit.KitSounds().All);
+        var kit = new Salvo.Kit.KitSounds();
+        clips.AddRange(kit.All);
+        // As heard far away and through a wall, where the game plays them so.
+        foreach (var c in clips.ToList())
+            if (c.Kind is SoundKind.Gunshot or SoundKind.Explosion) clips.Add(Salvo.Kit.KitSounds.Heard(c, "-far", Salvo.Kit.KitSounds.DistantCutoff, Salvo.Kit.KitSounds.DistantTail));
+        clips.Add(Salvo.Kit.KitSounds.Heard(kit.EnemyShot, "-muffled", Salvo.Kit.KitSounds.MuffledCutoff, 0f));
         clips.AddRange(BarkSounds.All);
         clips.Add(MakeClick());
         clips.Add(new AudioClip("menu-music", SharedMusic.Value.Result, Rate));
@@ -49,7 +54,7 @@ public sealed class SoundBank
         return Salvo.Kit.KitSounds.Finish("ui-click", s, Rate);
     }
 
-    /// <summary>A calm 8-bar loop: a pad over Am–F–C–G, a bass line and a soft arpeggio.</summary>
+    /// <summary>A calm 8-bar loop: a pad over Am–F–C–G, a bass line, a soft arpeggio, a kick and brushed hats.</summary>
     private static float[] MakeMusic()
     {
         const float bpm = 96f;
@@ -59,6 +64,8 @@ public sealed class SoundBank
         var length = bar * 8;
         var n = (int)(Rate * length);
         var s = new float[n];
+        var noise = new Salvo.Kit.SoundSynth.Noise(41);
+        var hiss = Salvo.Kit.SoundSynth.Filter.BandPass(8000f, 0.7f, Rate);
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)Rate;
@@ -66,14 +73,24 @@ public sealed class SoundBank
             var chord = chords[barIndex / 2 % 4];
             var inBar = t % bar;
             var v = 0f;
-            foreach (var note in chord) v += 0.07f * Tone(Hz(note), t) * (0.8f + 0.2f * MathF.Sin(t * 1.3f));
+            foreach (var note in chord) v += 0.06f * Bright(Hz(note), t) * (0.8f + 0.2f * MathF.Sin(t * 1.3f));
             var bass = Hz(chord[0] - 12);
             var bassEnv = MathF.Exp(-(inBar % (beat * 2)) * 2.5f);
             v += 0.16f * bassEnv * MathF.Sin(2 * MathF.PI * bass * t);
             var step = (int)(inBar / (beat / 2));
             var arp = Hz(chord[step % 3] + 12);
             var arpEnv = MathF.Exp(-(inBar % (beat / 2)) * 9f);
-            v += 0.05f * arpEnv * MathF.Sin(2 * MathF.PI * arp * t);
+            v += 0.05f * arpEnv * Bright(arp, t);
+            // Brushed hats on the off-beats and a soft shaker on the sixteenths: the top of the spectrum.
+            var sixteenth = inBar % (beat / 4);
+            var offBeat = (int)(inBar / (beat / 2)) % 2 == 1;
+            var w = noise.Next();
+            var air = hiss.Step(w);
+            v += air * (offBeat && sixteenth < beat / 4 ? 0.11f * MathF.Exp(-(inBar % (beat / 2)) * 30f) : 0f);
+            v += air * 0.025f * MathF.Exp(-sixteenth * 45f);
+            // A soft kick on the beat.
+            var inBeat = inBar % beat;
+            v += 0.14f * MathF.Sin(2 * MathF.PI * (55f + 60f * MathF.Exp(-inBeat * 30f)) * inBeat) * MathF.Exp(-inBeat * 9f);
             s[i] = v;
         }
         // Fade the seam so the loop does not click.
@@ -89,5 +106,11 @@ public sealed class SoundBank
 
     private static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
-    private static float Tone(float f, float t) => MathF.Sin(2 * MathF.PI * f * t) + 0.3f * MathF.Sin(4 * MathF.PI * f * t);
+    /// <summary>A note with its overtones up to the eighth, falling off like a soft saw: bright enough to reach a few kilohertz.</summary>
+    private static float Bright(float f, float t)
+    {
+        var v = 0f;
+        for (var k = 1; k <= 8; k++) v += MathF.Sin(2 * MathF.PI * f * k * t) / (k * 1.3f);
+        return v * 0.7f;
+    }
 }

@@ -16,6 +16,12 @@ public sealed class ViewModelMotion : Component
     public Vector3 magazineAt;
     public bool shells;
 
+    /// <summary>The gun's line of sight above its grip: aiming brings it onto the centre of the view.</summary>
+    public float sightHeight = 0.1f;
+
+    /// <summary>How far the sights are raised, 0 at the hip … 1 on the centre of the view.</summary>
+    public float Aim => _aim;
+
     private float _phase;
     private Vector2 _sway;
     private float _lastYaw, _lastPitch;
@@ -53,14 +59,16 @@ public sealed class ViewModelMotion : Component
             var turn = new Vector2(look.Yaw - _lastYaw, look.Pitch - _lastPitch);
             (_lastYaw, _lastPitch) = (look.Yaw, look.Pitch);
             _sway += (Vector2.Clamp(turn * 2.5f, new Vector2(-0.08f), new Vector2(0.08f)) - _sway) * Math.Min(1f, dt * 10f);
-            var zoomed = look.Zoomed && weapon.Kind == WeaponKind.Hitscan;
+            var zoomed = look.Zoomed && weapon.Kind == WeaponKind.Hitscan && !weapon.Reloading;
             _aim += ((zoomed ? 1f : 0f) - _aim) * Math.Min(1f, dt * 12f);
         }
         pos += new Vector3(-_sway.X * 0.4f, -_sway.Y * 0.4f, 0);
         yaw += _sway.X;
         roll += _sway.X * 0.8f;
-        // Raised to the eye while zoomed: the sights on the line of sight.
-        pos = Vector3.Lerp(pos, new Vector3(0, -0.14f, -0.3f), _aim * 0.85f);
+        // Raised to the eye while zoomed: the sights exactly on the centre of the view, held still there.
+        pos = Vector3.Lerp(pos, new Vector3(0, -sightHeight, -0.3f), _aim);
+        yaw *= 1f - _aim;
+        roll *= 1f - _aim;
 
         if (weapon != null)
         {
@@ -78,7 +86,8 @@ public sealed class ViewModelMotion : Component
             {
                 var t = weapon.ReloadProgress;
                 // Tilted up and in, held there, and back at the end: the gun never leaves the view.
-                var tilt = Ease(Math.Clamp(t / 0.15f, 0f, 1f)) * (1f - Ease(Math.Clamp((t - 0.85f) / 0.15f, 0f, 1f)));
+                // From the sights the tilt waits until the gun has left them, so it never swings across the centre.
+                var tilt = Ease(Math.Clamp(t / 0.15f, 0f, 1f)) * (1f - Ease(Math.Clamp((t - 0.85f) / 0.15f, 0f, 1f))) * (1f - _aim);
                 roll += tilt * 0.55f;
                 pitch += tilt * 0.25f;
                 pos += new Vector3(-0.04f, 0.03f, 0.02f) * tilt;

@@ -29,10 +29,19 @@ public static class ViewModels
     /// <summary>Where the grip sits in the camera's frame at rest.</summary>
     public static readonly Vector3 Rest = new(0.2f, -0.21f, -0.46f);
 
-    public sealed record Model(MeshData Gun, MeshData Magazine, Vector3 MagazineAt);
+    /// <summary>A gun in hand; <paramref name="SightHeight"/> is the height of its line of sight above the grip (the scope's axis for the sniper).</summary>
+    public sealed record Model(MeshData Gun, MeshData Magazine, Vector3 MagazineAt, float SightHeight);
 
     private static void Box(MeshData m, Vector3 at, Vector3 size, Color c, float pitch = 0f) =>
         m.AddBox(at, size, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch), c);
+
+    /// <summary>A rear sight: two ears either side of a notch <paramref name="gap"/> wide, the front sight seen through it.</summary>
+    private static void Notch(MeshData m, Vector3 at, Vector3 size, float gap)
+    {
+        var ear = (size.X - gap) / 2;
+        foreach (var side in new[] { -1f, 1f })
+            Box(m, at + new Vector3(side * (gap + ear) / 2, 0, 0), new Vector3(ear, size.Y, size.Z), Black);
+    }
 
     private static void Tube(MeshData m, Vector3 at, float radius, float length, Color c, int sides = 10) =>
         m.AddCylinder(at, radius, length, sides, c, AlongZ);
@@ -72,14 +81,14 @@ public static class ViewModels
         Box(g, new Vector3(0, -0.015f, 0.005f), new Vector3(0.03f, 0.1f, 0.045f), Black, -0.25f);
         Box(g, new Vector3(0, 0.012f, -0.045f), new Vector3(0.008f, 0.025f, 0.035f), Black);
         Box(g, new Vector3(0, 0.088f, -0.165f), new Vector3(0.006f, 0.01f, 0.008f), Black);
-        Box(g, new Vector3(0, 0.088f, 0.02f), new Vector3(0.022f, 0.01f, 0.008f), Black);
+        Notch(g, new Vector3(0, 0.088f, 0.02f), new Vector3(0.024f, 0.01f, 0.008f), 0.009f);
         Tube(g, new Vector3(0, 0.065f, -0.172f), 0.007f, 0.01f, Black);
         Box(g, new Vector3(0.017f, 0.07f, -0.05f), new Vector3(0.002f, 0.012f, 0.04f), Steel);
         Hand(g, new Vector3(0, -0.01f, 0.01f));
         var magAt = new Vector3(0, -0.03f, 0.01f);
         Box(mag, Vector3.Zero, new Vector3(0.024f, 0.1f, 0.034f), Steel, -0.25f);
         Box(mag, new Vector3(0, -0.055f, 0.012f), new Vector3(0.03f, 0.012f, 0.045f), Black);
-        return new Model(g, mag, magAt);
+        return new Model(g, mag, magAt, 0.093f);
     }
 
     public static Model Smg()
@@ -90,7 +99,7 @@ public static class ViewModels
         Tube(g, new Vector3(0, 0.05f, -0.3f), 0.012f, 0.12f, Black);
         Tube(g, new Vector3(0, 0.05f, -0.375f), 0.016f, 0.04f, Black);
         Box(g, new Vector3(0, 0.085f, -0.23f), new Vector3(0.008f, 0.02f, 0.01f), Black);
-        Box(g, new Vector3(0, 0.085f, 0.02f), new Vector3(0.03f, 0.018f, 0.02f), Black);
+        Notch(g, new Vector3(0, 0.086f, 0.02f), new Vector3(0.03f, 0.018f, 0.02f), 0.01f);
         Box(g, new Vector3(0, -0.02f, 0.0f), new Vector3(0.035f, 0.1f, 0.045f), Polymer, -0.3f);
         Box(g, new Vector3(0, 0.01f, -0.05f), new Vector3(0.01f, 0.03f, 0.05f), Black);
         Box(g, new Vector3(0, 0.05f, 0.12f), new Vector3(0.012f, 0.012f, 0.2f), Black);
@@ -100,7 +109,7 @@ public static class ViewModels
         SupportHand(g, new Vector3(0, 0.02f, -0.21f));
         var magAt = new Vector3(0, -0.05f, -0.14f);
         Box(mag, Vector3.Zero, new Vector3(0.025f, 0.16f, 0.035f), Black, 0.08f);
-        return new Model(g, mag, magAt);
+        return new Model(g, mag, magAt, 0.095f);
     }
 
     public static Model Shotgun()
@@ -123,7 +132,7 @@ public static class ViewModels
         var magAt = new Vector3(0, 0.03f, -0.05f);
         mag.AddCylinder(Vector3.Zero, 0.011f, 0.065f, 8, Shell, AlongZ);
         mag.AddCylinder(new Vector3(0, 0, 0.035f), 0.012f, 0.01f, 8, Brass, AlongZ);
-        return new Model(g, mag, magAt);
+        return new Model(g, mag, magAt, 0.095f);
     }
 
     public static Model Rifle()
@@ -137,6 +146,7 @@ public static class ViewModels
         Tube(g, new Vector3(0, 0.06f, -0.66f), 0.016f, 0.05f, Black);
         Box(g, new Vector3(0, 0.11f, -0.47f), new Vector3(0.008f, 0.05f, 0.01f), Black);
         Box(g, new Vector3(0, 0.1f, -0.02f), new Vector3(0.018f, 0.03f, 0.12f), Black);
+        Notch(g, new Vector3(0, 0.125f, 0.03f), new Vector3(0.022f, 0.02f, 0.012f), 0.01f);
         Box(g, new Vector3(0, -0.02f, 0.01f), new Vector3(0.035f, 0.1f, 0.045f), Polymer, -0.3f);
         Box(g, new Vector3(0, 0.035f, 0.2f), new Vector3(0.045f, 0.09f, 0.22f), Polymer, 0.08f);
         Box(g, new Vector3(0, 0.02f, 0.31f), new Vector3(0.047f, 0.11f, 0.02f), Black, 0.08f);
@@ -146,7 +156,7 @@ public static class ViewModels
         var magAt = new Vector3(0, -0.04f, -0.15f);
         Box(mag, Vector3.Zero, new Vector3(0.03f, 0.15f, 0.06f), Black, 0.25f);
         Box(mag, new Vector3(0, -0.09f, -0.03f), new Vector3(0.03f, 0.05f, 0.058f), Black, 0.45f);
-        return new Model(g, mag, magAt);
+        return new Model(g, mag, magAt, 0.135f);
     }
 
     public static Model Carbine()
@@ -157,7 +167,7 @@ public static class ViewModels
         Box(g, new Vector3(0, 0.05f, -0.29f), new Vector3(0.052f, 0.05f, 0.18f), Wood);
         Tube(g, new Vector3(0, 0.06f, -0.46f), 0.01f, 0.16f, Black);
         Box(g, new Vector3(0, 0.09f, -0.52f), new Vector3(0.008f, 0.025f, 0.01f), Black);
-        Box(g, new Vector3(0, 0.095f, -0.04f), new Vector3(0.02f, 0.018f, 0.03f), Black);
+        Notch(g, new Vector3(0, 0.0935f, -0.04f), new Vector3(0.024f, 0.018f, 0.03f), 0.01f);
         Box(g, new Vector3(0, -0.02f, 0.01f), new Vector3(0.034f, 0.1f, 0.045f), Wood, -0.3f);
         Box(g, new Vector3(0, 0.035f, 0.19f), new Vector3(0.042f, 0.08f, 0.22f), Wood, 0.1f);
         Box(g, new Vector3(0, 0.015f, 0.3f), new Vector3(0.044f, 0.1f, 0.02f), Black, 0.1f);
@@ -166,7 +176,7 @@ public static class ViewModels
         SupportHand(g, new Vector3(0, 0.025f, -0.3f));
         var magAt = new Vector3(0, -0.035f, -0.13f);
         Box(mag, Vector3.Zero, new Vector3(0.028f, 0.12f, 0.05f), Black, 0.12f);
-        return new Model(g, mag, magAt);
+        return new Model(g, mag, magAt, 0.1025f);
     }
 
     public static Model Sniper()
@@ -193,7 +203,7 @@ public static class ViewModels
         SupportHand(g, new Vector3(0, 0.02f, -0.3f));
         var magAt = new Vector3(0, 0.0f, -0.12f);
         Box(mag, Vector3.Zero, new Vector3(0.03f, 0.06f, 0.07f), Black);
-        return new Model(g, mag, magAt);
+        return new Model(g, mag, magAt, 0.125f);
     }
 
     public static MeshData Knife()

@@ -33,7 +33,7 @@ public sealed class PlayerHud : Component
 
         var zoomed = Weapons.Look?.Zoomed == true;
         var c = new Vector2(640, 360);
-        if (zoomed && Weapons.Current is { Tuning.Scope: true } && Weapons.ViewCamera is { } cam && cam.FieldOfView < Weapons.Current.Tuning.ZoomFieldOfView + 6f) DrawScope(gui, c);
+        if (zoomed && Weapons.Current is { Tuning.Scope: true } && Weapons.ViewCamera is { } cam && cam.FieldOfView < Weapons.Current.Tuning.ZoomedFieldOfView(Object.Engine.Service<ControlSettings>().VerticalFieldOfView) + 6f) DrawScope(gui, c);
         else DrawCrosshair(gui, c, zoomed);
 
         // Health at the window's bottom left, the weapon at its bottom right, whatever the window's shape.

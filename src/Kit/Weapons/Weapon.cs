@@ -33,6 +33,7 @@ public sealed class Weapon : Component
     private bool _reloading;
     private float _kick;
     private float _bloom;
+    private int _burst;
     private double _drawnAt = double.NegativeInfinity;
     private PlayerWalker? _walker;
 
@@ -53,9 +54,7 @@ public sealed class Weapon : Component
             var speed = 0f;
             if ((_walker ??= Manager.Player?.Object.Get<PlayerWalker>()) is { } walker)
                 speed = Math.Clamp(new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() / 5f, 0f, 1f);
-            var tightness = Manager.Look?.Zoomed == true ? 0.35f : 1f;
-            var t = Tuning;
-            return t.Spread * (1f + _bloom + speed * t.MoveSpread) * tightness;
+            return Tuning.Cone(_bloom, speed, Manager.Look?.Zoomed == true);
         }
     }
 
@@ -83,8 +82,11 @@ public sealed class Weapon : Component
         else KitExtensions.ReportMissing("fire request", KitExtensions.FireBit);
         _kick = Math.Max(0f, _kick - Object.Engine.Clock.Delta * 6f);
         // The cone closes again once the trigger rests, not between the shots of a burst.
-        if (Object.Engine.Clock.Now - _firedAt > 1.0 / Math.Max(0.1f, Tuning.FireRate) + 0.1)
+        if (Object.Engine.Clock.Now - _firedAt > 1.0 / Math.Max(0.1f, Tuning.FireRate) + 0.05)
+        {
             _bloom = Math.Max(0f, _bloom - Object.Engine.Clock.Delta * Tuning.BloomRecovery);
+            _burst = 0;
+        }
         if (!IsCurrent || Object.Engine.Clock.Scale <= 0f) return;
         var intent = PlayerIntents.Of(Object.Engine);
         if (!intent.InGame && Manager.RequireCapturedMouse) return;
@@ -147,7 +149,12 @@ public sealed class Weapon : Component
             Shoot(eye.Position, Vector3.Normalize(dir), muzzle);
         }
         _bloom = Math.Min(t.BloomMax, _bloom + t.BloomPerShot);
-        Manager.Look?.AddRecoil(t.Recoil * (Manager.Look.Zoomed ? 0.6f : 1f), t.Recoil * 0.35f * engine.Random.Range(-1f, 1f));
+        if (Manager.Look is { } look)
+        {
+            var (pitch, yaw) = t.Kick(_burst, look.Zoomed);
+            look.AddRecoil(pitch, yaw);
+        }
+        _burst++;
         if (!t.NoReload && BulletsLeft == 0 && Ammo > 0) Reload();
         return true;
     }

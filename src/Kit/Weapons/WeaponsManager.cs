@@ -76,12 +76,12 @@ public sealed class WeaponsManager : Component
 
         if (Look != null)
         {
-            Look.Zoomed = intent.Zoom && Current is { Kind: WeaponKind.Hitscan };
+            // A reload leaves the sights first; they come back up once it is done.
+            Look.Zoomed = intent.Zoom && Current is { Kind: WeaponKind.Hitscan, Reloading: false };
             if (ViewCamera != null)
             {
                 var normal = Object.Engine.Service<ControlSettings>().VerticalFieldOfView;
-                // A gun's zoom never widens the view past the player's own field of view.
-                var want = Look.Zoomed ? Math.Min(Current!.Tuning.ZoomFieldOfView, normal) : normal;
+                var want = Look.Zoomed ? Current!.Tuning.ZoomedFieldOfView(normal) : normal;
                 ViewCamera.FieldOfView += (want - ViewCamera.FieldOfView) * Math.Min(1f, Object.Engine.Clock.UnscaledDelta * 14f);
             }
         }

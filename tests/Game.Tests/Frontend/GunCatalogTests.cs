@@ -11,7 +11,7 @@ public class GunCatalogTests : MenuTest
     private static readonly GunDef Seventh = new()
     {
         Number = 7, Name = "Test Marksman", Price = 4200, Blurb = "Only in the tests.", Strength = 7,
-        Tuning = new() { Damage = 40, FireRate = 3, Spread = 0.005f, MagazineSize = 10, ReloadTime = 2f, Range = 250, ZoomFieldOfView = 30 },
+        Tuning = new() { Damage = 40, FireRate = 3, Spread = 0.005f, MagazineSize = 10, ReloadTime = 2f, Range = 250, Zoom = 2f },
         Reserve = 50, ShotSound = new("shot-test-marksman", 0.25f, 900f, 0.9f), ViewModel = ViewModels.Carbine, Icon = Icons.Carbine,
     };
 
