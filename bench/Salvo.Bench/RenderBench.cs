@@ -115,6 +115,8 @@ internal static unsafe class RenderBench
                 Console.Error.WriteLine("render: " + error);
                 return 1;
             }
+            // Every frame drawn, changed or not: this times drawing itself.
+            host.SkipUnchangedFrames = false;
             var (game, strong, plain, bytes) = Run(host, dir, scene, enemies, quality);
             Console.WriteLine($"game: {game}");
             Console.WriteLine($"strong: {strong}");

@@ -9,7 +9,7 @@ namespace Salvo.Engine.Raylib;
 /// The window: opens it, feeds keyboard and mouse into the engine, paces frames to the target frame
 /// rate, and draws each frame (the 2D overlay scaled from the 1280×720 canvas). Owns every GPU resource it loads.
 /// </summary>
-public sealed class RaylibHost : IFramePresenter, IDisposable
+public sealed partial class RaylibHost : IFramePresenter, IDisposable
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
@@ -74,6 +74,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         engine.Audio.Backend = _audio;
         engine.Gui.Measurer = new FontMeasurer(_font);
         engine.Input.Clipboard = new RaylibClipboard();
+        ShowSkipsOn(engine.Overlay);
         long frames = 0;
         while (!Rl.WindowShouldClose() && !engine.Settings.QuitRequested && !shouldStop())
         {
@@ -83,9 +84,11 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
             _display.Apply(engine.Settings.Display, engine.Log);
             FeedInput(engine.Input, engine.Gui);
             if (maxFrames is { } m && frames == m - 1 && finalScreenshot != null) _screenshotRequest = finalScreenshot;
-            engine.Step(frames == 0 ? 1f / 60f : Rl.GetFrameTime());
+            var dt = StepTime();
+            engine.Step(frames == 0 ? 1f / 60f : dt);
             frames++;
         }
+        LogFrameCounts(engine.Log);
         engine.Presenter = null;
         engine.Audio.Backend = null;
         engine.Input.Clipboard = new MemoryClipboard();
@@ -99,6 +102,13 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
 
     public void Present(GameEngine engine)
     {
+        // The GUI pass first: whether anything on screen changed is known only once its commands are in.
+        engine.RunGuiPass();
+        if (Unchanged(engine))
+        {
+            SkipFrame();
+            return;
+        }
         Rl.BeginDrawing();
         Rl.ClearBackground(new RlColor(10, 12, 16, 255));
         if (engine.Rendering.HasWorld)
@@ -107,7 +117,6 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
             LastFrame = (_world.DrawCalls, _world.Triangles);
         }
         else LastFrame = (0, 0);
-        engine.RunGuiPass();
         DrawOverlay(engine.Gui);
         if (_screenshotRequest != null)
         {

@@ -81,4 +81,21 @@ public sealed class WindowTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    [WindowFact]
+    public void A_screen_left_alone_is_not_redrawn_and_a_change_is()
+    {
+        var script = Path.Combine(_dir, "idle.txt");
+        // The menu left alone for a second, then the shop opened and left alone in turn.
+        File.WriteAllLines(script, ["wait-text PLAY", "wait 1", "click SHOP", "wait 0.2", "expect-text \"Price: 3500\"", "wait 1", "quit"]);
+        var r = RunInWindow(["--scene", "MainMenu", "--data-dir", _dir, "--script", script]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+
+        var line = File.ReadAllLines(Path.Combine(_dir, "salvo.log")).Single(l => l.Contains("Window frames: "));
+        var words = line[(line.IndexOf("Window frames: ", StringComparison.Ordinal) + 15)..].Split(' ');
+        var (presented, skipped) = (int.Parse(words[0]), int.Parse(words[2]));
+        // About two seconds at 30 fps: most frames undrawn, but the first, the shop's and what moved between drawn.
+        Assert.InRange(presented, 50, 200);
+        Assert.InRange(skipped, presented / 2, presented - 3);
+    }
 }
