@@ -1,12 +1,22 @@
 using System.Numerics;
+using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Salvo.Engine.Raylib;
 
 // Frames that would show the same picture as the one on screen are not drawn again: the loop still takes
-// input, steps the clock and the store and runs every component, at the same cap.
-public sealed partial class RaylibHost
+// input, steps the clock and the store and runs every component, at the same cap. A world that stands still
+// (a paused mission under its menus) is drawn once and kept in a texture, which is shown until it moves.
+public sealed unsafe partial class RaylibHost
 {
+    private RenderTexture2D _still;
+    private WorldLook _stillLook;
+    private bool _stillValid;
+    private WorldLook _lastWorld;
+    private static delegate* unmanaged<uint, uint, void> _bindTexture;
+    private static delegate* unmanaged<uint, int, int, int, int, int, int, int, void> _copyTexSubImage;
+
     private readonly List<GuiCommand> _shownGui = new(256);
     private WorldLook _shownWorld;
     private bool _shown;
@@ -46,7 +56,7 @@ public sealed partial class RaylibHost
     private bool Unchanged(GameEngine engine)
     {
         _frames++;
-        var world = engine.Rendering.HasWorld ? WorldLook.Of(engine) : default;
+        var world = _lastWorld = engine.Rendering.HasWorld ? WorldLook.Of(engine) : default;
         var same = SkipUnchangedFrames && _shown && _screenshotRequest == null && world.Equals(_shownWorld) && SameGui(engine.Gui.Commands)
             && Rl.GetScreenWidth() == _shownSize.W && Rl.GetScreenHeight() == _shownSize.H && !Rl.IsWindowResized();
         if (same)
@@ -81,6 +91,57 @@ public sealed partial class RaylibHost
             if (left > 0) Rl.WaitTime(left);
         }
         Rl.PollInputEvents();
+    }
+
+    /// <summary>
+    /// The world, or the picture of it kept from when it last stood still. A world looking as it did the frame
+    /// before is copied once into a texture after it is drawn; while it keeps that look, the texture is shown.
+    /// </summary>
+    private void DrawWorld(GameEngine engine)
+    {
+        var (w, h) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var still = SkipUnchangedFrames && _lastWorld.Equals(_previousWorld);
+        _previousWorld = _lastWorld;
+        if (still && _stillValid && _stillLook.Equals(_lastWorld) && _still.Texture.Width == w && _still.Texture.Height == h)
+        {
+            Rl.DrawTexturePro(_still.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+            return;
+        }
+        (_world ??= new WorldRenderer(engine.Log)).Draw(engine);
+        LastFrame = (_world.DrawCalls, _world.Triangles);
+        _stillValid = false;
+        if (still) _stillValid = KeepStill(w, h);
+        if (_stillValid) _stillLook = _lastWorld;
+    }
+
+    private WorldLook _previousWorld;
+
+    /// <summary>Copies what the window holds now (the world just drawn) into the still texture.</summary>
+    private bool KeepStill(int w, int h)
+    {
+        if (_copyTexSubImage == null)
+        {
+            _bindTexture = (delegate* unmanaged<uint, uint, void>)GlEntry.Find("glBindTexture");
+            _copyTexSubImage = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)GlEntry.Find("glCopyTexSubImage2D");
+            if (_bindTexture == null || _copyTexSubImage == null) return false;
+        }
+        if (_still.Texture.Width != w || _still.Texture.Height != h)
+        {
+            if (_still.Id != 0) Rl.UnloadRenderTexture(_still);
+            _still = Rl.LoadRenderTexture(w, h);
+        }
+        Rlgl.DrawRenderBatchActive();
+        const uint texture2D = 0x0DE1;
+        _bindTexture(texture2D, _still.Texture.Id);
+        _copyTexSubImage(texture2D, 0, 0, 0, 0, 0, w, h);
+        _bindTexture(texture2D, 0);
+        return true;
+    }
+
+    private void UnloadStill()
+    {
+        if (_still.Id != 0) Rl.UnloadRenderTexture(_still);
+        _still = default;
     }
 
     /// <summary>

@@ -111,11 +111,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         }
         Rl.BeginDrawing();
         Rl.ClearBackground(new RlColor(10, 12, 16, 255));
-        if (engine.Rendering.HasWorld)
-        {
-            (_world ??= new WorldRenderer(engine.Log)).Draw(engine);
-            LastFrame = (_world.DrawCalls, _world.Triangles);
-        }
+        if (engine.Rendering.HasWorld) DrawWorld(engine);
         else LastFrame = (0, 0);
         DrawOverlay(engine.Gui);
         if (_screenshotRequest != null)
@@ -251,6 +247,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         _disposed = true;
         _audio?.Dispose();
         _world?.Dispose();
+        UnloadStill();
         if (_ownsFont) Rl.UnloadFont(_font);
         Rl.CloseWindow();
     }
