@@ -40,7 +40,23 @@ internal static class IdleBench
         return 0;
     }
 
+    /// <summary>One run; a run that fails (now and then the X server drops a client under load) is tried again, at most twice.</summary>
     private static double Once(string kind, int fps)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return Attempt(kind, fps);
+            }
+            catch (InvalidOperationException e) when (attempt < 2)
+            {
+                Console.WriteLine($"idle: a {kind} run failed and is run again ({e.Message})");
+            }
+        }
+    }
+
+    private static double Attempt(string kind, int fps)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(IdleBench).Assembly.Location);

@@ -82,8 +82,8 @@ internal static unsafe class RenderBench
             foreach (var q in new[] { 0, 2, 5 }) cases.Add(("level", n, q));
         Console.WriteLine($"{Environment.ProcessorCount} cores, 1280×720, {Measured} frames after {Warmup} of warm-up");
         Console.WriteLine();
-        Console.WriteLine("| scene | enemies | quality | fps | median ms | p99 ms | draw calls | triangles | bytes/frame | strong fps | strong median ms | strong draw calls | strong triangles | ratio to strong | plain fps | plain draw calls | plain triangles | ratio to plain | load |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | enemies | quality | fps | median ms | p99 ms | draw calls | triangles | bytes/frame | strong fps | strong median ms | strong draw calls | strong triangles | game draw calls, copied frames | game triangles, copied frames | ratio to strong | plain fps | plain draw calls | plain triangles | ratio to plain | load |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (scene, n, q) in cases)
         {
             var self = Self();
@@ -122,7 +122,7 @@ internal static unsafe class RenderBench
             Console.WriteLine($"strong: {strong}");
             Console.WriteLine($"plain: {plain}");
             var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
-            Console.WriteLine($"row: {game.Fps:F0} | {game.Median:F2} | {game.P99:F2} | {game.DrawCalls} | {game.Triangles} | {bytes:F0} | {strong.Fps:F0} | {strong.Median:F2} | {strong.DrawCalls} | {strong.Triangles} | {game.Fps / strong.Fps:F2} | {plain.Fps:F0} | {plain.DrawCalls} | {plain.Triangles} | {game.Fps / plain.Fps:F2} | {load}");
+            Console.WriteLine($"row: {game.Fps:F0} | {game.Median:F2} | {game.P99:F2} | {game.DrawCalls} | {game.Triangles} | {bytes:F0} | {strong.Fps:F0} | {strong.Median:F2} | {strong.DrawCalls} | {strong.Triangles} | {Copied.DrawCalls} | {Copied.Triangles} | {game.Fps / strong.Fps:F2} | {plain.Fps:F0} | {plain.DrawCalls} | {plain.Triangles} | {game.Fps / plain.Fps:F2} | {load}");
             Console.WriteLine($"render: {game.Fps:F0} fps, strong {strong.Fps:F0} fps, ratio {game.Fps / strong.Fps:F2}, plain {plain.Fps:F0} fps");
             return 0;
         }
@@ -176,7 +176,7 @@ internal static unsafe class RenderBench
         long frame = 0;
         var last = 0L;
         var afterLoops = false;
-        long drawCalls = 0, triangles = 0, bytes = 0, allocated = 0, counted = 0;
+        long drawCalls = 0, triangles = 0, bytes = 0, allocated = 0, counted = 0, copiedCalls = 0, copiedTriangles = 0, copies = 0;
         host.Run(engine, Warmup + Measured, () => false, beforeFrame: () =>
         {
             var now = Stopwatch.GetTimestamp();
@@ -196,6 +196,13 @@ internal static unsafe class RenderBench
             afterLoops = false;
             if (frame >= Warmup && (frame - Warmup) % Block == 0)
             {
+                if (frame > Warmup)
+                {
+                    // The game's own counts for the very frame the loops copy, to set theirs against.
+                    copiedCalls += host.LastFrame.DrawCalls;
+                    copiedTriangles += host.LastFrame.Triangles;
+                    copies++;
+                }
                 strong.Dump(engine, host.World);
                 strong.Frames(frame == Warmup ? Warmup : Block);
                 plain.Dump(engine, host.World);
@@ -213,12 +220,17 @@ internal static unsafe class RenderBench
             return true;
         });
         var perFrame = bytes / (double)Math.Max(1, counted);
+        Copied = ((int)(copiedCalls / Math.Max(1, copies)), (int)(copiedTriangles / Math.Max(1, copies)));
+        Console.WriteLine($"game at the frames the loops copied: {Copied.DrawCalls} draw calls, {Copied.Triangles} triangles");
         Console.WriteLine($"game allocates {perFrame:F0} bytes a frame in the window");
         if (strong.Missing > 0) Console.WriteLine($"strong loop: {strong.Missing} draws had no GPU copy and were left out");
         return (Summarise(gameTimes, drawCalls, triangles), strong.Result(), plain.Result(), perFrame);
     }
 
     private const int Block = 40;
+
+    /// <summary>The game's draw calls and triangles in the frames the loops copied (the strong loop's should match them).</summary>
+    private static (int DrawCalls, int Triangles) Copied;
 
     /// <summary>Where to save the game's last frame, to look at what was measured.</summary>
     private static string? Shot;
