@@ -20,10 +20,18 @@ internal static class LaunchBench
 {
     private const int Runs = 7;
 
-    private static readonly string[] Cases = ["empty", "headless", "bare", "window", "game-headless", "game-window"];
+    private static readonly string[] Cases = ["empty", "headless", "bare", "window", "game-headless", "game-window", "native-headless", "native-window", "native-mission"];
+
+    /// <summary>A published build (the README's publish command) to time beside the rest: its folder, when given.</summary>
+    private static string? _native;
 
     public static int Run(string[] args)
     {
+        if (args is ["--native", var folder, ..])
+        {
+            _native = Path.GetFullPath(folder);
+            args = args[2..];
+        }
         if (args.Length > 0) return Child(args[0]);
         Process? xvfb = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -46,7 +54,7 @@ internal static class LaunchBench
         {
             for (var i = 0; i < Runs; i++)
                 foreach (var kind in Cases)
-                    if (display != null || kind is "empty" or "headless" or "game-headless")
+                    if ((display != null || kind is "empty" or "headless" or "game-headless" or "native-headless") && (_native != null || !kind.StartsWith("native-", StringComparison.Ordinal)))
                         times[kind].Add(Once(kind, display));
         }
         finally
@@ -64,6 +72,7 @@ internal static class LaunchBench
         }
         Console.WriteLine($"launch ({Environment.ProcessorCount} cores): empty {medians.GetValueOrDefault("empty"):F0} ms, headless {medians.GetValueOrDefault("headless"):F0} ms"
             + (medians.TryGetValue("window", out var w) && medians.TryGetValue("bare", out var b) ? $", bare window {b:F0} ms, window {w:F0} ms, window - bare {w - b:F0} ms" : "")
+            + (medians.TryGetValue("native-window", out var nw) && medians.TryGetValue("bare", out var bb) ? $"; published build: window {nw:F0} ms ({nw / bb:F2}× the bare window), headless {medians.GetValueOrDefault("native-headless"):F0} ms, Mission1 in a window {medians.GetValueOrDefault("native-mission"):F0} ms" : "")
             + (_failed > 0 ? $"; {_failed} start(s) failed and were run again" : ""));
         return 0;
     }
@@ -75,7 +84,10 @@ internal static class LaunchBench
         "bare" => "bare raylib window, one frame",
         "window" => "window to the main menu",
         "game-headless" => "the game's program, headless, to exit",
-        _ => "the game's program, window, to exit",
+        "game-window" => "the game's program, window, to exit",
+        "native-headless" => "the published build, headless, to exit",
+        "native-window" => "the published build, window, to exit",
+        _ => "the published build, Mission1 in a window, to exit",
     };
 
     private static int _failed;
@@ -99,7 +111,8 @@ internal static class LaunchBench
 
     private static double Attempt(string kind, string? display)
     {
-        if (kind.StartsWith("game-", StringComparison.Ordinal)) return Game(kind == "game-window", display);
+        if (kind.StartsWith("game-", StringComparison.Ordinal)) return Game(kind == "game-window", display, null, "MainMenu");
+        if (kind.StartsWith("native-", StringComparison.Ordinal)) return Game(kind != "native-headless", display, Path.Combine(_native!, "Salvo"), kind == "native-mission" ? "Mission1" : "MainMenu");
         var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(LaunchBench).Assembly.Location);
         info.ArgumentList.Add("launch");
@@ -118,16 +131,16 @@ internal static class LaunchBench
     /// The game's own program (its command line, data-folder lock and all) run for one main-menu frame,
     /// timed from outside from start to exit: an upper bound on its start, exit included.
     /// </summary>
-    private static double Game(bool window, string? display)
+    private static double Game(bool window, string? display, string? native, string scene)
     {
         var dll = Path.Combine(KillBench.RepoRoot(), "src", "App", "bin", "Release", "net10.0", "Salvo.dll");
         var data = Directory.CreateTempSubdirectory("salvo-launch-").FullName;
         try
         {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            info.ArgumentList.Add(dll);
+            var info = new ProcessStartInfo(native ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (native == null) info.ArgumentList.Add(dll);
             if (!window) info.ArgumentList.Add("--headless");
-            foreach (var a in new[] { "--scene", "MainMenu", "--frames", "1", "--data-dir", data }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "--scene", scene, "--frames", "1", "--data-dir", data }) info.ArgumentList.Add(a);
             if (display != null) info.Environment["DISPLAY"] = display;
             var clock = Stopwatch.StartNew();
             using var p = Process.Start(info)!;

@@ -16,12 +16,13 @@ namespace Salvo.Bench;
 
 /// <summary>
 /// Frame time in the window (1280×720) for the compound with N enemies in view at a quality level, the main
-/// menu or the shop; then, in the same window, a bare raylib loop drawing the same meshes at the same matrices,
-/// colours, shader kind, camera, render scale and font, one DrawMesh each, as dumped from the game's last frame.
+/// menu or the shop; then, in the same window, two loops that redraw the game's last frame: the strong loop
+/// (<see cref="StrongLoop"/>: exactly what the game drew, by the plainest means) and the plain loop (every mesh
+/// at its matrix, colour, shader kind, camera, render scale and font, one DrawMesh each, with no culling).
 /// </summary>
 internal static unsafe class RenderBench
 {
-    private const int Warmup = 180;
+    internal const int Warmup = 180;
     private const int Measured = 480;
 
     public static int Run(string[] args)
@@ -77,12 +78,12 @@ internal static unsafe class RenderBench
     private static int Table()
     {
         var cases = new List<(string Scene, int Enemies, int Quality)> { ("menu", 0, 2), ("shop", 0, 2) };
-        foreach (var n in new[] { 6, 20, 40, 80 })
-            for (var q = 0; q <= 5; q++) cases.Add(("level", n, q));
+        foreach (var n in new[] { 6, 20, 80 })
+            foreach (var q in new[] { 0, 2, 5 }) cases.Add(("level", n, q));
         Console.WriteLine($"{Environment.ProcessorCount} cores, 1280×720, {Measured} frames after {Warmup} of warm-up");
         Console.WriteLine();
-        Console.WriteLine("| scene | enemies | quality | fps | median ms | p99 ms | draw calls | triangles | bare fps | bare median ms | bare p99 ms | bare draw calls | bare triangles | ratio |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | enemies | quality | fps | median ms | p99 ms | draw calls | triangles | bytes/frame | strong fps | strong median ms | strong draw calls | strong triangles | game draw calls, copied frames | game triangles, copied frames | ratio to strong | plain fps | plain draw calls | plain triangles | ratio to plain | load |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (scene, n, q) in cases)
         {
             var self = Self();
@@ -114,11 +115,15 @@ internal static unsafe class RenderBench
                 Console.Error.WriteLine("render: " + error);
                 return 1;
             }
-            var (game, bare) = Run(host, dir, scene, enemies, quality);
+            // Every frame drawn, changed or not: this times drawing itself.
+            host.SkipUnchangedFrames = false;
+            var (game, strong, plain, bytes) = Run(host, dir, scene, enemies, quality);
             Console.WriteLine($"game: {game}");
-            Console.WriteLine($"bare: {bare}");
-            Console.WriteLine($"row: {game.Fps:F0} | {game.Median:F2} | {game.P99:F2} | {game.DrawCalls} | {game.Triangles} | {bare.Fps:F0} | {bare.Median:F2} | {bare.P99:F2} | {bare.DrawCalls} | {bare.Triangles} | {game.Fps / bare.Fps:F2}");
-            Console.WriteLine($"render: {game.Fps:F0} fps, bare {bare.Fps:F0} fps, ratio {game.Fps / bare.Fps:F2}");
+            Console.WriteLine($"strong: {strong}");
+            Console.WriteLine($"plain: {plain}");
+            var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+            Console.WriteLine($"row: {game.Fps:F0} | {game.Median:F2} | {game.P99:F2} | {game.DrawCalls} | {game.Triangles} | {bytes:F0} | {strong.Fps:F0} | {strong.Median:F2} | {strong.DrawCalls} | {strong.Triangles} | {Copied.DrawCalls} | {Copied.Triangles} | {game.Fps / strong.Fps:F2} | {plain.Fps:F0} | {plain.DrawCalls} | {plain.Triangles} | {game.Fps / plain.Fps:F2} | {load}");
+            Console.WriteLine($"render: {game.Fps:F0} fps, strong {strong.Fps:F0} fps, ratio {game.Fps / strong.Fps:F2}, plain {plain.Fps:F0} fps");
             return 0;
         }
         finally
@@ -128,9 +133,16 @@ internal static unsafe class RenderBench
     }
 
     /// <summary>Frame rate from the median frame time (the machine is shared, so spikes say little), the 99th percentile, and per-frame counts.</summary>
-    private sealed record Result(double Fps, double Median, double P99, int DrawCalls, int Triangles)
+    internal sealed record Result(double Fps, double Median, double P99, int DrawCalls, int Triangles)
     {
         public override string ToString() => $"{Fps:F0} fps, median {Median:F2} ms, p99 {P99:F2} ms, {DrawCalls} draw calls, {Triangles} triangles";
+    }
+
+    /// <summary>Frames after the first <paramref name="skip"/> (counts scaled to the frames kept).</summary>
+    internal static Result Summarise(List<double> times, long drawCalls, long triangles, int skip)
+    {
+        var kept = Math.Max(1, times.Count - skip);
+        return Summarise(times.Skip(skip).ToList(), drawCalls * kept / Math.Max(1, times.Count), triangles * kept / Math.Max(1, times.Count));
     }
 
     private static Result Summarise(List<double> times, long drawCalls, long triangles)
@@ -141,10 +153,10 @@ internal static unsafe class RenderBench
     }
 
     /// <summary>
-    /// Game and bare frames in alternating blocks, so that load from elsewhere on the machine falls on both alike.
-    /// The bare loop redraws the game's frame as it was dumped at the start of its block.
+    /// Game, strong and plain frames in alternating blocks, so that load from elsewhere on the machine falls on
+    /// all alike. The two loops redraw the game's frame as it was dumped at the start of their block.
     /// </summary>
-    private static (Result Game, Result Bare) Run(RaylibHost host, string dir, string scene, int enemies, int quality)
+    private static (Result Game, Result Strong, Result Plain, double Bytes) Run(RaylibHost host, string dir, string scene, int enemies, int quality)
     {
         using var engine = new GameEngine(new EngineOptions { DataDirectory = dir, ConsoleLog = false, Seed = 7 });
         SalvoGame.Install(engine);
@@ -158,19 +170,20 @@ internal static unsafe class RenderBench
             player.Object.GetInChildren<LookController>()!.LookAlong(Vector3.Normalize(new Vector3(dx, dy, dz)));
         }
 
-        using var bare = new BareLoop(quality);
+        using var strong = new StrongLoop(quality);
+        using var plain = new PlainLoop(quality);
         var gameTimes = new List<double>();
         long frame = 0;
         var last = 0L;
-        var afterBare = false;
-        long drawCalls = 0, triangles = 0, bytes = 0, allocated = 0, counted = 0;
+        var afterLoops = false;
+        long drawCalls = 0, triangles = 0, bytes = 0, allocated = 0, counted = 0, copiedCalls = 0, copiedTriangles = 0, copies = 0;
         host.Run(engine, Warmup + Measured, () => false, beforeFrame: () =>
         {
             var now = Stopwatch.GetTimestamp();
             var allocNow = GC.GetAllocatedBytesForCurrentThread();
-            if (frame > Warmup && !afterBare)
+            if (frame > Warmup && !afterLoops)
             {
-                // The first block follows the long warm-up of the bare loop (one big time step): its bytes are left out.
+                // The first block follows the long warm-up of the loops (one big time step): its bytes are left out.
                 if (frame > Warmup + Block)
                 {
                     bytes += allocNow - allocated;
@@ -180,14 +193,24 @@ internal static unsafe class RenderBench
                 drawCalls += host.LastFrame.DrawCalls;
                 triangles += host.LastFrame.Triangles;
             }
-            afterBare = false;
+            afterLoops = false;
             if (frame >= Warmup && (frame - Warmup) % Block == 0)
             {
-                bare.Dump(engine, host.World);
-                bare.Frames(frame == Warmup ? Warmup : Block);
-                afterBare = true;
+                if (frame > Warmup)
+                {
+                    // The game's own counts for the very frame the loops copy, to set theirs against.
+                    copiedCalls += host.LastFrame.DrawCalls;
+                    copiedTriangles += host.LastFrame.Triangles;
+                    copies++;
+                }
+                strong.Dump(engine, host.World);
+                strong.Frames(frame == Warmup ? Warmup : Block);
+                plain.Dump(engine, host.World);
+                plain.Frames(frame == Warmup ? Warmup : Block);
+                afterLoops = true;
             }
             if (frame == Warmup + Measured - 1 && Shot != null) host.RequestScreenshot(Shot);
+            if (frame == Warmup + Measured - 2 * Block && Shot != null) strong.Shot = Path.ChangeExtension(Shot, ".strong.png");
             if (scene == "shop" && frame == 30) engine.FindFirst<MainMenuManager>()!.ShopButtonPressed();
             engine.Settings.QualityLevel = quality;
             engine.Settings.TargetFrameRate = 0;
@@ -196,11 +219,18 @@ internal static unsafe class RenderBench
             allocated = GC.GetAllocatedBytesForCurrentThread();
             return true;
         });
-        Console.WriteLine($"game allocates {bytes / (double)Math.Max(1, counted):F0} bytes a frame in the window");
-        return (Summarise(gameTimes, drawCalls, triangles), bare.Result());
+        var perFrame = bytes / (double)Math.Max(1, counted);
+        Copied = ((int)(copiedCalls / Math.Max(1, copies)), (int)(copiedTriangles / Math.Max(1, copies)));
+        Console.WriteLine($"game at the frames the loops copied: {Copied.DrawCalls} draw calls, {Copied.Triangles} triangles");
+        Console.WriteLine($"game allocates {perFrame:F0} bytes a frame in the window");
+        if (strong.Missing > 0) Console.WriteLine($"strong loop: {strong.Missing} draws had no GPU copy and were left out");
+        return (Summarise(gameTimes, drawCalls, triangles), strong.Result(), plain.Result(), perFrame);
     }
 
     private const int Block = 40;
+
+    /// <summary>The game's draw calls and triangles in the frames the loops copied (the strong loop's should match them).</summary>
+    private static (int DrawCalls, int Triangles) Copied;
 
     /// <summary>Where to save the game's last frame, to look at what was measured.</summary>
     private static string? Shot;
@@ -231,7 +261,7 @@ internal static unsafe class RenderBench
     }
 
     /// <summary>Plain raylib: every dumped mesh with one DrawMesh, no culling, into a render texture of the quality's scale.</summary>
-    private sealed class BareLoop : IDisposable
+    private sealed class PlainLoop : IDisposable
     {
         // The game's own lit shader, in the variant the game's last frame drew with, fed the same way.
         private readonly Dictionary<WorldRenderer.LitFeatures, WorldRenderer.Lit> _shaders = new();
@@ -254,7 +284,7 @@ internal static unsafe class RenderBench
         private int _shadowSize;
         private float _shadowTexel;
 
-        public BareLoop(int quality)
+        public PlainLoop(int quality)
         {
             // The same generated surface detail as the game's renderer.
             _surface = WorldRenderer.LoadSurfaces(!RenderQuality.Of(quality).BlendedDetail);
@@ -347,7 +377,7 @@ internal static unsafe class RenderBench
         }
 
         /// <summary>The blocks after the first (which warms up like the game's own warm-up).</summary>
-        public Result Result() => Summarise(_times.Skip(Warmup).ToList(), _drawCalls * (_times.Count - Warmup) / Math.Max(1, _times.Count), _triangles * (_times.Count - Warmup) / Math.Max(1, _times.Count));
+        public Result Result() => Summarise(_times, _drawCalls, _triangles, Warmup);
 
         private void Draw(Drawn d, ref long calls, ref long tris)
         {
@@ -372,7 +402,7 @@ internal static unsafe class RenderBench
     private static RlColor Rgb(Engine.Color c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>The GUI commands of the game's last frame, drawn straight (the window is the canvas's size).</summary>
-    private static void Overlay(List<GuiCommand> commands, Font font)
+    internal static void Overlay(List<GuiCommand> commands, Font font)
     {
         foreach (var c in commands)
         {

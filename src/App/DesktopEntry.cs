@@ -25,6 +25,7 @@ public static class DesktopEntry
     }
 
     /// <summary>How the desktop starts this copy of the game: the executable itself, or dotnet with the game's assembly.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "Empty in a native build, which starts itself")]
     public static IReadOnlyList<string> Command()
     {
         var process = Environment.ProcessPath ?? "salvo";

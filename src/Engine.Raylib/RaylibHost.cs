@@ -9,7 +9,7 @@ namespace Salvo.Engine.Raylib;
 /// The window: opens it, feeds keyboard and mouse into the engine, paces frames to the target frame
 /// rate, and draws each frame (the 2D overlay scaled from the 1280×720 canvas). Owns every GPU resource it loads.
 /// </summary>
-public sealed class RaylibHost : IFramePresenter, IDisposable
+public sealed partial class RaylibHost : IFramePresenter, IDisposable
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
@@ -75,6 +75,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         engine.Audio.Backend = _audio;
         engine.Gui.Measurer = new FontMeasurer(_font);
         engine.Input.Clipboard = new RaylibClipboard();
+        ShowSkipsOn(engine.Overlay);
         long frames = 0;
         while (!Rl.WindowShouldClose() && !engine.Settings.QuitRequested && !shouldStop())
         {
@@ -84,9 +85,11 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
             _display.Apply(engine.Settings.Display, engine.Log);
             FeedInput(engine.Input, engine.Gui);
             if (maxFrames is { } m && frames == m - 1 && finalScreenshot != null) _screenshotRequest = finalScreenshot;
-            engine.Step(frames == 0 ? 1f / 60f : Rl.GetFrameTime());
+            var dt = StepTime();
+            engine.Step(frames == 0 ? 1f / 60f : dt);
             frames++;
         }
+        LogFrameCounts(engine.Log);
         engine.Presenter = null;
         engine.Audio.Backend = null;
         engine.Input.Clipboard = new MemoryClipboard();
@@ -100,15 +103,17 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
 
     public void Present(GameEngine engine)
     {
+        // The GUI pass first: whether anything on screen changed is known only once its commands are in.
+        engine.RunGuiPass();
+        if (Unchanged(engine))
+        {
+            SkipFrame();
+            return;
+        }
         Rl.BeginDrawing();
         Rl.ClearBackground(new RlColor(10, 12, 16, 255));
-        if (engine.Rendering.HasWorld)
-        {
-            (_world ??= new WorldRenderer(engine.Log)).Draw(engine);
-            LastFrame = (_world.DrawCalls, _world.Triangles);
-        }
+        if (engine.Rendering.HasWorld) DrawWorld(engine);
         else LastFrame = (0, 0);
-        engine.RunGuiPass();
         DrawOverlay(engine.Gui);
         if (_screenshotRequest != null)
         {
@@ -244,6 +249,7 @@ public sealed class RaylibHost : IFramePresenter, IDisposable
         _disposed = true;
         _audio?.Dispose();
         _world?.Dispose();
+        UnloadStill();
         if (_ownsFont) Rl.UnloadFont(_font);
         Rl.CloseWindow();
     }

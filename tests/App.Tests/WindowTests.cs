@@ -13,6 +13,12 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A <see cref="WindowFactAttribute"/> with cases.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = new WindowFactAttribute().Skip;
+}
+
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("salvo-window-").FullName;
@@ -75,6 +81,42 @@ public sealed class WindowTests : IDisposable
                 }
             Assert.True(colours.Count > 20, $"the frame is nearly one colour ({colours.Count} colours)");
             Assert.True(bright > 100, "no bright pixels: the title text is not drawn");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowTheory]
+    [InlineData("MainMenu", "wait-text PLAY|wait 1|click SHOP|wait 0.2|expect-text \"Price: 3500\"|wait 1")]
+    [InlineData("Mission1", "wait 1.5|key Escape|wait-text PAUSED|wait 1|click SETTINGS|wait 1")]
+    public void A_screen_left_alone_is_not_redrawn_and_a_change_is(string scene, string steps)
+    {
+        var script = Path.Combine(_dir, "idle.txt");
+        var shot = Path.Combine(_dir, "still.png");
+        File.WriteAllLines(script, [.. steps.Split('|'), $"screenshot {shot}", "quit"]);
+        var r = RunInWindow(["--scene", scene, "--data-dir", _dir, "--script", script]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+
+        var line = File.ReadAllLines(Path.Combine(_dir, "salvo.log")).Single(l => l.Contains("Window frames: "));
+        var words = line[(line.IndexOf("Window frames: ", StringComparison.Ordinal) + 15)..].Split(' ');
+        var (presented, skipped) = (int.Parse(words[0]), int.Parse(words[2]));
+        // Seconds at 30 fps: most frames undrawn, but the first, each new screen and what moved between drawn.
+        Assert.InRange(presented, 50, 400);
+        Assert.InRange(skipped, presented / 3, presented - 3);
+        // The last picture (a paused world comes from its kept texture) still shows the scene, not one colour.
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 8)
+                for (var x = 0; x < image.Width; x += 8)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
+            Assert.True(colours.Count > 20, $"the frame is nearly one colour ({colours.Count} colours)");
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Salvo.Engine;
 
@@ -8,8 +9,16 @@ namespace Salvo.Engine;
 /// Order of calls: create, enable, start (once, before the first update), fixed step, update,
 /// late update, GUI pass, disable, destroy.
 /// </summary>
+/// <remarks>
+/// Every component class keeps its methods in trimmed and natively compiled builds: the engine looks up which
+/// steps a class overrides, and <see cref="CallLater"/> finds operations by name.
+/// </remarks>
+[DynamicallyAccessedMembers(KeptMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes KeptMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
     internal List<StepTask>? Tasks;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Salvo.Engine;
@@ -14,7 +15,7 @@ internal sealed class ComponentTypeInfo
     public bool HasGuiPass { get; private init; }
     public int Order { get; private init; }
 
-    public static ComponentTypeInfo For(Type type)
+    public static ComponentTypeInfo For([DynamicallyAccessedMembers(Component.KeptMembers)] Type type)
     {
         lock (Gate)
         {
@@ -32,7 +33,7 @@ internal sealed class ComponentTypeInfo
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.KeptMembers)] Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);

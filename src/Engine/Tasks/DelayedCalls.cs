@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Salvo.Engine;
@@ -79,7 +80,7 @@ internal sealed class DelayedCalls(GameEngine engine)
         foreach (var e in _entries) if (e.Target == c) e.Cancelled = true;
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    private static MethodInfo? Find([DynamicallyAccessedMembers(Component.KeptMembers)] Type type, string name)
     {
         lock (Gate)
         {
