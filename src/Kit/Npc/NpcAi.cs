@@ -83,9 +83,43 @@ public sealed class NpcAi : Component
     {
         if (Target != null) return;
         Target = who;
-        TargetEyeHeight = PlayerWalker?.EyeHeight ?? 1.6f;
+        TargetEyeHeight = PlayerEyeHeight;
         _lastSeen = who.Position;
         _lastSeenTime = Object.Engine.Clock.Now;
+    }
+
+    /// <summary>The share of the player's capsule height its eye point stands above the capsule's centre (chest-high standing).</summary>
+    public const float TargetEyeShare = 0.25f;
+
+    private float PlayerEyeHeight => PlayerWalker is { } w ? w.Capsule.Height * TargetEyeShare : 1.6f;
+
+    /// <summary>
+    /// Where a body's eye heights are measured from: the player's capsule centre, which drops as it crouches;
+    /// an enemy's root, from which its own eye height is given.
+    /// </summary>
+    public static Vector3 CentreOf(Node who) =>
+        who.Object.Get<PlayerWalker>() is { Capsule: { } capsule } ? who.Position + capsule.Center : who.Position;
+
+    /// <summary>The nearest thing along a ray from this body that is not part of it (friends block, its own limbs do not).</summary>
+    public bool Ray(Vector3 from, Vector3 dir, float distance, out RaycastHit hit)
+    {
+        // The eyes and the muzzle sit inside its own head and arms, where a ray meets the body at once:
+        // each time it does, on a little past it.
+        var travelled = 0f;
+        for (var i = 0; i < 12 && travelled < distance; i++)
+        {
+            if (!Object.Engine.Physics.Raycast(from, dir, out hit, distance - travelled, KitLayers.EnemySight)) return false;
+            if (!Colliders.Contains(hit.Collider) && !hit.Object.Node.IsDescendantOf(Node) && hit.Object.Node != Node)
+            {
+                hit = new RaycastHit(hit.Collider, hit.Point, hit.Normal, hit.Distance + travelled);
+                return true;
+            }
+            var step = hit.Distance + 0.1f;
+            travelled += step;
+            from += dir * step;
+        }
+        hit = default;
+        return false;
     }
 
     /// <summary>Stops every timed task this enemy runs (its barks, its bursts, its waits).</summary>
@@ -106,7 +140,7 @@ public sealed class NpcAi : Component
             _nextThink = now + 0.2 + engine.Random.Range(0f, 0.05f);
             Think(now);
         }
-        if (Animator != null) Animator.AimPoint = SeesTarget && Target != null ? Target.Position + new Vector3(0, TargetEyeHeight * 0.8f, 0) : null;
+        if (Animator != null) Animator.AimPoint = SeesTarget && Target != null ? CentreOf(Target) + new Vector3(0, TargetEyeHeight * 0.8f, 0) : null;
         if (SeesTarget && Target != null)
         {
             Agent.Face(Target.Position - Node.Position, engine.Clock.Delta);
@@ -118,10 +152,10 @@ public sealed class NpcAi : Component
     private void Think(double now)
     {
         var engine = Object.Engine;
-        if (Target == null && Player != null && !Player.IsDead && (HuntPlayer || Provoked || PlayerAttacked || CanSee(Player.Node, 1.6f, wide: false)))
+        if (Target == null && Player != null && !Player.IsDead && (HuntPlayer || Provoked || PlayerAttacked || CanSee(Player.Node, PlayerEyeHeight, wide: false)))
         {
             Target = Player.Node;
-            TargetEyeHeight = (PlayerWalker?.EyeHeight ?? 1.6f);
+            TargetEyeHeight = PlayerEyeHeight;
             if (!SeesTarget) Bark();
         }
         if (Target != null && (Target.Object.IsDestroyed || Player is { IsDead: true } && TargetController == null))
@@ -182,16 +216,19 @@ public sealed class NpcAi : Component
         }
     }
 
-    /// <summary>Line of sight from the eyes to a point on the target, within range (and the field of view unless told otherwise).</summary>
+    /// <summary>
+    /// Line of sight from the eyes to a point <paramref name="height"/> above the target's centre where it is now,
+    /// within range (and the field of view unless told otherwise).
+    /// </summary>
     public bool CanSee(Node who, float height, bool wide)
     {
         var eye = Node.Position + new Vector3(0, EyeHeight, 0);
-        var aim = who.Position + new Vector3(0, height, 0);
+        var aim = CentreOf(who) + new Vector3(0, height, 0);
         var to = aim - eye;
         var d = to.Length();
         if (d > SightRange || d < 1e-3f) return d < 1e-3f;
         if (!wide && Vector3.Dot(Vector3.Normalize(to with { Y = 0 }), Node.Forward) < MathF.Cos(FieldOfViewDegrees * MathF.PI / 360f)) return false;
-        if (!Object.Engine.Physics.Raycast(eye, to, out var hit, d, KitLayers.EnemySight)) return true;
+        if (!Ray(eye, to / d, d, out var hit)) return true;
         return hit.Object.Node == who || hit.Object.Node.IsDescendantOf(who) || hit.Distance > d - 0.3f;
     }
 
@@ -200,7 +237,7 @@ public sealed class NpcAi : Component
     {
         if (Target == null || Agent.Grid == null) return false;
         var r = Object.Engine.Random;
-        var eye = Target.Position + new Vector3(0, TargetEyeHeight, 0);
+        var eye = CentreOf(Target) + new Vector3(0, TargetEyeHeight, 0);
         for (var i = 0; i < 10; i++)
         {
             var p = Node.Position + new Vector3(r.Range(-9f, 9f), 0, r.Range(-9f, 9f));

@@ -16,11 +16,14 @@ public sealed class NpcAttack : Component
     public int Burst { get; set; } = 3;
     public float Accuracy { get; set; } = 0.8f;
 
+    private NpcAi? _ai;
     private Node? _target;
     private float _height;
     private FpsPlayer? _player;
     private double _next;
     private int _left;
+
+    public override void OnEnabled() => _ai = Object.Get<NpcAi>();
 
     public void Engage(Node? target, float height, FpsPlayer? player)
     {
@@ -52,7 +55,7 @@ public sealed class NpcAttack : Component
     {
         var engine = Object.Engine;
         var from = Muzzle.Position;
-        var aim = _target!.Position + new Vector3(0, _height * 0.8f, 0);
+        var aim = NpcAi.CentreOf(_target!) + new Vector3(0, _height * 0.8f, 0);
         var distance = Vector3.Distance(from, aim);
         var chance = Accuracy * Math.Clamp(1.1f - distance / 60f, 0.12f, 1f);
         if (_player?.Object.Get<PlayerWalker>() is { } walker)
@@ -68,13 +71,23 @@ public sealed class NpcAttack : Component
         engine.Service<NpcRegistry>().ReportEnemyShot(from);
         if (MuzzleFlash != null) MuzzleFlash.Enabled = true;
         var end = from + dir * 120f;
-        if (engine.Physics.Raycast(from, dir, out var hit, 120f, KitLayers.EnemySight))
+        // Its own arms and gun do not stop the shot; a friend in the way does.
+        var hitSomething = _ai != null ? _ai.Ray(from, dir, 120f, out var hit) : engine.Physics.Raycast(from, dir, out hit, 120f, KitLayers.EnemySight);
+        if (hitSomething)
         {
             end = hit.Point;
             Hits.Impact(engine, hit);
-            if (Hits.ReceiverOf(hit.Collider) is { } receiver)
+            // A friend in the way takes the round in its kit, not in its hit points.
+            if (Hits.ReceiverOf(hit.Collider) is { } receiver && !Friend(hit.Collider))
                 receiver.ApplyDamage(new DamageEntry(Damage, dir, from, Node.Root, false, false));
         }
         engine.Rendering.AddTracer(from, end, Color.Hex(0xffc070), 0.05f);
+    }
+
+    private bool Friend(Collider c)
+    {
+        for (var n = c.Object.Node; n != null; n = n.Parent)
+            if (n.Object.Get<NpcAi>() is { } other) return _ai != null && other != _ai && other.FactionNum == _ai.FactionNum;
+        return false;
     }
 }
