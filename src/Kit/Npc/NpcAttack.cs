@@ -17,6 +17,10 @@ public sealed class NpcAttack : Component
     public float Accuracy { get; set; } = 0.8f;
 
     private NpcAi? _ai;
+
+    /// <summary>When it last fired (clock time).</summary>
+    public double LastShotTime { get; private set; } = double.NegativeInfinity;
+
     private Node? _target;
     private float _height;
     private FpsPlayer? _player;
@@ -68,7 +72,7 @@ public sealed class NpcAttack : Component
         var dir = Vector3.Normalize(aim + miss - from);
         var sounds = engine.Service<KitSounds>();
         sounds.PlayAt(sounds.EnemyShot, from, 0.7f, 1f, 1f, 2f, 150f);
-        engine.Service<NpcRegistry>().ReportEnemyShot(from);
+        LastShotTime = engine.Clock.Now;
         if (MuzzleFlash != null) MuzzleFlash.Enabled = true;
         var end = from + dir * 120f;
         // Its own arms and gun do not stop the shot; a friend in the way does.
@@ -77,17 +81,9 @@ public sealed class NpcAttack : Component
         {
             end = hit.Point;
             Hits.Impact(engine, hit);
-            // A friend in the way takes the round in its kit, not in its hit points.
-            if (Hits.ReceiverOf(hit.Collider) is { } receiver && !Friend(hit.Collider))
+            if (Hits.ReceiverOf(hit.Collider) is { } receiver)
                 receiver.ApplyDamage(new DamageEntry(Damage, dir, from, Node.Root, false, false));
         }
         engine.Rendering.AddTracer(from, end, Color.Hex(0xffc070), 0.05f);
-    }
-
-    private bool Friend(Collider c)
-    {
-        for (var n = c.Object.Node; n != null; n = n.Parent)
-            if (n.Object.Get<NpcAi>() is { } other) return _ai != null && other != _ai && other.FactionNum == _ai.FactionNum;
-        return false;
     }
 }

@@ -12,11 +12,6 @@ public sealed class NpcRegistry
     }
     public void Unregister(NpcAi npc) => Npcs.Remove(npc);
 
-    /// <summary>An enemy fired from a point (what a listener hears: where the shot came from).</summary>
-    public event Action<System.Numerics.Vector3>? EnemyFired;
-
-    internal void ReportEnemyShot(System.Numerics.Vector3 from) => EnemyFired?.Invoke(from);
-
     /// <summary>A gunshot at <paramref name="at"/>: every enemy within <paramref name="radius"/> metres turns towards the shooter.</summary>
     public void HearShot(System.Numerics.Vector3 at, float radius, Node shooter)
     {
