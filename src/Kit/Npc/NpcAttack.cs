@@ -16,6 +16,9 @@ public sealed class NpcAttack : Component
     public int Burst { get; set; } = 3;
     public float Accuracy { get; set; } = 0.8f;
 
+    /// <summary>Multiplies the pause before the first burst at a new target.</summary>
+    public float ReactionScale { get; set; } = 1f;
+
     private NpcAi? _ai;
 
     /// <summary>When it last fired (clock time).</summary>
@@ -33,7 +36,7 @@ public sealed class NpcAttack : Component
     {
         // A moment to react before the first shot at a new target.
         // Long enough for a player who is seen to reach cover, and again each time they come out of it.
-        if (target != null && _target == null) _next = Math.Max(_next, Object.Engine.Clock.Now + Object.Engine.Random.Range(1.2f, 2.0f));
+        if (target != null && _target == null) _next = Math.Max(_next, Object.Engine.Clock.Now + Object.Engine.Random.Range(1.2f, 2.0f) * ReactionScale);
         _target = target;
         _height = height;
         _player = player;
