@@ -1,6 +1,6 @@
 using Salvo.Bench;
 
-// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all|soak|trials|sim|kill|launch]
+// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all|soak|trials|fights|sim|kill|launch]
 //   launch (or startup): process start to the first main-menu frame, headless and in the window, beside an empty start and a bare raylib window.
 //   people [--out DIR] [--quality Q] [--only NAME]: screenshots of soldiers and crawlers near and far, walking and hit, and a wall at 1 m.
 //   render [--enemies N] [--quality Q] [--scene level|menu|shop] [--shot FILE] [--table]: the window, beside a bare raylib loop.
@@ -14,6 +14,7 @@ if (which is "combat" or "all") CombatBench.Run();
 if (which is "stages" or "all") StagesBench.Run();
 if (which is "soak") SoakBench.Run(args);
 if (which is "trials") TrialsBench.Run(args);
+if (which is "fights") FightsBench.Run(args);
 if (which is "kill") KillBench.Run(args);
 if (which is "sim") SimBench.Run();
 return 0;

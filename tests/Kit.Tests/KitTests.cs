@@ -492,4 +492,49 @@ public class KitTests : EngineTest
         Assert.True(enemy.SeesTarget);
         Assert.True(Shots() > 0);
     }
+
+    [Fact]
+    public void A_hit_enemy_is_in_cover_within_two_seconds()
+    {
+        Ground();
+        var (player, walker, _) = Walker();
+        var grid = new NavGrid(new Vector2(-15, -30), 60, 60, 0.5f);
+        // A wall taller than a man beside the enemy, side on to the player.
+        Block(new Vector3(2.5f, 1.25f, -16), new Vector3(3, 2.5f, 0.4f), "wall");
+        grid.BlockBox(new Vector3(2.5f, 1.25f, -16), new Vector3(3, 2.5f, 0.4f), 0f, 0.3f);
+        var enemy = Watcher(new Vector3(0, 0, -14));
+        enemy.Agent.Enabled = true;
+        enemy.Agent.Grid = grid;
+        Frames(2);
+        enemy.Target = player.Node;
+        enemy.TargetEyeHeight = walker.Capsule.Height * 0.25f;
+        enemy.Provoked = enemy.PlayerAttacked = true;
+        Seconds(0.5f);
+        Assert.False(enemy.Covered);
+        enemy.LastAttackedTime = Engine.Clock.Now;
+        var covered = false;
+        for (var i = 0; i < 120 && !covered; i++)
+        {
+            Frames(1);
+            covered = enemy.Covered;
+        }
+        Assert.True(covered, $"still in the open at {enemy.Node.Position}");
+        Assert.Equal((1, 1), (Engine.Service<NpcRegistry>().Tally.Hits, Engine.Service<NpcRegistry>().Tally.CoveredAfterHit));
+    }
+
+    [Fact]
+    public void An_enemy_never_knows_where_an_unseen_player_is_until_he_has_been_silent_a_minute_then_it_closes_in()
+    {
+        Ground();
+        var (player, _, _) = Walker();
+        var enemy = Engine.Instantiate(Dummy, new Vector3(0, 0, -70), Quaternion.Identity).Get<NpcAi>()!;
+        enemy.SightRange = 30f;
+        enemy.Agent.Grid = new NavGrid(new Vector2(-50, -100), 100, 110, 1f);
+        Seconds(50f);
+        Assert.Null(enemy.Target);
+        Assert.True(Vector3.Distance(enemy.Node.Position, player.Node.Position) > 40f);
+        Seconds(40f);
+        Assert.Same(player.Node, enemy.Target);
+        Assert.Equal(0f, Engine.Service<NpcRegistry>().Tally.UnperceivedHunting);
+    }
 }

@@ -31,10 +31,10 @@ public static class MissionSquads
         if (mission == 1)
             return new SquadRow(Alive: 2, Interval: 7f, Hunt: 0f, Accuracy: 0.55f, Reaction: 1.4f, Crawlers: 0f);
         return new SquadRow(
-            Alive: Math.Min(2 + g / 5 + (p >= 0.5f ? 1 : 0), 5),
+            Alive: Math.Min(2 + g / 5 + (p >= 0.5f ? 1 : 0), 4),
             Interval: 6f - 0.2f * g - 1.2f * p,
             Hunt: 0.15f + 0.025f * g + 0.1f * p,
-            Accuracy: 0.75f + 0.005f * g + 0.08f * p,
+            Accuracy: 0.75f + 0.005f * g + 0.05f * p,
             Reaction: 1f - 0.25f * p,
             Crawlers: g >= 2 ? 0.3f * p : 0f);
     }

@@ -1,6 +1,6 @@
 namespace Salvo.Kit;
 
-/// <summary>How the enemies have fought so far: seconds seeing the target, of them standing uncovered, and hunting a target never perceived; hits taken and how many of those ended in cover within 2 s.</summary>
+/// <summary>How the enemies have fought so far: seconds seeing the target, of them standing uncovered, and hunting a target never perceived; hits lived through for 2 s and how many of those ended in cover by then.</summary>
 public sealed class FightTally
 {
     public float Seeing { get; set; }

@@ -65,6 +65,7 @@ public sealed class NpcAi : Component
     private readonly List<Vector3> _sweepSpots = new(4);
     private double _searchUntil;
     private double _coverCheckUntil = double.NegativeInfinity;
+    private double _wantCoverUntil = double.NegativeInfinity;
 
     /// <summary>Below this share of its health it falls back to cover away from the target and waits.</summary>
     public const float RetreatShare = 0.35f;
@@ -74,6 +75,36 @@ public sealed class NpcAi : Component
 
     /// <summary>The clip for each call, as the game voices them (none: the plain enemy voice).</summary>
     public Func<NpcBark, AudioClip>? BarkClips { get; set; }
+
+    /// <summary>How many of one squad (one spawner's enemies) fire at the player at once.</summary>
+    public const int SquadGuns = 2;
+
+    /// <summary>True while it has a squad slot and fires at its target.</summary>
+    public bool Firing { get; private set; }
+
+    private int FiringFriends()
+    {
+        if (Registry == null || Spawner == null) return 0;
+        var n = 0;
+        foreach (var npc in Registry.Npcs)
+            if (npc != this && npc.Firing && npc.Spawner == Spawner && npc.TargetController == null) n++;
+        return n;
+    }
+
+    /// <summary>How far a spot's bearing from the target lies from the nearest of the others already on it, radians (π when none is).</summary>
+    private float Spread(Vector3 spot)
+    {
+        if (Registry == null || Target == null) return MathF.PI;
+        var mine = MathF.Atan2(spot.Z - Target.Position.Z, spot.X - Target.Position.X);
+        var nearest = MathF.PI;
+        foreach (var npc in Registry.Npcs)
+        {
+            if (npc == this || npc.Target != Target || !npc.SeesTarget || !npc.IsActiveAndEnabled) continue;
+            var d = MathF.Abs(mine - MathF.Atan2(npc.Node.Position.Z - Target.Position.Z, npc.Node.Position.X - Target.Position.X));
+            nearest = MathF.Min(nearest, d > MathF.PI ? MathF.Tau - d : d);
+        }
+        return nearest;
+    }
 
     /// <summary>True while it stands where the target's eyes cannot see its chest.</summary>
     public bool Covered { get; private set; }
@@ -209,10 +240,12 @@ public sealed class NpcAi : Component
             Think(now);
         }
         if (Animator != null) Animator.AimPoint = SeesTarget && Target != null ? CentreOf(Target) + new Vector3(0, TargetEyeHeight * 0.8f, 0) : Attack.Suppressing ? Attack.SuppressPoint : null;
+        // A squad keeps at most two guns on the player at once; the others move.
+        Firing = SeesTarget && Target != null && (TargetController != null || FiringFriends() < SquadGuns);
         if (SeesTarget && Target != null)
         {
             Agent.Face(Target.Position - Node.Position, engine.Clock.Delta);
-            Attack.Engage(Target, TargetEyeHeight, TargetController == null ? Player : null);
+            Attack.Engage(Firing ? Target : null, TargetEyeHeight, TargetController == null ? Player : null);
         }
         else Attack.Engage(null, 0, null);
     }
@@ -225,6 +258,16 @@ public sealed class NpcAi : Component
         {
             _perceived = true;
             _lastKnown = Target.Position;
+        }
+        // Shot at unawares: the shot tells it roughly where from.
+        if (Target == null && LastAttackedTime > _lastHitSeen && Player != null && !Player.IsDead)
+        {
+            Target = Player.Node;
+            TargetEyeHeight = PlayerEyeHeight;
+            _perceived = true;
+            var r = engine.Random;
+            var error = Math.Min(8f, Vector3.Distance(Player.Node.Position, Node.Position) * 0.1f);
+            Search(Player.Node.Position + new Vector3(r.Range(-error, error), 0, r.Range(-error, error)), now);
         }
         if (Target == null && Player != null && !Player.IsDead && CanSee(Player.Node, PlayerEyeHeight, wide: false))
         {
@@ -271,16 +314,20 @@ public sealed class NpcAi : Component
         if (health > _fullHealth) _fullHealth = health;
         var hurt = LastAttackedTime > _lastHitSeen;
         _lastHitSeen = LastAttackedTime;
+        if (hurt) _wantCoverUntil = now + 2.0;
+        // The tally counts a hit it lived through for 2 s: in cover by then or not.
         if (Registry != null)
         {
-            if (hurt && now >= _coverCheckUntil)
-            {
-                Registry.Tally.Hits++;
-                _coverCheckUntil = now + 2.0;
-            }
+            if (hurt && double.IsNegativeInfinity(_coverCheckUntil)) _coverCheckUntil = now + 2.0;
             if (now < _coverCheckUntil && Covered)
             {
+                Registry.Tally.Hits++;
                 Registry.Tally.CoveredAfterHit++;
+                _coverCheckUntil = double.NegativeInfinity;
+            }
+            else if (!double.IsNegativeInfinity(_coverCheckUntil) && now >= _coverCheckUntil)
+            {
+                Registry.Tally.Hits++;
                 _coverCheckUntil = double.NegativeInfinity;
             }
         }
@@ -292,7 +339,7 @@ public sealed class NpcAi : Component
         }
         // Hit: into cover at once, unless the target is nearly down.
         var finishing = TargetController == null && Player is { } p && p.HitPoints < 20f && SeesTarget;
-        if (hurt && !finishing && now >= _nextCoverTry && TryCover(now, away: false))
+        if (now < _wantCoverUntil && !Covered && !finishing && now >= _nextCoverTry && TryCover(now, away: false))
         {
             _coverUntil = now + engine.Random.Range(4f, 7f);
             _nextCover = now + engine.Random.Range(7f, 12f);
@@ -311,6 +358,13 @@ public sealed class NpcAi : Component
             {
                 _coverUntil = now + engine.Random.Range(3f, 5f);
                 _nextCover = now + engine.Random.Range(7f, 12f);
+                return;
+            }
+            // No squad slot: round to another side of the target, on cover.
+            if (!Firing && TargetController == null && now >= _nextCoverTry && Spread(Node.Position) < 1.2f && TryCover(now, away: false))
+            {
+                Bark(NpcBark.Flanking);
+                _coverUntil = now + engine.Random.Range(3f, 5f);
                 return;
             }
             if (distance > PreferredDistance + 8f) Agent.SetDestination(Target.Position);
@@ -443,22 +497,35 @@ public sealed class NpcAi : Component
     /// </summary>
     private bool TryCover(double now, bool away)
     {
-        _nextCoverTry = now + 1.0;
+        _nextCoverTry = now + 0.5;
         if (Target == null || Agent.Grid == null) return false;
         var r = Object.Engine.Random;
         var eye = TargetEye();
         var bestScore = float.NegativeInfinity;
         var best = Vector3.Zero;
         Vector3? bestPeek = null;
-        var reach = away ? 14f : 9f;
-        for (var i = 0; i < 12; i++)
+        var grid = Agent.Grid;
+        var reach = away ? 14f : now < _wantCoverUntil ? 6f : 10f;
+        // The open cells beside something solid within reach, in rings from a random start, at most a few tested by eye.
+        var step = Math.Max(grid.CellSize, 1f);
+        var rings = (int)(reach / step);
+        var tested = 0;
+        var (cx, cz) = grid.Cell(Node.Position);
+        var turn = r.Range(0, 8);
+        for (var ring = 1; ring <= rings && tested < 20; ring++)
+        for (var k = 0; k < 8 * ring && tested < 20; k++)
         {
-            var p = Node.Position + new Vector3(r.Range(-reach, reach), 0, r.Range(-reach, reach));
-            if (!Agent.Grid.IsWalkable(p)) continue;
+            var a = (k + turn) * MathF.Tau / (8 * ring);
+            var p = Node.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * step);
+            var (x, z) = grid.Cell(p);
+            if (grid.IsBlocked(x, z) || (x, z) == (cx, cz)) continue;
+            if (!grid.IsBlocked(x + 1, z) && !grid.IsBlocked(x - 1, z) && !grid.IsBlocked(x, z + 1) && !grid.IsBlocked(x, z - 1)) continue;
+            p = grid.Centre(x, z) with { Y = Node.Position.Y };
+            tested++;
             if (!Blocked(eye, p + new Vector3(0, EyeHeight * 0.68f, 0))) continue;
             var head = !Blocked(eye, p + new Vector3(0, EyeHeight, 0));
             var fromTarget = Vector3.Distance(p, Target.Position);
-            var score = -Vector3.Distance(p, Node.Position) * 0.2f;
+            var score = -Vector3.Distance(p, Node.Position) * (now < _wantCoverUntil ? 0.8f : 0.2f) + Spread(p) * 1.5f;
             Vector3? peek = null;
             if (away) score += fromTarget;
             else
