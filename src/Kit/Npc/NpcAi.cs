@@ -513,44 +513,44 @@ public sealed class NpcAi : Component
         var (cx, cz) = grid.Cell(Node.Position);
         var turn = r.Range(0, 8);
         for (var ring = 1; ring <= rings && tested < 20; ring++)
-        for (var k = 0; k < 8 * ring && tested < 20; k++)
-        {
-            var a = (k + turn) * MathF.Tau / (8 * ring);
-            var p = Node.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * step);
-            var (x, z) = grid.Cell(p);
-            if (grid.IsBlocked(x, z) || (x, z) == (cx, cz)) continue;
-            if (!grid.IsBlocked(x + 1, z) && !grid.IsBlocked(x - 1, z) && !grid.IsBlocked(x, z + 1) && !grid.IsBlocked(x, z - 1)) continue;
-            p = grid.Centre(x, z) with { Y = Node.Position.Y };
-            tested++;
-            if (!Blocked(eye, p + new Vector3(0, EyeHeight * 0.68f, 0))) continue;
-            var head = !Blocked(eye, p + new Vector3(0, EyeHeight, 0));
-            var fromTarget = Vector3.Distance(p, Target.Position);
-            var score = -Vector3.Distance(p, Node.Position) * (now < _wantCoverUntil ? 0.8f : 0.2f) + Spread(p) * 1.5f;
-            Vector3? peek = null;
-            if (away) score += fromTarget;
-            else
+            for (var k = 0; k < 8 * ring && tested < 20; k++)
             {
-                score -= MathF.Abs(fromTarget - PreferredDistance) * 0.3f;
-                // Eyes over the top: it can fire over it. Else a step to the side that sees the target.
-                if (head) score += 4f;
+                var a = (k + turn) * MathF.Tau / (8 * ring);
+                var p = Node.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * step);
+                var (x, z) = grid.Cell(p);
+                if (grid.IsBlocked(x, z) || (x, z) == (cx, cz)) continue;
+                if (!grid.IsBlocked(x + 1, z) && !grid.IsBlocked(x - 1, z) && !grid.IsBlocked(x, z + 1) && !grid.IsBlocked(x, z - 1)) continue;
+                p = grid.Centre(x, z) with { Y = Node.Position.Y };
+                tested++;
+                if (!Blocked(eye, p + new Vector3(0, EyeHeight * 0.68f, 0))) continue;
+                var head = !Blocked(eye, p + new Vector3(0, EyeHeight, 0));
+                var fromTarget = Vector3.Distance(p, Target.Position);
+                var score = -Vector3.Distance(p, Node.Position) * (now < _wantCoverUntil ? 0.8f : 0.2f) + Spread(p) * 1.5f;
+                Vector3? peek = null;
+                if (away) score += fromTarget;
                 else
                 {
-                    var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, (Target.Position - p) with { Y = 0 } + new Vector3(1e-4f, 0, 0)));
-                    foreach (var sign in (ReadOnlySpan<float>)[1f, -1f])
+                    score -= MathF.Abs(fromTarget - PreferredDistance) * 0.3f;
+                    // Eyes over the top: it can fire over it. Else a step to the side that sees the target.
+                    if (head) score += 4f;
+                    else
                     {
-                        var q = p + side * (sign * 1.0f);
-                        if (!Agent.Grid.IsWalkable(q) || Blocked(eye, q + new Vector3(0, EyeHeight * 0.9f, 0))) continue;
-                        peek = q;
-                        score += 3f;
-                        break;
+                        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, (Target.Position - p) with { Y = 0 } + new Vector3(1e-4f, 0, 0)));
+                        foreach (var sign in (ReadOnlySpan<float>)[1f, -1f])
+                        {
+                            var q = p + side * (sign * 1.0f);
+                            if (!Agent.Grid.IsWalkable(q) || Blocked(eye, q + new Vector3(0, EyeHeight * 0.9f, 0))) continue;
+                            peek = q;
+                            score += 3f;
+                            break;
+                        }
                     }
                 }
+                if (score <= bestScore) continue;
+                bestScore = score;
+                best = p;
+                bestPeek = peek;
             }
-            if (score <= bestScore) continue;
-            bestScore = score;
-            best = p;
-            bestPeek = peek;
-        }
         if (float.IsNegativeInfinity(bestScore) || !Agent.SetDestination(best)) return false;
         _coverSpot = best;
         _peekSpot = bestPeek;
