@@ -537,4 +537,47 @@ public class KitTests : EngineTest
         Assert.Same(player.Node, enemy.Target);
         Assert.Equal(0f, Engine.Service<NpcRegistry>().Tally.UnperceivedHunting);
     }
+
+    [Fact]
+    public void A_squad_keeps_at_most_two_guns_on_the_player_and_fires_where_he_ducked()
+    {
+        Ground();
+        var (player, walker, _) = Walker();
+        var squad = new SceneObject("squad").Add(new NpcSpawner { Total = 0 });
+        var enemies = new List<NpcAi>();
+        for (var i = 0; i < 4; i++)
+        {
+            var e = Watcher(new Vector3(i * 3 - 4.5f, 0, -20));
+            e.Spawner = squad;
+            enemies.Add(e);
+        }
+        Frames(2);
+        foreach (var e in enemies)
+        {
+            e.Target = player.Node;
+            e.TargetEyeHeight = walker.Capsule.Height * 0.25f;
+            e.Provoked = true;
+        }
+        var most = 0;
+        for (var i = 0; i < 180; i++)
+        {
+            Frames(1);
+            most = Math.Max(most, enemies.Count(e => e.Firing));
+        }
+        Assert.All(enemies, e => Assert.True(e.SeesTarget));
+        Assert.Equal(NpcAi.SquadGuns, most);
+
+        // Out of sight behind a wall: those firing send a burst or two after him, then stop.
+        Block(new Vector3(0, 1.5f, -2), new Vector3(20, 3, 0.4f), "wall");
+        var shot = Engine.Service<KitSounds>().EnemyShot.Name;
+        int Shots() => Engine.Audio.Played.Count(e => e.Clip == shot);
+        Seconds(0.5f);
+        Assert.All(enemies, e => Assert.False(e.SeesTarget));
+        var before = Shots();
+        Seconds(6f);
+        var after = Shots();
+        Assert.InRange(after - before, 1, NpcAi.SquadGuns * 2 * enemies[0].Attack.Burst);
+        Seconds(4f);
+        Assert.Equal(after, Shots());
+    }
 }

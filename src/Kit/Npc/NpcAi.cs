@@ -302,9 +302,9 @@ public sealed class NpcAi : Component
             _suppressed = false;
             _searchUntil = now + 40.0;
         }
-        else if (saw && !_suppressed)
+        else if (saw && !_suppressed && Firing)
         {
-            // It ducked: a burst or two where it was.
+            // It ducked: a burst or two where it was, from those with a squad slot.
             _suppressed = true;
             Attack.Suppress(CentreOf(Target) + new Vector3(0, TargetEyeHeight * 0.6f, 0), engine.Random.Value < 0.5f ? 1 : 2);
         }
