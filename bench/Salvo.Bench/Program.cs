@@ -1,6 +1,6 @@
 using Salvo.Bench;
 
-// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all|soak|trials|sim|kill|launch|guns|idle]
+// Benchmarks, run by hand: dotnet run -c Release --project bench/Salvo.Bench [save|disk|combat|stages|all|soak|trials|fights|sim|kill|launch|guns|idle]
 //   launch (or startup) [--native DIR]: process start to the first main-menu frame, headless and in the window, beside an empty start and a bare raylib window (and the published build in DIR).
 //   people [--out DIR] [--quality Q] [--only NAME]: screenshots of soldiers and crawlers near and far, walking and hit, and a wall at 1 m.
 //   idle: CPU per wall second of the main menu and a paused mission left alone, at 30 and 60 fps, beside a plain window.
@@ -17,6 +17,7 @@ if (which is "combat" or "all") CombatBench.Run();
 if (which is "stages" or "all") StagesBench.Run();
 if (which is "soak") SoakBench.Run(args);
 if (which is "trials") TrialsBench.Run(args);
+if (which is "fights") FightsBench.Run(args);
 if (which is "kill") KillBench.Run(args);
 if (which is "sim") SimBench.Run();
 return 0;

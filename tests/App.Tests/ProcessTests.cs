@@ -78,7 +78,7 @@ public sealed partial class ProcessTests : IDisposable
             Assert.Equal($"salvo: Another copy of Salvo is already running with the data folder {_dir}. Close it first, or start this one with --data-dir pointing elsewhere.",
                 Assert.Single(Sandbox.Lines(second.Stderr)));
 
-            Assert.Equal(0, Kill(first.Id, signal));
+            Processes.Signal(first, signal, Kill);
             Assert.True(first.WaitForExit(15000));
             Assert.Equal(0, first.ExitCode);
             var log = File.ReadAllText(Path.Combine(_dir, "salvo.log"));

@@ -50,6 +50,28 @@ internal static class Processes
     }
 
     /// <summary>A program on PATH, or null.</summary>
+    /// <summary>
+    /// Whether this process was started with <paramref name="signal"/> ignored (as a shell's background job starts
+    /// with SIGINT and SIGQUIT): a child then inherits the ignore, and a signal sent to it does nothing.
+    /// </summary>
+    public static bool IgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    /// <summary>
+    /// Sends <paramref name="signal"/> to a running game. Where this process passes it on ignored, the game must
+    /// honour that and keep running; it is then ended with SIGTERM, so the rest of a test holds either way.
+    /// </summary>
+    public static void Signal(Process game, int signal, Func<int, int, int> kill)
+    {
+        Assert.Equal(0, kill(game.Id, signal));
+        if (signal == 15 || !IgnoredHere(signal)) return;
+        Assert.False(game.WaitForExit(1000), $"the game ended on signal {signal}, which it was started ignoring");
+        Assert.Equal(0, kill(game.Id, 15));
+    }
+
     public static string? Which(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);

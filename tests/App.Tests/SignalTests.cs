@@ -38,7 +38,7 @@ public sealed partial class SignalTests : IDisposable
         Thread.Sleep(1000);
         Assert.False(game.HasExited, "ended early");
 
-        Assert.Equal(0, Kill(game.Id, signal));
+        Processes.Signal(game, signal, Kill);
         var sent = Stopwatch.StartNew();
         Assert.True(game.WaitForExit(10000), "the game did not end");
         Assert.True(sent.Elapsed < TimeSpan.FromSeconds(1), $"took {sent.Elapsed.TotalMilliseconds:F0} ms");

@@ -409,4 +409,175 @@ public class KitTests : EngineTest
         Assert.Same(player.Node, enemy.Target);
         Assert.Equal(pace, enemy.Agent.Speed);
     }
+
+    /// <summary>A player with legs at the origin, on the player layer, its intent scripted.</summary>
+    private (FpsPlayer Player, PlayerWalker Walker, Scripted Intent) Walker()
+    {
+        var intent = new Scripted(new PlayerIntent());
+        Engine.Service<PlayerIntents>().Source = intent;
+        var body = new SceneObject("player") { Layer = KitLayers.Player };
+        var player = body.Add(new FpsPlayer());
+        return (player, body.Add(new PlayerWalker()), intent);
+    }
+
+    /// <summary>An enemy with a body that stops rays, 20 m along −Z, facing the origin.</summary>
+    private NpcAi Watcher(Vector3 at)
+    {
+        var enemy = Engine.Instantiate(Dummy, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)).Get<NpcAi>()!;
+        var body = new SceneObject("body", enemy.Node) { Layer = KitLayers.Enemy };
+        body.Node.LocalPosition = new Vector3(0, 1f, 0);
+        body.Add(new BoxCollider { Size = new Vector3(0.5f, 1.8f, 0.4f) });
+        enemy.Agent.Enabled = false;
+        enemy.Attack.Muzzle.LocalPosition = new Vector3(0, 1.4f, -0.4f);
+        return enemy;
+    }
+
+    [Fact]
+    public void A_provoked_enemy_sees_a_standing_player_over_knee_high_cover()
+    {
+        Ground();
+        var (player, walker, _) = Walker();
+        Block(new Vector3(0, 0.35f, -2), new Vector3(3, 0.7f, 0.4f), "low wall");
+        var enemy = Watcher(new Vector3(0, 0, -20));
+        Frames(2);
+        // What the damage model writes when the player hurts it.
+        enemy.Target = player.Node;
+        enemy.TargetEyeHeight = walker.Capsule.Height * 0.25f;
+        enemy.Provoked = enemy.PlayerAttacked = true;
+        Seconds(0.5f);
+        Assert.True(enemy.SeesTarget);
+    }
+
+    [Fact]
+    public void A_player_who_crouches_behind_a_crate_keeps_the_feet_down_and_drops_out_of_sight()
+    {
+        Ground();
+        var (player, walker, intent) = Walker();
+        Block(new Vector3(0, 0.6f, -1.2f), new Vector3(2, 1.2f, 0.6f), "crate");
+        var enemy = Watcher(new Vector3(0, 0, -20));
+        Seconds(1f);
+        Assert.Same(player.Node, enemy.Target);
+        Assert.True(enemy.SeesTarget, "a standing player is seen over the crate");
+
+        intent.Intent = new PlayerIntent { Crouch = true };
+        Seconds(1f);
+        Assert.True(walker.Crouching);
+        Assert.Equal(walker.Capsule.Height / 2, walker.Capsule.Center.Y, 3);
+        Assert.InRange(player.Node.Position.Y, -0.05f, 0.05f);
+        Assert.False(enemy.SeesTarget, "rays pass over a crouched player");
+    }
+
+    [Fact]
+    public void An_enemy_does_not_see_or_shoot_through_a_friend()
+    {
+        Ground();
+        var (player, _, _) = Walker();
+        var enemy = Watcher(new Vector3(0, 0, -20));
+        var friend = Watcher(new Vector3(0, 0, -10));
+        friend.Enabled = false;
+        friend.Attack.Enabled = false;
+        Frames(2);
+        enemy.Target = player.Node;
+        enemy.TargetEyeHeight = 0.45f;
+        enemy.Provoked = true;
+        var shot = Engine.Service<KitSounds>().EnemyShot.Name;
+        int Shots() => Engine.Audio.Played.Count(e => e.Clip == shot);
+        Seconds(6f);
+        Assert.False(enemy.SeesTarget);
+        Assert.Equal(0, Shots());
+
+        // The same shooter with its friend gone: it sees and fires.
+        friend.Object.Destroy();
+        Seconds(6f);
+        Assert.True(enemy.SeesTarget);
+        Assert.True(Shots() > 0);
+    }
+
+    [Fact]
+    public void A_hit_enemy_is_in_cover_within_two_seconds()
+    {
+        Ground();
+        var (player, walker, _) = Walker();
+        var grid = new NavGrid(new Vector2(-15, -30), 60, 60, 0.5f);
+        // A wall taller than a man beside the enemy, side on to the player.
+        Block(new Vector3(2.5f, 1.25f, -16), new Vector3(3, 2.5f, 0.4f), "wall");
+        grid.BlockBox(new Vector3(2.5f, 1.25f, -16), new Vector3(3, 2.5f, 0.4f), 0f, 0.3f);
+        var enemy = Watcher(new Vector3(0, 0, -14));
+        enemy.Agent.Enabled = true;
+        enemy.Agent.Grid = grid;
+        Frames(2);
+        enemy.Target = player.Node;
+        enemy.TargetEyeHeight = walker.Capsule.Height * 0.25f;
+        enemy.Provoked = enemy.PlayerAttacked = true;
+        Seconds(0.5f);
+        Assert.False(enemy.Covered);
+        enemy.LastAttackedTime = Engine.Clock.Now;
+        var covered = false;
+        for (var i = 0; i < 120 && !covered; i++)
+        {
+            Frames(1);
+            covered = enemy.Covered;
+        }
+        Assert.True(covered, $"still in the open at {enemy.Node.Position}");
+        Assert.Equal((1, 1), (Engine.Service<NpcRegistry>().Tally.Hits, Engine.Service<NpcRegistry>().Tally.CoveredAfterHit));
+    }
+
+    [Fact]
+    public void An_enemy_never_knows_where_an_unseen_player_is_until_he_has_been_silent_a_minute_then_it_closes_in()
+    {
+        Ground();
+        var (player, _, _) = Walker();
+        var enemy = Engine.Instantiate(Dummy, new Vector3(0, 0, -70), Quaternion.Identity).Get<NpcAi>()!;
+        enemy.SightRange = 30f;
+        enemy.Agent.Grid = new NavGrid(new Vector2(-50, -100), 100, 110, 1f);
+        Seconds(50f);
+        Assert.Null(enemy.Target);
+        Assert.True(Vector3.Distance(enemy.Node.Position, player.Node.Position) > 40f);
+        Seconds(40f);
+        Assert.Same(player.Node, enemy.Target);
+        Assert.Equal(0f, Engine.Service<NpcRegistry>().Tally.UnperceivedHunting);
+    }
+
+    [Fact]
+    public void A_squad_keeps_at_most_two_guns_on_the_player_and_fires_where_he_ducked()
+    {
+        Ground();
+        var (player, walker, _) = Walker();
+        var squad = new SceneObject("squad").Add(new NpcSpawner { Total = 0 });
+        var enemies = new List<NpcAi>();
+        for (var i = 0; i < 4; i++)
+        {
+            var e = Watcher(new Vector3(i * 3 - 4.5f, 0, -20));
+            e.Spawner = squad;
+            enemies.Add(e);
+        }
+        Frames(2);
+        foreach (var e in enemies)
+        {
+            e.Target = player.Node;
+            e.TargetEyeHeight = walker.Capsule.Height * 0.25f;
+            e.Provoked = true;
+        }
+        var most = 0;
+        for (var i = 0; i < 180; i++)
+        {
+            Frames(1);
+            most = Math.Max(most, enemies.Count(e => e.Firing));
+        }
+        Assert.All(enemies, e => Assert.True(e.SeesTarget));
+        Assert.Equal(NpcAi.SquadGuns, most);
+
+        // Out of sight behind a wall: those firing send a burst or two after him, then stop.
+        Block(new Vector3(0, 1.5f, -2), new Vector3(20, 3, 0.4f), "wall");
+        var shot = Engine.Service<KitSounds>().EnemyShot.Name;
+        int Shots() => Engine.Audio.Played.Count(e => e.Clip == shot);
+        Seconds(0.5f);
+        Assert.All(enemies, e => Assert.False(e.SeesTarget));
+        var before = Shots();
+        Seconds(6f);
+        var after = Shots();
+        Assert.InRange(after - before, 1, NpcAi.SquadGuns * 2 * enemies[0].Attack.Burst);
+        Seconds(4f);
+        Assert.Equal(after, Shots());
+    }
 }

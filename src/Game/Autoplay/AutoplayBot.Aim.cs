@@ -59,7 +59,7 @@ public sealed partial class AutoplayBot
             m.LastMoved = now;
             m.NextCover = now + 0.5;
             m.Target = null;
-            _heard.Clear();
+            Senses.Clear();
         }
         // A breath for the view to settle before the first turn.
         if (now - m.Since < 0.3)
@@ -86,18 +86,24 @@ public sealed partial class AutoplayBot
     /// <summary>The target kept while it stays seen; else the one seen that is shooting, or the nearest.</summary>
     private void ChooseTarget(MissionState m, Node eye, double now)
     {
-        if (m.Target != null && !_seen.Contains(m.Target)) m.Target = null;
-        if (m.Target == null && _seen.Count > 0)
+        if (m.Target != null && !Seen.Contains(m.Target))
         {
-            // The one shooting at it first (a shot just heard from where it stands), else the nearest.
-            var best = _seen[0];
+            // Whether it fell is known only if it went down in view.
+            m.LastTargetDown = Senses.SawFall(m.Target);
+            m.Target = null;
+        }
+        if (m.Target == null && Seen.Count > 0)
+        {
+            // The one seen shooting first (its flash and tracer), else the nearest.
+            var best = Seen[0];
             var bestScore = float.PositiveInfinity;
-            foreach (var n in _seen)
+            foreach (var n in Seen)
             {
-                var score = Vector3.Distance(n.Node.Position, eye.Position) - (Shooting(n, now) ? 20f : 0f);
+                var score = Vector3.Distance(n.Node.Position, eye.Position) - (Senses.Firing(n, now) ? 20f : 0f);
                 if (score < bestScore) (best, bestScore) = (n, score);
             }
             m.Target = m.LastTarget = best;
+            m.LastTargetDown = false;
             m.TargetSince = now;
             var d = Vector3.Distance(best.Node.Position, eye.Position);
             // The head when close enough to hit it, else the chest.
@@ -130,11 +136,10 @@ public sealed partial class AutoplayBot
             var error = m.AimError * steadiness + m.FirstError * settle;
             return Direction(aimPoint - eye.Position, error);
         }
-        if (_heard.Count > 0 && now - _heard[^1].When < 1.5)
-        {
-            var (at, _) = _heard[^1];
-            return Direction(at + new Vector3(0, 1.2f, 0) - eye.Position, Vector2.Zero);
-        }
+        // Hit by someone unseen: round to where the damage arc points.
+        if (Senses.HurtFrom(m.Player!) is { } from && m.HideSpot == null) return Direction(from, Vector2.Zero);
+        // A shot heard off to one side (when the sound says which): a look that way.
+        if (Senses.LastHeard(now, 1.5) is { Side: { } side }) return (m.Yaw - MathF.Asin(Math.Clamp(side, -1f, 1f)), 0f);
         // Out of sight behind cover: the gun stays on where the enemy was, ready for the peek.
         if (m.LastTargetAt is { } last && (m.HideSpot != null || m.Peeking)) return Direction(last - eye.Position, Vector2.Zero);
         return null;

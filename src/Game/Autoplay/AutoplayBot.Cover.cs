@@ -20,7 +20,7 @@ public sealed partial class AutoplayBot
     private void Tactics(MissionState m, FpsPlayer player, Node eye, double now)
     {
         var pos = player.Node.Position;
-        var exposed = _seen.Count > 0;
+        var exposed = Seen.Count > 0;
         if (player.SinceHurt < 0.1f) m.UnderFireUntil = now + 2.0;
         var health = Health(m);
         if (m.HideSpot is { } hide)
@@ -57,7 +57,7 @@ public sealed partial class AutoplayBot
             m.ExposedSince = now;
             m.ExposeWindow = 0.9 + _random.NextDouble() * 0.8;
         }
-        var pressed = now < m.UnderFireUntil || _seen.Count >= 2 || health < 60;
+        var pressed = now < m.UnderFireUntil || Seen.Count >= 2 || health < 60;
         if (!pressed || now - m.ExposedSince < m.ExposeWindow || now < m.NextHideTry) return;
         m.NextHideTry = now + 0.5;
         if (FindHiding(m, pos, eye) is { } spot) Hide(m, spot, pos);
@@ -74,7 +74,7 @@ public sealed partial class AutoplayBot
         m.HideUntil = now + 0.6 + _random.NextDouble() * 0.8 + (health < 50 && LabelNumber("RemainingHealthPacks") == 0 ? 3.0 : 0.0);
         m.NextCover = now + 10.0;
         Walk(m, spot);
-        _engine.Log.Write(LogSeverity.Info, $"autoplay: hides {Vector3.Distance(spot, peekFrom):F1} m away, health {health}, {_seen.Count} seen");
+        _engine.Log.Write(LogSeverity.Info, $"autoplay: hides {Vector3.Distance(spot, peekFrom):F1} m away, health {health}, {Seen.Count} seen");
     }
 
     /// <summary>The nearest open spot, in a straight walk, that no enemy it knows of can see.</summary>
@@ -83,10 +83,10 @@ public sealed partial class AutoplayBot
         var grid = m.Grid;
         if (grid == null) return null;
         _threats.Clear();
-        foreach (var n in _seen) _threats.Add(n.Node.Position + new Vector3(0, n.EyeHeight, 0));
-        var now = _engine.Clock.Now;
-        foreach (var (at, when) in _heard)
-            if (now - when < 1.5) _threats.Add(at);
+        foreach (var n in Seen) _threats.Add(n.Node.Position + new Vector3(0, n.EyeHeight, 0));
+        // Where it last saw its target, and some way along the damage arc: what a player would hide from.
+        if (Seen.Count == 0 && m.LastTargetAt is { } last && !m.LastTargetDown) _threats.Add(last);
+        if (Senses.HurtFrom(m.Player!) is { } from) _threats.Add(pos + from * 20f + new Vector3(0, 1.6f, 0));
         if (_threats.Count == 0) return null;
         Vector3? best = null;
         var bestDistance = float.PositiveInfinity;
@@ -111,7 +111,7 @@ public sealed partial class AutoplayBot
     private void ChooseCover(MissionState m, Vector3 pos)
     {
         var grid = m.Grid!;
-        Vector3? threat = m.Target?.Node.Position ?? (_heard.Count > 0 ? _heard[^1].At : null);
+        Vector3? threat = m.Target?.Node.Position ?? (m.LastTargetDown ? null : m.LastTargetAt);
         var best = (Score: float.NegativeInfinity, Spot: Vector3.Zero);
         for (var i = 0; i < 40; i++)
         {

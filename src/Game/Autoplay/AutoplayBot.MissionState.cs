@@ -57,6 +57,7 @@ public sealed partial class AutoplayBot
         public double BurstEnd;
         public bool CrouchFighting;
         public NpcAi? LastTarget;
+        public bool LastTargetDown;
         public double StandUntil;
         public double BurstPauseUntil;
     }

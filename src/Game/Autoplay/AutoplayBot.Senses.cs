@@ -8,20 +8,11 @@ namespace Salvo.Game.Autoplay;
 
 public sealed partial class AutoplayBot
 {
-    // Everything the bot knows of the world it reads here: what its camera shows, what it hears, and the
-    // player's display.
+    // Everything the bot knows of the enemies comes through its senses; here too the player's display and
+    // the static map of the place (the walking grid), which a player learns.
 
-    private readonly List<(Vector3 At, double When)> _heard = new();
-
-    /// <summary>How long a heard shot stays in mind, seconds.</summary>
-    public const double HearingMemory = 3.0;
-
-
-    private void Heard(Vector3 from)
-    {
-        if (_mission?.Player is not { } p || Vector3.Distance(p.Node.Position, from) > 120f) return;
-        _heard.Add((from, _engine.Clock.Now));
-    }
+    /// <summary>What the bot perceives: what is on screen, what it hears, and what it saw fall.</summary>
+    internal Senses Senses { get; }
 
     private bool Find(MissionState m)
     {
@@ -39,49 +30,15 @@ public sealed partial class AutoplayBot
         return m.Manager != null && m.Weapons != null && m.Look != null;
     }
 
-    private readonly List<NpcAi> _seen = new();
-
     /// <summary>The enemies it sees this frame.</summary>
-    internal IReadOnlyList<NpcAi> Seen => _seen;
+    internal IReadOnlyList<NpcAi> Seen => Senses.Seen;
 
-    /// <summary>What the camera shows: the enemies in its view that no wall or crate hides; shots heard too long ago forgotten.</summary>
+    /// <summary>What the camera shows (narrower down the sights) and what was heard since the last frame.</summary>
     private void See(MissionState m, Node eye, double now)
     {
-        _seen.Clear();
-        // What the camera shows now: narrower down the sights.
         var vertical = (m.Weapons?.ViewCamera?.FieldOfView ?? _engine.Service<ControlSettings>().VerticalFieldOfView) * MathF.PI / 180f;
         var horizontal = FieldOfView.HorizontalFromVertical(vertical * 180f / MathF.PI, 16f / 9f) * MathF.PI / 180f;
-        foreach (var npc in _engine.Service<NpcRegistry>().Npcs)
-            if (npc.IsActiveAndEnabled && InView(npc, eye, horizontal, vertical)) _seen.Add(npc);
-        _heard.RemoveAll(h => now - h.When > HearingMemory);
-    }
-
-    /// <summary>A shot heard in the last second from where this enemy stands.</summary>
-    private bool Shooting(NpcAi npc, double now)
-    {
-        foreach (var (at, when) in _heard)
-            if (now - when < 1.0 && Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(npc.Node.Position.X, npc.Node.Position.Z)) < 1.5f) return true;
-        return false;
-    }
-
-    private bool InView(NpcAi npc, Node eye, float horizontal, float vertical)
-    {
-        // Its body and its head (a crawler's low shell as much as a soldier's chest).
-        foreach (var share in (ReadOnlySpan<float>)[0.7f, 1f])
-        {
-            var point = npc.Node.Position + new Vector3(0, npc.EyeHeight * share, 0);
-            var d = point - eye.Position;
-            var dist = d.Length();
-            if (dist > 90f || dist < 0.2f) return false;
-            var z = Vector3.Dot(d, eye.Forward);
-            if (z <= 0.1f) return false;
-            if (MathF.Atan2(MathF.Abs(Vector3.Dot(d, eye.Right)), z) > horizontal / 2) return false;
-            if (MathF.Atan2(MathF.Abs(Vector3.Dot(d, eye.Up)), z) > vertical / 2) continue;
-            if (!_engine.Physics.Raycast(eye.Position, d / dist, out var hit, dist + 0.5f, KitLayers.PlayerShots)) continue;
-            var node = hit.Object.Node;
-            if (node == npc.Node || node.IsDescendantOf(npc.Node) || npc.Colliders.Contains(hit.Collider)) return true;
-        }
-        return false;
+        Senses.Update(eye, horizontal, vertical, now);
     }
 
     /// <summary>The display's auto-fire switch, where the mission shows one.</summary>

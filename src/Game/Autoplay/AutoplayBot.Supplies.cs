@@ -37,7 +37,7 @@ public sealed partial class AutoplayBot
         {
             var dist = Vector3.Distance(t.Node.Position, m.Player!.Node.Position);
             var group = 0;
-            foreach (var n in _seen)
+            foreach (var n in Seen)
                 if (Vector3.Distance(n.Node.Position, t.Node.Position) < 6f) group++;
             // Never with something solid close in front, off which it would come back.
             var open = OpenAhead(m.Weapons!.Eye);

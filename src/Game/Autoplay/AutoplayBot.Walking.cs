@@ -38,7 +38,7 @@ public sealed partial class AutoplayBot
         {
             // Down to reload, and down to shoot when standing still: a smaller mark. If going down
             // hides the target (a crate in the way), up again for a while.
-            if (m.CrouchFighting && !fighting && m.LastTarget is { IsActiveAndEnabled: true }) m.StandUntil = now + 1.5;
+            if (m.CrouchFighting && !fighting && m.LastTarget != null && !m.LastTargetDown) m.StandUntil = now + 1.5;
             m.CrouchFighting = fighting && now >= m.StandUntil;
             intent.Crouch = m.Weapons!.Current is { Reloading: true } || m.CrouchFighting;
             return;

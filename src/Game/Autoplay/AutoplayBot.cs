@@ -25,7 +25,7 @@ public sealed partial class AutoplayBot : IIntentSource
         _engine = engine;
         _random = new Random(seed);
         MissionLimit = missions;
-        engine.Service<NpcRegistry>().EnemyFired += Heard;
+        Senses = new Senses(engine);
     }
 
     /// <summary>Stop (quit the game) after this many played missions; null plays on.</summary>

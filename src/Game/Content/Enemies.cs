@@ -152,7 +152,11 @@ public static class Enemies
         ai.Animator = animator;
         ai.Attack = attack;
         ai.Voice = voice;
+        ai.BarkClips = Barks;
     }
+
+    // One delegate for every enemy's calls.
+    private static readonly Func<NpcBark, AudioClip> Barks = BarkSounds.For;
 
     /// <summary>
     /// The crawler's one body, named "Chest" so that the corpse push finds it; the living crawler and its

@@ -10,7 +10,9 @@ namespace Salvo.Game.SceneBuilders;
 /// Sizes the compound's spawner groups for the missions: group g sends over the mission at least its kill
 /// target and half as many again, a few at a time — two for the first groups, up to four for the last —
 /// from the entry points on the player's side of the compound, after a breath at the start; later groups
-/// come faster, hunt more often and shoot straighter.
+/// come faster, hunt more often and shoot straighter. Within its group's band a mission is harder the
+/// later it comes in the hundred (more at once, straighter, quicker, more hunters and crawlers), so a group
+/// played again late is no repeat; the first mission is a gentle start.
 /// </summary>
 public static class MissionSquads
 {
@@ -19,15 +21,36 @@ public static class MissionSquads
 
     public const float FarthestEntry = 65f;
 
-    public static void Apply(ArenaInfo arena, MissionTable table, Vector3? playerStart)
+    /// <summary>How far through the hundred a mission is, 0 for the first (and for a scene that is none) to 1 for the last.</summary>
+    public static float Progress(int mission) => mission <= 1 ? 0f : (mission - 1) / 99f;
+
+    /// <summary>The squad content of group <paramref name="g"/> in mission <paramref name="mission"/> (0: no mission number).</summary>
+    public static SquadRow Row(int g, int mission)
     {
+        var p = Progress(mission);
+        if (mission == 1)
+            return new SquadRow(Alive: 2, Interval: 7f, Hunt: 0f, Accuracy: 0.55f, Reaction: 1.4f, Crawlers: 0f);
+        return new SquadRow(
+            Alive: Math.Min(2 + g / 5 + (p >= 0.5f ? 1 : 0), 4),
+            Interval: 6f - 0.2f * g - 1.2f * p,
+            Hunt: 0.15f + 0.025f * g + 0.1f * p,
+            Accuracy: 0.75f + 0.005f * g + 0.05f * p,
+            Reaction: 1f - 0.25f * p,
+            Crawlers: g >= 2 ? 0.3f * p : 0f);
+    }
+
+    public static void Apply(ArenaInfo arena, MissionTable table, Vector3? playerStart, int? mission = null)
+    {
+        var number = mission ?? MissionTable.MissionNumber(GameEngine.Current.Scenes.ActiveSceneName);
         var entries = EntriesNear(arena.EnemySpawnPoints, playerStart);
         for (var g = 0; g < arena.SpawnerGroups.Count && g < table.Rows.Count; g++)
         {
             var row = table.Rows.First(r => r.Group == g);
             var target = row.KillTarget ?? MissionTable.DefaultTargetMaxExcluded;
             var spawners = arena.SpawnerGroups[g].GetAllInChildren<NpcSpawner>(includeInactive: true);
-            var alive = Math.Min(2 + g / 5, 4);
+            // Only the group this mission wakes is sized for it; the others as their own first mission.
+            var squad = Row(g, row.Missions.Contains(number) ? number : row.Missions.Count > 0 ? row.Missions[0] : 0);
+            var alive = squad.Alive;
             var total = target + Math.Max(3, (target + 1) / 2);
             for (var s = 0; s < spawners.Count; s++)
             {
@@ -35,10 +58,16 @@ public static class MissionSquads
                 // Shares of the group, the first spawners taking any remainder.
                 spawner.MaxAlive = Math.Max(1, alive / spawners.Count + (s < alive % spawners.Count ? 1 : 0));
                 spawner.Total = total / spawners.Count + (s < total % spawners.Count ? 1 : 0);
-                spawner.Interval = 6f - 0.2f * g;
+                spawner.Interval = squad.Interval;
                 spawner.FirstDelay = 4f + s;
-                spawner.HuntChance = 0.15f + 0.025f * g;
-                spawner.AccuracyScale = 0.75f + 0.005f * g;
+                spawner.HuntChance = squad.Hunt;
+                spawner.AccuracyScale = squad.Accuracy;
+                spawner.ReactionScale = squad.Reaction;
+                if (spawner.Template == Enemies.Soldier)
+                {
+                    spawner.Other = Enemies.Crawler;
+                    spawner.OtherShare = squad.Crawlers;
+                }
                 if (entries.Count > 0) spawner.SpawnPoints = entries.Skip(s).Concat(entries.Take(s)).ToList();
             }
         }

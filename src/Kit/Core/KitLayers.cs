@@ -15,8 +15,8 @@ public static class KitLayers
     /// <summary>What the player's shots and feet meet: everything but the player and layer 2.</summary>
     public const int PlayerShots = Physics.DefaultRaycastLayers & ~(1 << Player) & ~(1 << Pickup);
 
-    /// <summary>What enemies' eyes and shots meet: everything but enemies, pickups and layer 2.</summary>
-    public const int EnemySight = Physics.DefaultRaycastLayers & ~(1 << Enemy) & ~(1 << Pickup) & ~(1 << Corpse);
+    /// <summary>What enemies' eyes and shots meet: everything but pickups, corpses and layer 2 (friends block).</summary>
+    public const int EnemySight = Physics.DefaultRaycastLayers & ~(1 << Pickup) & ~(1 << Corpse);
 
     /// <summary>Solid level geometry for walking.</summary>
     public const int Walkable = Physics.DefaultRaycastLayers & ~(1 << Player) & ~(1 << Enemy) & ~(1 << Pickup) & ~(1 << Corpse);

@@ -16,17 +16,57 @@ public sealed class NpcAttack : Component
     public int Burst { get; set; } = 3;
     public float Accuracy { get; set; } = 0.8f;
 
+    /// <summary>Multiplies the pause before the first burst at a new target.</summary>
+    public float ReactionScale { get; set; } = 1f;
+
+    private NpcAi? _ai;
+
+    /// <summary>When it last fired (clock time).</summary>
+    public double LastShotTime { get; private set; } = double.NegativeInfinity;
+
     private Node? _target;
+    private Node? _lost;
+    private double _lostAt = double.NegativeInfinity;
+    private double _memory;
+    private int _suppressLeft;
+    private int _bursts;
+
+    /// <summary>True while it fires its bursts at the place the target ducked.</summary>
+    public bool Suppressing => _suppressLeft > 0;
+
+    /// <summary>The place it suppresses.</summary>
+    public Vector3 SuppressPoint { get; private set; }
+
+    /// <summary>Fires <paramref name="bursts"/> bursts at a place (where the target was last seen).</summary>
+    public void Suppress(Vector3 at, int bursts)
+    {
+        SuppressPoint = at;
+        _suppressLeft = bursts * Burst;
+    }
+
     private float _height;
     private FpsPlayer? _player;
     private double _next;
     private int _left;
 
+    public override void OnEnabled() => _ai = Object.Get<NpcAi>();
+
     public void Engage(Node? target, float height, FpsPlayer? player)
     {
-        // A moment to react before the first shot at a new target.
-        // Long enough for a player who is seen to reach cover, and again each time they come out of it.
-        if (target != null && _target == null) _next = Math.Max(_next, Object.Engine.Clock.Now + Object.Engine.Random.Range(1.2f, 2.0f));
+        // A moment to react before the first shot at a new target, long enough for a player who is seen to
+        // reach cover; a peek out again within a few seconds gets none.
+        var now = Object.Engine.Clock.Now;
+        if (target != null && _target == null)
+        {
+            if (target != _lost || now - _lostAt > _memory) _next = Math.Max(_next, now + Object.Engine.Random.Range(1.2f, 2.0f) * ReactionScale);
+            _suppressLeft = 0;
+        }
+        else if (target == null && _target != null)
+        {
+            _lost = _target;
+            _lostAt = now;
+            _memory = Object.Engine.Random.Range(2f, 3f);
+        }
         _target = target;
         _height = height;
         _player = player;
@@ -36,15 +76,22 @@ public sealed class NpcAttack : Component
     {
         var engine = Object.Engine;
         if (MuzzleFlash != null && MuzzleFlash.Enabled && engine.Clock.Now > _next - 1.0 / FireRate + 0.05) MuzzleFlash.Enabled = false;
-        if (_target == null || engine.Clock.Delta <= 0f || engine.Clock.Now < _next) return;
+        if (_target == null && _suppressLeft <= 0 || engine.Clock.Delta <= 0f || engine.Clock.Now < _next) return;
         if (_left <= 0)
         {
             _left = Burst;
             _next = engine.Clock.Now + engine.Random.Range(1.3f, 2.5f);
+            // Every tenth burst a fresh magazine, and a longer pause.
+            if (++_bursts % 10 == 0)
+            {
+                _next += 1.5;
+                _ai?.Bark(NpcBark.Reloading);
+            }
             return;
         }
         _left--;
         _next = engine.Clock.Now + 1.0 / FireRate;
+        if (_target == null) _suppressLeft--;
         Shoot();
     }
 
@@ -52,7 +99,7 @@ public sealed class NpcAttack : Component
     {
         var engine = Object.Engine;
         var from = Muzzle.Position;
-        var aim = _target!.Position + new Vector3(0, _height * 0.8f, 0);
+        var aim = _target == null ? SuppressPoint : NpcAi.CentreOf(_target) + new Vector3(0, _height * 0.8f, 0);
         var distance = Vector3.Distance(from, aim);
         var chance = Accuracy * Math.Clamp(1.1f - distance / 60f, 0.12f, 1f);
         if (_player?.Object.Get<PlayerWalker>() is { } walker)
@@ -60,15 +107,17 @@ public sealed class NpcAttack : Component
             if (walker.Crouching) chance *= 0.7f;
             if (new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() > 3f) chance *= 0.65f;
         }
-        var hitIt = engine.Random.Value < chance * 0.32f;
+        var hitIt = _target != null && engine.Random.Value < chance * 0.32f;
         var miss = hitIt ? Vector3.Zero : new Vector3(engine.Random.Range(-1f, 1f), engine.Random.Range(-0.6f, 1f), engine.Random.Range(-1f, 1f)) * (0.6f + distance * 0.03f);
         var dir = Vector3.Normalize(aim + miss - from);
         var sounds = engine.Service<KitSounds>();
         sounds.PlayAt(sounds.EnemyShot, from, 0.7f, 1f, 1f, 2f, 150f);
-        engine.Service<NpcRegistry>().ReportEnemyShot(from);
+        LastShotTime = engine.Clock.Now;
         if (MuzzleFlash != null) MuzzleFlash.Enabled = true;
         var end = from + dir * 120f;
-        if (engine.Physics.Raycast(from, dir, out var hit, 120f, KitLayers.EnemySight))
+        // Its own arms and gun do not stop the shot; a friend in the way does.
+        var hitSomething = _ai != null ? _ai.Ray(from, dir, 120f, out var hit) : engine.Physics.Raycast(from, dir, out hit, 120f, KitLayers.EnemySight);
+        if (hitSomething)
         {
             end = hit.Point;
             Hits.Impact(engine, hit);

@@ -26,6 +26,14 @@ public sealed class NpcSpawner : Component
     /// <summary>Multiplies each spawned enemy's accuracy (tougher groups shoot straighter).</summary>
     public float AccuracyScale { get; set; } = 1f;
 
+    /// <summary>Multiplies each spawned enemy's pause before its first burst (a newcomer's mission gives more time).</summary>
+    public float ReactionScale { get; set; } = 1f;
+
+    /// <summary>Another template sent now and then instead (crawlers among soldiers), with its share of the spawns.</summary>
+    public ObjectTemplate? Other { get; set; }
+
+    public float OtherShare { get; set; }
+
     public int Alive { get; private set; }
     public int Spawned { get; private set; }
 
@@ -45,7 +53,8 @@ public sealed class NpcSpawner : Component
     {
         if (Template == null || SpawnPoints.Count == 0 || Spawned >= Total || Alive >= MaxAlive) return null;
         var point = SpawnPoints[Object.Engine.Random.Range(0, SpawnPoints.Count)];
-        var made = Object.Engine.Instantiate(Template, point.Position, point.Rotation);
+        var template = Other != null && OtherShare > 0f && Object.Engine.Random.Value < OtherShare ? Other : Template;
+        var made = Object.Engine.Instantiate(template, point.Position, point.Rotation);
         Spawned++;
         var ai = made.Get<NpcAi>();
         if (ai == null) return null;
@@ -54,7 +63,11 @@ public sealed class NpcSpawner : Component
         ai.Spawned = true;
         if (Grid != null && ai.Agent != null) ai.Agent.Grid = Grid;
         ai.HuntPlayer = Object.Engine.Random.Value < HuntChance;
-        if (ai.Attack != null) ai.Attack.Accuracy *= AccuracyScale;
+        if (ai.Attack != null)
+        {
+            ai.Attack.Accuracy *= AccuracyScale;
+            ai.Attack.ReactionScale = ReactionScale;
+        }
         return ai;
     }
 

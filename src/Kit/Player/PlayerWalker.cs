@@ -65,7 +65,9 @@ public sealed class PlayerWalker : Component
         _velocity.Y -= Gravity * dt;
 
         var height = Crouching ? CrouchingHeight : StandingHeight;
+        // Down from the head, not about the middle: the feet stay on the ground, the centre drops with it.
         Capsule.Height = height;
+        Capsule.Center = new Vector3(0, height / 2, 0);
         var pos = Slide(Node.Position, new Vector3(_velocity.X, 0, _velocity.Z) * dt, height);
         pos = Vertical(pos, _velocity.Y * dt, height);
         Node.Position = pos;

@@ -107,4 +107,75 @@ public class AutoplayFightTests : MissionTest
         Assert.True(outAgainAt > hiddenAt + 30, $"behind the wall at frame {hiddenAt}, out again at {outAgainAt}");
         Assert.False(Player.IsDead);
     }
+
+    private SceneObject Wall(Vector3 offset, Vector3 size)
+    {
+        var wall = new SceneObject("wall");
+        wall.Node.Position = _at + offset;
+        wall.Add(new BoxCollider { Size = size });
+        return wall;
+    }
+
+    [Fact]
+    public void An_enemy_behind_a_wall_is_not_seen()
+    {
+        var bot = Arena();
+        var enemy = Enemy(Content.Enemies.Soldier, new Vector3(0, 0, -14));
+        enemy.Object.Get<ChickenDamage>()!.hitPoints = 1e6f;
+        Frames(30);
+        Assert.Contains(enemy, bot.Seen);
+        Wall(new Vector3(0, 1.5f, -7), new Vector3(8, 3, 0.3f));
+        Frames(5);
+        Assert.DoesNotContain(enemy, bot.Seen);
+    }
+
+    [Theory]
+    [InlineData(8f, Senses.Band.Near)]
+    [InlineData(30f, Senses.Band.Middle)]
+    [InlineData(68f, Senses.Band.Far)]
+    public void A_shot_behind_a_wall_is_heard_as_a_distance_band_and_gives_no_position(float distance, Senses.Band band)
+    {
+        var bot = Arena();
+        Wall(new Vector3(distance / 2, 1.5f, 0), new Vector3(0.3f, 3, 8));
+        var shooter = Enemy(Content.Enemies.Soldier, new Vector3(distance, 0, 0));
+        shooter.Enabled = false;
+        var attack = shooter.Attack;
+        for (var i = 0; i < 4 * 60 && attack.LastShotTime < 0; i++)
+        {
+            attack.Engage(Player.Node, 0.45f, null);
+            Frames(1);
+        }
+        Frames(1);
+        Assert.True(attack.LastShotTime > 0, "never fired");
+        Assert.Empty(bot.Seen);
+        var heard = Assert.IsType<Senses.Sound>(bot.Senses.LastHeard(Engine.Clock.Now, 1.0));
+        // The game's sound carries no stereo position yet: no side, only how far it sounded.
+        Assert.Equal((band, (float?)null), (heard.Distance, heard.Side));
+    }
+
+    [Fact]
+    public void An_enemy_killed_out_of_sight_is_not_known_to_be_dead_one_killed_in_view_is()
+    {
+        var bot = Arena();
+        var watched = Enemy(Content.Enemies.Soldier, new Vector3(-3, 0, -14));
+        var hidden = Enemy(Content.Enemies.Soldier, new Vector3(3, 0, -14));
+        foreach (var e in new[] { watched, hidden }) e.Object.Get<ChickenDamage>()!.hitPoints = 1e6f;
+        Frames(30);
+        Assert.Contains(hidden, bot.Seen);
+        Wall(new Vector3(3, 1.5f, -12), new Vector3(3, 3, 0.3f));
+        Frames(5);
+        Assert.DoesNotContain(hidden, bot.Seen);
+        void Kill(NpcAi npc)
+        {
+            var damage = npc.Object.Get<ChickenDamage>()!;
+            damage.hitPoints = 1f;
+            damage.ApplyDamage(50f, -Vector3.UnitZ, _at, null, false, false, null, 0f);
+        }
+        Kill(hidden);
+        Assert.Contains(watched, bot.Seen);
+        Kill(watched);
+        Frames(3);
+        Assert.False(bot.Senses.SawFall(hidden));
+        Assert.True(bot.Senses.SawFall(watched));
+    }
 }

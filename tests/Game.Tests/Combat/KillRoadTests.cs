@@ -35,6 +35,10 @@ public class KillRoadTests : GameTest
             var single = enemy.Bodies.Count == 1;
             var aimAt = enemy.Node.FindDescendant(single ? "Chest" : "Head")!;
             var headShotsBefore = LevelManager.HeadShots;
+            // Held in the open in front: a hit enemy runs for cover, and this is about the shots, not the chase.
+            var ai = enemy.Object.Get<NpcAi>()!;
+            ai.Agent.Enabled = false;
+            ai.Node.Position = player.Node.Position + Vector3.Normalize(eye.Forward with { Y = 0 }) * 8f;
             for (var frame = 0; frame < 60 * 40 && enemy.hitPoints > 0f; frame++)
             {
                 look.LookAlong(aimAt.Position - eye.Position);
