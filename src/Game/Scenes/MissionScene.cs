@@ -4,6 +4,7 @@ using Salvo.Game.Combat;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;
 using Salvo.Game.Mission;
+using Salvo.Game.Places;
 
 namespace Salvo.Game.SceneBuilders;
 
@@ -24,7 +25,8 @@ public static class MissionScene
     {
         var engine = GameEngine.Current;
         var sounds = engine.Service<SoundBank>();
-        var arena = Arena.Build(engine.Rendering, engine.Random);
+        // Where the mission is fought follows its number: twenty missions to each place.
+        var arena = Arena.Build(engine.Rendering, engine.Random, PlaceCatalog.ForLevel(engine.Scenes.ActiveSceneName));
 
         var table = options.MissionTime is { } limit ? MissionTable.Standard.WithTimeLimit(limit) : MissionTable.Standard;
         // The scene is named after its mission, so its squads can come from the side the player starts on.
