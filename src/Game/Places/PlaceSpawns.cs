@@ -23,15 +23,16 @@ public static class PlaceSpawns
     public static ArenaInfo Place(PlaceBuilder b)
     {
         var region = LargestRegion(b.Grid);
-        bool Usable(int x, int z, float roomMargin) => !b.Grid.IsBlocked(x, z) && region[z * b.Grid.Width + x] && !b.InRoom(b.Grid.Centre(x, z), roomMargin);
+        // Open, joined to the rest, and (unless no margin is given) outside the rooms by that margin.
+        bool Usable(int x, int z, float? roomMargin) => !b.Grid.IsBlocked(x, z) && region[z * b.Grid.Width + x] && !(roomMargin is { } m && b.InRoom(b.Grid.Centre(x, z), m));
 
-        // Enemy entry points: two rings, each point moved to the nearest usable cell.
+        // Enemy entry points: two rings, each point moved to the nearest usable cell (a doorway's room is fine: they come out of it).
         var entries = new List<Node>();
         for (var i = 0; i < 40; i++)
         {
             var a = i * MathF.Tau / 40 + 0.07f;
             var d = i % 2 == 0 ? 80f : 45f;
-            if (Nearest(b.Grid, new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), (x, z) => Usable(x, z, 1f)) is not { } cell) continue;
+            if (Nearest(b.Grid, new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), (x, z) => Usable(x, z, null)) is not { } cell) continue;
             var o = new SceneObject($"EnemyEntry{entries.Count + 1}", b.Root.Node);
             o.Node.Position = b.Grid.Centre(cell.X, cell.Z);
             entries.Add(o.Node);

@@ -25,8 +25,8 @@ public sealed class PlaceLayoutTests : MissionTest
     }
 
     /// <summary>What a ray dropped from high above the point meets first: the ground, unless something stands or hangs over it.</summary>
-    private string FirstFromAbove(Vector3 p) =>
-        Engine.Physics.Raycast(p with { Y = 40f }, -Vector3.UnitY, out var hit, 50f, KitLayers.Walkable) ? hit.Collider.Object.Name : "nothing";
+    private string FirstFromAbove(Vector3 p, float height = 40f) =>
+        Engine.Physics.Raycast(p with { Y = height }, -Vector3.UnitY, out var hit, height + 10f, KitLayers.Walkable) ? hit.Collider.Object.Name : "nothing";
 
     [Theory]
     [MemberData(nameof(FirstMissions))]
@@ -61,7 +61,9 @@ public sealed class PlaceLayoutTests : MissionTest
         var hub = Spawns[0].Node.Position;
         foreach (var e in entries)
         {
-            Assert.Equal("Ground", FirstFromAbove(e));
+            // An entry may be in a room (they come out of its doorway), but never in anything solid.
+            Assert.True(grid.IsWalkable(e), $"{place}: entry {e} is in something solid");
+            Assert.Equal("Ground", FirstFromAbove(e, 2f));
             Assert.True(grid.FindPath(e, hub, path), $"{place}: entry {e} cannot reach the first start");
         }
         foreach (var s in Spawns)
