@@ -268,7 +268,7 @@ public sealed class PlaceBuilder
                         if (d >= radius) continue;
                         var att = 1f - d / radius;
                         var facing = MathF.Max(Vector3.Dot(n, l / MathF.Max(d, 0.001f)), 0.25f);
-                        light += new Vector3(colour.R, colour.G, colour.B) / 255f * (att * att * facing * 1.6f);
+                        light += new Vector3(colour.R, colour.G, colour.B) / 255f * (att * att * facing * 3.2f);
                     }
                     var c = m.Colors[v];
                     m.Colors[v] = new Color(Scale(c.R, light.X), Scale(c.G, light.Y), Scale(c.B, light.Z), c.A);

@@ -30,16 +30,16 @@ public static class PlaceCatalog
         "town", "The Town", "the town in the rain",
         ["Streets of two-storey houses round a market square.", "Overcast, wet, close quarters."],
         new PlaceSky(Color.Hex(0x59616b), Color.Hex(0x9aa3ab), Color.Hex(0x8e979f), Color.Hex(0xb8c0c8), Color.Hex(0x7a838e), new Vector3(-0.3f, -1f, -0.2f)),
-        new WeatherDef(220, Color.Hex(0xaab8c8, 150), 0.05f, 14f, 1.2f, 0.9f), "rain", "asphalt",
+        new WeatherDef(260, Color.Hex(0xc8d4e0, 190), 0.08f, 14f, 1.2f, 0.9f), "rain", "asphalt",
         Color.Hex(0x4f5256), Color.Hex(0x575a5e), 1f, Color.Hex(0xffe2b0),
         TownLayout.Build);
 
     public static readonly PlaceDef Refinery = new(
         "refinery", "The Refinery", "the refinery at night",
         ["Tanks, pipe racks and control rooms.", "Night: fight from floodlight to floodlight."],
-        new PlaceSky(Color.Hex(0x070a14), Color.Hex(0x1c2434), Color.Hex(0x141a26), Color.Hex(0x5a6a90), Color.Hex(0x8a93a8), new Vector3(0.3f, -0.8f, 0.4f)),
+        new PlaceSky(Color.Hex(0x070a14), Color.Hex(0x1c2434), Color.Hex(0x141a26), Color.Hex(0x5a6a90), Color.Hex(0x9aa3b8), new Vector3(0.3f, -0.8f, 0.4f)),
         WeatherDef.None, "refinery", "steel",
-        Color.Hex(0x5a5650), Color.Hex(0x54504a), 0.28f, Color.Hex(0xffd9a0),
+        Color.Hex(0x5a5650), Color.Hex(0x54504a), 0.3f, Color.Hex(0xffd9a0),
         RefineryLayout.Build);
 
     public static readonly PlaceDef Outpost = new(

@@ -48,6 +48,7 @@ public static class MissionScene
         m.fadeOutImage = Overlay(canvas.Node, "fadeOutImage");
         m.fadeInImage = Overlay(canvas.Node, "FadeInImage");
         m.FadeInImage = m.fadeInImage.Object;
+        NamePlace(canvas, m.fadeOutImage, arena.Place);
 
         BuildPauseMenu(canvas.Node, m, sounds);
         BuildSettings(canvas.Node, m, sounds);
@@ -58,6 +59,14 @@ public static class MissionScene
         var controls = controller.Add(new MissionControls { manager = m, hudButtons = hudButtons });
         combat.Feedback.coveredBy = () => controls.MenuUp;
         combat.Feedback.dimmedBy = () => controls.Dark;
+    }
+
+    /// <summary>Where the mission is fought, over the opening fade.</summary>
+    private static void NamePlace(SceneObject canvas, Image fade, PlaceDef place)
+    {
+        var title = canvas.Add(new PlaceTitle { Fade = fade });
+        title.Texts.Add(MenuKit.Label(canvas.Node, "PlaceName", new RectF(0, 300, 1280, 70), place.Name.ToUpperInvariant(), 56, Palette.Accent, TextAlign.Center));
+        title.Texts.Add(MenuKit.Label(canvas.Node, "PlaceWhere", new RectF(0, 376, 1280, 40), place.Where, 28, Palette.Soft, TextAlign.Center));
     }
 
     private static Image Overlay(Node canvas, string name)
