@@ -34,6 +34,7 @@ public static class MissionScene
         MissionSquads.Apply(arena, table, start);
 
         var controller = new SceneObject("LevelManager");
+        controller.Add(new CampaignTally());
         var m = controller.Add(new LevelManager { EnemySpawner = arena.SpawnerGroups.ToArray(), table = table });
         new SceneObject("SpawnPoint").Add(new SpawnPoint { spawnLocations = arena.SpawnLocations.ToArray() });
 
