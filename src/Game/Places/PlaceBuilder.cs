@@ -22,8 +22,16 @@ public sealed class PlaceBuilder
 
     private static readonly Color Canvas = Face(Color.Hex(0x8a7f5c), FabricFace);
 
-    /// <summary>Meshes by cell, quality range and glow; pieces longer than two cells share one group of their own.</summary>
-    private readonly Dictionary<(int X, int Z, int Detail, int MaxDetail, bool Glow), List<MeshData>> _cells = new();
+    /// <summary>How a mesh is lit: by the renderer, glowing (lamp heads), or glowing with its light baked in (ceilings, which the renderer leaves dark).</summary>
+    public enum Light
+    {
+        Lit,
+        Glow,
+        Baked,
+    }
+
+    /// <summary>Meshes by cell, quality range and light; pieces longer than two cells share one group of their own.</summary>
+    private readonly Dictionary<(int X, int Z, int Detail, int MaxDetail, Light Light), List<MeshData>> _cells = new();
     private readonly List<(Vector3 At, Color Colour, float Radius)> _lamps = new();
 
     public PlaceBuilder(PlaceDef place)
@@ -42,7 +50,7 @@ public sealed class PlaceBuilder
     /// <summary>A deterministic stream for the layout's own scatter (the engine's random stays the mission's).</summary>
     public Random Rng { get; } = new(1234);
 
-    public MeshData Mesh(Vector3 at, float extent, int vertices, int detail = 0, int maxDetail = MeshRenderer.AnyDetail, bool glow = false)
+    public MeshData Mesh(Vector3 at, float extent, int vertices, int detail = 0, int maxDetail = MeshRenderer.AnyDetail, Light glow = Light.Lit)
     {
         var key = extent > 2 * Cell ? (int.MinValue, 0, detail, maxDetail, glow) : ((int)MathF.Floor(at.X / Cell), (int)MathF.Floor(at.Z / Cell), detail, maxDetail, glow);
         if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = [new MeshData()];
@@ -85,7 +93,7 @@ public sealed class PlaceBuilder
     /// <summary>A lamp: a glowing head drawn at every level and, where the night is dark, a pool of light baked around it.</summary>
     public void Lamp(Vector3 at, float radius, Vector3 headSize)
     {
-        Mesh(at, 1f, 24, glow: true).AddBox(at, headSize, Quaternion.Identity, Place.LampColour);
+        Mesh(at, 1f, 24, glow: Light.Glow).AddBox(at, headSize, Quaternion.Identity, Place.LampColour);
         _lamps.Add((at, Place.LampColour, radius));
     }
 
@@ -163,11 +171,23 @@ public sealed class PlaceBuilder
             Mesh(x0, door + 1f, 24).AddBox(x0, new Vector3(1.8f, 0.05f, door + 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.5f), Canvas);
         }
         Solid($"{name}Roof", new Vector3(x, h + 0.15f, z), new Vector3(w + 0.6f, 0.3f, d + 0.6f), Face(Color.Hex(0x5b5f66), MetalSheet), blocksGrid: false);
-        // The ceiling: a pale face under the roof, so the room reads as a room and its lamps have something to light.
+        // The ceiling: a pale face under the roof in 2 m tiles, its lamps' light baked in, so the room reads as a room.
         var ceiling = Face(Color.Hex(0xb8b4aa), PlasterFace);
-        Mesh(new Vector3(x, h, z), MathF.Max(w, d), 4).AddQuad(new Vector3(x - w / 2, h - 0.02f, z - d / 2), new Vector3(x + w / 2, h - 0.02f, z - d / 2), new Vector3(x + w / 2, h - 0.02f, z + d / 2), new Vector3(x - w / 2, h - 0.02f, z + d / 2), ceiling);
+        for (var cx = x - w / 2; cx < x + w / 2 - 0.01f; cx += 2f)
+            for (var cz = z - d / 2; cz < z + d / 2 - 0.01f; cz += 2f)
+            {
+                var (x1, z1) = (MathF.Min(cx + 2f, x + w / 2), MathF.Min(cz + 2f, z + d / 2));
+                Mesh(new Vector3(x, h, z), MathF.Max(w, d), 4, glow: Light.Baked).AddQuad(new Vector3(cx, h - 0.02f, cz), new Vector3(x1, h - 0.02f, cz), new Vector3(x1, h - 0.02f, z1), new Vector3(cx, h - 0.02f, z1), ceiling);
+            }
+        // The floor, darker than outside; in 2 m tiles where the lamps' pools are baked into it.
         var floor = Face(Color.Hex(0x626366), ConcreteFace);
-        Mesh(new Vector3(x, 0, z), MathF.Max(w, d), 4).AddQuad(new Vector3(x - w / 2, 0.02f, z + d / 2), new Vector3(x + w / 2, 0.02f, z + d / 2), new Vector3(x + w / 2, 0.02f, z - d / 2), new Vector3(x - w / 2, 0.02f, z - d / 2), floor);
+        var tile = Place.Darkness < 1f ? 2f : MathF.Max(w, d);
+        for (var fx = x - w / 2; fx < x + w / 2 - 0.01f; fx += tile)
+            for (var fz = z - d / 2; fz < z + d / 2 - 0.01f; fz += tile)
+            {
+                var (x1, z1) = (MathF.Min(fx + tile, x + w / 2), MathF.Min(fz + tile, z + d / 2));
+                Mesh(new Vector3(x, 0, z), MathF.Max(w, d), 4).AddQuad(new Vector3(fx, 0.02f, z1), new Vector3(x1, 0.02f, z1), new Vector3(x1, 0.02f, fz), new Vector3(fx, 0.02f, fz), floor);
+            }
         Furnish(name, x, z, w, d, h);
         Rooms.Add((new Vector4(x, z, w / 2 - 0.2f, d / 2 - 0.2f), h + 0.05f));
     }
@@ -239,22 +259,26 @@ public sealed class PlaceBuilder
     /// <summary>The merged scenery under the root, the lamps baked into it where the night is dark.</summary>
     public void Finish(RenderWorld rendering)
     {
-        if (Place.Darkness < 1f) BakeLamps();
+        BakeLamps();
         var merged = new SceneObject("ArenaMesh", Root.Node);
-        foreach (var ((_, _, detail, maxDetail, glow), meshes) in _cells)
+        foreach (var ((_, _, detail, maxDetail, light), meshes) in _cells)
             foreach (var m in meshes)
-                new SceneObject("ArenaChunk", merged.Node).Add(new MeshRenderer { Mesh = m, Detail = detail, MaxDetail = maxDetail, Static = true, Emissive = glow });
+                new SceneObject("ArenaChunk", merged.Node).Add(new MeshRenderer { Mesh = m, Detail = detail, MaxDetail = maxDetail, Static = true, Emissive = light != Light.Lit });
         rendering.Interiors.Clear();
         foreach (var room in Rooms.Take(RenderWorld.MaxInteriors)) rendering.Interiors.Add(room);
     }
 
-    /// <summary>Each vertex keeps <see cref="PlaceDef.Darkness"/> of its colour, and each lamp in reach adds its own light, falling off with the square.</summary>
+    /// <summary>
+    /// Each vertex keeps <see cref="PlaceDef.Darkness"/> of its colour (the glowing ceilings about half of that,
+    /// as dim as a room's ceiling looks), and each lamp in reach adds its own light, falling off with the square.
+    /// By day only the ceilings are baked.
+    /// </summary>
     private void BakeLamps()
     {
-        var dark = Place.Darkness;
-        foreach (var ((_, _, _, _, glow), meshes) in _cells)
+        foreach (var ((_, _, _, _, kind), meshes) in _cells)
         {
-            if (glow) continue;
+            if (kind == Light.Glow || (kind == Light.Lit && Place.Darkness >= 1f)) continue;
+            var dark = kind == Light.Baked ? 0.5f * Place.Darkness : Place.Darkness;
             foreach (var m in meshes)
                 for (var v = 0; v < m.VertexCount; v++)
                 {
