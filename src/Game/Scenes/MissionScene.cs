@@ -56,6 +56,7 @@ public static class MissionScene
         BuildInventory(canvas.Node, m, sounds);
         BuildWonMenu(canvas.Node, m, sounds);
         BuildLoseMenu(canvas.Node, m, sounds);
+        SayWhere(arena.Place, m.WonMenu, m.LoseMenu);
 
         var controls = controller.Add(new MissionControls { manager = m, hudButtons = hudButtons });
         combat.Feedback.coveredBy = () => controls.MenuUp;
@@ -68,6 +69,14 @@ public static class MissionScene
         var title = canvas.Add(new PlaceTitle { Fade = fade });
         title.Texts.Add(MenuKit.Label(canvas.Node, "PlaceName", new RectF(0, 300, 1280, 70), place.Name.ToUpperInvariant(), 56, Palette.Accent, TextAlign.Center));
         title.Texts.Add(MenuKit.Label(canvas.Node, "PlaceWhere", new RectF(0, 376, 1280, 40), place.Where, 28, Palette.Soft, TextAlign.Center));
+    }
+
+    /// <summary>Where the mission was fought, on each results card in a line of its own under the buttons.</summary>
+    private static void SayWhere(PlaceDef place, params SceneObject[] menus)
+    {
+        foreach (var menu in menus)
+            if (menu.Node.FindChild(menu.Name + "Card") is { } card)
+                MenuKit.Label(card, menu.Name + "Where", new RectF(0, 538, 540, 26), "Fought at " + place.Where, 18, Palette.Dim, TextAlign.Center);
     }
 
     private static Image Overlay(Node canvas, string name)
