@@ -39,7 +39,7 @@ public static class PlaceCatalog
         ["Tanks, pipe racks and control rooms.", "Night: fight from floodlight to floodlight."],
         new PlaceSky(Color.Hex(0x070a14), Color.Hex(0x1c2434), Color.Hex(0x141a26), Color.Hex(0x5a6a90), Color.Hex(0x9aa3b8), new Vector3(0.3f, -0.8f, 0.4f)),
         WeatherDef.None, "refinery", "steel",
-        Color.Hex(0x5a5650), Color.Hex(0x54504a), 0.3f, Color.Hex(0xffd9a0),
+        Color.Hex(0x5a5650), Color.Hex(0x54504a), 0.4f, Color.Hex(0xffd9a0),
         RefineryLayout.Build);
 
     public static readonly PlaceDef Outpost = new(
