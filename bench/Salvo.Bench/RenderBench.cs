@@ -7,6 +7,7 @@ using Salvo.Engine.Raylib;
 using Salvo.Game;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;
+using Salvo.Game.Places;
 using Salvo.Game.SceneBuilders;
 using Salvo.Kit;
 using Rl = Raylib_cs.Raylib;
@@ -38,6 +39,7 @@ internal static unsafe class RenderBench
                 case "--enemies": enemies = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--quality": quality = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--scene": scene = args[++i]; break;
+                case "--place": Place = args[++i]; break;
                 case "--table": table = true; break;
                 case "--shot": Shot = args[++i]; break;
                 case "--view": ViewAt = args[++i].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray(); break;
@@ -160,7 +162,15 @@ internal static unsafe class RenderBench
     {
         using var engine = new GameEngine(new EngineOptions { DataDirectory = dir, ConsoleLog = false, Seed = 7 });
         SalvoGame.Install(engine);
-        engine.Scenes.LoadNow(scene == "level" ? SandboxScene.Name : MainMenuScene.Name);
+        // A place other than the sandbox's compound: its first mission, the spawner groups kept asleep.
+        var place = Place == null ? null : PlaceCatalog.All.FirstOrDefault(p => p.Key == Place) ?? throw new ArgumentException($"render: no place {Place}");
+        var first = place == null ? 0 : PlaceCatalog.All.ToList().IndexOf(place) * PlaceCatalog.MissionsPerPlace + 1;
+        engine.Scenes.LoadNow(scene != "level" ? MainMenuScene.Name : place != null ? "Mission" + first.ToString(CultureInfo.InvariantCulture) : SandboxScene.Name);
+        if (place != null)
+        {
+            engine.Step(1f / 60f);
+            foreach (var s in engine.FindAll<NpcSpawner>()) s.Object.SetActive(false);
+        }
         if (scene == "level") PlaceEnemies(engine, enemies);
         if (scene == "level" && ViewAt is [var x, var y, var z, var dx, var dy, var dz])
         {
@@ -235,6 +245,9 @@ internal static unsafe class RenderBench
     /// <summary>Where to save the game's last frame, to look at what was measured.</summary>
     private static string? Shot;
 
+    /// <summary>The place to draw (its key), or none for the sandbox's compound.</summary>
+    private static string? Place;
+
     /// <summary>Where the player stands and looks for the shot (x, y, z of the feet, then the direction), when given.</summary>
     private static float[]? ViewAt;
 
@@ -243,8 +256,8 @@ internal static unsafe class RenderBench
     {
         var player = engine.FindFirst<FpsPlayer>()!;
         player.HitPoints = player.MaximumHitPoints = 1e9f;
-        var toward = engine.FindFirst<SandboxRules>()!.LookAt;
-        var grid = engine.FindFirst<NpcAi>()!.Agent!.Grid!;
+        var toward = engine.FindFirst<SandboxRules>()?.LookAt ?? -Vector3.UnitZ;
+        var grid = engine.FindFirst<NpcAi>()?.Agent?.Grid ?? engine.FindFirst<NpcSpawner>(includeInactive: true)!.Grid!;
         var side = Vector3.Cross(toward, Vector3.UnitY);
         var eye = player.Node.Position;
         for (var i = engine.FindAll<NpcAi>().Count; i < count; i++)

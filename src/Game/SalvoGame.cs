@@ -37,6 +37,8 @@ public static class SalvoGame
         engine.Scenes.Register(SplashScenes.Text, SplashScenes.BuildText);
         engine.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(options));
         engine.Scenes.Register(LevelMenuScene.Name, LevelMenuScene.Build);
+        engine.Scenes.Register(CampaignCompleteScene.Name, CampaignCompleteScene.Build);
+        engine.Service<LevelPackage>().AfterLastLevel = CampaignCompleteScene.Name;
         // Every mission in both spellings; the scene finds its own mission from the level name.
         var mission = MissionScene.For(options);
         foreach (var level in LevelPackage.Names)

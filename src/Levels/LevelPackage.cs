@@ -14,8 +14,11 @@ public sealed class LevelPackage
     public const int Count = 100;
     public const string Prefix = "Mission";
 
-    /// <summary>The scene loaded after the last level.</summary>
+    /// <summary>The scene loaded after the last level unless the game names another (<see cref="AfterLastLevel"/>).</summary>
     public const string AfterLast = "LevelMenu";
+
+    /// <summary>The scene the next step after the last level loads; with no level current the next step is still <see cref="AfterLast"/>.</summary>
+    public string AfterLastLevel { get; set; } = AfterLast;
 
     public static readonly IReadOnlyList<string> Names =
         Enumerable.Range(1, Count).Select(i => Prefix + i.ToString(CultureInfo.InvariantCulture)).ToArray();
@@ -53,13 +56,13 @@ public sealed class LevelPackage
         _engine.Scenes.Load(name);
     }
 
-    /// <summary>The level after the current one, or <see cref="AfterLast"/> after the last (or when no level is current).</summary>
+    /// <summary>The level after the current one, <see cref="AfterLastLevel"/> after the last, or <see cref="AfterLast"/> when no level is current.</summary>
     public string NextLevelName
     {
         get
         {
             var i = IndexOf(CurrentLevelName);
-            return i >= 0 && i + 1 < Count ? Names[i + 1] : AfterLast;
+            return i >= 0 && i + 1 < Count ? Names[i + 1] : i == Count - 1 ? AfterLastLevel : AfterLast;
         }
     }
 

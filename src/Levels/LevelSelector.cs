@@ -27,6 +27,9 @@ public sealed class LevelSelector : Component
 
     public int Page { get; private set; }
 
+    /// <summary>Drawn under a cell's number and stars: the game's own picture of the level at that position (0–99), given how strongly to draw it.</summary>
+    public Action<GuiContext, RectF, int, float>? CellPicture { get; set; }
+
     /// <summary>Builds the grid under <paramref name="parent"/> inside <paramref name="area"/> (canvas units, relative to the parent widget).</summary>
     public static LevelSelector Build(Node parent, RectF area)
     {
@@ -95,7 +98,7 @@ public sealed class LevelSelector : Component
             cell.Object.Name = "Level." + name;
             cell.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
             cell.Interactable = unlocked;
-            cell.Painter = (gui, r, b) => PaintCell(gui, r, b, unlocked, completed, stars);
+            cell.Painter = (gui, r, b) => PaintCell(gui, r, b, unlocked, completed, stars, level);
         }
         _previous.Interactable = Page > 0;
         _next.Interactable = Page < PageCount - 1;
@@ -112,9 +115,16 @@ public sealed class LevelSelector : Component
         if (package.IsUnlocked(name)) package.Load(name);
     }
 
-    private static void PaintCell(GuiContext gui, RectF r, Button b, bool unlocked, bool completed, int stars)
+    private void PaintCell(GuiContext gui, RectF r, Button b, bool unlocked, bool completed, int stars, int level)
     {
         gui.Rect(r, !unlocked ? Locked : b.Hovered || b.Focused ? OpenHover : completed ? Done : Open);
+        if (CellPicture != null)
+        {
+            CellPicture(gui, r, level, !unlocked ? 0.18f : b.Hovered || b.Focused ? 0.75f : 0.5f);
+            // A band behind the number and one behind the stars, so both read over any picture.
+            gui.Rect(new RectF(r.X, r.Y, r.Width, 46), (completed ? Done : Open).WithAlpha(unlocked ? 0.55f : 0.75f));
+            gui.Rect(new RectF(r.X, r.Bottom - 34, r.Width, 34), (completed ? Done : Open).WithAlpha(unlocked ? 0.55f : 0.75f));
+        }
         if (b.Focused || (b.Hovered && unlocked)) gui.Outline(r, Accent, 3f);
         var numberColour = unlocked ? Color.White : Color.Hex(0x59616b);
         gui.Text(b.Text, new Vector2(r.X + r.Width / 2, r.Y + 8), 34, numberColour, TextAlign.Center);

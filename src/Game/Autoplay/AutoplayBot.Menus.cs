@@ -21,6 +21,7 @@ public sealed partial class AutoplayBot
         Selectable? target = scene switch
         {
             "MainMenu" => MainMenu(),
+            "CampaignComplete" => ui.FindUsable("CampaignComplete.Continue"),
             "LevelMenu" => WantsShopping ? ui.FindUsable("LevelMenu.BackButtonPressed1") : FirstOpenMission(),
             _ => null,
         };

@@ -86,7 +86,7 @@ public static partial class MainMenuScene
     private static MainPanel BuildMainPanel(Node canvas, Handlers h, SoundBank sounds)
     {
         var panel = MenuKit.Panel(canvas, "mainMenu", new RectF(0, 0, 1280, 720));
-        MenuKit.Label(panel.Node, "Tagline", new RectF(0, 120, 1280, 40), "100 missions. One compound. Get in, get it done.", 26, Palette.Soft, TextAlign.Center);
+        MenuKit.Label(panel.Node, "Tagline", new RectF(0, 120, 1280, 40), "100 missions. Five places. Get in, get it done.", 26, Palette.Soft, TextAlign.Center);
         var x = 480f;
         MenuKit.Button(panel.Node, "MainMenuManager.PlayButtonPressed", new RectF(x, 230, 320, 76), "PLAY", () => h.M.PlayButtonPressed(), sounds, Palette.Primary with { TextSize = 38 });
         MenuKit.Button(panel.Node, "MainMenuManager.ShopButtonPressed", new RectF(x, 322, 320, 64), "SHOP", () => h.M.ShopButtonPressed(), sounds);

@@ -4,6 +4,7 @@ using Salvo.Game.Combat;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;
 using Salvo.Game.Mission;
+using Salvo.Game.Places;
 
 namespace Salvo.Game.SceneBuilders;
 
@@ -24,7 +25,8 @@ public static class MissionScene
     {
         var engine = GameEngine.Current;
         var sounds = engine.Service<SoundBank>();
-        var arena = Arena.Build(engine.Rendering, engine.Random);
+        // Where the mission is fought follows its number: twenty missions to each place.
+        var arena = Arena.Build(engine.Rendering, engine.Random, PlaceCatalog.ForLevel(engine.Scenes.ActiveSceneName));
 
         var table = options.MissionTime is { } limit ? MissionTable.Standard.WithTimeLimit(limit) : MissionTable.Standard;
         // The scene is named after its mission, so its squads can come from the side the player starts on.
@@ -32,6 +34,7 @@ public static class MissionScene
         MissionSquads.Apply(arena, table, start);
 
         var controller = new SceneObject("LevelManager");
+        controller.Add(new CampaignTally());
         var m = controller.Add(new LevelManager { EnemySpawner = arena.SpawnerGroups.ToArray(), table = table });
         new SceneObject("SpawnPoint").Add(new SpawnPoint { spawnLocations = arena.SpawnLocations.ToArray() });
 
@@ -46,16 +49,34 @@ public static class MissionScene
         m.fadeOutImage = Overlay(canvas.Node, "fadeOutImage");
         m.fadeInImage = Overlay(canvas.Node, "FadeInImage");
         m.FadeInImage = m.fadeInImage.Object;
+        NamePlace(canvas, m.fadeOutImage, arena.Place);
 
         BuildPauseMenu(canvas.Node, m, sounds);
         BuildSettings(canvas.Node, m, sounds);
         BuildInventory(canvas.Node, m, sounds);
         BuildWonMenu(canvas.Node, m, sounds);
         BuildLoseMenu(canvas.Node, m, sounds);
+        SayWhere(arena.Place, m.WonMenu, m.LoseMenu);
 
         var controls = controller.Add(new MissionControls { manager = m, hudButtons = hudButtons });
         combat.Feedback.coveredBy = () => controls.MenuUp;
         combat.Feedback.dimmedBy = () => controls.Dark;
+    }
+
+    /// <summary>Where the mission is fought, over the opening fade.</summary>
+    private static void NamePlace(SceneObject canvas, Image fade, PlaceDef place)
+    {
+        var title = canvas.Add(new PlaceTitle { Fade = fade });
+        title.Texts.Add(MenuKit.Label(canvas.Node, "PlaceName", new RectF(0, 300, 1280, 70), place.Name.ToUpperInvariant(), 56, Palette.Accent, TextAlign.Center));
+        title.Texts.Add(MenuKit.Label(canvas.Node, "PlaceWhere", new RectF(0, 376, 1280, 40), place.Where, 28, Palette.Soft, TextAlign.Center));
+    }
+
+    /// <summary>Where the mission was fought, on each results card in a line of its own under the buttons.</summary>
+    private static void SayWhere(PlaceDef place, params SceneObject[] menus)
+    {
+        foreach (var menu in menus)
+            if (menu.Node.FindChild(menu.Name + "Card") is { } card)
+                MenuKit.Label(card, menu.Name + "Where", new RectF(0, 538, 540, 26), "Fought at " + place.Where, 18, Palette.Dim, TextAlign.Center);
     }
 
     private static Image Overlay(Node canvas, string name)

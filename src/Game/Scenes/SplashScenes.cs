@@ -28,7 +28,7 @@ public static class SplashScenes
         var canvas = MenuKit.Canvas("SplashTextCanvas");
         MenuKit.Panel(canvas.Node, "Black", new RectF(0, 0, 1280, 720), Color.Hex(0x06080b));
         var title = MenuKit.Label(canvas.Node, "SplashTitle", new RectF(0, 250, 1280, 130), "SALVO", 130, Palette.Accent, TextAlign.Center);
-        var line = MenuKit.Label(canvas.Node, "SplashLine", new RectF(0, 400, 1280, 50), "100 missions. One compound.", 32, Palette.Soft, TextAlign.Center);
+        var line = MenuKit.Label(canvas.Node, "SplashLine", new RectF(0, 400, 1280, 50), "100 missions. Five places.", 32, Palette.Soft, TextAlign.Center);
         canvas.Add(new SplashScreen { splashText = title, splashText1 = line, fadingTime = 1.5f });
     }
 }

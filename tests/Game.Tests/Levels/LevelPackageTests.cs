@@ -42,7 +42,7 @@ public class LevelPackageTests : GameTest
     [Theory]
     [InlineData("Mission1", "Mission2")]
     [InlineData("Mission 41", "Mission42")]
-    [InlineData("Mission100", "LevelMenu")]
+    [InlineData("Mission100", "CampaignComplete")]
     [InlineData("", "LevelMenu")]
     public void The_next_level_after_the_current_one(string current, string next)
     {
