@@ -46,7 +46,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     private bool _outcome;
     private readonly StringCache _kills = new(), _headShots = new(), _money = new(), _popUp = new();
     private string _timeText = "";
-    private (int Minutes, int Seconds) _timeShown;
+    private int _timeShown = -1;
 
     /// <summary>The mission's kill target.</summary>
     public int KillTarget => randomEnimes;
@@ -92,27 +92,27 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     public void FadeIn() => fadeInImage.CrossFadeAlpha(1f, 1f);
 
     /// <summary>
-    /// Minutes (whole seconds truncated, then divided by 60) and the remainder of the seconds with the sign of
-    /// <paramref name="seconds"/>, rounded to a whole number and not padded: 599.7 reads "9:60", 125.2 "2:5".
-    /// A remainder that rounds to zero reads "0", never "-0".
+    /// The clock's reading: minutes, ":" and seconds padded to two digits, of the remaining time rounded up to
+    /// a whole second and never below zero (599.7 reads "10:00", 125.2 "2:06", 0.3 "0:01", below zero "0:00").
+    /// Only the text rounds; every check and stored value uses the time itself.
     /// </summary>
-    public static string FormatTime(float seconds)
-    {
-        var minutes = (int)seconds / 60;
-        var rest = (seconds % 60f).ToString("f0", CultureInfo.InvariantCulture);
-        if (rest == "-0") rest = "0";
-        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + rest;
-    }
+    public static string FormatTime(float seconds) => FormatWholeSeconds(WholeSecondsShown(seconds));
+
+    private static int WholeSecondsShown(float seconds) =>
+        seconds > 0f ? (int)Math.Min(MathF.Ceiling(seconds), int.MaxValue / 2) : 0;
+
+    private static string FormatWholeSeconds(int whole) =>
+        (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
 
     public override void OnUpdate()
     {
         // The time text is of the time at the start of the frame, before this frame's countdown.
-        // Rebuilt only when the text would change, about once a second ('f0' rounds halves to even).
-        var shown = ((int)time / 60, (int)MathF.Round(time % 60f, MidpointRounding.ToEven));
+        // Rebuilt only when the text would change, once a second.
+        var shown = WholeSecondsShown(time);
         if (shown != _timeShown || _timeText.Length == 0)
         {
             _timeShown = shown;
-            _timeText = FormatTime(time);
+            _timeText = FormatWholeSeconds(shown);
         }
         EnemyKilled_PopUpText.Text = _popUp.Text("Kill +", moneyGainedText);
         var money = _money.Text("", Variables.playerMoneyGained);
