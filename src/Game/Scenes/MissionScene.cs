@@ -76,8 +76,8 @@ public static class MissionScene
         m.TimeText = MenuKit.Label(clock.Node, "TimeText", new RectF(76, 0, 128, 60), "", 34, Palette.Text, TextAlign.Right);
 
         var buttons = new SceneObject("HudButtons", canvas);
-        MenuKit.Button(buttons.Node, MissionControls.Inventory, new RectF(900, 18, 200, 56), "INVENTORY  I", m.InventoryButtonPressed, sounds, Palette.Small);
-        MenuKit.Button(buttons.Node, MissionControls.Pause, new RectF(1112, 18, 144, 56), "PAUSE  Esc", m.PauseButtonClicked, sounds, Palette.Small);
+        MenuKit.Button(buttons.Node, MissionControls.Inventory, new RectF(900, 18, 200, 56), "INVENTORY  " + KeyHints.Inventory, m.InventoryButtonPressed, sounds, Palette.Small);
+        MenuKit.Button(buttons.Node, MissionControls.Pause, new RectF(1112, 18, 144, 56), "PAUSE  " + KeyHints.Pause, m.PauseButtonClicked, sounds, Palette.Small);
         return buttons;
     }
 
@@ -107,7 +107,7 @@ public static class MissionScene
             var b = MenuKit.Button(card.Node, "LevelManager." + rows[i].Handler, new RectF(40, 96 + i * 78, 320, 64), rows[i].Text, rows[i].Act, sounds, rows[i].Style);
             if (i >= 2) leave.Add(b);
         }
-        MenuKit.Label(card.Node, "PauseHint", new RectF(0, 400, 400, 30), "Esc resumes", 19, Palette.Dim, TextAlign.Center);
+        MenuKit.Label(card.Node, "PauseHint", new RectF(0, 400, 400, 30), KeyHints.Pause + " resumes", 19, Palette.Dim, TextAlign.Center);
         OnePress(leave);
     }
 

@@ -53,7 +53,7 @@ public sealed partial record SettingsPanel
             MenuKit.Label(page, "PadAction" + i, new RectF(x + 170, 40 + i * 30, 180, 28), what, 17, Palette.Text);
         }
         var below = 44 + GamepadSource.Layout.Count * 30;
-        MenuKit.Label(page, "FixedKeys", new RectF(x, below, 350, 24), "Esc or B: back, and pause in a mission", 16, Palette.Dim);
+        MenuKit.Label(page, "FixedKeys", new RectF(x, below, 350, 24), KeyHints.Pause + " or B: back, and pause in a mission", 16, Palette.Dim);
         MenuKit.Label(page, "SystemKeys", new RectF(x, below + 24, 350, 24), "F11: full screen    F12: screenshot", 16, Palette.Dim);
         c.BindingStatus = MenuKit.Label(page, "BindingStatus", new RectF(20, 457, 790, 30), "Press an action to change its key. Keys go by their place on the keyboard.", 17, Palette.Dim);
         PagesButton(c, page, p => p.ResetBindings, new RectF(x, 452, 350, 40), "RESET KEYS TO DEFAULTS", Palette.Small with { TextSize = 19 });
