@@ -28,6 +28,9 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     public Image fadeInImage = null!;
     public SceneObject FadeInImage = null!;
     public SceneObject OutOfTime = null!;
+
+    /// <summary>The lose menu's reason after a death, in the band the out-of-time notice uses.</summary>
+    public SceneObject KilledInAction = null!;
     public Label EnimiesText = null!;
     public Label TimeText = null!;
     public Label EnimiesKilledLoseMenuText = null!, TimeLoseMenuText = null!, HeadShotLoseMenuText = null!, LevelNameLoseMenuText = null!, MoneyGainedTextLoseMenu = null!;
@@ -205,6 +208,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     /// <summary>The end of the kit's fade to black when the player dies: the lose menu, without the out-of-time notice.</summary>
     public void DeathFadeFinished(FpsPlayer player)
     {
+        if (!OutOfTime.ActiveSelf) KilledInAction.SetActive(true);
         LoseMenu1?.SetActive(true);
         VelmoAdsManager.ShowNonRewardedAdOnWinLose();
         TogglePausedAndFreeze();

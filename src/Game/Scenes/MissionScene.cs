@@ -180,6 +180,10 @@ public static class MissionScene
         var notice = MenuKit.Panel(card.Node, "OutOfTime", new RectF(120, 88, 300, 56), Color.Hex(0x3a1412), Palette.Warn, active: false);
         MenuKit.Label(notice.Node, "OutOfTimeText", new RectF(0, 0, 300, 56), "OUT OF TIME", 32, Palette.Warn, TextAlign.Center);
         m.OutOfTime = notice;
+        // The same band gives a death's reason; the out-of-time notice keeps its own object and rule.
+        var killed = MenuKit.Panel(card.Node, "KilledInAction", new RectF(95, 88, 350, 56), Color.Hex(0x3a1412), Palette.Warn, active: false);
+        MenuKit.Label(killed.Node, "KilledInActionText", new RectF(0, 0, 350, 56), "KILLED IN ACTION", 32, Palette.Warn, TextAlign.Center);
+        m.KilledInAction = killed;
         var v = ResultRows(card.Node, "Lose", 172);
         (m.LevelNameLoseMenuText, m.EnimiesKilledLoseMenuText, m.TimeLoseMenuText, m.HeadShotLoseMenuText, m.MoneyGainedTextLoseMenu) = (v[0], v[1], v[2], v[3], v[4]);
         OnePress(

@@ -175,6 +175,7 @@ public class MissionRunTests : MissionTest
         Seconds(0.55f);
         Assert.True(Shown("LoseMenu"));
         Assert.True(Shown("OutOfTime"));
+        Assert.False(Shown("KilledInAction"));
         Assert.False(Shown("WonMenu"));
         Assert.True(LevelManager.paused);
         Assert.Equal(0f, Time.Scale);
@@ -187,7 +188,7 @@ public class MissionRunTests : MissionTest
     }
 
     [Fact]
-    public void The_end_of_the_death_fade_shows_the_lose_menu_without_the_notice_and_keeps_the_fade_up_while_frozen()
+    public void The_end_of_the_death_fade_shows_the_lose_menu_with_the_death_as_reason_and_keeps_the_fade_up_while_frozen()
     {
         StartMission("Mission1");
         Kill(Player);
@@ -196,6 +197,7 @@ public class MissionRunTests : MissionTest
         Seconds(0.2f);
         Assert.True(Shown("LoseMenu"));
         Assert.False(Shown("OutOfTime"));
+        Assert.True(Shown("KilledInAction"));
         Assert.True(LevelManager.paused);
         Assert.Equal(0f, Time.Scale);
         Assert.Contains("show Interstitial_Android", AdRequests);
