@@ -27,6 +27,10 @@ public sealed class SettingsPages : Component
     private IReadOnlyList<Resolution> _resolutions = [];
     private InputAction? _waiting;
     private long _waitingSince;
+    private long _escapeTakenOn = -1;
+
+    /// <summary>True on the frame an Esc cancelled a rebind: that Esc is spent and leaves nothing else.</summary>
+    public bool EscapeTaken => _escapeTakenOn == E.Clock.Frame;
 
     public int CurrentTab { get; private set; }
 
@@ -222,6 +226,7 @@ public sealed class SettingsPages : Component
         if (_waiting is not { } action || E.Clock.Frame <= _waitingSince) return;
         if (input.WasPressed(Key.Escape))
         {
+            _escapeTakenOn = E.Clock.Frame;
             CancelRebind();
             BindingStatus.Text = "Binding unchanged.";
             BindingStatus.Color = Content.Palette.Dim;
