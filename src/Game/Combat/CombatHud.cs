@@ -17,11 +17,11 @@ public static class CombatHud
 
     public static CombatHudParts Build(Node canvas)
     {
-        // Side by side over the crosshair: each rises on its own cycle, so one stacked over the other would be
-        // caught up by the one below whenever they start at different times (a body kill, then a head shot).
-        var kill = Popup(canvas, "EnemyKilled_PopUp", new RectF(382, 186, 248, 48));
+        // The kill pop-up centred over the crosshair and the head shot beside it: each rises on its own cycle, so
+        // one stacked over the other would be caught up by the one below whenever they start at different times.
+        var kill = Popup(canvas, "EnemyKilled_PopUp", new RectF(640 - 124, 186, 248, 48));
         var killText = MenuKit.Label(kill.Node, "EnemyKilled_PopUpText", new RectF(0, 5, 248, 40), "", 34, Palette.Accent, TextAlign.Center);
-        var head = Popup(canvas, "HeadShotPopUP", new RectF(650, 186, 248, 48));
+        var head = Popup(canvas, "HeadShotPopUP", new RectF(640 + 134, 186, 248, 48));
         MenuKit.Label(head.Node, "HeadShotText", new RectF(0, 5, 248, 40), "HEAD SHOT!", 36, Color.Hex(0xff5a4a), TextAlign.Center);
 
         // Bottom right, above the weapon box: the auto-fire switch, then the grenades.

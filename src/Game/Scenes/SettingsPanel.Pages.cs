@@ -49,8 +49,9 @@ public sealed partial record SettingsPanel
         for (var i = 0; i < GamepadSource.Layout.Count; i++)
         {
             var (control, what) = GamepadSource.Layout[i];
-            MenuKit.Label(page, "Pad" + i, new RectF(x, 40 + i * 30, 170, 28), control, 17, Palette.Soft);
-            MenuKit.Label(page, "PadAction" + i, new RectF(x + 170, 40 + i * 30, 180, 28), what, 17, Palette.Text);
+            // The longest control ("Y / d-pad left, right") keeps a clear gap to its action.
+            MenuKit.Label(page, "Pad" + i, new RectF(x, 40 + i * 30, 176, 28), control, 16, Palette.Soft);
+            MenuKit.Label(page, "PadAction" + i, new RectF(x + 182, 40 + i * 30, 168, 28), what, 16, Palette.Text);
         }
         var below = 44 + GamepadSource.Layout.Count * 30;
         MenuKit.Label(page, "FixedKeys", new RectF(x, below, 350, 24), KeyHints.Pause + " or B: back, and pause in a mission", 16, Palette.Dim);
