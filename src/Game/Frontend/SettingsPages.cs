@@ -108,6 +108,8 @@ public sealed class SettingsPages : Component
         Show(PlayerSettings.ZoomSensitivity, c.ZoomSensitivity);
         Show(PlayerSettings.GamepadSensitivity, c.GamepadSensitivity);
         Show(PlayerSettings.GamepadDeadZone, c.GamepadDeadZone);
+        ((Dropdown)Widgets[PlayerSettings.CrouchMode]).SetValueWithoutNotify(c.ToggleCrouch ? 1 : 0);
+        ((Dropdown)Widgets[PlayerSettings.ZoomMode]).SetValueWithoutNotify(c.ToggleZoom ? 1 : 0);
         RefreshBindings();
         AboutVersion.Text = "Salvo " + Version();
         AboutData.Text = "Saves and screenshots: " + (E.Options.DataDirectory ?? "(kept in memory only)");
@@ -205,6 +207,20 @@ public sealed class SettingsPages : Component
     {
         Controls.GamepadDeadZone = PlayerSettings.GamepadDeadZone.Clamp(value);
         PlayerSettings.GamepadDeadZone.Write(E.Prefs, value);
+    }
+
+    // ---- comfort ----
+
+    public void SetCrouchMode(int mode)
+    {
+        Controls.ToggleCrouch = mode == 1;
+        PlayerSettings.CrouchMode.Write(E.Prefs, mode);
+    }
+
+    public void SetZoomMode(int mode)
+    {
+        Controls.ToggleZoom = mode == 1;
+        PlayerSettings.ZoomMode.Write(E.Prefs, mode);
     }
 
     // ---- key bindings ----
@@ -314,6 +330,30 @@ public sealed class SettingsPages : Component
     // ---- reset progress ----
 
     public void ResetProgressPressed() => ConfirmReset.SetActive(true);
+
+    /// <summary>
+    /// Every setting back to what a first start leaves, through its widget (so it takes effect and is stored
+    /// as a change by hand would be) and the game state record, then saved; the keys back to their defaults.
+    /// Progress (money, guns, gear, missions, statistics) is not touched.
+    /// </summary>
+    public void ResetSettingsPressed()
+    {
+        foreach (var (setting, widget) in Widgets)
+        {
+            var value = setting.FirstStart ?? setting.Absent;
+            switch (widget)
+            {
+                case Slider s: s.Value = value; break;
+                // The sound toggle shows the opposite of its stored mute flag.
+                case Toggle t: t.IsOn = setting == PlayerSettings.MuteState ? value == 0 : value != 0; break;
+                case Dropdown d: d.Value = (int)value; break;
+            }
+        }
+        ResetBindings();
+        SavedVariables.SaveVariables();
+        Refresh();
+        E.Log.Write(LogSeverity.Info, "Settings reset to a first start's values");
+    }
 
     public void CancelResetPressed() => ConfirmReset.SetActive(false);
 

@@ -54,6 +54,8 @@ public sealed class MissionControls : Component
             _ = PressFirst(Inventory) || PressFirst(Cancel);
 
         var play = !MenuUp && Object.Engine.Clock.Scale > 0f && _player is { IsDead: false };
+        // A toggled crouch or zoom lets go when a menu opens, on a death and once the mission is decided.
+        if (!play || manager.OutcomeDecided) Object.Engine.Service<PlayerIntents>().ReleaseToggles();
         if (input.MouseCaptured != play) input.MouseCaptured = play;
     }
 

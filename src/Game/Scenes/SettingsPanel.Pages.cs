@@ -22,7 +22,9 @@ public sealed partial record SettingsPanel
 
     private static float FillGame(SettingsPageContext c, Node page, float top)
     {
-        var rect = new RectF(c.Width / 2 - 160, top + 68, 320, 52);
+        var settings = new RectF(c.Width / 2 - 330, top + 68, 320, 52);
+        PagesButton(c, page, p => p.ResetSettingsPressed, settings, "RESET SETTINGS", Palette.Small);
+        var rect = new RectF(c.Width / 2 + 10, top + 68, 320, 52);
         PagesButton(c, page, p => p.ResetProgressPressed, rect, "RESET PROGRESS", Palette.Small with { Normal = Color.Hex(0x4a2220) });
         return rect.Bottom;
     }

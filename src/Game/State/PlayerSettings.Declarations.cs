@@ -205,6 +205,23 @@ public static partial class PlayerSettings
         Step = 0.01f,
     }, p => p.SetGamepadDeadZone);
 
+    // ---- comfort ----
+
+    /// <summary>0: crouch while the key is held, 1: a press crouches and the next stands.</summary>
+    public static readonly SettingDef CrouchMode = OnPages(HoldOrToggle("CrouchToggle", "Crouch"), p => p.SetCrouchMode);
+    /// <summary>0: zoom while the key is held, 1: a press zooms and the next lets go.</summary>
+    public static readonly SettingDef ZoomMode = OnPages(HoldOrToggle("ZoomToggle", "Zoom"), p => p.SetZoomMode);
+
+    private static SettingDef HoldOrToggle(string key, string label) => new()
+    {
+        Key = key,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = "COMFORT",
+        Label = label,
+        Options = ["Hold", "Toggle"],
+    };
+
     /// <summary>The settings a page shows, in their order.</summary>
     public static IEnumerable<SettingDef> OnPage(string tab) => All.Where(s => s.Widget != SettingWidget.None && s.Page == tab);
 

@@ -71,6 +71,8 @@ public static partial class PlayerSettings
         controls.ZoomSensitivity = ZoomSensitivity.Read(prefs);
         controls.GamepadSensitivity = GamepadSensitivity.Read(prefs);
         controls.GamepadDeadZone = GamepadDeadZone.Read(prefs);
+        controls.ToggleCrouch = CrouchMode.Read(prefs) != 0;
+        controls.ToggleZoom = ZoomMode.Read(prefs) != 0;
         foreach (var (action, fallback) in controls.Defaults)
         {
             var key = BindingKey(action);
