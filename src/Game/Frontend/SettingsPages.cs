@@ -110,6 +110,8 @@ public sealed class SettingsPages : Component
         Show(PlayerSettings.GamepadDeadZone, c.GamepadDeadZone);
         ((Dropdown)Widgets[PlayerSettings.CrouchMode]).SetValueWithoutNotify(c.ToggleCrouch ? 1 : 0);
         ((Dropdown)Widgets[PlayerSettings.ZoomMode]).SetValueWithoutNotify(c.ToggleZoom ? 1 : 0);
+        Show(PlayerSettings.CameraShake, E.Rendering.ShakeScale);
+        ((Dropdown)Widgets[PlayerSettings.MarkerColours]).SetValueWithoutNotify(E.Service<ComfortOptions>().MarkerPalette);
         RefreshBindings();
         AboutVersion.Text = "Salvo " + Version();
         AboutData.Text = "Saves and screenshots: " + (E.Options.DataDirectory ?? "(kept in memory only)");
@@ -221,6 +223,18 @@ public sealed class SettingsPages : Component
     {
         Controls.ToggleZoom = mode == 1;
         PlayerSettings.ZoomMode.Write(E.Prefs, mode);
+    }
+
+    public void SetCameraShake(float value)
+    {
+        E.Rendering.ShakeScale = PlayerSettings.CameraShake.Clamp(value);
+        PlayerSettings.CameraShake.Write(E.Prefs, value);
+    }
+
+    public void SetMarkerColours(int index)
+    {
+        E.Service<ComfortOptions>().MarkerPalette = (int)PlayerSettings.MarkerColours.Clamp(index);
+        PlayerSettings.MarkerColours.Write(E.Prefs, index);
     }
 
     // ---- key bindings ----

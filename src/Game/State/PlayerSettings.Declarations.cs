@@ -212,6 +212,28 @@ public static partial class PlayerSettings
     /// <summary>0: zoom while the key is held, 1: a press zooms and the next lets go.</summary>
     public static readonly SettingDef ZoomMode = OnPages(HoldOrToggle("ZoomToggle", "Zoom"), p => p.SetZoomMode);
 
+    /// <summary>How strongly explosions shake the camera, 0 to 100 %.</summary>
+    public static readonly SettingDef CameraShake = OnPages(new()
+    {
+        Key = "CameraShake",
+        Absent = 1,
+        Widget = SettingWidget.Slider,
+        Page = "COMFORT",
+        Label = "Camera shake",
+        Format = "0%",
+    }, p => p.SetCameraShake);
+    /// <summary>The colours of the hit, kill and head-shot markers, the damage arc and the low-health cue.</summary>
+    public static readonly SettingDef MarkerColours = OnPages(new()
+    {
+        Key = "MarkerPalette",
+        Max = 2,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = "COMFORT",
+        Label = "Marker colours",
+        Options = ["Standard", "Red-green safe", "Blue-yellow safe"],
+    }, p => p.SetMarkerColours);
+
     private static SettingDef HoldOrToggle(string key, string label) => new()
     {
         Key = key,

@@ -73,6 +73,8 @@ public static partial class PlayerSettings
         controls.GamepadDeadZone = GamepadDeadZone.Read(prefs);
         controls.ToggleCrouch = CrouchMode.Read(prefs) != 0;
         controls.ToggleZoom = ZoomMode.Read(prefs) != 0;
+        engine.Rendering.ShakeScale = CameraShake.Read(prefs);
+        engine.Service<ComfortOptions>().MarkerPalette = (int)MarkerColours.Read(prefs);
         foreach (var (action, fallback) in controls.Defaults)
         {
             var key = BindingKey(action);

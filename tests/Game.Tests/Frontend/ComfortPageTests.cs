@@ -23,14 +23,24 @@ public class ComfortPageTests : MenuTest
         OpenSettings("COMFORT");
         W<Dropdown>("SettingsPages.SetCrouchMode").Value = 1;
         W<Dropdown>("SettingsPages.SetZoomMode").Value = 1;
+        W<Slider>("SettingsPages.SetCameraShake").Value = 0.4f;
+        W<Dropdown>("SettingsPages.SetMarkerColours").Value = 2;
         var c = Engine.Service<ControlSettings>();
         Assert.True(c.ToggleCrouch && c.ToggleZoom);
+        // In effect at once: an explosion's full shake reaches the camera at 40 %.
+        Engine.Rendering.AddShake(1f);
+        Assert.Equal(0.4f, Engine.Rendering.Shake, 3);
+        Assert.Equal(2, Engine.Service<ComfortOptions>().MarkerPalette);
 
         RestartInMainMenu();
         c = Engine.Service<ControlSettings>();
         Assert.True(c.ToggleCrouch && c.ToggleZoom);
+        Assert.Equal(0.4f, Engine.Rendering.ShakeScale, 3);
+        Assert.Equal(2, Engine.Service<ComfortOptions>().MarkerPalette);
         OpenSettings("COMFORT");
         Assert.Equal((1, 1), (W<Dropdown>("SettingsPages.SetCrouchMode").Value, W<Dropdown>("SettingsPages.SetZoomMode").Value));
+        Assert.Equal(0.4f, W<Slider>("SettingsPages.SetCameraShake").Value, 3);
+        Assert.Equal(2, W<Dropdown>("SettingsPages.SetMarkerColours").Value);
 
         W<Dropdown>("SettingsPages.SetZoomMode").Value = 0;
         RestartInMainMenu();
@@ -57,6 +67,8 @@ public class ComfortPageTests : MenuTest
         W<Toggle>("Setting_script.mute").IsOn = false;
         Press("SettingsTab.COMFORT");
         W<Dropdown>("SettingsPages.SetCrouchMode").Value = 1;
+        W<Slider>("SettingsPages.SetCameraShake").Value = 0f;
+        W<Dropdown>("SettingsPages.SetMarkerColours").Value = 1;
         Part<SettingsPages>().Bind(InputAction.Grenade, new InputBinding(Key.T));
         Assert.True(Engine.Audio.Paused);
 
@@ -71,6 +83,8 @@ public class ComfortPageTests : MenuTest
         Assert.False(Engine.Audio.Paused);
         Assert.Equal(new InputBinding(Key.G), c[InputAction.Grenade]);
         Assert.Equal(4321, Variables.playerMoney);
+        Assert.Equal(1f, Engine.Rendering.ShakeScale);
+        Assert.Equal(0, Engine.Service<ComfortOptions>().MarkerPalette);
 
         RestartInMainMenu();
         Assert.Equal(3f, Prefs.GetFloat("SensitivityValue"));
