@@ -378,6 +378,7 @@ public sealed class SettingsPages : Component
     public void ConfirmResetPressed()
     {
         ConfirmReset.SetActive(false);
+        E.FindFirst<Mission.LevelManager>()?.DiscardPlayTime();
         SavedVariables.DeleteAll();
         Variables.RestoreDefaults();
         E.Audio.Paused = false;

@@ -51,6 +51,18 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     private string _timeText = "";
     private int _timeShown = -1;
 
+    /// <summary>The mission's time at its start, seconds.</summary>
+    public float TimeLimit { get; private set; }
+
+    /// <summary>The time left when this run's outcome was decided (0 for a time-out), for the results' time bar.</summary>
+    public float EndedAt { get; private set; }
+
+    /// <summary>The player's best time left of a win of this mission before this run, or null.</summary>
+    public float? BestBefore { get; private set; }
+
+    private float _unsavedPlay;
+    private bool _recorded;
+
     /// <summary>The mission's kill target.</summary>
     public int KillTarget => randomEnimes;
 
@@ -88,7 +100,36 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         }
         randomEnimes = row.KillTarget ?? Rng.Range(MissionTable.DefaultTargetMin, MissionTable.DefaultTargetMaxExcluded);
         time = row.TimeLimit;
+        TimeLimit = row.TimeLimit;
+        BestBefore = name == null ? null : CareerStats.BestTimeLeft(Object.Engine.Prefs, name);
     }
+
+    // Once per run, when its menu shows: the run's statistics.
+    private void RecordRun(bool won)
+    {
+        if (_recorded) return;
+        _recorded = true;
+        if (Level.CurrentLevelName is { } name) CareerStats.RecordRun(Object.Engine.Prefs, name, won, EndedAt, EnimesToKill, HeadShots);
+        SavePlayTime();
+    }
+
+    private void SavePlayTime()
+    {
+        CareerStats.AddTimePlayed(Object.Engine.Prefs, _unsavedPlay);
+        _unsavedPlay = 0f;
+    }
+
+    public override void OnDestroyed() => SavePlayTime();
+
+    /// <summary>After a progress reset: this scene's play is not counted, so nothing is written back on leaving.</summary>
+    public void DiscardPlayTime()
+    {
+        _playDiscarded = true;
+        _recorded = true;
+        _unsavedPlay = 0f;
+    }
+
+    private bool _playDiscarded;
 
     public void FadeOut() => fadeOutImage.CrossFadeAlpha(0f, 3f);
 
@@ -137,6 +178,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         TimeText.Text = _timeText;
 
         time -= Object.Engine.Clock.Delta;
+        if (!_outcome && !_playDiscarded) _unsavedPlay += Object.Engine.Clock.Delta;
 
         if (_outcome) return;
         if (time >= 0f && EnimesToKill >= randomEnimes && randomEnimes >= 1)
@@ -147,6 +189,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         else if (time < 0f)
         {
             _outcome = true;
+            EndedAt = 0f;
             FadeIn();
             StartTask(Co_waitToShowLoseMenu());
         }
@@ -177,6 +220,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     private void Won()
     {
         var level = Level.CurrentLevelName;
+        EndedAt = time;
         StarsEarned = time >= 80f ? 3 : time >= 40f ? 2 : 1;
         Level.SetProperty(level, "star_1", true);
         if (StarsEarned >= 2) Level.SetProperty(level, "star_2", true);
@@ -192,6 +236,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         FadeInImage.SetActive(false);
         VelmoAdsManager.ShowNonRewardedAdOnWinLose();
         WonMenu.SetActive(true);
+        RecordRun(won: true);
         TogglePausedAndFreeze();
     }
 
@@ -202,6 +247,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         VelmoAdsManager.ShowNonRewardedAdOnWinLose();
         OutOfTime.SetActive(true);
         LoseMenu.SetActive(true);
+        RecordRun(won: false);
         TogglePausedAndFreeze();
     }
 
@@ -209,7 +255,9 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     public void DeathFadeFinished(FpsPlayer player)
     {
         if (!OutOfTime.ActiveSelf) KilledInAction.SetActive(true);
+        if (!_outcome) EndedAt = Math.Max(0f, time);
         LoseMenu1?.SetActive(true);
+        RecordRun(won: false);
         VelmoAdsManager.ShowNonRewardedAdOnWinLose();
         TogglePausedAndFreeze();
         StartTask(HideDeathFade());

@@ -165,11 +165,12 @@ public static class MissionScene
         });
         var v = ResultRows(card.Node, "Won", 172);
         (m.LevelNameWonMenuText, m.EnimiesKilledWonMenuText, m.TimeWonMenuText, m.HeadShotWonMenuText, m.MoneyGainedTextWonMenu) = (v[0], v[1], v[2], v[3], v[4]);
+        MenuKit.Picture(card.Node, "WonTimeBar", new RectF(60, 372, 420, 46), (gui, r, a) => ResultsTimeBar.Paint(gui, r, a, m, won: true));
         OnePress(
         [
-            MenuKit.Button(card.Node, "LevelManager.ContinueButtonPressed", new RectF(60, 390, 420, 64), "CONTINUE  >", m.ContinueButtonPressed, sounds, Palette.Primary),
-            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 472, 200, 60), "RETRY", m.RetryButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
-            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(280, 472, 200, 60), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.ContinueButtonPressed", new RectF(60, 426, 420, 60), "CONTINUE  >", m.ContinueButtonPressed, sounds, Palette.Primary),
+            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 496, 200, 54), "RETRY", m.RetryButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(280, 496, 200, 54), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
         ]);
     }
 
@@ -186,10 +187,11 @@ public static class MissionScene
         m.KilledInAction = killed;
         var v = ResultRows(card.Node, "Lose", 172);
         (m.LevelNameLoseMenuText, m.EnimiesKilledLoseMenuText, m.TimeLoseMenuText, m.HeadShotLoseMenuText, m.MoneyGainedTextLoseMenu) = (v[0], v[1], v[2], v[3], v[4]);
+        MenuKit.Picture(card.Node, "LoseTimeBar", new RectF(60, 372, 420, 46), (gui, r, a) => ResultsTimeBar.Paint(gui, r, a, m, won: false));
         OnePress(
         [
-            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 408, 420, 64), "RETRY", m.RetryButtonPressed, sounds, Palette.Primary),
-            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(60, 486, 420, 56), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 426, 420, 60), "RETRY", m.RetryButtonPressed, sounds, Palette.Primary),
+            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(60, 496, 420, 54), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
         ]);
     }
 
