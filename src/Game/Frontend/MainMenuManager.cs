@@ -24,6 +24,9 @@ public sealed class MainMenuManager : Component
     public required SceneObject loadingPanal;
     public required SceneObject firstTimetext;
     public required SceneObject backButton;
+
+    /// <summary>The STATS panel; opened from the main panel, closed by Back like the others.</summary>
+    public SceneObject? StatsPanal;
     public required Toggle toggleAudioMute;
 
     private int _shownMoney;
@@ -134,6 +137,13 @@ public sealed class MainMenuManager : Component
         WeaponsPageReset();
     }
 
+    public void StatsButtonPressed()
+    {
+        mapButtonPressed();
+        MapPanal.SetActive(false);
+        StatsPanal?.SetActive(true);
+    }
+
     public void WeaponsPanalbuttonPressed() => WeaponsPageReset();
 
     public void GearsPanalbuttonPressed()
@@ -155,6 +165,7 @@ public sealed class MainMenuManager : Component
         ShopPanal.SetActive(false);
         SettingPanal.SetActive(false);
         MapPanal.SetActive(false);
+        StatsPanal?.SetActive(false);
         WeaponsPageReset();
     }
 

@@ -49,6 +49,7 @@ public static partial class MainMenuScene
         var settings = SettingsPanel.Build(canvas.Node, "SettingPanal", Area, sounds);
         settings.Panel.Add(new FitUnderTopBar { panel = settings.Panel.Get<Panel>()! });
         var map = BuildMap(canvas.Node, h, sounds);
+        var stats = BuildStats(canvas.Node);
         var back = MenuKit.Button(canvas.Node, "MainMenuManager.BackButtonPressed", new RectF(250, 16, 150, 52), "< BACK", () => h.M.BackButtonPressed(), sounds, Palette.Small);
         back.IsCancel = true;
         back.Anchor = Anchor.TopLeft; // beside the title, which keeps to the top left corner
@@ -68,6 +69,7 @@ public static partial class MainMenuScene
             GearsPanalButtonBackG = shop.GearsTab,
             SettingPanal = settings.Panel,
             MapPanal = map,
+            StatsPanal = stats,
             loadingPanal = loading,
             backButton = back.Object,
             toggleAudioMute = settings.Mute,
@@ -93,6 +95,7 @@ public static partial class MainMenuScene
         MenuKit.Button(panel.Node, "MainMenuManager.ShopButtonPressed", new RectF(x, 322, 320, 64), "SHOP", () => h.M.ShopButtonPressed(), sounds);
         MenuKit.Button(panel.Node, "MainMenuManager.SettingButtonPressed", new RectF(x, 400, 320, 64), "SETTINGS", () => h.M.SettingButtonPressed(), sounds);
         MenuKit.Button(panel.Node, "MainMenuManager.mapButtonPressed", new RectF(x, 478, 320, 64), "MAP", () => h.M.mapButtonPressed(), sounds);
+        MenuKit.Button(panel.Node, "MainMenuManager.StatsButtonPressed", new RectF(870, 570, 340, 50), "STATS", () => h.M.StatsButtonPressed(), sounds, Palette.Small with { TextSize = 24 });
         MenuKit.Button(panel.Node, "MainMenuManager.Quit", new RectF(x, 556, 320, 64), "QUIT", () => h.M.Quit(), sounds);
 
         MenuKit.Picture(panel.Node, "HeroRifle", new RectF(70, 330, 340, 140), Catalog.Gun(4).Icon);
