@@ -16,6 +16,7 @@ public static partial class MainMenuScene
         MenuKit.Label(panel.Node, "StatsTitle", new RectF(24, 10, 600, 48), "STATS", 36, Palette.Accent);
         var totals = MenuKit.Label(panel.Node, "StatsTotals", new RectF(24, 64, 1150, 32), "", 22, Palette.Text);
         var view = panel.Add(new StatsView { totals = totals });
+        panel.Add(new FitUnderTopBar { panel = panel.Get<Panel>()! });
         MenuKit.Label(panel.Node, "StarsTitle", new RectF(24, 112, 520, 30), "STARS PER 25 MISSIONS", 20, Palette.Soft);
         MenuKit.Picture(panel.Node, "StarsChart", new RectF(24, 146, 520, 400), (gui, r, a) => StarBars(gui, r, a, view));
         MenuKit.Label(panel.Node, "TimesTitle", new RectF(600, 112, 576, 30), "BEST TIME LEFT, MISSION BY MISSION", 20, Palette.Soft);
