@@ -35,7 +35,18 @@ public static class CombatHud
             gui.Circle(new Vector2(r.X + 16, r.Y + 19), 12, Color.Hex(0x5b7a40).WithAlpha(a));
         });
         var grenadeCaption = MenuKit.Label(grenadeBox.Node, "GrenadeCaption", new RectF(50, 11, 140, 26), "GRENADES [G]", 20, Palette.Dim);
-        grenadeBox.Add(new KeyHintText { action = Kit.InputAction.Grenade, format = k => "GRENADES [" + k.ToUpperInvariant() + "]", apply = t => grenadeCaption.Text = t });
+        grenadeBox.Add(new KeyHintText
+        {
+            action = Kit.InputAction.Grenade,
+            format = k => "GRENADES [" + k.ToUpperInvariant() + "]",
+            // A long key name is written smaller rather than into the count.
+            apply = t =>
+            {
+                grenadeCaption.Text = t;
+                var width = GameEngine.Current.Gui.Measurer.Width(t, 20f);
+                grenadeCaption.Size = width > 136f ? MathF.Max(13f, 20f * 136f / width) : 20f;
+            },
+        });
         var grenadeCount = MenuKit.Label(grenadeBox.Node, "RemainingGrenades", new RectF(190, 7, 56, 32), "0", 28, Color.White, TextAlign.Right);
         var grenades = grenadeBox.Add(new Gernade_Script { RemainingGrenades = grenadeCount });
 
