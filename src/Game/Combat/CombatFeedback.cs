@@ -61,7 +61,45 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
 
     private static float Duration(HitMarkerKind kind) => kind switch { HitMarkerKind.Kill => KillTime, HitMarkerKind.HeadShot => HeadShotTime, _ => HitTime };
 
-    public override void OnEnabled() => Object.Engine.Handlers.Add<IHitMarkerDisplay>(this, this);
+    public override void OnEnabled()
+    {
+        Object.Engine.Handlers.Add<IHitMarkerDisplay>(this, this);
+        Object.Engine.Service<NpcRegistry>().EnemyFired += HeardGunfire;
+    }
+
+    public override void OnDisabled() => Object.Engine.Service<NpcRegistry>().EnemyFired -= HeardGunfire;
+
+    /// <summary>How long a gunfire cue shows, seconds of real time.</summary>
+    public const float GunfireTime = 0.6f;
+
+    /// <summary>A shot from outside this half-angle of the view (radians) is unseen and gets a cue.</summary>
+    public const float SeenHalfAngle = 0.6f;
+
+    private Vector3 _gunfireFrom;
+    private double _gunfireAt = double.NegativeInfinity;
+
+    private void HeardGunfire(Vector3 from)
+    {
+        if (!Object.Engine.Service<ComfortOptions>().SoundCues) return;
+        _gunfireFrom = from;
+        _gunfireAt = Object.Engine.Clock.RealNow;
+    }
+
+    /// <summary>Where the gunfire cue points (as <see cref="DamageDirection"/>), null when none shows: cues off, none heard lately, or the shooter in view.</summary>
+    public float? GunfireDirection =>
+        Object.Engine.Clock.RealNow - _gunfireAt < GunfireTime && _player is { } p && Angle(p, _gunfireFrom) is var a && MathF.Abs(a) > SeenHalfAngle ? a : null;
+
+    private static float Angle(FpsPlayer p, Vector3 from)
+    {
+        var to = from - p.Node.Position;
+        var forward = p.Node.Forward;
+        var flat = new Vector2(to.X, to.Z);
+        if (flat.LengthSquared() < 1e-6f) return 0f;
+        var f = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+        var d = Vector2.Normalize(flat);
+        // Clockwise seen from above is to the player's right.
+        return MathF.Atan2(f.X * d.Y - f.Y * d.X, Vector2.Dot(f, d));
+    }
 
     public void PlayerHit(HitMarkerKind kind)
     {
@@ -90,14 +128,7 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
         get
         {
             if (_player is not { } p || p.SinceHurt >= DirectionTime) return null;
-            var to = p.LastHitFrom - p.Node.Position;
-            var forward = p.Node.Forward;
-            var flat = new Vector2(to.X, to.Z);
-            if (flat.LengthSquared() < 1e-6f) return 0f;
-            var f = Vector2.Normalize(new Vector2(forward.X, forward.Z));
-            var d = Vector2.Normalize(flat);
-            // Clockwise seen from above is to the player's right.
-            return MathF.Atan2(f.X * d.Y - f.Y * d.X, Vector2.Dot(f, d));
+            return Angle(p, p.LastHitFrom);
         }
     }
 
@@ -114,7 +145,9 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
         {
             var health = player.HitPoints / Math.Max(1f, player.MaximumHitPoints);
             if (health < 0.3f) LowHealth(gui, (float)Object.Engine.Clock.RealNow, palette);
-            if (DamageDirection is { } angle) Arc(gui, c, angle, 1f - player.SinceHurt / DirectionTime, palette);
+            if (DamageDirection is { } angle) Arc(gui, c, angle, 1f - player.SinceHurt / DirectionTime, palette.DamageArc);
+            // Unseen gunfire: a thinner white arc, farther out, toward where the shot was heard.
+            if (GunfireDirection is { } heard) Arc(gui, c, heard, 0.7f * (1f - (float)(Object.Engine.Clock.RealNow - _gunfireAt) / GunfireTime), Color.White, 130f, 6f);
         }
         if (Marker is { } kind) HitMarker(gui, c, kind, (float)(Object.Engine.Clock.RealNow - _markerAt) / Duration(kind), palette);
     }
@@ -140,10 +173,10 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
     }
 
     /// <summary>A red arc around the crosshair, centred on <paramref name="angle"/>, with a point outwards.</summary>
-    private static void Arc(GuiContext gui, Vector2 c, float angle, float strength, MarkerPalette palette)
+    private static void Arc(GuiContext gui, Vector2 c, float angle, float strength, Color arc, float radius = 95f, float thickness = 11f)
     {
-        const float radius = 95f, thickness = 11f, half = 0.42f;
-        var colour = palette.DamageArc.WithAlpha(0.85f * Math.Clamp(strength, 0f, 1f));
+        const float half = 0.42f;
+        var colour = arc.WithAlpha(0.85f * Math.Clamp(strength, 0f, 1f));
         const int segments = 8;
         for (var i = 0; i < segments; i++)
         {

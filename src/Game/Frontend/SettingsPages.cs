@@ -112,6 +112,7 @@ public sealed class SettingsPages : Component
         ((Dropdown)Widgets[PlayerSettings.ZoomMode]).SetValueWithoutNotify(c.ToggleZoom ? 1 : 0);
         Show(PlayerSettings.CameraShake, E.Rendering.ShakeScale);
         ((Dropdown)Widgets[PlayerSettings.MarkerColours]).SetValueWithoutNotify(E.Service<ComfortOptions>().MarkerPalette);
+        Show(PlayerSettings.SoundCues, E.Service<ComfortOptions>().SoundCues);
         RefreshBindings();
         AboutVersion.Text = "Salvo " + Version();
         AboutData.Text = "Saves and screenshots: " + (E.Options.DataDirectory ?? "(kept in memory only)");
@@ -235,6 +236,12 @@ public sealed class SettingsPages : Component
     {
         E.Service<ComfortOptions>().MarkerPalette = (int)PlayerSettings.MarkerColours.Clamp(index);
         PlayerSettings.MarkerColours.Write(E.Prefs, index);
+    }
+
+    public void SetSoundCues(bool on)
+    {
+        E.Service<ComfortOptions>().SoundCues = on;
+        PlayerSettings.SoundCues.Write(E.Prefs, on ? 1 : 0);
     }
 
     // ---- key bindings ----

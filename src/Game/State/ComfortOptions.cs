@@ -5,4 +5,7 @@ public sealed class ComfortOptions
 {
     /// <summary>Index into the marker palettes (<see cref="Combat.MarkerPalette.All"/>).</summary>
     public int MarkerPalette { get; set; }
+
+    /// <summary>Whether unseen gunfire shows an arc toward where it was heard.</summary>
+    public bool SoundCues { get; set; }
 }

@@ -234,6 +234,16 @@ public static partial class PlayerSettings
         Options = ["Standard", "Red-green safe", "Blue-yellow safe"],
     }, p => p.SetMarkerColours);
 
+    /// <summary>1: unseen gunfire shows a short arc toward where it was heard.</summary>
+    public static readonly SettingDef SoundCues = OnPages(new()
+    {
+        Key = "SoundCues",
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = "COMFORT",
+        Label = "Show unseen gunfire",
+    }, p => p.SetSoundCues);
+
     private static SettingDef HoldOrToggle(string key, string label) => new()
     {
         Key = key,

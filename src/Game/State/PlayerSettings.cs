@@ -75,6 +75,7 @@ public static partial class PlayerSettings
         controls.ToggleZoom = ZoomMode.Read(prefs) != 0;
         engine.Rendering.ShakeScale = CameraShake.Read(prefs);
         engine.Service<ComfortOptions>().MarkerPalette = (int)MarkerColours.Read(prefs);
+        engine.Service<ComfortOptions>().SoundCues = SoundCues.Read(prefs) != 0;
         foreach (var (action, fallback) in controls.Defaults)
         {
             var key = BindingKey(action);

@@ -25,6 +25,7 @@ public class ComfortPageTests : MenuTest
         W<Dropdown>("SettingsPages.SetZoomMode").Value = 1;
         W<Slider>("SettingsPages.SetCameraShake").Value = 0.4f;
         W<Dropdown>("SettingsPages.SetMarkerColours").Value = 2;
+        W<Toggle>("SettingsPages.SetSoundCues").IsOn = true;
         var c = Engine.Service<ControlSettings>();
         Assert.True(c.ToggleCrouch && c.ToggleZoom);
         // In effect at once: an explosion's full shake reaches the camera at 40 %.
@@ -37,7 +38,9 @@ public class ComfortPageTests : MenuTest
         Assert.True(c.ToggleCrouch && c.ToggleZoom);
         Assert.Equal(0.4f, Engine.Rendering.ShakeScale, 3);
         Assert.Equal(2, Engine.Service<ComfortOptions>().MarkerPalette);
+        Assert.True(Engine.Service<ComfortOptions>().SoundCues);
         OpenSettings("COMFORT");
+        Assert.True(W<Toggle>("SettingsPages.SetSoundCues").IsOn);
         Assert.Equal((1, 1), (W<Dropdown>("SettingsPages.SetCrouchMode").Value, W<Dropdown>("SettingsPages.SetZoomMode").Value));
         Assert.Equal(0.4f, W<Slider>("SettingsPages.SetCameraShake").Value, 3);
         Assert.Equal(2, W<Dropdown>("SettingsPages.SetMarkerColours").Value);
