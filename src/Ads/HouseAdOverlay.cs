@@ -157,9 +157,12 @@ public sealed class HouseAdOverlay : Component
             {
                 var x = r.X + ((i * 190 + t * 160) % (r.Width + 120)) - 60;
                 var y = r.Y + 220 + MathF.Sin(t * 2 + i) * 30;
-                gui.Circle(new Vector2(x, y), 44, Color.Hex(0xe0564a));
-                gui.Circle(new Vector2(x, y), 30, Color.White);
-                gui.Circle(new Vector2(x, y), 14, Color.Hex(0xe0564a));
+                // A disc shrinks into the frame's edge rather than crossing it.
+                var k = Math.Clamp((Math.Min(x - r.X, r.Right - x) - 4f) / 44f, 0f, 1f);
+                if (k <= 0f) continue;
+                gui.Circle(new Vector2(x, y), 44 * k, Color.Hex(0xe0564a));
+                gui.Circle(new Vector2(x, y), 30 * k, Color.White);
+                gui.Circle(new Vector2(x, y), 14 * k, Color.Hex(0xe0564a));
             }
             gui.Text("WATCH TO THE END FOR YOUR REWARD", new Vector2(r.X + r.Width / 2, r.Y + 40), 34, Amber, TextAlign.Center);
             gui.Text(line, new Vector2(r.X + r.Width / 2, r.Y + 380), 26, Color.White, TextAlign.Center);

@@ -102,6 +102,7 @@ public static class GameRunner
             return CommandLine.UsageError;
         }
 
+        if (options.Scene != null) Salvo.Game.Frontend.MainMenuManager.BeforeDirectStart(engine, scene);
         if (options.Headless) return RunHeadless(engine, scene, options);
 
 

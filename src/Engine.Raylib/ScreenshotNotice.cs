@@ -4,5 +4,5 @@ namespace Salvo.Engine.Raylib;
 internal static class ScreenshotNotice
 {
     public static void Show(GameEngine engine, string path, bool saved) =>
-        engine.Notices.Show(saved ? "Screenshot saved: screenshots/" + Path.GetFileName(path) : "Could not save the screenshot (see the log)");
+        engine.Notices.Show(saved ? "Screenshot saved: " + Path.GetFullPath(path) : "Could not save the screenshot (see the log)");
 }

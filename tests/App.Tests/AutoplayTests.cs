@@ -23,7 +23,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(r.ExitCode == 0, r.Stderr);
         var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
-        Assert.Matches(@"^Mission1: (won|lost \((killed|out of time)\)), kills \d+, head shots \d+, time left -?\d+:-?\d+, stars [0-3], money \+\d+ \(\d+\), player deaths [01]$", lines[0]);
+        Assert.Matches(@"^Mission1: (won|lost \((killed|out of time)\)), kills \d+, head shots \d+, time left \d+:\d\d, stars [0-3], money \+\d+ \(\d+\), player deaths [01]$", lines[0]);
         Assert.StartsWith("Mission1: won, kills 5,", lines[0]);
         Assert.StartsWith("Mission2: ", lines[1]);
         var prefs = Processes.Run(Processes.Game, ["--headless", "--script", Script("autoplay-kept.txt"), "--data-dir", _dir]);

@@ -112,8 +112,11 @@ public sealed class RenderWorld
         DecalCount = Math.Min(DecalPool, DecalCount + 1);
     }
 
+    /// <summary>How strongly shakes reach the camera, 0..1 (a player's comfort setting).</summary>
+    public float ShakeScale { get; set; } = 1f;
+
     /// <summary>Shakes the camera; stronger shakes win over weaker ones.</summary>
-    public void AddShake(float amount) => Shake = Math.Clamp(MathF.Max(Shake, amount), 0f, 1f);
+    public void AddShake(float amount) => Shake = Math.Clamp(MathF.Max(Shake, amount * ShakeScale), 0f, 1f);
 
     /// <summary>
     /// An explosion: a flash of light, a fireball of glowing puffs, sparks, a shock ring, smoke that

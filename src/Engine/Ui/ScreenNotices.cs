@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Salvo.Engine;
 
 /// <summary>
-/// Short messages shown over everything at the bottom centre of the window for a few seconds of real time
-/// (a screenshot saved, the display mode changed), clear of the menus' top bars and the HUD's corners.
-/// The newest is at the bottom; at most three at once.
+/// Short messages shown over everything at the top centre of the window, just under the menus' top bars,
+/// for a few seconds of real time (a screenshot saved, the display mode changed): clear of the HUD's corners
+/// and of the menus' buttons. The newest is at the top; at most three at once.
 /// </summary>
 public sealed class ScreenNotices
 {
@@ -30,7 +30,7 @@ public sealed class ScreenNotices
         if (_shown.Count == 0) return;
         var now = _clock.RealNow;
         var screen = gui.Screen;
-        var y = screen.Bottom - 150f;
+        var y = screen.Y + 92f;
         for (var i = _shown.Count - 1; i >= 0; i--)
         {
             var (text, until) = _shown[i];
@@ -42,7 +42,7 @@ public sealed class ScreenNotices
             gui.Rect(box, Color.Hex(0x0d1117, 230).WithAlpha(0.9f * alpha));
             gui.Rect(box with { Width = 4 }, Color.Hex(0xf2a33a).WithAlpha(alpha));
             gui.Text(text, new Vector2(box.X + 18, box.Y + 9), 22, Color.White.WithAlpha(alpha));
-            y -= 48;
+            y += 48;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.State;
 using Salvo.Kit;
 
 namespace Salvo.Game.Combat;
@@ -60,7 +61,45 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
 
     private static float Duration(HitMarkerKind kind) => kind switch { HitMarkerKind.Kill => KillTime, HitMarkerKind.HeadShot => HeadShotTime, _ => HitTime };
 
-    public override void OnEnabled() => Object.Engine.Handlers.Add<IHitMarkerDisplay>(this, this);
+    public override void OnEnabled()
+    {
+        Object.Engine.Handlers.Add<IHitMarkerDisplay>(this, this);
+        Object.Engine.Service<NpcRegistry>().EnemyFired += HeardGunfire;
+    }
+
+    public override void OnDisabled() => Object.Engine.Service<NpcRegistry>().EnemyFired -= HeardGunfire;
+
+    /// <summary>How long a gunfire cue shows, seconds of real time.</summary>
+    public const float GunfireTime = 0.6f;
+
+    /// <summary>A shot from outside this half-angle of the view (radians) is unseen and gets a cue.</summary>
+    public const float SeenHalfAngle = 0.6f;
+
+    private Vector3 _gunfireFrom;
+    private double _gunfireAt = double.NegativeInfinity;
+
+    private void HeardGunfire(Vector3 from)
+    {
+        if (!Object.Engine.Service<ComfortOptions>().SoundCues) return;
+        _gunfireFrom = from;
+        _gunfireAt = Object.Engine.Clock.RealNow;
+    }
+
+    /// <summary>Where the gunfire cue points (as <see cref="DamageDirection"/>), null when none shows: cues off, none heard lately, or the shooter in view.</summary>
+    public float? GunfireDirection =>
+        Object.Engine.Clock.RealNow - _gunfireAt < GunfireTime && _player is { } p && Angle(p, _gunfireFrom) is var a && MathF.Abs(a) > SeenHalfAngle ? a : null;
+
+    private static float Angle(FpsPlayer p, Vector3 from)
+    {
+        var to = from - p.Node.Position;
+        var forward = p.Node.Forward;
+        var flat = new Vector2(to.X, to.Z);
+        if (flat.LengthSquared() < 1e-6f) return 0f;
+        var f = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+        var d = Vector2.Normalize(flat);
+        // Clockwise seen from above is to the player's right.
+        return MathF.Atan2(f.X * d.Y - f.Y * d.X, Vector2.Dot(f, d));
+    }
 
     public void PlayerHit(HitMarkerKind kind)
     {
@@ -89,14 +128,7 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
         get
         {
             if (_player is not { } p || p.SinceHurt >= DirectionTime) return null;
-            var to = p.LastHitFrom - p.Node.Position;
-            var forward = p.Node.Forward;
-            var flat = new Vector2(to.X, to.Z);
-            if (flat.LengthSquared() < 1e-6f) return 0f;
-            var f = Vector2.Normalize(new Vector2(forward.X, forward.Z));
-            var d = Vector2.Normalize(flat);
-            // Clockwise seen from above is to the player's right.
-            return MathF.Atan2(f.X * d.Y - f.Y * d.X, Vector2.Dot(f, d));
+            return Angle(p, p.LastHitFrom);
         }
     }
 
@@ -108,23 +140,26 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
         if (_aside || dimmedBy?.Invoke() == true) return;
         var gui = Object.Engine.Gui;
         var c = new Vector2(640, 360);
+        var palette = MarkerPalette.At(Object.Engine.Service<ComfortOptions>().MarkerPalette);
         if (_player is { IsDead: false } player)
         {
             var health = player.HitPoints / Math.Max(1f, player.MaximumHitPoints);
-            if (health < 0.3f) LowHealth(gui, (float)Object.Engine.Clock.RealNow);
-            if (DamageDirection is { } angle) Arc(gui, c, angle, 1f - player.SinceHurt / DirectionTime);
+            if (health < 0.3f) LowHealth(gui, (float)Object.Engine.Clock.RealNow, palette);
+            if (DamageDirection is { } angle) Arc(gui, c, angle, 1f - player.SinceHurt / DirectionTime, palette.DamageArc);
+            // Unseen gunfire: a thinner white arc, farther out, toward where the shot was heard.
+            if (GunfireDirection is { } heard) Arc(gui, c, heard, 0.7f * (1f - (float)(Object.Engine.Clock.RealNow - _gunfireAt) / GunfireTime), Color.White, 130f, 6f);
         }
-        if (Marker is { } kind) HitMarker(gui, c, kind, (float)(Object.Engine.Clock.RealNow - _markerAt) / Duration(kind));
+        if (Marker is { } kind) HitMarker(gui, c, kind, (float)(Object.Engine.Clock.RealNow - _markerAt) / Duration(kind), palette);
     }
 
-    private static void HitMarker(GuiContext gui, Vector2 c, HitMarkerKind kind, float t)
+    private static void HitMarker(GuiContext gui, Vector2 c, HitMarkerKind kind, float t, MarkerPalette palette)
     {
         var fade = 1f - t * t;
         var (inner, outer, width, colour) = kind switch
         {
-            HitMarkerKind.Kill => (7f, 19f, 3.5f, Color.Hex(0xff3b30)),
-            HitMarkerKind.HeadShot => (8f, 24f, 4.5f, Color.Hex(0xffc23a)),
-            _ => (6f, 13f, 2.5f, Color.White),
+            HitMarkerKind.Kill => (7f, 19f, 3.5f, palette.Kill),
+            HitMarkerKind.HeadShot => (8f, 24f, 4.5f, palette.HeadShot),
+            _ => (6f, 13f, 2.5f, palette.Hit),
         };
         var grow = kind == HitMarkerKind.Hit ? 0f : (1f - fade) * 4f;
         for (var i = 0; i < 4; i++)
@@ -138,10 +173,10 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
     }
 
     /// <summary>A red arc around the crosshair, centred on <paramref name="angle"/>, with a point outwards.</summary>
-    private static void Arc(GuiContext gui, Vector2 c, float angle, float strength)
+    private static void Arc(GuiContext gui, Vector2 c, float angle, float strength, Color arc, float radius = 95f, float thickness = 11f)
     {
-        const float radius = 95f, thickness = 11f, half = 0.42f;
-        var colour = Color.Hex(0xe8302a).WithAlpha(0.85f * Math.Clamp(strength, 0f, 1f));
+        const float half = 0.42f;
+        var colour = arc.WithAlpha(0.85f * Math.Clamp(strength, 0f, 1f));
         const int segments = 8;
         for (var i = 0; i < segments; i++)
         {
@@ -162,10 +197,10 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
 
     private static Vector2 Polar(Vector2 c, float angle, float r) => c + new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * r;
 
-    private static void LowHealth(GuiContext gui, float now)
+    private static void LowHealth(GuiContext gui, float now, MarkerPalette palette)
     {
         var pulse = 0.55f + 0.45f * MathF.Sin(now * MathF.Tau * 1.1f);
-        var red = Color.Hex(0xc01818);
+        var red = palette.LowHealth;
         gui.Gradient(new RectF(0, 0, 1280, 70), red.WithAlpha(0.45f * pulse), red.WithAlpha(0f));
         gui.Gradient(new RectF(0, 650, 1280, 70), red.WithAlpha(0f), red.WithAlpha(0.45f * pulse));
         for (var i = 0; i < 6; i++)
@@ -174,7 +209,7 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
             gui.Rect(new RectF(i * 12, 0, 12, 720), red.WithAlpha(a));
             gui.Rect(new RectF(1268 - i * 12, 0, 12, 720), red.WithAlpha(a));
         }
-        gui.Text("LOW HEALTH", new Vector2(30, 574), 22, Color.Hex(0xff6b5e).WithAlpha(0.6f + 0.4f * pulse));
+        gui.Text("LOW HEALTH", new Vector2(30, 574), 22, palette.LowHealthText.WithAlpha(0.6f + 0.4f * pulse));
     }
 
     /// <summary>A straight stroke as two triangles.</summary>

@@ -17,16 +17,16 @@ public static class CombatHud
 
     public static CombatHudParts Build(Node canvas)
     {
-        // Side by side over the crosshair: each rises on its own cycle, so one stacked over the other would be
-        // caught up by the one below whenever they start at different times (a body kill, then a head shot).
-        var kill = Popup(canvas, "EnemyKilled_PopUp", new RectF(382, 186, 248, 48));
+        // The kill pop-up centred over the crosshair and the head shot beside it: each rises on its own cycle, so
+        // one stacked over the other would be caught up by the one below whenever they start at different times.
+        var kill = Popup(canvas, "EnemyKilled_PopUp", new RectF(640 - 124, 186, 248, 48));
         var killText = MenuKit.Label(kill.Node, "EnemyKilled_PopUpText", new RectF(0, 5, 248, 40), "", 34, Palette.Accent, TextAlign.Center);
-        var head = Popup(canvas, "HeadShotPopUP", new RectF(650, 186, 248, 48));
+        var head = Popup(canvas, "HeadShotPopUP", new RectF(640 + 134, 186, 248, 48));
         MenuKit.Label(head.Node, "HeadShotText", new RectF(0, 5, 248, 40), "HEAD SHOT!", 36, Color.Hex(0xff5a4a), TextAlign.Center);
 
         // Bottom right, above the weapon box: the auto-fire switch, then the grenades.
         var autoObj = new SceneObject("AutofireToggle", canvas) { Tag = "AutofireToggle" };
-        var autofire = autoObj.Add(new Toggle { Rect = new RectF(990, 524, 260, 44), Text = "AUTO [F]", Style = Small });
+        var autofire = autoObj.Add(new Toggle { Rect = new RectF(990, 524, 260, 44), Text = "AUTO [" + KeyHints.AutoFire + "]", Style = Small });
         autofire.SetIsOnWithoutNotify(false);
         var grenadeBox = MenuKit.Panel(canvas, "GrenadeBox", new RectF(990, 576, 260, 46), Color.Hex(0x0d1117, 200));
         MenuKit.Picture(grenadeBox.Node, "GrenadeIcon", new RectF(10, 7, 32, 32), static (gui, r, a) =>
@@ -34,7 +34,19 @@ public static class CombatHud
             gui.Rect(new RectF(r.X + 12, r.Y + 1, 8, 6), Color.Hex(0x9aa3ad).WithAlpha(a));
             gui.Circle(new Vector2(r.X + 16, r.Y + 19), 12, Color.Hex(0x5b7a40).WithAlpha(a));
         });
-        MenuKit.Label(grenadeBox.Node, "GrenadeCaption", new RectF(50, 11, 140, 26), "GRENADES [G]", 20, Palette.Dim);
+        var grenadeCaption = MenuKit.Label(grenadeBox.Node, "GrenadeCaption", new RectF(50, 11, 140, 26), "GRENADES [G]", 20, Palette.Dim);
+        grenadeBox.Add(new KeyHintText
+        {
+            action = Kit.InputAction.Grenade,
+            format = k => "GRENADES [" + k.ToUpperInvariant() + "]",
+            // A long key name is written smaller rather than into the count.
+            apply = t =>
+            {
+                grenadeCaption.Text = t;
+                var width = GameEngine.Current.Gui.Measurer.Width(t, 20f);
+                grenadeCaption.Size = width > 136f ? MathF.Max(13f, 20f * 136f / width) : 20f;
+            },
+        });
         var grenadeCount = MenuKit.Label(grenadeBox.Node, "RemainingGrenades", new RectF(190, 7, 56, 32), "0", 28, Color.White, TextAlign.Right);
         var grenades = grenadeBox.Add(new Gernade_Script { RemainingGrenades = grenadeCount });
 
@@ -44,6 +56,7 @@ public static class CombatHud
         var packCount = MenuKit.Label(buttonObj.Node, "RemainingHealthPacks", new RectF(190, 7, 56, 32), "0", 28, Color.White, TextAlign.Right);
         var packs = buttonObj.Add(new HealthButton_Script { HealthButton = button, RemainingHealthPacks = packCount });
         button.Clicked += packs.addhealth;
+        buttonObj.Add(new KeyHintText { action = Kit.InputAction.HealthPack, format = k => "MEDKIT [" + k.ToUpperInvariant() + "]", apply = t => button.Text = t });
 
         var feedbackObj = new SceneObject("CombatFeedback", canvas);
         var feedback = feedbackObj.Add(new CombatFeedback { autofire = autofire, healthButton = button });

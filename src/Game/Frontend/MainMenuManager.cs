@@ -24,6 +24,9 @@ public sealed class MainMenuManager : Component
     public required SceneObject loadingPanal;
     public required SceneObject firstTimetext;
     public required SceneObject backButton;
+
+    /// <summary>The STATS panel; opened from the main panel, closed by Back like the others.</summary>
+    public SceneObject? StatsPanal;
     public required Toggle toggleAudioMute;
 
     private int _shownMoney;
@@ -31,27 +34,45 @@ public sealed class MainMenuManager : Component
 
     public override void OnStart()
     {
-        SavedVariables.Load();
-        var firstTime = PlayerSettings.FirstTimeOpening;
-        if (firstTime.ReadInt(Object.Engine.Prefs) == 1)
-        {
-            firstTimetext.SetActive(true);
-            Log.Info("First Time Opening");
-            // "FIRSTTIMEOPENING" = 0, then "SelectedQuality" = 2, then "FrameRates" = 2.
-            PlayerSettings.StoreFirstStart(Object.Engine.Prefs);
-            Variables.totalHealthPacks = 3;
-            Variables.totalGernades = 3;
-            // "SensitivityValue" = 3.0 and "SmoothnessValue" = 0.3, stored by the save below.
-            PlayerSettings.SeedFirstStartGameState();
-            Variables.playerMoney = 10000;
-            SavedVariables.SaveVariables();
-        }
-        else
-        {
-            Log.Info("NOT First Time Opening");
-        }
+        if (RunFirstStartIfDue(Object.Engine)) firstTimetext.SetActive(true);
         toggleAudioMute.IsOn = PlayerSettings.MuteState.ReadInt(Object.Engine.Prefs) != 1;
         backButton.SetActive(false);
+    }
+
+    /// <summary>
+    /// The first start's step, when the stored flag asks for it: the flag and every seed, in this order, and
+    /// the save. True when it ran. The main menu runs it as it starts; a start straight into another scene
+    /// runs it before that scene loads, so the scene finds what the main menu would have left.
+    /// </summary>
+    public static bool RunFirstStartIfDue(GameEngine engine)
+    {
+        SavedVariables.Load();
+        if (PlayerSettings.FirstTimeOpening.ReadInt(engine.Prefs) != 1)
+        {
+            Log.Info("NOT First Time Opening");
+            return false;
+        }
+        Log.Info("First Time Opening");
+        // "FIRSTTIMEOPENING" = 0, then "SelectedQuality" = 2, then "FrameRates" = 2.
+        PlayerSettings.StoreFirstStart(engine.Prefs);
+        Variables.totalHealthPacks = 3;
+        Variables.totalGernades = 3;
+        // "SensitivityValue" = 3.0 and "SmoothnessValue" = 0.3, stored by the save below.
+        PlayerSettings.SeedFirstStartGameState();
+        Variables.playerMoney = 10000;
+        SavedVariables.SaveVariables();
+        return true;
+    }
+
+    /// <summary>
+    /// Before a start straight into <paramref name="scene"/>: the first start's step when the scene is one the
+    /// main menu leads to (the level select or a mission, in either spelling). The main menu runs it itself, and
+    /// the kit's sandbox scenes keep none of the game's state.
+    /// </summary>
+    public static void BeforeDirectStart(GameEngine engine, string scene)
+    {
+        var name = scene.Replace("Mission ", "Mission", StringComparison.Ordinal);
+        if (name == SceneBuilders.LevelMenuScene.Name || Salvo.Levels.LevelPackage.Names.Contains(name)) RunFirstStartIfDue(engine);
     }
 
     public override void OnUpdate()
@@ -116,6 +137,13 @@ public sealed class MainMenuManager : Component
         WeaponsPageReset();
     }
 
+    public void StatsButtonPressed()
+    {
+        mapButtonPressed();
+        MapPanal.SetActive(false);
+        StatsPanal?.SetActive(true);
+    }
+
     public void WeaponsPanalbuttonPressed() => WeaponsPageReset();
 
     public void GearsPanalbuttonPressed()
@@ -137,6 +165,7 @@ public sealed class MainMenuManager : Component
         ShopPanal.SetActive(false);
         SettingPanal.SetActive(false);
         MapPanal.SetActive(false);
+        StatsPanal?.SetActive(false);
         WeaponsPageReset();
     }
 

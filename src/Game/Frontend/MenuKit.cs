@@ -61,7 +61,8 @@ public static class MenuKit
             {
                 var screen = gui.Screen;
                 gui.Gradient(new RectF(0, 0, GuiContext.ReferenceWidth, GuiContext.ReferenceHeight), Palette.SkyTop, Palette.SkyBottom);
-                gui.Circle(new Vector2(1040, 150), 60, Color.Hex(0x2c3a4c));
+                // The moon sits over the left of the skyline, clear of the title bar, the tagline and the promotion panel.
+                gui.Circle(new Vector2(190, 190), 56, Color.Hex(0x2c3a4c));
                 var first = (int)MathF.Floor(screen.X / 82f) - 1;
                 var last = (int)MathF.Ceiling(screen.Right / 82f);
                 for (var i = first; i <= last; i++)
@@ -77,11 +78,17 @@ public static class MenuKit
         });
     }
 
+    /// <summary>How tall the top bar is, from the window's top edge.</summary>
+    public const float TopBarHeight = 84f;
+
+    /// <summary>Where the bottom banner starts on the 16:9 canvas (a 50 high strip at its bottom edge).</summary>
+    public const float BannerTop = 670f;
+
     /// <summary>The top bar: game title on the left, money on the right.</summary>
     public static Label TopBar(Node parent, string title, string moneyTextName)
     {
         // Across the top of the window whatever its shape: the title keeps to the left edge, the money to the right.
-        var bar = Panel(parent, "TopBar", new RectF(0, 0, 1280, 84), Palette.Bar);
+        var bar = Panel(parent, "TopBar", new RectF(0, 0, 1280, TopBarHeight), Palette.Bar);
         bar.Get<Panel>()!.Anchor = Anchor.TopStretch;
         Label(bar.Node, "Title", new RectF(40, 10, 600, 64), title, 52, Palette.Accent);
         var pill = Panel(bar.Node, "MoneyPill", new RectF(930, 16, 320, 52), Palette.Card, Palette.AccentDark);

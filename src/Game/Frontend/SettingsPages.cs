@@ -27,6 +27,10 @@ public sealed class SettingsPages : Component
     private IReadOnlyList<Resolution> _resolutions = [];
     private InputAction? _waiting;
     private long _waitingSince;
+    private long _escapeTakenOn = -1;
+
+    /// <summary>True on the frame an Esc cancelled a rebind: that Esc is spent and leaves nothing else.</summary>
+    public bool EscapeTaken => _escapeTakenOn == E.Clock.Frame;
 
     public int CurrentTab { get; private set; }
 
@@ -104,6 +108,11 @@ public sealed class SettingsPages : Component
         Show(PlayerSettings.ZoomSensitivity, c.ZoomSensitivity);
         Show(PlayerSettings.GamepadSensitivity, c.GamepadSensitivity);
         Show(PlayerSettings.GamepadDeadZone, c.GamepadDeadZone);
+        ((Dropdown)Widgets[PlayerSettings.CrouchMode]).SetValueWithoutNotify(c.ToggleCrouch ? 1 : 0);
+        ((Dropdown)Widgets[PlayerSettings.ZoomMode]).SetValueWithoutNotify(c.ToggleZoom ? 1 : 0);
+        Show(PlayerSettings.CameraShake, E.Rendering.ShakeScale);
+        ((Dropdown)Widgets[PlayerSettings.MarkerColours]).SetValueWithoutNotify(E.Service<ComfortOptions>().MarkerPalette);
+        Show(PlayerSettings.SoundCues, E.Service<ComfortOptions>().SoundCues);
         RefreshBindings();
         AboutVersion.Text = "Salvo " + Version();
         AboutData.Text = "Saves and screenshots: " + (E.Options.DataDirectory ?? "(kept in memory only)");
@@ -203,6 +212,38 @@ public sealed class SettingsPages : Component
         PlayerSettings.GamepadDeadZone.Write(E.Prefs, value);
     }
 
+    // ---- comfort ----
+
+    public void SetCrouchMode(int mode)
+    {
+        Controls.ToggleCrouch = mode == 1;
+        PlayerSettings.CrouchMode.Write(E.Prefs, mode);
+    }
+
+    public void SetZoomMode(int mode)
+    {
+        Controls.ToggleZoom = mode == 1;
+        PlayerSettings.ZoomMode.Write(E.Prefs, mode);
+    }
+
+    public void SetCameraShake(float value)
+    {
+        E.Rendering.ShakeScale = PlayerSettings.CameraShake.Clamp(value);
+        PlayerSettings.CameraShake.Write(E.Prefs, value);
+    }
+
+    public void SetMarkerColours(int index)
+    {
+        E.Service<ComfortOptions>().MarkerPalette = (int)PlayerSettings.MarkerColours.Clamp(index);
+        PlayerSettings.MarkerColours.Write(E.Prefs, index);
+    }
+
+    public void SetSoundCues(bool on)
+    {
+        E.Service<ComfortOptions>().SoundCues = on;
+        PlayerSettings.SoundCues.Write(E.Prefs, on ? 1 : 0);
+    }
+
     // ---- key bindings ----
 
     /// <summary>Waits for the next key or mouse button pressed and binds it to <paramref name="action"/>; Esc cancels.</summary>
@@ -222,6 +263,7 @@ public sealed class SettingsPages : Component
         if (_waiting is not { } action || E.Clock.Frame <= _waitingSince) return;
         if (input.WasPressed(Key.Escape))
         {
+            _escapeTakenOn = E.Clock.Frame;
             CancelRebind();
             BindingStatus.Text = "Binding unchanged.";
             BindingStatus.Color = Content.Palette.Dim;
@@ -310,6 +352,30 @@ public sealed class SettingsPages : Component
 
     public void ResetProgressPressed() => ConfirmReset.SetActive(true);
 
+    /// <summary>
+    /// Every setting back to what a first start leaves, through its widget (so it takes effect and is stored
+    /// as a change by hand would be) and the game state record, then saved; the keys back to their defaults.
+    /// Progress (money, guns, gear, missions, statistics) is not touched.
+    /// </summary>
+    public void ResetSettingsPressed()
+    {
+        foreach (var (setting, widget) in Widgets)
+        {
+            var value = setting.FirstStart ?? setting.Absent;
+            switch (widget)
+            {
+                case Slider s: s.Value = value; break;
+                // The sound toggle shows the opposite of its stored mute flag.
+                case Toggle t: t.IsOn = setting == PlayerSettings.MuteState ? value == 0 : value != 0; break;
+                case Dropdown d: d.Value = (int)value; break;
+            }
+        }
+        ResetBindings();
+        SavedVariables.SaveVariables();
+        Refresh();
+        E.Log.Write(LogSeverity.Info, "Settings reset to a first start's values");
+    }
+
     public void CancelResetPressed() => ConfirmReset.SetActive(false);
 
     /// <summary>
@@ -319,6 +385,7 @@ public sealed class SettingsPages : Component
     public void ConfirmResetPressed()
     {
         ConfirmReset.SetActive(false);
+        E.FindFirst<Mission.LevelManager>()?.DiscardPlayTime();
         SavedVariables.DeleteAll();
         Variables.RestoreDefaults();
         E.Audio.Paused = false;

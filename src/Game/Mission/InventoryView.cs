@@ -1,5 +1,6 @@
 using System.Globalization;
 using Salvo.Engine;
+using Salvo.Game.Frontend;
 using Salvo.Game.State;
 using Salvo.Kit;
 
@@ -21,8 +22,8 @@ public sealed class InventoryView : Component
                 lines.Add(w.Kind == WeaponKind.Melee ? w.DisplayName
                     : $"{w.DisplayName}   {w.BulletsLeft.ToString(CultureInfo.InvariantCulture)} / {w.Ammo.ToString(CultureInfo.InvariantCulture)}");
             }
-        lines.Add("Grenades: " + Variables.totalGernades.ToString(CultureInfo.InvariantCulture) + "   (G)");
-        lines.Add("Health packs: " + Variables.totalHealthPacks.ToString(CultureInfo.InvariantCulture) + "   (H)");
+        lines.Add("Grenades: " + Variables.totalGernades.ToString(CultureInfo.InvariantCulture) + "   (" + KeyHints.Of(Object.Engine, InputAction.Grenade) + ")");
+        lines.Add("Health packs: " + Variables.totalHealthPacks.ToString(CultureInfo.InvariantCulture) + "   (" + KeyHints.Of(Object.Engine, InputAction.HealthPack) + ")");
         for (var i = 0; i < rows.Count; i++) rows[i].Text = i < lines.Count ? lines[i] : "";
     }
 }

@@ -28,6 +28,9 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     public Image fadeInImage = null!;
     public SceneObject FadeInImage = null!;
     public SceneObject OutOfTime = null!;
+
+    /// <summary>The lose menu's reason after a death, in the band the out-of-time notice uses.</summary>
+    public SceneObject KilledInAction = null!;
     public Label EnimiesText = null!;
     public Label TimeText = null!;
     public Label EnimiesKilledLoseMenuText = null!, TimeLoseMenuText = null!, HeadShotLoseMenuText = null!, LevelNameLoseMenuText = null!, MoneyGainedTextLoseMenu = null!;
@@ -46,7 +49,19 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     private bool _outcome;
     private readonly StringCache _kills = new(), _headShots = new(), _money = new(), _popUp = new();
     private string _timeText = "";
-    private (int Minutes, int Seconds) _timeShown;
+    private int _timeShown = -1;
+
+    /// <summary>The mission's time at its start, seconds.</summary>
+    public float TimeLimit { get; private set; }
+
+    /// <summary>The time left when this run's outcome was decided (0 for a time-out), for the results' time bar.</summary>
+    public float EndedAt { get; private set; }
+
+    /// <summary>The player's best time left of a win of this mission before this run, or null.</summary>
+    public float? BestBefore { get; private set; }
+
+    private float _unsavedPlay;
+    private bool _recorded;
 
     /// <summary>The mission's kill target.</summary>
     public int KillTarget => randomEnimes;
@@ -85,34 +100,63 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         }
         randomEnimes = row.KillTarget ?? Rng.Range(MissionTable.DefaultTargetMin, MissionTable.DefaultTargetMaxExcluded);
         time = row.TimeLimit;
+        TimeLimit = row.TimeLimit;
+        BestBefore = name == null ? null : CareerStats.BestTimeLeft(Object.Engine.Prefs, name);
     }
+
+    // Once per run, when its menu shows: the run's statistics.
+    private void RecordRun(bool won)
+    {
+        if (_recorded) return;
+        _recorded = true;
+        if (Level.CurrentLevelName is { } name) CareerStats.RecordRun(Object.Engine.Prefs, name, won, EndedAt, EnimesToKill, HeadShots);
+        SavePlayTime();
+    }
+
+    private void SavePlayTime()
+    {
+        CareerStats.AddTimePlayed(Object.Engine.Prefs, _unsavedPlay);
+        _unsavedPlay = 0f;
+    }
+
+    public override void OnDestroyed() => SavePlayTime();
+
+    /// <summary>After a progress reset: this scene's play is not counted, so nothing is written back on leaving.</summary>
+    public void DiscardPlayTime()
+    {
+        _playDiscarded = true;
+        _recorded = true;
+        _unsavedPlay = 0f;
+    }
+
+    private bool _playDiscarded;
 
     public void FadeOut() => fadeOutImage.CrossFadeAlpha(0f, 3f);
 
     public void FadeIn() => fadeInImage.CrossFadeAlpha(1f, 1f);
 
     /// <summary>
-    /// Minutes (whole seconds truncated, then divided by 60) and the remainder of the seconds with the sign of
-    /// <paramref name="seconds"/>, rounded to a whole number and not padded: 599.7 reads "9:60", 125.2 "2:5".
-    /// A remainder that rounds to zero reads "0", never "-0".
+    /// The clock's reading: minutes, ":" and seconds padded to two digits, of the remaining time rounded up to
+    /// a whole second and never below zero (599.7 reads "10:00", 125.2 "2:06", 0.3 "0:01", below zero "0:00").
+    /// Only the text rounds; every check and stored value uses the time itself.
     /// </summary>
-    public static string FormatTime(float seconds)
-    {
-        var minutes = (int)seconds / 60;
-        var rest = (seconds % 60f).ToString("f0", CultureInfo.InvariantCulture);
-        if (rest == "-0") rest = "0";
-        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + rest;
-    }
+    public static string FormatTime(float seconds) => FormatWholeSeconds(WholeSecondsShown(seconds));
+
+    private static int WholeSecondsShown(float seconds) =>
+        seconds > 0f ? (int)Math.Min(MathF.Ceiling(seconds), int.MaxValue / 2) : 0;
+
+    private static string FormatWholeSeconds(int whole) =>
+        (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
 
     public override void OnUpdate()
     {
         // The time text is of the time at the start of the frame, before this frame's countdown.
-        // Rebuilt only when the text would change, about once a second ('f0' rounds halves to even).
-        var shown = ((int)time / 60, (int)MathF.Round(time % 60f, MidpointRounding.ToEven));
+        // Rebuilt only when the text would change, once a second.
+        var shown = WholeSecondsShown(time);
         if (shown != _timeShown || _timeText.Length == 0)
         {
             _timeShown = shown;
-            _timeText = FormatTime(time);
+            _timeText = FormatWholeSeconds(shown);
         }
         EnemyKilled_PopUpText.Text = _popUp.Text("Kill +", moneyGainedText);
         var money = _money.Text("", Variables.playerMoneyGained);
@@ -134,6 +178,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         TimeText.Text = _timeText;
 
         time -= Object.Engine.Clock.Delta;
+        if (!_outcome && !_playDiscarded) _unsavedPlay += Object.Engine.Clock.Delta;
 
         if (_outcome) return;
         if (time >= 0f && EnimesToKill >= randomEnimes && randomEnimes >= 1)
@@ -144,6 +189,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         else if (time < 0f)
         {
             _outcome = true;
+            EndedAt = 0f;
             FadeIn();
             StartTask(Co_waitToShowLoseMenu());
         }
@@ -174,6 +220,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
     private void Won()
     {
         var level = Level.CurrentLevelName;
+        EndedAt = time;
         StarsEarned = time >= 80f ? 3 : time >= 40f ? 2 : 1;
         Level.SetProperty(level, "star_1", true);
         if (StarsEarned >= 2) Level.SetProperty(level, "star_2", true);
@@ -189,6 +236,7 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         FadeInImage.SetActive(false);
         VelmoAdsManager.ShowNonRewardedAdOnWinLose();
         WonMenu.SetActive(true);
+        RecordRun(won: true);
         TogglePausedAndFreeze();
     }
 
@@ -199,13 +247,17 @@ public sealed partial class LevelManager : Component, IDeathFadeHandler
         VelmoAdsManager.ShowNonRewardedAdOnWinLose();
         OutOfTime.SetActive(true);
         LoseMenu.SetActive(true);
+        RecordRun(won: false);
         TogglePausedAndFreeze();
     }
 
     /// <summary>The end of the kit's fade to black when the player dies: the lose menu, without the out-of-time notice.</summary>
     public void DeathFadeFinished(FpsPlayer player)
     {
+        if (!OutOfTime.ActiveSelf) KilledInAction.SetActive(true);
+        if (!_outcome) EndedAt = Math.Max(0f, time);
         LoseMenu1?.SetActive(true);
+        RecordRun(won: false);
         VelmoAdsManager.ShowNonRewardedAdOnWinLose();
         TogglePausedAndFreeze();
         StartTask(HideDeathFade());

@@ -29,6 +29,7 @@ public sealed class MissionControls : Component
     private WeaponsManager? _weapons;
     private List<Dropdown>? _lists;
     private bool _listWasOpen;
+    private Frontend.SettingsPages? _pages;
 
     /// <summary>True while a menu or panel covers the game.</summary>
     public bool MenuUp =>
@@ -42,7 +43,8 @@ public sealed class MissionControls : Component
         // Esc or B on an open list only closes the list, which the UI has done already this frame.
         var intent = PlayerIntents.Of(Object.Engine);
         // An Esc (or B) that closed an ad or a list over the mission is spent.
-        var escape = (intent.Pause && !_listWasOpen && !Object.Engine.Ui.CancelTaken) || input.WasPressed(GamepadButton.Start);
+        _pages ??= manager.SettingPanal.GetInChildren<Frontend.SettingsPages>(includeInactive: true);
+        var escape = (intent.Pause && !_listWasOpen && !Object.Engine.Ui.CancelTaken && _pages is not { EscapeTaken: true }) || input.WasPressed(GamepadButton.Start);
         var back = input.WasPressed(GamepadButton.East) && !_listWasOpen && !Object.Engine.Ui.CancelTaken;
         if (escape)
             _ = PressFirst(Pause) || PressFirst(Resume) || PressFirst(SettingsBack);
@@ -52,6 +54,8 @@ public sealed class MissionControls : Component
             _ = PressFirst(Inventory) || PressFirst(Cancel);
 
         var play = !MenuUp && Object.Engine.Clock.Scale > 0f && _player is { IsDead: false };
+        // A toggled crouch or zoom lets go when a menu opens, on a death and once the mission is decided.
+        if (!play || manager.OutcomeDecided) Object.Engine.Service<PlayerIntents>().ReleaseToggles();
         if (input.MouseCaptured != play) input.MouseCaptured = play;
     }
 

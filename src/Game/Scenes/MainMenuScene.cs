@@ -47,7 +47,9 @@ public static partial class MainMenuScene
         var loadout = BuildLoadout(canvas.Node, h, sounds);
         var shop = BuildShop(canvas.Node, h, sounds, options);
         var settings = SettingsPanel.Build(canvas.Node, "SettingPanal", Area, sounds);
+        settings.Panel.Add(new FitUnderTopBar { panel = settings.Panel.Get<Panel>()! });
         var map = BuildMap(canvas.Node, h, sounds);
+        var stats = BuildStats(canvas.Node);
         var back = MenuKit.Button(canvas.Node, "MainMenuManager.BackButtonPressed", new RectF(250, 16, 150, 52), "< BACK", () => h.M.BackButtonPressed(), sounds, Palette.Small);
         back.IsCancel = true;
         back.Anchor = Anchor.TopLeft; // beside the title, which keeps to the top left corner
@@ -67,6 +69,7 @@ public static partial class MainMenuScene
             GearsPanalButtonBackG = shop.GearsTab,
             SettingPanal = settings.Panel,
             MapPanal = map,
+            StatsPanal = stats,
             loadingPanal = loading,
             backButton = back.Object,
             toggleAudioMute = settings.Mute,
@@ -92,6 +95,7 @@ public static partial class MainMenuScene
         MenuKit.Button(panel.Node, "MainMenuManager.ShopButtonPressed", new RectF(x, 322, 320, 64), "SHOP", () => h.M.ShopButtonPressed(), sounds);
         MenuKit.Button(panel.Node, "MainMenuManager.SettingButtonPressed", new RectF(x, 400, 320, 64), "SETTINGS", () => h.M.SettingButtonPressed(), sounds);
         MenuKit.Button(panel.Node, "MainMenuManager.mapButtonPressed", new RectF(x, 478, 320, 64), "MAP", () => h.M.mapButtonPressed(), sounds);
+        MenuKit.Button(panel.Node, "MainMenuManager.StatsButtonPressed", new RectF(870, 570, 340, 50), "STATS", () => h.M.StatsButtonPressed(), sounds, Palette.Small with { TextSize = 24 });
         MenuKit.Button(panel.Node, "MainMenuManager.Quit", new RectF(x, 556, 320, 64), "QUIT", () => h.M.Quit(), sounds);
 
         MenuKit.Picture(panel.Node, "HeroRifle", new RectF(70, 330, 340, 140), Catalog.Gun(4).Icon);
@@ -121,12 +125,12 @@ public static partial class MainMenuScene
     /// <summary>The promotion sits on the main panel, so the panels opened over it (settings, loadout) cover it.</summary>
     private static void BuildCrossPromotion(Node canvas, Node mainPanel, SoundBank sounds)
     {
-        var panel = MenuKit.Panel(mainPanel, "adpanal", new RectF(940, 176, 300, 134), Palette.Card, Palette.Accent, active: false);
+        var panel = MenuKit.Panel(mainPanel, "adpanal", new RectF(960, 176, 280, 134), Palette.Card, Palette.Accent, active: false);
         var promo = canvas.Object.Add(new GameAd_script { adpanal = panel, GameUrl = "https://example.com/amberline/more-games" });
         MenuKit.Label(panel.Node, "PromoKicker", new RectF(16, 8, 240, 24), "MORE FROM " + Intro.Studio, 15, Palette.Accent);
-        MenuKit.Label(panel.Node, "PromoLine", new RectF(16, 34, 270, 30), "Try our next game", 22, Palette.Text);
-        MenuKit.Button(panel.Node, "GameAd_script.GameButtonPress", new RectF(16, 74, 180, 44), "OPEN", promo.GameButtonPress, sounds, Palette.Primary with { TextSize = 22 });
-        MenuKit.Button(panel.Node, "GameAd_script.closeButtonPress", new RectF(208, 74, 76, 44), "X", promo.closeButtonPress, sounds, Palette.Small);
+        MenuKit.Label(panel.Node, "PromoLine", new RectF(16, 34, 250, 30), "Try our next game", 22, Palette.Text);
+        MenuKit.Button(panel.Node, "GameAd_script.GameButtonPress", new RectF(16, 74, 160, 44), "OPEN", promo.GameButtonPress, sounds, Palette.Primary with { TextSize = 22 });
+        MenuKit.Button(panel.Node, "GameAd_script.closeButtonPress", new RectF(188, 74, 76, 44), "X", promo.closeButtonPress, sounds, Palette.Small);
     }
 
     private static SceneObject BuildLoading(Node canvas)

@@ -97,8 +97,8 @@ public static class MissionScene
         m.TimeText = MenuKit.Label(clock.Node, "TimeText", new RectF(76, 0, 128, 60), "", 34, Palette.Text, TextAlign.Right);
 
         var buttons = new SceneObject("HudButtons", canvas);
-        MenuKit.Button(buttons.Node, MissionControls.Inventory, new RectF(900, 18, 200, 56), "INVENTORY  I", m.InventoryButtonPressed, sounds, Palette.Small);
-        MenuKit.Button(buttons.Node, MissionControls.Pause, new RectF(1112, 18, 144, 56), "PAUSE  Esc", m.PauseButtonClicked, sounds, Palette.Small);
+        MenuKit.Button(buttons.Node, MissionControls.Inventory, new RectF(900, 18, 200, 56), "INVENTORY  " + KeyHints.Inventory, m.InventoryButtonPressed, sounds, Palette.Small);
+        MenuKit.Button(buttons.Node, MissionControls.Pause, new RectF(1112, 18, 144, 56), "PAUSE  " + KeyHints.Pause, m.PauseButtonClicked, sounds, Palette.Small);
         return buttons;
     }
 
@@ -128,7 +128,7 @@ public static class MissionScene
             var b = MenuKit.Button(card.Node, "LevelManager." + rows[i].Handler, new RectF(40, 96 + i * 78, 320, 64), rows[i].Text, rows[i].Act, sounds, rows[i].Style);
             if (i >= 2) leave.Add(b);
         }
-        MenuKit.Label(card.Node, "PauseHint", new RectF(0, 400, 400, 30), "Esc resumes", 19, Palette.Dim, TextAlign.Center);
+        MenuKit.Label(card.Node, "PauseHint", new RectF(0, 400, 400, 30), KeyHints.Pause + " resumes", 19, Palette.Dim, TextAlign.Center);
         OnePress(leave);
     }
 
@@ -186,11 +186,12 @@ public static class MissionScene
         });
         var v = ResultRows(card.Node, "Won", 172);
         (m.LevelNameWonMenuText, m.EnimiesKilledWonMenuText, m.TimeWonMenuText, m.HeadShotWonMenuText, m.MoneyGainedTextWonMenu) = (v[0], v[1], v[2], v[3], v[4]);
+        MenuKit.Picture(card.Node, "WonTimeBar", new RectF(60, 372, 420, 46), (gui, r, a) => ResultsTimeBar.Paint(gui, r, a, m, won: true));
         OnePress(
         [
-            MenuKit.Button(card.Node, "LevelManager.ContinueButtonPressed", new RectF(60, 390, 420, 64), "CONTINUE  >", m.ContinueButtonPressed, sounds, Palette.Primary),
-            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 472, 200, 60), "RETRY", m.RetryButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
-            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(280, 472, 200, 60), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.ContinueButtonPressed", new RectF(60, 426, 420, 60), "CONTINUE  >", m.ContinueButtonPressed, sounds, Palette.Primary),
+            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 496, 200, 54), "RETRY", m.RetryButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(280, 496, 200, 54), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
         ]);
     }
 
@@ -201,12 +202,17 @@ public static class MissionScene
         var notice = MenuKit.Panel(card.Node, "OutOfTime", new RectF(120, 88, 300, 56), Color.Hex(0x3a1412), Palette.Warn, active: false);
         MenuKit.Label(notice.Node, "OutOfTimeText", new RectF(0, 0, 300, 56), "OUT OF TIME", 32, Palette.Warn, TextAlign.Center);
         m.OutOfTime = notice;
+        // The same band gives a death's reason; the out-of-time notice keeps its own object and rule.
+        var killed = MenuKit.Panel(card.Node, "KilledInAction", new RectF(95, 88, 350, 56), Color.Hex(0x3a1412), Palette.Warn, active: false);
+        MenuKit.Label(killed.Node, "KilledInActionText", new RectF(0, 0, 350, 56), "KILLED IN ACTION", 32, Palette.Warn, TextAlign.Center);
+        m.KilledInAction = killed;
         var v = ResultRows(card.Node, "Lose", 172);
         (m.LevelNameLoseMenuText, m.EnimiesKilledLoseMenuText, m.TimeLoseMenuText, m.HeadShotLoseMenuText, m.MoneyGainedTextLoseMenu) = (v[0], v[1], v[2], v[3], v[4]);
+        MenuKit.Picture(card.Node, "LoseTimeBar", new RectF(60, 372, 420, 46), (gui, r, a) => ResultsTimeBar.Paint(gui, r, a, m, won: false));
         OnePress(
         [
-            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 408, 420, 64), "RETRY", m.RetryButtonPressed, sounds, Palette.Primary),
-            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(60, 486, 420, 56), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 426, 420, 60), "RETRY", m.RetryButtonPressed, sounds, Palette.Primary),
+            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(60, 496, 420, 54), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
         ]);
     }
 

@@ -22,7 +22,9 @@ public sealed partial record SettingsPanel
 
     private static float FillGame(SettingsPageContext c, Node page, float top)
     {
-        var rect = new RectF(c.Width / 2 - 160, top + 68, 320, 52);
+        var settings = new RectF(c.Width / 2 - 330, top + 68, 320, 52);
+        PagesButton(c, page, p => p.ResetSettingsPressed, settings, "RESET SETTINGS", Palette.Small);
+        var rect = new RectF(c.Width / 2 + 10, top + 68, 320, 52);
         PagesButton(c, page, p => p.ResetProgressPressed, rect, "RESET PROGRESS", Palette.Small with { Normal = Color.Hex(0x4a2220) });
         return rect.Bottom;
     }
@@ -49,11 +51,12 @@ public sealed partial record SettingsPanel
         for (var i = 0; i < GamepadSource.Layout.Count; i++)
         {
             var (control, what) = GamepadSource.Layout[i];
-            MenuKit.Label(page, "Pad" + i, new RectF(x, 40 + i * 30, 170, 28), control, 17, Palette.Soft);
-            MenuKit.Label(page, "PadAction" + i, new RectF(x + 170, 40 + i * 30, 180, 28), what, 17, Palette.Text);
+            // The longest control ("Y / d-pad left, right") keeps a clear gap to its action.
+            MenuKit.Label(page, "Pad" + i, new RectF(x, 40 + i * 30, 176, 28), control, 16, Palette.Soft);
+            MenuKit.Label(page, "PadAction" + i, new RectF(x + 182, 40 + i * 30, 168, 28), what, 16, Palette.Text);
         }
         var below = 44 + GamepadSource.Layout.Count * 30;
-        MenuKit.Label(page, "FixedKeys", new RectF(x, below, 350, 24), "Esc or B: back, and pause in a mission", 16, Palette.Dim);
+        MenuKit.Label(page, "FixedKeys", new RectF(x, below, 350, 24), KeyHints.Pause + " or B: back, and pause in a mission", 16, Palette.Dim);
         MenuKit.Label(page, "SystemKeys", new RectF(x, below + 24, 350, 24), "F11: full screen    F12: screenshot", 16, Palette.Dim);
         c.BindingStatus = MenuKit.Label(page, "BindingStatus", new RectF(20, 457, 790, 30), "Press an action to change its key. Keys go by their place on the keyboard.", 17, Palette.Dim);
         PagesButton(c, page, p => p.ResetBindings, new RectF(x, 452, 350, 40), "RESET KEYS TO DEFAULTS", Palette.Small with { TextSize = 19 });

@@ -17,10 +17,11 @@ public sealed partial record SettingsPanel(SceneObject Panel, Dropdown Quality, 
     /// <summary>The pages, in the order of their tabs. A page's rows are the settings declared with its tab.</summary>
     public static readonly IReadOnlyList<SettingsPageDef> PageDefs =
     [
-        new("GAME") { Fill = FillGame, Hint = "Reset progress deletes your money, guns, missions and settings." },
+        new("GAME") { Fill = FillGame, Hint = "Reset settings keeps your progress. Reset progress deletes your money, guns, missions and settings." },
         new("DISPLAY") { Hint = "F11 or Alt+Enter switches between a window and full screen." },
         new("AUDIO"),
         new("CONTROLS") { Columns = 2, Hint = "Zoomed sensitivity is a share of the look sensitivity. The KEYS page lists and changes the bindings." },
+        new("COMFORT") { Hint = "Toggled crouch and zoom let go when a menu opens, on a death and at a mission's end." },
         new("KEYS") { Fill = FillKeys },
         new("ABOUT") { Fill = FillAbout },
     ];

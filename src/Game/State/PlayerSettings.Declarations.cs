@@ -205,6 +205,55 @@ public static partial class PlayerSettings
         Step = 0.01f,
     }, p => p.SetGamepadDeadZone);
 
+    // ---- comfort ----
+
+    /// <summary>0: crouch while the key is held, 1: a press crouches and the next stands.</summary>
+    public static readonly SettingDef CrouchMode = OnPages(HoldOrToggle("CrouchToggle", "Crouch"), p => p.SetCrouchMode);
+    /// <summary>0: zoom while the key is held, 1: a press zooms and the next lets go.</summary>
+    public static readonly SettingDef ZoomMode = OnPages(HoldOrToggle("ZoomToggle", "Zoom"), p => p.SetZoomMode);
+
+    /// <summary>How strongly explosions shake the camera, 0 to 100 %.</summary>
+    public static readonly SettingDef CameraShake = OnPages(new()
+    {
+        Key = "CameraShake",
+        Absent = 1,
+        Widget = SettingWidget.Slider,
+        Page = "COMFORT",
+        Label = "Camera shake",
+        Format = "0%",
+    }, p => p.SetCameraShake);
+    /// <summary>The colours of the hit, kill and head-shot markers, the damage arc and the low-health cue.</summary>
+    public static readonly SettingDef MarkerColours = OnPages(new()
+    {
+        Key = "MarkerPalette",
+        Max = 2,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = "COMFORT",
+        Label = "Marker colours",
+        Options = ["Standard", "Red-green safe", "Blue-yellow safe"],
+    }, p => p.SetMarkerColours);
+
+    /// <summary>1: unseen gunfire shows a short arc toward where it was heard.</summary>
+    public static readonly SettingDef SoundCues = OnPages(new()
+    {
+        Key = "SoundCues",
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = "COMFORT",
+        Label = "Show unseen gunfire",
+    }, p => p.SetSoundCues);
+
+    private static SettingDef HoldOrToggle(string key, string label) => new()
+    {
+        Key = key,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = "COMFORT",
+        Label = label,
+        Options = ["Hold", "Toggle"],
+    };
+
     /// <summary>The settings a page shows, in their order.</summary>
     public static IEnumerable<SettingDef> OnPage(string tab) => All.Where(s => s.Widget != SettingWidget.None && s.Page == tab);
 

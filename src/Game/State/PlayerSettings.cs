@@ -71,6 +71,11 @@ public static partial class PlayerSettings
         controls.ZoomSensitivity = ZoomSensitivity.Read(prefs);
         controls.GamepadSensitivity = GamepadSensitivity.Read(prefs);
         controls.GamepadDeadZone = GamepadDeadZone.Read(prefs);
+        controls.ToggleCrouch = CrouchMode.Read(prefs) != 0;
+        controls.ToggleZoom = ZoomMode.Read(prefs) != 0;
+        engine.Rendering.ShakeScale = CameraShake.Read(prefs);
+        engine.Service<ComfortOptions>().MarkerPalette = (int)MarkerColours.Read(prefs);
+        engine.Service<ComfortOptions>().SoundCues = SoundCues.Read(prefs) != 0;
         var stored = new Dictionary<InputAction, int>();
         foreach (var action in controls.Defaults.Keys)
             if (prefs.TryGet(BindingKey(action), out var v) && v.Kind == PrefKind.Int) stored[action] = v.Int;

@@ -50,6 +50,11 @@ public sealed class ControlSettings
 
     public bool InvertY { get; set; }
 
+    /// <summary>Crouch and zoom: a press turns them on and the next press off, rather than holding the key.</summary>
+    public bool ToggleCrouch { get; set; }
+
+    public bool ToggleZoom { get; set; }
+
     /// <summary>Look sensitivity while zoomed, as a share of the normal one.</summary>
     public float ZoomSensitivity { get; set; } = 0.45f;
 

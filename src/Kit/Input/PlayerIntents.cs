@@ -30,7 +30,35 @@ public sealed class PlayerIntents
             _current = PlayerIntent.Merge(_keyboard.Read(input, settings, dt), _pad.Read(input, settings, dt));
             _pad.EndFrame(input);
         }
+        _current.Crouch = Latch(_current.Crouch, settings.ToggleCrouch, ref _crouchHeld, ref _crouchOn);
+        _current.Zoom = Latch(_current.Zoom, settings.ToggleZoom, ref _zoomHeld, ref _zoomOn);
         return _current;
+    }
+
+    private bool _crouchHeld, _crouchOn, _zoomHeld, _zoomOn;
+
+    // Held: as the key is. Toggled: each new press flips it, and it stays until the next press or a release.
+    private static bool Latch(bool down, bool toggled, ref bool held, ref bool on)
+    {
+        var pressed = down && !held;
+        held = down;
+        if (!toggled)
+        {
+            on = false;
+            return down;
+        }
+        if (pressed) on = !on;
+        return on;
+    }
+
+    /// <summary>
+    /// Lets go of a toggled crouch and zoom (a menu opened, the player died, the mission ended); a key still
+    /// held then must be pressed again.
+    /// </summary>
+    public void ReleaseToggles()
+    {
+        _crouchOn = _zoomOn = false;
+        _current.Crouch = _current.Zoom = false;
     }
 
     /// <summary>This engine's intent for the frame.</summary>

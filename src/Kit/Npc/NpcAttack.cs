@@ -112,6 +112,7 @@ public sealed class NpcAttack : Component
         var dir = Vector3.Normalize(aim + miss - from);
         var sounds = engine.Service<KitSounds>();
         sounds.PlayAt(sounds.EnemyShot, from, 0.7f, 1f, 1f, 2f, 150f);
+        engine.Service<NpcRegistry>().ReportEnemyShot(from);
         LastShotTime = engine.Clock.Now;
         if (MuzzleFlash != null) MuzzleFlash.Enabled = true;
         var end = from + dir * 120f;

@@ -28,6 +28,14 @@ public sealed class NpcRegistry
 
     public void Unregister(NpcAi npc) => Npcs.Remove(npc);
 
+    /// <summary>
+    /// An enemy fired from a point: for the display's cue toward unseen gunfire. Nothing that plays the game
+    /// (the bot) listens to it; a player hears a shot only as the sound it makes.
+    /// </summary>
+    public event Action<Vector3>? EnemyFired;
+
+    internal void ReportEnemyShot(Vector3 from) => EnemyFired?.Invoke(from);
+
     /// <summary>A gunshot at <paramref name="at"/>: every enemy within <paramref name="radius"/> metres goes to look where it came from.</summary>
     public void HearShot(Vector3 at, float radius, Node shooter)
     {

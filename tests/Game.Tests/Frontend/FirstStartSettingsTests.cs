@@ -33,4 +33,29 @@ public class FirstStartSettingsTests : MenuTest
         Assert.Contains("NOT First Time Opening", Logged.Messages(LogSeverity.Info));
         Assert.False(Prefs.HasKey("SelectedQuality"));
     }
+
+    [Theory]
+    [InlineData("Mission1", true)]
+    [InlineData("Mission 7", true)]
+    [InlineData("LevelMenu", true)]
+    [InlineData("level - 2", false)]
+    public void A_start_straight_into_a_scene_runs_the_first_start_step_before_it_unless_the_main_menu_will(string scene, bool runs)
+    {
+        Salvo.Game.Frontend.MainMenuManager.BeforeDirectStart(Engine, scene);
+        Engine.Scenes.LoadNow(scene);
+        Frames(2);
+        if (!runs)
+        {
+            Assert.Equal(1, PlayerSettings.FirstTimeOpening.ReadInt(Engine.Prefs));
+            return;
+        }
+        Assert.Equal((0, 2, 2), (Prefs.GetInt("FIRSTTIMEOPENING"), Prefs.GetInt("SelectedQuality"), Prefs.GetInt("FrameRates")));
+        Assert.Equal((10000, 3, 3), (Variables.playerMoney, Variables.totalGernades, Variables.totalHealthPacks));
+        if (scene != "LevelMenu") Assert.Equal(30, Engine.Settings.TargetFrameRate);
+        // Run once: a later main menu is not a first start.
+        Engine.Scenes.LoadNow("MainMenu");
+        Frames(2);
+        Assert.False(Shown("firstTimetext"));
+        Assert.Equal(10000, Variables.playerMoney);
+    }
 }

@@ -246,6 +246,27 @@ public class MissionMenuTests : MissionTest
     }
 
     [Fact]
+    public void Escape_that_cancels_a_rebind_in_the_settings_stays_in_the_settings()
+    {
+        StartMission();
+        Tap(Key.Escape);
+        Press("LevelManager.SettingButtonPressed");
+        Frames(8);
+        Press("SettingsTab.KEYS");
+        Press("Rebind.Reload");
+        Frames(1);
+        Tap(Key.Escape);
+        Frames(8);
+        Assert.True(Shown("SettingPanal"));
+        Assert.Null(Part<Salvo.Game.Frontend.SettingsPages>().Waiting);
+        Tap(Key.Escape);
+        Frames(8);
+        Assert.False(Shown("SettingPanal"));
+        Assert.True(Shown("PauseMenu"));
+        Assert.Equal(0f, Time.Scale);
+    }
+
+    [Fact]
     public void The_gamepad_start_pauses_and_b_resumes()
     {
         StartMission();

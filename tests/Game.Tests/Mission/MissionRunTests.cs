@@ -9,20 +9,20 @@ public class TimeTextTests
 {
     [Theory]
     [InlineData(1000f, "16:40")]
-    [InlineData(600f, "10:0")]
-    [InlineData(599.7f, "9:60")]
-    [InlineData(599.4f, "9:59")]
-    [InlineData(125.2f, "2:5")]
-    [InlineData(60f, "1:0")]
-    [InlineData(59.96f, "0:60")]
-    [InlineData(0f, "0:0")]
-    [InlineData(8.5f, "0:8")]
+    [InlineData(600f, "10:00")]
+    [InlineData(599.7f, "10:00")]
+    [InlineData(599.01f, "10:00")]
+    [InlineData(599f, "9:59")]
+    [InlineData(125.2f, "2:06")]
+    [InlineData(60f, "1:00")]
+    [InlineData(59.96f, "1:00")]
     [InlineData(9.5f, "0:10")]
-    [InlineData(-0.3f, "0:0")]
-    [InlineData(-0.5f, "0:0")]
-    [InlineData(-0.6f, "0:-1")]
-    [InlineData(-61.2f, "-1:-1")]
-    public void Minutes_truncated_and_seconds_rounded_without_padding(float seconds, string text)
+    [InlineData(8.5f, "0:09")]
+    [InlineData(0.3f, "0:01")]
+    [InlineData(0f, "0:00")]
+    [InlineData(-0.3f, "0:00")]
+    [InlineData(-61.2f, "0:00")]
+    public void Minutes_and_padded_seconds_of_the_time_rounded_up_and_never_below_zero(float seconds, string text)
     {
         Assert.Equal(text, LevelManager.FormatTime(seconds));
     }
@@ -40,7 +40,7 @@ public class MissionRunTests : MissionTest
         LevelManager.HeadShots = 2;
         m.time = 125.2f;
         Frames(1);
-        Assert.Equal("2:5", Text("TimeText"));
+        Assert.Equal("2:06", Text("TimeText"));
         Assert.Equal(125.2f - Frame, m.time, 4);
         Assert.Equal("3 / 11", Text("EnimiesText"));
         Assert.Equal("Kill +61", Text("EnemyKilled_PopUpText"));
@@ -48,7 +48,7 @@ public class MissionRunTests : MissionTest
         {
             Assert.Equal("Mission 5", Text(menu + "Value0"));
             Assert.Equal("3", Text(menu + "Value1"));
-            Assert.Equal("2:5", Text(menu + "Value2"));
+            Assert.Equal("2:06", Text(menu + "Value2"));
             Assert.Equal("2", Text(menu + "Value3"));
             Assert.Equal("130", Text(menu + "Value4"));
         }
@@ -162,7 +162,7 @@ public class MissionRunTests : MissionTest
     }
 
     [Fact]
-    public void A_time_out_fades_in_and_after_a_second_shows_the_lose_menu_with_the_notice_counting_below_zero_meanwhile()
+    public void A_time_out_fades_in_and_after_a_second_shows_the_lose_menu_with_the_clock_stopped_at_zero()
     {
         var m = StartMission("Mission1");
         m.time = 0.05f;
@@ -170,10 +170,12 @@ public class MissionRunTests : MissionTest
         Assert.True(m.OutcomeDecided);
         Assert.False(Shown("LoseMenu"));
         Seconds(0.5f);
-        Assert.StartsWith("0:-", Text("TimeText"));
+        Assert.Equal("0:00", Text("TimeText"));
+        Assert.True(m.time < 0f);
         Seconds(0.55f);
         Assert.True(Shown("LoseMenu"));
         Assert.True(Shown("OutOfTime"));
+        Assert.False(Shown("KilledInAction"));
         Assert.False(Shown("WonMenu"));
         Assert.True(LevelManager.paused);
         Assert.Equal(0f, Time.Scale);
@@ -186,7 +188,7 @@ public class MissionRunTests : MissionTest
     }
 
     [Fact]
-    public void The_end_of_the_death_fade_shows_the_lose_menu_without_the_notice_and_keeps_the_fade_up_while_frozen()
+    public void The_end_of_the_death_fade_shows_the_lose_menu_with_the_death_as_reason_and_keeps_the_fade_up_while_frozen()
     {
         StartMission("Mission1");
         Kill(Player);
@@ -195,6 +197,7 @@ public class MissionRunTests : MissionTest
         Seconds(0.2f);
         Assert.True(Shown("LoseMenu"));
         Assert.False(Shown("OutOfTime"));
+        Assert.True(Shown("KilledInAction"));
         Assert.True(LevelManager.paused);
         Assert.Equal(0f, Time.Scale);
         Assert.Contains("show Interstitial_Android", AdRequests);

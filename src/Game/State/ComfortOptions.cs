@@ -1,0 +1,11 @@
+namespace Salvo.Game.State;
+
+/// <summary>The comfort settings the game's own components read as they draw: one per engine (<c>engine.Service&lt;ComfortOptions&gt;()</c>).</summary>
+public sealed class ComfortOptions
+{
+    /// <summary>Index into the marker palettes (<see cref="Combat.MarkerPalette.All"/>).</summary>
+    public int MarkerPalette { get; set; }
+
+    /// <summary>Whether unseen gunfire shows an arc toward where it was heard.</summary>
+    public bool SoundCues { get; set; }
+}
