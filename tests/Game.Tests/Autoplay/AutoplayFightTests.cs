@@ -133,7 +133,7 @@ public class AutoplayFightTests : MissionTest
     [InlineData(8f, Senses.Band.Near)]
     [InlineData(30f, Senses.Band.Middle)]
     [InlineData(68f, Senses.Band.Far)]
-    public void A_shot_behind_a_wall_is_heard_as_a_distance_band_and_gives_no_position(float distance, Senses.Band band)
+    public void A_shot_behind_a_wall_is_heard_as_a_distance_band_and_a_side_and_gives_no_position(float distance, Senses.Band band)
     {
         var bot = Arena();
         Wall(new Vector3(distance / 2, 1.5f, 0), new Vector3(0.3f, 3, 8));
@@ -149,8 +149,10 @@ public class AutoplayFightTests : MissionTest
         Assert.True(attack.LastShotTime > 0, "never fired");
         Assert.Empty(bot.Seen);
         var heard = Assert.IsType<Senses.Sound>(bot.Senses.LastHeard(Engine.Clock.Now, 1.0));
-        // The game's sound carries no stereo position yet: no side, only how far it sounded.
-        Assert.Equal((band, (float?)null), (heard.Distance, heard.Side));
+        // What a player hears: how far it sounded and the stereo position the game gave it, no point in the world.
+        var played = Engine.Audio.Played.Last(e => e.Clip == Engine.Service<KitSounds>().EnemyShot.Name);
+        Assert.NotEqual(0f, played.Pan);
+        Assert.Equal((band, (float?)played.Pan), (heard.Distance, heard.Side));
     }
 
     [Fact]
