@@ -72,8 +72,9 @@ internal static class SoakBench
             var scene = engine.Scenes.ActiveSceneName;
             if (scene == lastScene) continue;
             lastScene = scene;
-            // A scene just loaded: its objects and bodies, against the first time it loaded (missions share one layout).
-            var key = scene != null && scene.StartsWith(LevelPackage.Prefix, StringComparison.Ordinal) ? "Mission" : scene ?? "";
+            // A scene just loaded: its objects and bodies, against the first time it loaded (missions of one place share its layout).
+            var key = scene != null && scene.StartsWith(LevelPackage.Prefix, StringComparison.Ordinal)
+                ? "Mission in the " + Salvo.Game.Places.PlaceCatalog.ForLevel(scene).Key : scene ?? "";
             var now = (engine.Objects.Count, engine.Physics.BodyCount);
             if (!baseline.TryGetValue(key, out var b)) baseline[key] = now;
             else if (now != b && drift.Count < 10) drift.Add($"{scene}: {now.Count} objects, {now.BodyCount} bodies (first load {b.Objects}, {b.Bodies})");
