@@ -29,10 +29,18 @@ public static class GameRunner
         using var hup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
         using var quit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, OnSignal);
 
-        GameEngine engine;
+        var engine = CreateEngine(options, paths, out var failed);
+        if (engine == null) return failed;
+        using (engine) return RunAndFlush(engine, options, paths);
+    }
+
+    /// <summary>The engine on the resolved folders, or null with the exit code when its data folder cannot be used.</summary>
+    private static GameEngine? CreateEngine(AppOptions options, DataPaths paths, out int failed)
+    {
+        failed = 0;
         try
         {
-            engine = new GameEngine(new EngineOptions
+            return new GameEngine(new EngineOptions
             {
                 DataDirectory = paths.DataDirectory,
                 LogDirectory = paths.LogDirectory,
@@ -46,35 +54,37 @@ public static class GameRunner
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine("salvo: " + e.Message);
-            return 1;
+            failed = 1;
         }
         catch (DataFolderException e)
         {
             Console.Error.WriteLine("salvo: " + e.Message);
-            return CommandLine.UsageError;
+            failed = CommandLine.UsageError;
         }
+        return null;
+    }
 
-        using (engine)
+    /// <summary>Runs the game, then saves the preferences; a failed save turns a clean exit into 1.</summary>
+    private static int RunAndFlush(GameEngine engine, AppOptions options, DataPaths paths)
+    {
+        try
         {
-            try
+            SafeConsole.ReportTo(engine.Log);
+            engine.Log.Write(LogSeverity.Info, $"Salvo {typeof(GameRunner).Assembly.GetName().Version?.ToString(3)} started; saves in {paths.DataDirectory}, log in {Path.Combine(paths.LogDirectory, "salvo.log")}");
+            // Test, script and benchmark runs never start a browser; they say what would have opened.
+            if (options.Headless || options.Script != null) engine.Settings.UrlLauncher = new LoggingUrlLauncher(engine.Log);
+            var code = RunGame(engine, options, paths);
+            if (engine.FlushPrefs())
             {
-                SafeConsole.ReportTo(engine.Log);
-                engine.Log.Write(LogSeverity.Info, $"Salvo {typeof(GameRunner).Assembly.GetName().Version?.ToString(3)} started; saves in {paths.DataDirectory}, log in {Path.Combine(paths.LogDirectory, "salvo.log")}");
-                // Test, script and benchmark runs never start a browser; they say what would have opened.
-                if (options.Headless || options.Script != null) engine.Settings.UrlLauncher = new LoggingUrlLauncher(engine.Log);
-                var code = RunGame(engine, options, paths);
-                if (engine.FlushPrefs())
-                {
-                    engine.Log.Write(LogSeverity.Info, "Preferences saved; goodbye");
-                    return code;
-                }
-                // The store has said why, once; the exit code tells the caller.
-                return code == 0 ? 1 : code;
+                engine.Log.Write(LogSeverity.Info, "Preferences saved; goodbye");
+                return code;
             }
-            finally
-            {
-                SafeConsole.ReportTo(null);
-            }
+            // The store has said why, once; the exit code tells the caller.
+            return code == 0 ? 1 : code;
+        }
+        finally
+        {
+            SafeConsole.ReportTo(null);
         }
     }
 

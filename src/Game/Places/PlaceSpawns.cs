@@ -23,23 +23,36 @@ public static class PlaceSpawns
     public static ArenaInfo Place(PlaceBuilder b)
     {
         var region = LargestRegion(b.Grid);
-        // Open, joined to the rest, and (unless no margin is given) outside the rooms by that margin.
-        bool Usable(int x, int z, float? roomMargin) => !b.Grid.IsBlocked(x, z) && region[z * b.Grid.Width + x] && !(roomMargin is { } m && b.InRoom(b.Grid.Centre(x, z), m));
+        var entries = PlaceEntries(b, region);
+        var spawns = PlaceSpawnLocations(b, region, entries);
+        var groups = PlaceSpawnerGroups(b, entries);
+        return new ArenaInfo(b.Grid, spawns, groups, entries, b.Place);
+    }
 
-        // Enemy entry points: two rings, each point moved to the nearest usable cell (a doorway's room is fine: they come out of it).
+    // Open, joined to the rest, and (unless no margin is given) outside the rooms by that margin.
+    private static bool Usable(PlaceBuilder b, bool[] region, int x, int z, float? roomMargin) =>
+        !b.Grid.IsBlocked(x, z) && region[z * b.Grid.Width + x] && !(roomMargin is { } m && b.InRoom(b.Grid.Centre(x, z), m));
+
+    // Enemy entry points: two rings, each point moved to the nearest usable cell (a doorway's room is fine: they come out of it).
+    private static List<Node> PlaceEntries(PlaceBuilder b, bool[] region)
+    {
         var entries = new List<Node>();
         for (var i = 0; i < 40; i++)
         {
             var a = i * MathF.Tau / 40 + 0.07f;
             var d = i % 2 == 0 ? 80f : 45f;
-            if (Nearest(b.Grid, new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), (x, z) => Usable(x, z, null)) is not { } cell) continue;
+            if (Nearest(b.Grid, new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), (x, z) => Usable(b, region, x, z, null)) is not { } cell) continue;
             var o = new SceneObject($"EnemyEntry{entries.Count + 1}", b.Root.Node);
             o.Node.Position = b.Grid.Centre(cell.X, cell.Z);
             entries.Add(o.Node);
         }
+        return entries;
+    }
 
-        // Player spawn locations along a spiral, each moved to the nearest cell that is outdoors, open ahead,
-        // away from the others and within the enemies' reach.
+    // Player spawn locations along a spiral, each moved to the nearest cell that is outdoors, open ahead,
+    // away from the others and within the enemies' reach.
+    private static List<SceneObject> PlaceSpawnLocations(PlaceBuilder b, bool[] region, List<Node> entries)
+    {
         var spawns = new List<SceneObject>();
         for (var i = 0; i < SpawnPoint.LocationCount; i++)
         {
@@ -49,7 +62,7 @@ public static class PlaceSpawns
             var taken = spawns.Select(s => s.Node.Position).ToList();
             bool Good(int x, int z, float apart)
             {
-                if (!Usable(x, z, 1.5f) || !OpenAhead(b.Grid, x, z)) return false;
+                if (!Usable(b, region, x, z, 1.5f) || !OpenAhead(b.Grid, x, z)) return false;
                 var p = b.Grid.Centre(x, z);
                 if (taken.Any(t => Vector3.Distance(t, p) < apart)) return false;
                 return entries.Count(e => Vector3.Distance(e.Position, p) is >= NearestEntry and <= FarthestEntry) >= 2;
@@ -59,7 +72,12 @@ public static class PlaceSpawns
             o.Node.Position = b.Grid.Centre(cell.X, cell.Z);
             spawns.Add(o);
         }
+        return spawns;
+    }
 
+    // Fifteen sleeping groups, growing in spawners and enemies; each spawner draws on six of the entries.
+    private static List<SceneObject> PlaceSpawnerGroups(PlaceBuilder b, List<Node> entries)
+    {
         var groups = new List<SceneObject>();
         for (var g = 1; g <= 15; g++)
         {
@@ -82,7 +100,7 @@ public static class PlaceSpawns
             }
             groups.Add(group);
         }
-        return new ArenaInfo(b.Grid, spawns, groups, entries, b.Place);
+        return groups;
     }
 
     /// <summary>Whether the cells ahead (−Z), and one either side, are open for <see cref="ClearAhead"/> metres.</summary>
