@@ -11,7 +11,7 @@ namespace Salvo.Kit;
 /// attack, voice, targeting flags and eye heights, faction, registry and spawner links, its colliders, and
 /// timed tasks that can all be stopped.
 /// </summary>
-public sealed class NpcAi : Component
+public sealed partial class NpcAi : Component
 {
     public NavAgent Agent { get; set; } = null!;
     public NpcAnimator Animator { get; set; } = null!;
@@ -91,20 +91,6 @@ public sealed class NpcAi : Component
         return n;
     }
 
-    /// <summary>How far a spot's bearing from the target lies from the nearest of the others already on it, radians (π when none is).</summary>
-    private float Spread(Vector3 spot)
-    {
-        if (Registry == null || Target == null) return MathF.PI;
-        var mine = MathF.Atan2(spot.Z - Target.Position.Z, spot.X - Target.Position.X);
-        var nearest = MathF.PI;
-        foreach (var npc in Registry.Npcs)
-        {
-            if (npc == this || npc.Target != Target || !npc.SeesTarget || !npc.IsActiveAndEnabled) continue;
-            var d = MathF.Abs(mine - MathF.Atan2(npc.Node.Position.Z - Target.Position.Z, npc.Node.Position.X - Target.Position.X));
-            nearest = MathF.Min(nearest, d > MathF.PI ? MathF.Tau - d : d);
-        }
-        return nearest;
-    }
 
     /// <summary>True while it stands where the target's eyes cannot see its chest.</summary>
     public bool Covered { get; private set; }
@@ -178,14 +164,6 @@ public sealed class NpcAi : Component
         Search(who.Position + new Vector3(r.Range(-error, error), 0, r.Range(-error, error)), now);
     }
 
-    /// <summary>Goes to a place and sweeps the cover cells round it, then falls back to its own area.</summary>
-    private void Search(Vector3 at, double now)
-    {
-        _lastKnown = at;
-        _sweep = -1;
-        _sweepSpots.Clear();
-        _searchUntil = now + 40.0;
-    }
 
     /// <summary>The share of the player's capsule height its eye point stands above the capsule's centre (chest-high standing).</summary>
     public const float TargetEyeShare = 0.25f;
@@ -250,230 +228,6 @@ public sealed class NpcAi : Component
         else Attack.Engage(null, 0, null);
     }
 
-    private void Think(double now)
-    {
-        var engine = Object.Engine;
-        // The damage model names a target when hit: being shot is perceiving the shooter.
-        if (Target != null && !_perceived)
-        {
-            _perceived = true;
-            _lastKnown = Target.Position;
-        }
-        // Shot at unawares: the shot tells it roughly where from.
-        if (Target == null && LastAttackedTime > _lastHitSeen && Player != null && !Player.IsDead)
-        {
-            Target = Player.Node;
-            TargetEyeHeight = PlayerEyeHeight;
-            _perceived = true;
-            var r = engine.Random;
-            var error = Math.Min(8f, Vector3.Distance(Player.Node.Position, Node.Position) * 0.1f);
-            Search(Player.Node.Position + new Vector3(r.Range(-error, error), 0, r.Range(-error, error)), now);
-        }
-        if (Target == null && Player != null && !Player.IsDead && CanSee(Player.Node, PlayerEyeHeight, wide: false))
-        {
-            Target = Player.Node;
-            TargetEyeHeight = PlayerEyeHeight;
-            _perceived = true;
-            _lastKnown = Target.Position;
-            Bark(NpcBark.Spotted);
-        }
-        if (Target != null && (Target.Object.IsDestroyed || Player is { IsDead: true } && TargetController == null))
-        {
-            Target = null;
-            SeesTarget = false;
-            _perceived = false;
-        }
-        Registry?.Note(this, now);
-        if (Target == null)
-        {
-            Patrol(now);
-            return;
-        }
-        // A patrol walks; with a target it moves at its own pace again.
-        Agent.Speed = _runSpeed;
-
-        var saw = SeesTarget;
-        SeesTarget = CanSee(Target, TargetEyeHeight, wide: true);
-        if (SeesTarget)
-        {
-            _lastKnown = Target.Position;
-            _lastSeenTime = now;
-            _sweep = -1;
-            _suppressed = false;
-            _searchUntil = now + 40.0;
-        }
-        else if (saw && !_suppressed && Firing)
-        {
-            // It ducked: a burst or two where it was, from those with a squad slot.
-            _suppressed = true;
-            Attack.Suppress(CentreOf(Target) + new Vector3(0, TargetEyeHeight * 0.6f, 0), engine.Random.Value < 0.5f ? 1 : 2);
-        }
-        Covered = TargetHidesFrom();
-
-        var health = EnemyDamage?.HitPoints ?? 0f;
-        if (health > _fullHealth) _fullHealth = health;
-        var hurt = LastAttackedTime > _lastHitSeen;
-        _lastHitSeen = LastAttackedTime;
-        if (hurt) _wantCoverUntil = now + 2.0;
-        // The tally counts a hit it lived through for 2 s: in cover by then or not.
-        if (Registry != null)
-        {
-            if (hurt && double.IsNegativeInfinity(_coverCheckUntil)) _coverCheckUntil = now + 2.0;
-            if (now < _coverCheckUntil && Covered)
-            {
-                Registry.Tally.Hits++;
-                Registry.Tally.CoveredAfterHit++;
-                _coverCheckUntil = double.NegativeInfinity;
-            }
-            else if (!double.IsNegativeInfinity(_coverCheckUntil) && now >= _coverCheckUntil)
-            {
-                Registry.Tally.Hits++;
-                _coverCheckUntil = double.NegativeInfinity;
-            }
-        }
-        if (!_retreating && _fullHealth > 0f && health > 0f && health < _fullHealth * RetreatShare && TryCover(now, away: true))
-        {
-            _retreating = true;
-            _coverUntil = now + engine.Random.Range(8f, 12f);
-            return;
-        }
-        // Hit: into cover at once, unless the target is nearly down.
-        var finishing = TargetController == null && Player is { } p && p.HitPoints < 20f && SeesTarget;
-        if (now < _wantCoverUntil && !Covered && !finishing && now >= _nextCoverTry && TryCover(now, away: false))
-        {
-            _coverUntil = now + engine.Random.Range(4f, 7f);
-            _nextCover = now + engine.Random.Range(7f, 12f);
-            return;
-        }
-        if (now < _coverUntil)
-        {
-            HoldCover(now);
-            return;
-        }
-        _retreating = false;
-        var distance = Vector3.Distance(Node.Position, Target.Position);
-        if (SeesTarget)
-        {
-            if (now >= _nextCover && TryCover(now, away: false))
-            {
-                _coverUntil = now + engine.Random.Range(3f, 5f);
-                _nextCover = now + engine.Random.Range(7f, 12f);
-                return;
-            }
-            // No squad slot: round to another side of the target, on cover.
-            if (!Firing && TargetController == null && now >= _nextCoverTry && Spread(Node.Position) < 1.2f && TryCover(now, away: false))
-            {
-                Bark(NpcBark.Flanking);
-                _coverUntil = now + engine.Random.Range(3f, 5f);
-                return;
-            }
-            if (distance > PreferredDistance + 8f) Agent.SetDestination(Target.Position);
-            else if (distance < PreferredDistance * 0.45f) Agent.SetDestination(Node.Position + Vector3.Normalize(Node.Position - Target.Position) * 5f);
-            else Agent.ResetPath();
-            return;
-        }
-        Sweep(now);
-    }
-
-    /// <summary>In cover: stays on its spot, looks out from the side now and then, and moves when the target has come round it.</summary>
-    private void HoldCover(double now)
-    {
-        var r = Object.Engine.Random;
-        var atSpot = Vector3.DistanceSquared(Node.Position with { Y = 0 }, _coverSpot with { Y = 0 }) < 0.6f;
-        if (atSpot && !Covered && now >= _nextCoverTry && TryCover(now, away: _retreating)) return;
-        if (_retreating || Agent.HasPath) return;
-        if (_peekSpot is { } peek)
-        {
-            if (atSpot && !SeesTarget && now >= _peekAt)
-            {
-                Agent.SetDestination(peek);
-                _peekAt = now + r.Range(1.5f, 2.5f);
-            }
-            else if (!atSpot && now >= _peekAt)
-            {
-                Agent.SetDestination(_coverSpot);
-                _peekAt = now + r.Range(1.5f, 2.5f);
-            }
-        }
-    }
-
-    /// <summary>Not seeing the target: to the last known place, round the cover cells near it, then home.</summary>
-    private void Sweep(double now)
-    {
-        if (Agent.HasPath) return;
-        var grid = Agent.Grid;
-        if (_sweep < 0)
-        {
-            _sweep = 0;
-            _sweepSpots.Clear();
-            if (grid != null) CoverCellsNear(grid, _lastKnown);
-            if (Agent.SetDestination(_lastKnown)) return;
-        }
-        while (_sweep < _sweepSpots.Count)
-            if (Agent.SetDestination(_sweepSpots[_sweep++])) return;
-        if (now < _searchUntil && _sweepSpots.Count == 0 && _sweep == 0) return;
-        // Nothing found: back to its own area, its target given up.
-        Bark(NpcBark.LostHim);
-        Target = null;
-        SeesTarget = false;
-        _perceived = false;
-        _sweep = -1;
-        Patrol(now);
-    }
-
-    /// <summary>Up to four open cells beside something solid within the sweep radius of a place, picked by chance.</summary>
-    private void CoverCellsNear(NavGrid grid, Vector3 at)
-    {
-        var r = Object.Engine.Random;
-        for (var tries = 0; tries < 24 && _sweepSpots.Count < 4; tries++)
-        {
-            var p = at + new Vector3(r.Range(-SweepRadius, SweepRadius), 0, r.Range(-SweepRadius, SweepRadius));
-            var (x, z) = grid.Cell(p);
-            if (grid.IsBlocked(x, z)) continue;
-            if (!grid.IsBlocked(x + 1, z) && !grid.IsBlocked(x - 1, z) && !grid.IsBlocked(x, z + 1) && !grid.IsBlocked(x, z - 1)) continue;
-            _sweepSpots.Add(grid.Centre(x, z) with { Y = at.Y });
-        }
-    }
-
-    /// <summary>True when the target's eyes cannot see its chest.</summary>
-    private bool TargetHidesFrom()
-    {
-        if (Target == null) return false;
-        var eye = TargetEye();
-        var chest = Node.Position + new Vector3(0, EyeHeight * 0.68f, 0);
-        var to = chest - eye;
-        var d = to.Length();
-        return d > 1e-3f && Object.Engine.Physics.Raycast(eye, to / d, out var hit, d, KitLayers.Walkable) && hit.Distance < d - 0.5f;
-    }
-
-    /// <summary>The target's eyes where they are now: the player's camera height, or another enemy's eye height.</summary>
-    private Vector3 TargetEye() =>
-        Target == null ? Node.Position
-        : Target == Player?.Node && PlayerWalker != null ? Target.Position + new Vector3(0, PlayerWalker.EyeHeight, 0)
-        : Target.Position + new Vector3(0, TargetController?.EyeHeight ?? 1.6f, 0);
-
-    private void Patrol(double now)
-    {
-        SeesTarget = false;
-        Agent.Speed = 2.0f;
-        if (Agent.HasPath || Agent.Grid == null) return;
-        // A player silent and unseen by everyone for a long while: those within earshot close in on roughly where he is.
-        if (Player != null && !Player.IsDead && Registry != null && now - Registry.LastContact > NpcRegistry.SilenceLimit
-            && Vector3.DistanceSquared(Player.Node.Position, Node.Position) < NpcRegistry.Earshot * NpcRegistry.Earshot)
-        {
-            var r = Object.Engine.Random;
-            Registry.LastContact = now - NpcRegistry.SilenceLimit + 15.0;
-            var near = Player.Node.Position + new Vector3(r.Range(-8f, 8f), 0, r.Range(-8f, 8f));
-            if (Agent.SetDestination(near)) return;
-        }
-        for (var tries = 0; tries < 6; tries++)
-        {
-            var r = Object.Engine.Random;
-            var goal = Home + new Vector3(r.Range(-20f, 20f), 0, r.Range(-20f, 20f));
-            if (Agent.Grid.IsWalkable(goal) && Agent.SetDestination(goal)) break;
-        }
-    }
-
     /// <summary>
     /// Line of sight from the eyes to a point <paramref name="height"/> above the target's centre where it is now,
     /// within range (and the field of view unless told otherwise).
@@ -488,81 +242,6 @@ public sealed class NpcAi : Component
         if (!wide && Vector3.Dot(Vector3.Normalize(to with { Y = 0 }), Node.Forward) < MathF.Cos(FieldOfViewDegrees * MathF.PI / 360f)) return false;
         if (!Ray(eye, to / d, d, out var hit)) return true;
         return hit.Object.Node == who || hit.Object.Node.IsDescendantOf(who) || hit.Distance > d - 0.3f;
-    }
-
-    /// <summary>
-    /// Moves to a nearby cell that hides its chest and head from the target's eyes where they are now, best
-    /// one from which it can fire over the cover or from beside it; away from the target when falling back.
-    /// False when there is none it can reach.
-    /// </summary>
-    private bool TryCover(double now, bool away)
-    {
-        _nextCoverTry = now + 0.5;
-        if (Target == null || Agent.Grid == null) return false;
-        var r = Object.Engine.Random;
-        var eye = TargetEye();
-        var bestScore = float.NegativeInfinity;
-        var best = Vector3.Zero;
-        Vector3? bestPeek = null;
-        var grid = Agent.Grid;
-        var reach = away ? 14f : now < _wantCoverUntil ? 6f : 10f;
-        // The open cells beside something solid within reach, in rings from a random start, at most a few tested by eye.
-        var step = Math.Max(grid.CellSize, 1f);
-        var rings = (int)(reach / step);
-        var tested = 0;
-        var (cx, cz) = grid.Cell(Node.Position);
-        var turn = r.Range(0, 8);
-        for (var ring = 1; ring <= rings && tested < 20; ring++)
-            for (var k = 0; k < 8 * ring && tested < 20; k++)
-            {
-                var a = (k + turn) * MathF.Tau / (8 * ring);
-                var p = Node.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * step);
-                var (x, z) = grid.Cell(p);
-                if (grid.IsBlocked(x, z) || (x, z) == (cx, cz)) continue;
-                if (!grid.IsBlocked(x + 1, z) && !grid.IsBlocked(x - 1, z) && !grid.IsBlocked(x, z + 1) && !grid.IsBlocked(x, z - 1)) continue;
-                p = grid.Centre(x, z) with { Y = Node.Position.Y };
-                tested++;
-                if (!Blocked(eye, p + new Vector3(0, EyeHeight * 0.68f, 0))) continue;
-                var head = !Blocked(eye, p + new Vector3(0, EyeHeight, 0));
-                var fromTarget = Vector3.Distance(p, Target.Position);
-                var score = -Vector3.Distance(p, Node.Position) * (now < _wantCoverUntil ? 0.8f : 0.2f) + Spread(p) * 1.5f;
-                Vector3? peek = null;
-                if (away) score += fromTarget;
-                else
-                {
-                    score -= MathF.Abs(fromTarget - PreferredDistance) * 0.3f;
-                    // Eyes over the top: it can fire over it. Else a step to the side that sees the target.
-                    if (head) score += 4f;
-                    else
-                    {
-                        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, (Target.Position - p) with { Y = 0 } + new Vector3(1e-4f, 0, 0)));
-                        foreach (var sign in (ReadOnlySpan<float>)[1f, -1f])
-                        {
-                            var q = p + side * (sign * 1.0f);
-                            if (!Agent.Grid.IsWalkable(q) || Blocked(eye, q + new Vector3(0, EyeHeight * 0.9f, 0))) continue;
-                            peek = q;
-                            score += 3f;
-                            break;
-                        }
-                    }
-                }
-                if (score <= bestScore) continue;
-                bestScore = score;
-                best = p;
-                bestPeek = peek;
-            }
-        if (float.IsNegativeInfinity(bestScore) || !Agent.SetDestination(best)) return false;
-        _coverSpot = best;
-        _peekSpot = bestPeek;
-        _peekAt = now + r.Range(1.5f, 2.5f);
-        return true;
-    }
-
-    private bool Blocked(Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        var len = d.Length();
-        return len > 1e-3f && Object.Engine.Physics.Raycast(from, d / len, out var hit, len, KitLayers.Walkable) && hit.Distance < len - 0.5f;
     }
 
     /// <summary>A short call on its voice, so what it does can be heard; some calls it leaves unsaid.</summary>

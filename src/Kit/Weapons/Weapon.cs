@@ -117,13 +117,7 @@ public sealed class Weapon : Component
             return false;
         }
         _nextShot = engine.Clock.Now + 1.0 / t.FireRate;
-        if (t.NoReload)
-        {
-            Ammo--;
-            if (KitExtensions.NoReloadShots is { } spent) spent.ShotSpent(this);
-            else KitExtensions.ReportMissing("grenade accounting", KitExtensions.ShotBit);
-        }
-        else BulletsLeft--;
+        SpendRound();
         _kick = 1f;
         _firedAt = engine.Clock.Now;
 
@@ -133,21 +127,8 @@ public sealed class Weapon : Component
             Throw(eye);
             return true;
         }
-        if (t.FireSound != null) sounds.PlayAt(t.FireSound, eye.Position, 0.8f, 0f);
-        if (Manager.Player is { } shooter) engine.Service<NpcRegistry>().HearShot(eye.Position, 45f, shooter.Node);
-        var muzzle = eye.Position + eye.Forward * 0.75f - eye.Up * 0.14f + eye.Right * 0.2f;
-        engine.Rendering.Particles.Add(new Particle { Position = muzzle, Color = Color.Hex(0xffd27a), Size = 0.14f, Life = 0.05f, MaxLife = 0.05f, Grow = 3f, Glow = true });
-        engine.Rendering.Particles.Add(new Particle { Position = muzzle + eye.Forward * 0.05f, Velocity = eye.Forward * 0.6f + Vector3.UnitY * 0.3f, Color = Color.Hex(0x8a8a88, 90), Size = 0.08f, Life = 0.5f, MaxLife = 0.5f, Grow = 0.5f });
-        engine.Rendering.Flash(muzzle, Color.Hex(0xffc070), 6f, 0.06f);
-        var cone = CurrentSpread;
-        for (var p = 0; p < Math.Max(1, t.Pellets); p++)
-        {
-            // A disc, not a square: uniform over the cone's cross-section.
-            var angle = engine.Random.Range(0f, MathF.Tau);
-            var r = MathF.Sqrt(engine.Random.Range(0f, 1f)) * cone;
-            var dir = eye.Forward + (eye.Right * MathF.Cos(angle) + eye.Up * MathF.Sin(angle)) * r;
-            Shoot(eye.Position, Vector3.Normalize(dir), muzzle);
-        }
+        var muzzle = Report(eye, sounds);
+        FirePellets(eye, muzzle);
         _bloom = Math.Min(t.BloomMax, _bloom + t.BloomPerShot);
         if (Manager.Look is { } look)
         {
@@ -157,6 +138,47 @@ public sealed class Weapon : Component
         _burst++;
         if (!t.NoReload && BulletsLeft == 0 && Ammo > 0) Reload();
         return true;
+    }
+
+    /// <summary>One round off the magazine; a weapon without reload spends its reserve, which the game accounts for.</summary>
+    private void SpendRound()
+    {
+        if (!Tuning.NoReload)
+        {
+            BulletsLeft--;
+            return;
+        }
+        Ammo--;
+        if (KitExtensions.NoReloadShots is { } spent) spent.ShotSpent(this);
+        else KitExtensions.ReportMissing("grenade accounting", KitExtensions.ShotBit);
+    }
+
+    /// <summary>The shot's sound, which enemies hear, and its muzzle flash and smoke; where the muzzle is.</summary>
+    private Vector3 Report(Node eye, KitSounds sounds)
+    {
+        var engine = Object.Engine;
+        if (Tuning.FireSound != null) sounds.PlayAt(Tuning.FireSound, eye.Position, 0.8f, 0f);
+        if (Manager.Player is { } shooter) engine.Service<NpcRegistry>().HearShot(eye.Position, 45f, shooter.Node);
+        var muzzle = eye.Position + eye.Forward * 0.75f - eye.Up * 0.14f + eye.Right * 0.2f;
+        engine.Rendering.Particles.Add(new Particle { Position = muzzle, Color = Color.Hex(0xffd27a), Size = 0.14f, Life = 0.05f, MaxLife = 0.05f, Grow = 3f, Glow = true });
+        engine.Rendering.Particles.Add(new Particle { Position = muzzle + eye.Forward * 0.05f, Velocity = eye.Forward * 0.6f + Vector3.UnitY * 0.3f, Color = Color.Hex(0x8a8a88, 90), Size = 0.08f, Life = 0.5f, MaxLife = 0.5f, Grow = 0.5f });
+        engine.Rendering.Flash(muzzle, Color.Hex(0xffc070), 6f, 0.06f);
+        return muzzle;
+    }
+
+    /// <summary>One ray per pellet, each scattered within the current cone.</summary>
+    private void FirePellets(Node eye, Vector3 muzzle)
+    {
+        var random = Object.Engine.Random;
+        var cone = CurrentSpread;
+        for (var p = 0; p < Math.Max(1, Tuning.Pellets); p++)
+        {
+            // A disc, not a square: uniform over the cone's cross-section.
+            var angle = random.Range(0f, MathF.Tau);
+            var r = MathF.Sqrt(random.Range(0f, 1f)) * cone;
+            var dir = eye.Forward + (eye.Right * MathF.Cos(angle) + eye.Up * MathF.Sin(angle)) * r;
+            Shoot(eye.Position, Vector3.Normalize(dir), muzzle);
+        }
     }
 
     private void Shoot(Vector3 origin, Vector3 dir, Vector3 muzzle)

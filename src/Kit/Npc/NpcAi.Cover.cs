@@ -1,0 +1,145 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+// Cover: picking a spot that hides it from the target, holding it, and looking out from beside it.
+public sealed partial class NpcAi
+{
+    /// <summary>How far a spot's bearing from the target lies from the nearest of the others already on it, radians (π when none is).</summary>
+    private float Spread(Vector3 spot)
+    {
+        if (Registry == null || Target == null) return MathF.PI;
+        var mine = MathF.Atan2(spot.Z - Target.Position.Z, spot.X - Target.Position.X);
+        var nearest = MathF.PI;
+        foreach (var npc in Registry.Npcs)
+        {
+            if (npc == this || npc.Target != Target || !npc.SeesTarget || !npc.IsActiveAndEnabled) continue;
+            var d = MathF.Abs(mine - MathF.Atan2(npc.Node.Position.Z - Target.Position.Z, npc.Node.Position.X - Target.Position.X));
+            nearest = MathF.Min(nearest, d > MathF.PI ? MathF.Tau - d : d);
+        }
+        return nearest;
+    }
+
+    /// <summary>In cover: stays on its spot, looks out from the side now and then, and moves when the target has come round it.</summary>
+    private void HoldCover(double now)
+    {
+        var r = Object.Engine.Random;
+        var atSpot = Vector3.DistanceSquared(Node.Position with { Y = 0 }, _coverSpot with { Y = 0 }) < 0.6f;
+        if (atSpot && !Covered && now >= _nextCoverTry && TryCover(now, away: _retreating)) return;
+        if (_retreating || Agent.HasPath) return;
+        if (_peekSpot is { } peek)
+        {
+            if (atSpot && !SeesTarget && now >= _peekAt)
+            {
+                Agent.SetDestination(peek);
+                _peekAt = now + r.Range(1.5f, 2.5f);
+            }
+            else if (!atSpot && now >= _peekAt)
+            {
+                Agent.SetDestination(_coverSpot);
+                _peekAt = now + r.Range(1.5f, 2.5f);
+            }
+        }
+    }
+
+    /// <summary>True when the target's eyes cannot see its chest.</summary>
+    private bool TargetHidesFrom()
+    {
+        if (Target == null) return false;
+        var eye = TargetEye();
+        var chest = Node.Position + new Vector3(0, EyeHeight * 0.68f, 0);
+        var to = chest - eye;
+        var d = to.Length();
+        return d > 1e-3f && Object.Engine.Physics.Raycast(eye, to / d, out var hit, d, KitLayers.Walkable) && hit.Distance < d - 0.5f;
+    }
+
+    /// <summary>The target's eyes where they are now: the player's camera height, or another enemy's eye height.</summary>
+    private Vector3 TargetEye() =>
+        Target == null ? Node.Position
+        : Target == Player?.Node && PlayerWalker != null ? Target.Position + new Vector3(0, PlayerWalker.EyeHeight, 0)
+        : Target.Position + new Vector3(0, TargetController?.EyeHeight ?? 1.6f, 0);
+
+    /// <summary>
+    /// Moves to a nearby cell that hides its chest and head from the target's eyes where they are now, best
+    /// one from which it can fire over the cover or from beside it; away from the target when falling back.
+    /// False when there is none it can reach.
+    /// </summary>
+    private bool TryCover(double now, bool away)
+    {
+        _nextCoverTry = now + 0.5;
+        if (Target == null || Agent.Grid == null) return false;
+        var r = Object.Engine.Random;
+        var eye = TargetEye();
+        var bestScore = float.NegativeInfinity;
+        var best = Vector3.Zero;
+        Vector3? bestPeek = null;
+        var grid = Agent.Grid;
+        var reach = away ? 14f : now < _wantCoverUntil ? 6f : 10f;
+        // The open cells beside something solid within reach, in rings from a random start, at most a few tested by eye.
+        var step = Math.Max(grid.CellSize, 1f);
+        var rings = (int)(reach / step);
+        var tested = 0;
+        var (cx, cz) = grid.Cell(Node.Position);
+        var turn = r.Range(0, 8);
+        for (var ring = 1; ring <= rings && tested < 20; ring++)
+            for (var k = 0; k < 8 * ring && tested < 20; k++)
+            {
+                var a = (k + turn) * MathF.Tau / (8 * ring);
+                var p = Node.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * step);
+                var (x, z) = grid.Cell(p);
+                if (grid.IsBlocked(x, z) || (x, z) == (cx, cz)) continue;
+                if (!grid.IsBlocked(x + 1, z) && !grid.IsBlocked(x - 1, z) && !grid.IsBlocked(x, z + 1) && !grid.IsBlocked(x, z - 1)) continue;
+                p = grid.Centre(x, z) with { Y = Node.Position.Y };
+                tested++;
+                if (CoverScore(p, eye, Target, now, away, out var peek) is not { } score || score <= bestScore) continue;
+                bestScore = score;
+                best = p;
+                bestPeek = peek;
+            }
+        if (float.IsNegativeInfinity(bestScore) || !Agent.SetDestination(best)) return false;
+        _coverSpot = best;
+        _peekSpot = bestPeek;
+        _peekAt = now + r.Range(1.5f, 2.5f);
+        return true;
+    }
+
+    /// <summary>
+    /// How good a cell is to take cover on, with the step beside it it looks out from (none when it fires over
+    /// the top); null when the target's eyes see its chest there.
+    /// </summary>
+    private float? CoverScore(Vector3 p, Vector3 eye, Node target, double now, bool away, out Vector3? peek)
+    {
+        peek = null;
+        if (!Blocked(eye, p + new Vector3(0, EyeHeight * 0.68f, 0))) return null;
+        var head = !Blocked(eye, p + new Vector3(0, EyeHeight, 0));
+        var fromTarget = Vector3.Distance(p, target.Position);
+        var score = -Vector3.Distance(p, Node.Position) * (now < _wantCoverUntil ? 0.8f : 0.2f) + Spread(p) * 1.5f;
+        if (away) return score + fromTarget;
+        score -= MathF.Abs(fromTarget - PreferredDistance) * 0.3f;
+        // Eyes over the top: it can fire over it. Else a step to the side that sees the target.
+        if (head) return score + 4f;
+        peek = SidePeek(p, eye, target);
+        return peek == null ? score : score + 3f;
+    }
+
+    /// <summary>A walkable step to either side of a cover cell from which its eyes see the target's, if any.</summary>
+    private Vector3? SidePeek(Vector3 p, Vector3 eye, Node target)
+    {
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, (target.Position - p) with { Y = 0 } + new Vector3(1e-4f, 0, 0)));
+        foreach (var sign in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            var q = p + side * (sign * 1.0f);
+            if (!Agent.Grid!.IsWalkable(q) || Blocked(eye, q + new Vector3(0, EyeHeight * 0.9f, 0))) continue;
+            return q;
+        }
+        return null;
+    }
+
+    private bool Blocked(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var len = d.Length();
+        return len > 1e-3f && Object.Engine.Physics.Raycast(from, d / len, out var hit, len, KitLayers.Walkable) && hit.Distance < len - 0.5f;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Kit;
+
+// The decision it takes a few times a second: what it perceives, then cover, fight or search.
+public sealed partial class NpcAi
+{
+    private void Think(double now)
+    {
+        Perceive(now);
+        Registry?.Note(this, now);
+        if (Target == null)
+        {
+            Patrol(now);
+            return;
+        }
+        // A patrol walks; with a target it moves at its own pace again.
+        Agent.Speed = _runSpeed;
+
+        Watch(Target, now);
+        var health = NoteHits(now);
+        if (SeekCover(now, health)) return;
+        _retreating = false;
+        if (SeesTarget) Fight(Target, now);
+        else Sweep(now);
+    }
+
+    /// <summary>Takes up a target it was hit by, shot at by, or sees, and drops one that is gone or dead.</summary>
+    private void Perceive(double now)
+    {
+        // The damage model names a target when hit: being shot is perceiving the shooter.
+        if (Target != null && !_perceived)
+        {
+            _perceived = true;
+            _lastKnown = Target.Position;
+        }
+        // Shot at unawares: the shot tells it roughly where from.
+        if (Target == null && LastAttackedTime > _lastHitSeen && Player != null && !Player.IsDead)
+        {
+            Target = Player.Node;
+            TargetEyeHeight = PlayerEyeHeight;
+            _perceived = true;
+            var r = Object.Engine.Random;
+            var error = Math.Min(8f, Vector3.Distance(Player.Node.Position, Node.Position) * 0.1f);
+            Search(Player.Node.Position + new Vector3(r.Range(-error, error), 0, r.Range(-error, error)), now);
+        }
+        if (Target == null && Player != null && !Player.IsDead && CanSee(Player.Node, PlayerEyeHeight, wide: false))
+        {
+            Target = Player.Node;
+            TargetEyeHeight = PlayerEyeHeight;
+            _perceived = true;
+            _lastKnown = Target.Position;
+            Bark(NpcBark.Spotted);
+        }
+        if (Target != null && (Target.Object.IsDestroyed || Player is { IsDead: true } && TargetController == null))
+        {
+            Target = null;
+            SeesTarget = false;
+            _perceived = false;
+        }
+    }
+
+    /// <summary>Looks for its target: notes where it is while seen, suppresses where it ducked, and whether it hides from it.</summary>
+    private void Watch(Node target, double now)
+    {
+        var saw = SeesTarget;
+        SeesTarget = CanSee(target, TargetEyeHeight, wide: true);
+        if (SeesTarget)
+        {
+            _lastKnown = target.Position;
+            _lastSeenTime = now;
+            _sweep = -1;
+            _suppressed = false;
+            _searchUntil = now + 40.0;
+        }
+        else if (saw && !_suppressed && Firing)
+        {
+            // It ducked: a burst or two where it was, from those with a squad slot.
+            _suppressed = true;
+            Attack.Suppress(CentreOf(target) + new Vector3(0, TargetEyeHeight * 0.6f, 0), Object.Engine.Random.Value < 0.5f ? 1 : 2);
+        }
+        Covered = TargetHidesFrom();
+    }
+
+    /// <summary>Notes a hit since the last think (it wants cover for a while) and tallies whether it got there; its health now.</summary>
+    private float NoteHits(double now)
+    {
+        var health = EnemyDamage?.HitPoints ?? 0f;
+        if (health > _fullHealth) _fullHealth = health;
+        var hurt = LastAttackedTime > _lastHitSeen;
+        _lastHitSeen = LastAttackedTime;
+        if (hurt) _wantCoverUntil = now + 2.0;
+        // The tally counts a hit it lived through for 2 s: in cover by then or not.
+        if (Registry != null)
+        {
+            if (hurt && double.IsNegativeInfinity(_coverCheckUntil)) _coverCheckUntil = now + 2.0;
+            if (now < _coverCheckUntil && Covered)
+            {
+                Registry.Tally.Hits++;
+                Registry.Tally.CoveredAfterHit++;
+                _coverCheckUntil = double.NegativeInfinity;
+            }
+            else if (!double.IsNegativeInfinity(_coverCheckUntil) && now >= _coverCheckUntil)
+            {
+                Registry.Tally.Hits++;
+                _coverCheckUntil = double.NegativeInfinity;
+            }
+        }
+        return health;
+    }
+
+    /// <summary>Falls back when badly hurt, ducks when just hit, or holds the cover it is in; true when cover took this think.</summary>
+    private bool SeekCover(double now, float health)
+    {
+        var random = Object.Engine.Random;
+        if (!_retreating && _fullHealth > 0f && health > 0f && health < _fullHealth * RetreatShare && TryCover(now, away: true))
+        {
+            _retreating = true;
+            _coverUntil = now + random.Range(8f, 12f);
+            return true;
+        }
+        // Hit: into cover at once, unless the target is nearly down.
+        var finishing = TargetController == null && Player is { } p && p.HitPoints < 20f && SeesTarget;
+        if (now < _wantCoverUntil && !Covered && !finishing && now >= _nextCoverTry && TryCover(now, away: false))
+        {
+            _coverUntil = now + random.Range(4f, 7f);
+            _nextCover = now + random.Range(7f, 12f);
+            return true;
+        }
+        if (now < _coverUntil)
+        {
+            HoldCover(now);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>In sight of its target: to cover now and then, round to another side without a squad slot, else keeps its distance.</summary>
+    private void Fight(Node target, double now)
+    {
+        var random = Object.Engine.Random;
+        var distance = Vector3.Distance(Node.Position, target.Position);
+        if (now >= _nextCover && TryCover(now, away: false))
+        {
+            _coverUntil = now + random.Range(3f, 5f);
+            _nextCover = now + random.Range(7f, 12f);
+            return;
+        }
+        // No squad slot: round to another side of the target, on cover.
+        if (!Firing && TargetController == null && now >= _nextCoverTry && Spread(Node.Position) < 1.2f && TryCover(now, away: false))
+        {
+            Bark(NpcBark.Flanking);
+            _coverUntil = now + random.Range(3f, 5f);
+            return;
+        }
+        if (distance > PreferredDistance + 8f) Agent.SetDestination(target.Position);
+        else if (distance < PreferredDistance * 0.45f) Agent.SetDestination(Node.Position + Vector3.Normalize(Node.Position - target.Position) * 5f);
+        else Agent.ResetPath();
+    }
+}
