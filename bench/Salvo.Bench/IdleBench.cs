@@ -56,19 +56,8 @@ internal static class IdleBench
         }
     }
 
-    private static double Attempt(string kind, int fps)
-    {
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(IdleBench).Assembly.Location);
-        foreach (var a in new[] { "idle", kind, fps.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        var error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("cpu ", StringComparison.Ordinal));
-        if (p.ExitCode != 0 || line == null) throw new InvalidOperationException($"idle {kind} exited with {p.ExitCode}: {error.Trim().Split('\n').LastOrDefault()}");
-        return double.Parse(line[4..], CultureInfo.InvariantCulture);
-    }
+    private static double Attempt(string kind, int fps) =>
+        BenchChild.Figure(BenchChild.Info("idle", kind, fps.ToString(CultureInfo.InvariantCulture)), "cpu ", $"idle {kind}");
 
     /// <summary>Process CPU time over wall time between two moments.</summary>
     private sealed class CpuMeter

@@ -113,18 +113,9 @@ internal static class LaunchBench
     {
         if (kind.StartsWith("game-", StringComparison.Ordinal)) return Game(kind == "game-window", display, null, "MainMenu");
         if (kind.StartsWith("native-", StringComparison.Ordinal)) return Game(kind != "native-headless", display, Path.Combine(_native!, "Salvo"), kind == "native-mission" ? "Mission1" : "MainMenu");
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(LaunchBench).Assembly.Location);
-        info.ArgumentList.Add("launch");
-        info.ArgumentList.Add(kind);
+        var info = BenchChild.Info("launch", kind);
         if (display != null) info.Environment["DISPLAY"] = display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        var error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("ms ", StringComparison.Ordinal));
-        if (p.ExitCode != 0 || line == null) throw new InvalidOperationException($"launch {kind} exited with {p.ExitCode}: {error.Trim().Split('\n').LastOrDefault()}");
-        return double.Parse(line[3..], CultureInfo.InvariantCulture);
+        return BenchChild.Figure(info, "ms ", $"launch {kind}");
     }
 
     /// <summary>
