@@ -125,6 +125,7 @@ public sealed class SoundExportTests : IDisposable
             ["shot-pistol", "shot-smg", "shot-shotgun", "shot-rifle", "shot-carbine", "shot-sniper"],
             ["footstep-sand", "footstep-concrete", "footstep-metal", "footstep-wood"],
             ["reload", "reload-shell"], ["enemy-voice", "enemy-death", "player-hurt"],
+            ["hit-cue", "kill-cue", "head-shot"],
             ["bark-spotted", "bark-flanking", "bark-grenade", "bark-reloading", "bark-losthim", "bark-mandown"],
         ];
         static bool Apart(float a, float b) => Math.Abs(a - b) > 0.2f * Math.Max(a, b);
@@ -149,7 +150,7 @@ public sealed class SoundExportTests : IDisposable
         Assert.InRange(wavs["explosion"].FallOf40Db, 1.5f, 3f);
 
         // The cues and knocks are noise, not tones: a pure tone's flatness is below 0.001.
-        foreach (var cue in new[] { "head-shot", "ricochet", "grenade-bounce" })
+        foreach (var cue in new[] { "head-shot", "hit-cue", "kill-cue", "ricochet", "grenade-bounce" })
             Assert.True(wavs[cue].Flatness > 0.01, $"{cue}: flatness {wavs[cue].Flatness:0.0000}");
     }
 
