@@ -145,6 +145,11 @@ public sealed class SoundExportTests : IDisposable
         {
             Assert.InRange(wavs[gun].FallOf40Db, 0.35f, 1.3f);
             Assert.True(wavs[gun + "-far"].Seconds > wavs[gun].Seconds, $"{gun}: the distant version rings longer");
+            // Indoors the tail is the room's: shorter, and denser for it (as loud for less time).
+            var indoor = wavs[gun + "-indoor"];
+            Assert.InRange(indoor.FallOf40Db, 0.1f, 0.45f);
+            Assert.True(indoor.FallOf40Db < wavs[gun].FallOf40Db * 0.7f, $"{gun}: indoors falls in {indoor.FallOf40Db} s against {wavs[gun].FallOf40Db} s outdoors");
+            Assert.True(indoor.ActiveRms > wavs[gun].ActiveRms * 0.8, $"{gun}: indoors rms {indoor.ActiveRms:0.000} against {wavs[gun].ActiveRms:0.000}");
             Assert.True(wavs["explosion"].ActiveRms > wavs[gun].ActiveRms * 1.5, $"explosion {wavs["explosion"].ActiveRms:0.000} against {gun} {wavs[gun].ActiveRms:0.000}");
         }
         Assert.InRange(wavs["explosion"].FallOf40Db, 1.5f, 3f);

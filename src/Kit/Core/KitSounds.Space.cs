@@ -41,7 +41,7 @@ public sealed partial class KitSounds
     /// (or from <paramref name="minDistance"/> to <paramref name="maxDistance"/> when the caller gives them), as much as
     /// <paramref name="blend"/> says (0 flat and central, the player's own; 1 fully positional); a stereo position from
     /// its direction against the view; muffled and quieter when a wall stands between (one ray a play); a distant
-    /// gunshot or blast from its distant version. Each kind has a limit of copies at once: past it, the quietest gives way.
+    /// gunshot or blast from its distant version, one under a roof from its indoor version. Each kind has a limit of copies at once: past it, the quietest gives way.
     /// </summary>
     public void PlayAt(AudioClip clip, Vector3 position, float volume = 1f, float blend = 1f, float pitch = 1f, float minDistance = 0f, float maxDistance = 0f)
     {
@@ -77,6 +77,8 @@ public sealed partial class KitSounds
                 heard = Variant(_distant, clip, "-far", DistantCutoff, DistantTail);
         }
         if (v <= 0.01f) return;
+        // A shot under a roof rings in the room, not across the land (one more ray, for gunshots only).
+        if (heard == clip && clip.Kind == SoundKind.Gunshot && Indoors(engine, position)) heard = IndoorVersion(clip);
         var now = engine.Clock.RealNow;
         if (!Admit(clip.Kind, limit, v, now + heard.Length)) return;
         engine.Audio.PlayDetached(clip, v, now, pan, heard == clip ? null : heard);
@@ -109,13 +111,14 @@ public sealed partial class KitSounds
     }
 
     /// <summary>
-    /// Makes a clip's muffled version (and, for gunshots and blasts, its distant one) now rather than at its first
+    /// Makes a clip's muffled version (and, for gunshots and blasts, its distant one; for gunshots, its indoor one) now rather than at its first
     /// play, so playing it never allocates in a steady frame.
     /// </summary>
     public void Prepare(AudioClip clip)
     {
         Variant(_muffled, clip, "-muffled", MuffledCutoff, 0f);
         if (clip.Kind is SoundKind.Gunshot or SoundKind.Explosion) Variant(_distant, clip, "-far", DistantCutoff, DistantTail);
+        if (clip.Kind == SoundKind.Gunshot) IndoorVersion(clip);
     }
 
     /// <summary>A clip as heard through a wall or from afar: low-passed, and with a tail of echoes when <paramref name="tail"/> is above 0.</summary>
