@@ -40,6 +40,7 @@ public sealed class SoundBank
         clips.Add(Salvo.Kit.KitSounds.Heard(kit.EnemyShot, "-muffled", Salvo.Kit.KitSounds.MuffledCutoff, 0f));
         clips.AddRange(BarkSounds.All);
         clips.AddRange(Audio.AmbienceSounds.All);
+        clips.Add(Audio.CombatMusicSound.Ready.Result);
         clips.Add(MakeClick());
         clips.Add(new AudioClip("menu-music", SharedMusic.Value.Result, Rate));
         return clips;

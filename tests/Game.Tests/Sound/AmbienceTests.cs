@@ -6,28 +6,6 @@ namespace Salvo.Game.Tests.Sound;
 /// <summary>Each place's quiet bed of sound: started with the mission, looping, and gone with its scene or under the mute.</summary>
 public class AmbienceTests : MissionTest
 {
-    /// <summary>What the device would be asked: which sources play now, and whether everything is paused.</summary>
-    internal sealed class FakeDevice : IAudioBackend
-    {
-        public readonly Dictionary<AudioSource, (AudioClip Clip, float Volume)> Playing = new();
-        public bool Paused;
-        public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume)
-        {
-            if (!oneShot) Playing[source] = (clip, volume);
-        }
-        public void SetVolume(AudioSource source, float volume)
-        {
-            if (Playing.TryGetValue(source, out var p)) Playing[source] = (p.Clip, volume);
-        }
-        public void PlayDetached(AudioClip clip, float volume) { }
-        public void Stop(AudioSource source) => Playing.Remove(source);
-        public void SetPaused(bool paused) => Paused = paused;
-        public void Update() { }
-        public bool IsPlaying(AudioSource source) => Playing.ContainsKey(source);
-
-        public AudioSource? Of(string clip) => Playing.FirstOrDefault(p => p.Value.Clip.Name == clip).Key;
-    }
-
     [Theory]
     [InlineData("Mission1", "ambience-compound")]
     [InlineData("Mission21", "ambience-harbour")]
@@ -45,6 +23,8 @@ public class AmbienceTests : MissionTest
         Assert.Single(device.Playing, p => p.Value.Clip.Name.StartsWith("ambience-"));
         // A bed under the fight: well below a gunshot's level at the same mix.
         Assert.InRange(device.Playing[source].Volume, 0.1f, 0.6f);
+        // The combat layer waits silent, not playing, until the enemies engage.
+        Assert.Null(device.Of("combat-music"));
 
         Engine.Scenes.LoadNow("MainMenu");
         Frames(1);
