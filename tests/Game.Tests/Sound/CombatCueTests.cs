@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Game.Combat;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;
@@ -24,5 +25,24 @@ public class CombatCueTests : CombatTest
         Assert.Equal(cue, only.Clip);
         Assert.Equal(0f, only.Pan);
         Assert.True(only.Gain > 0.2f, $"gain {only.Gain}");
+    }
+
+    [Fact]
+    public void Pellets_landing_together_tick_once_and_the_kill_among_them_still_thuds()
+    {
+        CombatHud.Build(MenuKit.Canvas("canvas").Node);
+        var enemy = Spawn(Enemies.Soldier);
+        var before = Engine.Audio.Played.Count;
+        for (var i = 0; i < 7; i++) Hit(Zone(enemy, "Chest"), 5f);
+        Hit(Zone(enemy, "Chest"), 500f);
+        var heard = Engine.Audio.Played.Skip(before).Select(e => e.Clip).ToList();
+        Assert.Equal(1, heard.Count(c => c == "hit-cue"));
+        Assert.Equal(1, heard.Count(c => c == "kill-cue"));
+        // The next round a moment later ticks again.
+        var enemy2 = Spawn(Enemies.Soldier, new Vector3(3, 0, -10));
+        Seconds(0.1f);
+        before = Engine.Audio.Played.Count;
+        Hit(Zone(enemy2, "Chest"), 5f);
+        Assert.Contains(Engine.Audio.Played.Skip(before), e => e.Clip == "hit-cue");
     }
 }
