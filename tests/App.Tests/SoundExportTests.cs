@@ -125,6 +125,8 @@ public sealed class SoundExportTests : IDisposable
             ["shot-pistol", "shot-smg", "shot-shotgun", "shot-rifle", "shot-carbine", "shot-sniper"],
             ["footstep-sand", "footstep-concrete", "footstep-metal", "footstep-wood"],
             ["reload", "reload-shell"], ["enemy-voice", "enemy-death", "player-hurt"],
+            ["hit-cue", "kill-cue", "head-shot"],
+            ["ambience-compound", "ambience-harbour", "ambience-rain", "ambience-refinery", "ambience-wind"],
             ["bark-spotted", "bark-flanking", "bark-grenade", "bark-reloading", "bark-losthim", "bark-mandown"],
         ];
         static bool Apart(float a, float b) => Math.Abs(a - b) > 0.2f * Math.Max(a, b);
@@ -144,12 +146,28 @@ public sealed class SoundExportTests : IDisposable
         {
             Assert.InRange(wavs[gun].FallOf40Db, 0.35f, 1.3f);
             Assert.True(wavs[gun + "-far"].Seconds > wavs[gun].Seconds, $"{gun}: the distant version rings longer");
+            // Indoors the tail is the room's: shorter, and denser for it (as loud for less time).
+            var indoor = wavs[gun + "-indoor"];
+            Assert.InRange(indoor.FallOf40Db, 0.1f, 0.45f);
+            Assert.True(indoor.FallOf40Db < wavs[gun].FallOf40Db * 0.7f, $"{gun}: indoors falls in {indoor.FallOf40Db} s against {wavs[gun].FallOf40Db} s outdoors");
+            Assert.True(indoor.ActiveRms > wavs[gun].ActiveRms * 0.8, $"{gun}: indoors rms {indoor.ActiveRms:0.000} against {wavs[gun].ActiveRms:0.000}");
             Assert.True(wavs["explosion"].ActiveRms > wavs[gun].ActiveRms * 1.5, $"explosion {wavs["explosion"].ActiveRms:0.000} against {gun} {wavs[gun].ActiveRms:0.000}");
         }
         Assert.InRange(wavs["explosion"].FallOf40Db, 1.5f, 3f);
 
+        // Each place's bed is a long, quiet loop that runs on without a gap at its seam.
+        foreach (var bed in wavs.Values.Where(w => w.Name.StartsWith("ambience-")))
+        {
+            Assert.InRange(bed.Seconds, 8f, 30f);
+            Assert.True(bed.Peak < 0.5f && bed.ActiveRms < wavs["shot-pistol"].ActiveRms * 0.5, $"{bed.Name}: peak {bed.Peak}, rms {bed.ActiveRms:0.000}");
+            var w = bed.Rate / 100;
+            static double Rms(IEnumerable<float> s) => Math.Sqrt(s.Average(v => (double)v * v));
+            var (end, start, body) = (Rms(bed.Samples[^w..]), Rms(bed.Samples[..w]), bed.Rms);
+            Assert.True(end > body * 0.3 && start > body * 0.3, $"{bed.Name}: the seam falls to {end / body:0.00} and {start / body:0.00} of its level");
+        }
+
         // The cues and knocks are noise, not tones: a pure tone's flatness is below 0.001.
-        foreach (var cue in new[] { "head-shot", "ricochet", "grenade-bounce" })
+        foreach (var cue in new[] { "head-shot", "hit-cue", "kill-cue", "ricochet", "grenade-bounce" })
             Assert.True(wavs[cue].Flatness > 0.01, $"{cue}: flatness {wavs[cue].Flatness:0.0000}");
     }
 

@@ -10,7 +10,19 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
-    public float Volume { get; set; } = 1f;
+    private float _volume = 1f;
+
+    /// <summary>The source's own volume, 0..1; a change reaches what it is playing at once.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            if (_volume == value) return;
+            _volume = value;
+            if (_playing) Object.Engine.Audio.Refresh(this);
+        }
+    }
     public bool PlayOnCreate { get; set; }
 
     public override void OnEnabled()

@@ -94,6 +94,12 @@ public sealed class AudioSystem
         if (_played.Count >= RecordLimit) _played.RemoveRange(0, RecordLimit / 2);
     }
 
+    /// <summary>A playing source's own volume changed: the device hears the new mix.</summary>
+    internal void Refresh(AudioSource source)
+    {
+        if (Backend != null && _live.Contains(source)) Backend.SetVolume(source, VolumeOf(source));
+    }
+
     internal void Stop(AudioSource source)
     {
         _live.Remove(source);

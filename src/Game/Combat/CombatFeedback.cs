@@ -103,10 +103,36 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
 
     public void PlayerHit(HitMarkerKind kind)
     {
+        Cue(kind);
         // A lesser marker never cuts a greater one short.
         if (Marker is { } showing && showing > kind) return;
         _marker = kind;
         _markerAt = Object.Engine.Clock.RealNow;
+    }
+
+    /// <summary>Loudness of the hit and kill cues; the head-shot cue is played by the head itself.</summary>
+    public const float HitCueVolume = 0.45f, KillCueVolume = 0.6f;
+
+    /// <summary>Hits closer together than this (s) tick once: a shotgun's pellets landing together are one hit to the ear.</summary>
+    public const float HitCueGap = 0.04f;
+
+    private double _tickAt = double.NegativeInfinity;
+
+    /// <summary>Every hit ticks and every kill thuds, heard in the middle of the head; a head shot has its own cue already.</summary>
+    private void Cue(HitMarkerKind kind)
+    {
+        if (kind == HitMarkerKind.HeadShot) return;
+        var sounds = Object.Engine.Service<KitSounds>();
+        var at = _player?.Node.Position ?? Vector3.Zero;
+        if (kind == HitMarkerKind.Kill)
+        {
+            sounds.PlayAt(sounds.KillCue, at, KillCueVolume, 0f);
+            return;
+        }
+        var now = Object.Engine.Clock.RealNow;
+        if (now - _tickAt < HitCueGap) return;
+        _tickAt = now;
+        sounds.PlayAt(sounds.HitCue, at, HitCueVolume, 0f);
     }
 
     public override void OnUpdate()

@@ -31,11 +31,16 @@ public sealed class SoundBank
         var clips = new List<AudioClip>(Catalog.Guns.Select(guns.For));
         var kit = new Salvo.Kit.KitSounds();
         clips.AddRange(kit.All);
-        // As heard far away and through a wall, where the game plays them so.
+        // As heard far away, indoors and through a wall, where the game plays them so.
         foreach (var c in clips.ToList())
+        {
             if (c.Kind is SoundKind.Gunshot or SoundKind.Explosion) clips.Add(Salvo.Kit.KitSounds.Heard(c, "-far", Salvo.Kit.KitSounds.DistantCutoff, Salvo.Kit.KitSounds.DistantTail));
+            if (c.Kind == SoundKind.Gunshot) clips.Add(Salvo.Kit.KitSounds.Roomed(c));
+        }
         clips.Add(Salvo.Kit.KitSounds.Heard(kit.EnemyShot, "-muffled", Salvo.Kit.KitSounds.MuffledCutoff, 0f));
         clips.AddRange(BarkSounds.All);
+        clips.AddRange(Audio.AmbienceSounds.All);
+        clips.Add(Audio.CombatMusicSound.Ready.Result);
         clips.Add(MakeClick());
         clips.Add(new AudioClip("menu-music", SharedMusic.Value.Result, Rate));
         return clips;

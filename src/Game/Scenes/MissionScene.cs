@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Audio;
 using Salvo.Game.Combat;
 using Salvo.Game.Content;
 using Salvo.Game.Frontend;
@@ -27,6 +28,9 @@ public static class MissionScene
         var sounds = engine.Service<SoundBank>();
         // Where the mission is fought follows its number: twenty missions to each place.
         var arena = Arena.Build(engine.Rendering, engine.Random, PlaceCatalog.ForLevel(engine.Scenes.ActiveSceneName));
+        // The place's quiet bed of sound, for as long as the mission's scene lasts.
+        new SceneObject("Ambience").Add(new AudioSource { Clip = AmbienceSounds.For(arena.Place.Ambience), Loop = true, PlayOnCreate = true, Volume = AmbienceSounds.Volume });
+        new SceneObject("CombatMusic").Add(new CombatMusic());
 
         var table = options.MissionTime is { } limit ? MissionTable.Standard.WithTimeLimit(limit) : MissionTable.Standard;
         // The scene is named after its mission, so its squads can come from the side the player starts on.

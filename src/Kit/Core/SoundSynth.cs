@@ -139,6 +139,17 @@ public static class SoundSynth
         return s;
     }
 
+    /// <summary>A kill's cue: a thud of noise rung low (about 200 Hz and 520 Hz) and, 45 ms on, a crisp bright tick.</summary>
+    public static float[] KillThud(int rate, uint seed)
+    {
+        var s = Knock(0.34f, 11f, [(190f, 3f, 1.6f), (520f, 2.5f, 0.6f), (1300f, 1.5f, 0.2f)], 0.04f, rate, seed);
+        var tick = Knock(0.12f, 38f, [(2700f, 2.5f, 0.5f), (5200f, 1.8f, 0.35f)], 0.03f, rate, seed + 1);
+        var at = (int)(0.045f * rate);
+        for (var i = 0; i < tick.Length && at + i < s.Length; i++) s[at + i] += 0.6f * tick[i];
+        for (var i = 0; i < s.Length; i++) s[i] = Saturate(s[i] * 2.5f, 1.5f);
+        return s;
+    }
+
     /// <summary>A ricochet: a crack, then noise whistling down from 3.6 kHz as the round tumbles away.</summary>
     public static float[] Whine(float length, int rate, uint seed)
     {
