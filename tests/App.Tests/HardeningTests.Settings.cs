@@ -104,6 +104,41 @@ public sealed partial class HardeningTests
         Assert.True(File.Exists(Path.Combine(state, "salvo.log")));
     }
 
+    [Theory]
+    [InlineData("a file where the folder goes", "it cannot be made")]
+    [InlineData("a folder where the file goes", "was a folder, where the game keeps its settings file")]
+    public void A_settings_folder_or_file_that_cannot_be_used_is_one_line_and_touches_nothing_else(string problem, string message)
+    {
+        var env = _box.Environment();
+        var configHome = Path.Combine(_box.Home, "cfg");
+        env["XDG_CONFIG_HOME"] = configHome;
+        if (problem.StartsWith("a file", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(configHome);
+            File.WriteAllText(Path.Combine(configHome, "salvo"), "keep me");
+        }
+        else Directory.CreateDirectory(Path.Combine(configHome, "salvo", SettingsFile.FileName, "inside"));
+        var before = _box.Snapshot(_box.Home);
+
+        var r = Processes.Run(Processes.Info(Processes.Game, ["--headless", "--frames", "5", "--scene", "MainMenu"], env));
+
+        Assert.Equal(before, _box.Snapshot(_box.Home));
+        var line = Assert.Single(Sandbox.Lines(r.Stderr));
+        Assert.Contains(message, line);
+        if (problem.StartsWith("a file", StringComparison.Ordinal))
+        {
+            Assert.Equal(2, r.ExitCode);
+            Assert.StartsWith($"salvo: cannot use the settings folder {configHome}/salvo: ", line);
+            Assert.Equal("keep me", File.ReadAllText(Path.Combine(configHome, "salvo")));
+        }
+        else
+        {
+            Assert.Equal(0, r.ExitCode);
+            Assert.True(Directory.Exists(Assert.Single(Directory.GetDirectories(Path.Combine(configHome, "salvo"), "settings.ini.bad-*"))));
+            Assert.Contains("SelectedQuality = 2", StoredFiles.SettingLines(Path.Combine(configHome, "salvo")));
+        }
+    }
+
     [Fact]
     public void A_store_from_before_is_moved_into_two_files_once_and_nothing_is_lost()
     {

@@ -35,6 +35,16 @@ public sealed class SettingsFile
         try
         {
             _fs.CreateDirectory(Directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var why = UnixFiles.Errno(e) is var errno and > 0 ? UnixFiles.Describe(errno) : e.Message;
+            throw new DataFolderException(Directory,
+                $"cannot use the settings folder {DataFolderException.Show(Directory)}: it cannot be made ({why}). " +
+                "Fix that, or choose another folder with --data-dir DIR.");
+        }
+        try
+        {
             var temp = _fs.Kind(TempPath);
             if (temp == EntryKind.File) _fs.Delete(TempPath);
             else if (temp != EntryKind.Missing) MoveAside(TempPath, temp);
