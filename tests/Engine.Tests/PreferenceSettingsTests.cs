@@ -82,6 +82,30 @@ public sealed class PreferenceSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Mangled_files_never_throw_and_load_only_values_of_each_keys_kind()
+    {
+        var random = new Random(25);
+        var good = SettingsFileFormat.Encode([new("FrameRates", PrefValue.Of(2)), new("FieldOfView", PrefValue.Of(95.5f)), new("BindingJump", PrefValue.Of(32))], Schema);
+        var (loaded, warned) = (0, 0);
+        for (var i = 0; i < 3000; i++)
+        {
+            var bytes = (byte[])good.Clone();
+            for (var n = random.Next(1, 8); n > 0; n--) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            var problems = new List<string>();
+            var values = SettingsFileFormat.Decode(bytes, Schema, problems);
+            foreach (var (key, value) in values)
+            {
+                Assert.True(Schema.TryGetKind(key, out var kind));
+                Assert.Equal(kind, value.Kind);
+                if (value.Kind == PrefKind.Float) Assert.True(float.IsFinite(value.Float));
+            }
+            loaded += values.Count;
+            warned += problems.Count;
+        }
+        Assert.True(loaded > 3000 && warned > 1000, $"{loaded} loaded, {warned} warned");
+    }
+
+    [Fact]
     public void Values_come_back_bit_for_bit_and_unset_settings_are_shown_as_comments()
     {
         var odd = new[] { 0.3f, 0.1f, 1e-38f, 3.4028235e38f, -0f, 95.123456f };
@@ -199,5 +223,18 @@ public sealed class PreferenceSettingsTests : IDisposable
         Assert.Equal(EntryKind.File, UnixFiles.Kind(SettingsPath));
         Assert.Equal(EntryKind.Link, UnixFiles.Kind(Assert.Single(Directory.GetFileSystemEntries(_dir, "settings.ini.bad-*"))));
         Assert.Single(_log.Memory.Messages(LogSeverity.Warning), m => m.Contains("was a symbolic link, where the game keeps its settings file"));
+    }
+
+    [Fact]
+    public void A_settings_file_too_large_to_be_one_is_kept_aside_and_the_settings_start_over()
+    {
+        File.WriteAllText(SettingsPath, "FrameRates = 4\n" + new string('#', SettingsFileFormat.MaxFileBytes));
+        using (var store = Open())
+        {
+            Assert.True(store.SettingsFileWasMissing);
+            Assert.False(store.HasKey("FrameRates"));
+        }
+        Assert.Single(Directory.GetFiles(_dir, "settings.ini.bad-*"));
+        Assert.Single(_log.Memory.Messages(LogSeverity.Warning), m => m.Contains("was a file that could not be read ("));
     }
 }

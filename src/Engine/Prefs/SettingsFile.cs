@@ -55,7 +55,17 @@ public sealed class SettingsFile
                 MoveAside(MainPath, kind);
                 return null;
             }
-            var bytes = _fs.ReadAll(MainPath, SettingsFileFormat.MaxFileBytes);
+            byte[] bytes;
+            try
+            {
+                bytes = _fs.ReadAll(MainPath, SettingsFileFormat.MaxFileBytes);
+            }
+            catch (IOException e) when (e is not FileNotFoundException)
+            {
+                // Too large, or gone half-way: no line of it is trusted, and it is kept for the person who wrote it.
+                MoveAside(MainPath, EntryKind.File, e.Message);
+                return null;
+            }
             var problems = new List<string>();
             var values = SettingsFileFormat.Decode(bytes, schema, problems);
             foreach (var p in problems) _log.Write(LogSeverity.Warning, $"Settings file {DataFolderException.Show(MainPath)}: {p}.");
@@ -92,10 +102,11 @@ public sealed class SettingsFile
         _fs.SyncDirectory(Directory);
     }
 
-    private void MoveAside(string path, EntryKind kind)
+    private void MoveAside(string path, EntryKind kind, string? unreadable = null)
     {
         var what = kind switch
         {
+            EntryKind.File => $"a file that could not be read ({unreadable})",
             EntryKind.Folder => "a folder",
             EntryKind.Link => "a symbolic link",
             EntryKind.Pipe => "a named pipe",
@@ -104,6 +115,6 @@ public sealed class SettingsFile
         var target = $"{path}.bad-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         for (var n = 1; _fs.Exists(target); n++) target = $"{path}.bad-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
         _fs.Move(path, target);
-        _log.Write(LogSeverity.Warning, $"{DataFolderException.Show(path)} was {what}, where the game keeps its settings file; it was moved aside as {DataFolderException.Show(target)} and nothing was read through it.");
+        _log.Write(LogSeverity.Warning, $"{DataFolderException.Show(path)} was {what}, where the game keeps its settings file; it was moved aside as {DataFolderException.Show(target)} and nothing in it was used.");
     }
 }

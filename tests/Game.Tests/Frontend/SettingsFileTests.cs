@@ -63,6 +63,13 @@ public sealed class SettingsFileTests : MenuTest
         Assert.Equal(0, progress["FIRSTTIMEOPENING"].Int);
         Assert.Equal(1, progress["IsGunSold3"].Int);
         Assert.True(progress.ContainsKey("playerMoney") && progress.ContainsKey("savedVariable"));
+
+        RestartInMainMenu();
+        var c = Engine.Service<ControlSettings>();
+        Assert.Equal(new InputBinding(Key.T), c[InputAction.Grenade]);
+        Assert.Equal(FieldOfView.VerticalFromHorizontal(110f, PlayerSettings.ReferenceAspect), c.VerticalFieldOfView, 3);
+        Assert.Equal(7f, Variables.SensitivityValue);
+        Assert.Equal(1, Prefs.GetInt("IsGunSold3"));
     }
 
     [Fact]
