@@ -44,6 +44,8 @@ public static class GameRunner
             {
                 DataDirectory = paths.DataDirectory,
                 LogDirectory = paths.LogDirectory,
+                SettingsDirectory = paths.SettingsDirectory,
+                SettingsKeys = Salvo.Game.State.PlayerSettings.StoredApart(),
                 Seed = options.Seed,
                 Platform = options.Headless ? RuntimePlatform.Headless : null,
                 ConsoleInfo = options.Verbose,
@@ -70,7 +72,7 @@ public static class GameRunner
         try
         {
             SafeConsole.ReportTo(engine.Log);
-            engine.Log.Write(LogSeverity.Info, $"Salvo {typeof(GameRunner).Assembly.GetName().Version?.ToString(3)} started; saves in {paths.DataDirectory}, log in {Path.Combine(paths.LogDirectory, "salvo.log")}");
+            engine.Log.Write(LogSeverity.Info, $"Salvo {typeof(GameRunner).Assembly.GetName().Version?.ToString(3)} started; saves in {paths.DataDirectory}, settings in {Path.Combine(paths.SettingsDirectory, SettingsFile.FileName)}, log in {Path.Combine(paths.LogDirectory, "salvo.log")}");
             // Test, script and benchmark runs never start a browser; they say what would have opened.
             if (options.Headless || options.Script != null) engine.Settings.UrlLauncher = new LoggingUrlLauncher(engine.Log);
             var code = RunGame(engine, options, paths);

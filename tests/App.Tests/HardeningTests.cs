@@ -264,7 +264,7 @@ public sealed partial class HardeningTests : IDisposable
 
         File.Delete(Path.Combine(_box.Data, "salvo.log"));
         Assert.Equal(0, _box.Run(Headless()).ExitCode);
-        Assert.Contains($"started; saves in {_box.Data}, log in {_box.Data}/salvo.log", File.ReadAllText(Path.Combine(_box.Data, "salvo.log")));
+        Assert.Contains($"started; saves in {_box.Data}, settings in {_box.Data}/settings.ini, log in {_box.Data}/salvo.log", File.ReadAllText(Path.Combine(_box.Data, "salvo.log")));
     }
 
     [Fact]

@@ -16,8 +16,7 @@ public sealed class ScriptTests : IDisposable
     {
         var r = Processes.Run(Processes.Game, ["--headless", "--data-dir", _dir, "--script", Script("menu-tour.txt")]);
         Assert.True(r.ExitCode == 0, r.Stderr + r.Stdout);
-        var log = new Salvo.Engine.DebugLog(() => 0);
-        var saved = new Salvo.Engine.PrefsFile(_dir, new Salvo.Engine.DiskFileSystem(), log).Load();
+        var saved = StoredFiles.Read(_dir);
         Assert.Equal(5700, saved["playerMoney"].Int);
         Assert.Equal(5, saved["totalGernades"].Int);
         Assert.Equal(3, saved["FrameRates"].Int);

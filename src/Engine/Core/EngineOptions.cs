@@ -5,6 +5,12 @@ public sealed class EngineOptions
     /// <summary>Folder of the preference store and the lock file; null keeps preferences in memory only.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Folder of the settings file, with <see cref="SettingsKeys"/>; null keeps settings with the progress.</summary>
+    public string? SettingsDirectory { get; init; }
+
+    /// <summary>The keys the store keeps in the settings file.</summary>
+    public SettingsSchema? SettingsKeys { get; init; }
+
     /// <summary>Folder of salvo.log; null writes no log file.</summary>
     public string? LogDirectory { get; init; }
 

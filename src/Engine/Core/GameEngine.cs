@@ -63,7 +63,9 @@ public sealed partial class GameEngine : IDisposable
         {
             Prefs = options.DataDirectory == null
                 ? new PreferenceStore(Log)
-                : PreferenceStore.Open(options.DataDirectory, options.FileSystem ?? new DiskFileSystem(), Log);
+                : options is { SettingsDirectory: { } settings, SettingsKeys: { } keys }
+                    ? PreferenceStore.Open(options.DataDirectory, settings, keys, options.FileSystem ?? new DiskFileSystem(), Log)
+                    : PreferenceStore.Open(options.DataDirectory, options.FileSystem ?? new DiskFileSystem(), Log);
         }
         catch
         {

@@ -6,7 +6,9 @@ namespace Salvo.Engine;
 /// Int, float and string values under string keys. Reads and writes touch memory only; writing the
 /// value a key already holds is not a change. When something changed, a snapshot goes to disk at
 /// most every <see cref="MinSaveInterval"/> seconds, and at once on a scene load, a flush or quit.
-/// Absent keys read 0, 0.0 and "". A value the file could not hold (NaN or an infinity, or one that
+/// Absent keys read 0, 0.0 and "". The game sees one store; opened with a <see cref="SettingsSchema"/>, the
+/// store keeps the keys it names in a settings file a person can edit and the rest (the progress) in the
+/// checksummed file, each saved on its own when it changed. A value the file could not hold (NaN or an infinity, or one that
 /// would make the file larger than the reader accepts) is refused with one warning and the old value kept.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
@@ -16,14 +18,13 @@ public sealed class PreferenceStore : IDisposable
 
     private readonly Dictionary<string, PrefValue> _values;
     private readonly DebugLog _log;
-    private readonly PrefsWriter? _writer;
+    private readonly SettingsSchema? _schema;
+    private readonly StoreSide? _progress;
+    private readonly StoreSide? _settings;
     private readonly Dictionary<string, long> _sizes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashSet<PrefValue>> _refused = new(StringComparer.Ordinal);
     private long _bodyBytes;
     private long _changes;
-    private bool _failureReported;
-    private long _submitted;
-    private long? _lastSubmit;
     private bool _saveSoon;
 
     /// <summary>The store's clock (Stopwatch ticks); tests replace it to step time by hand.</summary>
@@ -36,28 +37,78 @@ public sealed class PreferenceStore : IDisposable
         _values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
     }
 
-    private PreferenceStore(DebugLog log, PrefsFile file)
+    private PreferenceStore(DebugLog log, PrefsFile file, SettingsFile? settings, SettingsSchema? schema)
     {
         _log = log;
         File = file;
         _values = file.Load();
+        var (progressDirty, settingsDirty) = (false, false);
+        if (settings != null && schema != null)
+        {
+            _schema = schema;
+            Settings = settings;
+            (progressDirty, settingsDirty) = JoinSettings(settings.Load(schema));
+        }
         foreach (var (key, value) in _values)
         {
             var size = PrefsFileFormat.EntryBytes(key, value);
             _sizes[key] = size;
             _bodyBytes += size;
         }
-        _writer = new PrefsWriter(file.Write);
+        _progress = new StoreSide("preferences", file.Write, () => PrefsFileFormat.Encode(_values.Where(v => !IsSetting(v.Key))));
+        if (progressDirty) _progress.Changes++;
+        if (Settings == null) return;
+        _settings = new StoreSide("settings", Settings.Write, () => SettingsFileFormat.Encode(_values.Where(v => IsSetting(v.Key)), _schema!));
+        if (settingsDirty) _settings.Changes++;
+    }
+
+    /// <summary>
+    /// The settings file's values take the place of any the progress file still holds. With no settings file, the
+    /// settings a store from before kept among the progress move over to one (once: the next save writes both).
+    /// </summary>
+    private (bool Progress, bool Settings) JoinSettings(Dictionary<string, PrefValue>? fromFile)
+    {
+        var inProgress = _values.Keys.Where(IsSetting).ToList();
+        if (fromFile == null)
+        {
+            SettingsFileWasMissing = inProgress.Count == 0;
+            if (SettingsFileWasMissing) return (false, true);
+            _log.Write(LogSeverity.Info, $"Moved {inProgress.Count} settings from {File!.MainPath} to {Settings!.MainPath}; the progress stays where it was");
+            return (true, true);
+        }
+        // Left by a move that a crash cut short, or by an older copy of the game: the settings file is the one to keep.
+        foreach (var key in inProgress) _values.Remove(key);
+        foreach (var (key, value) in fromFile) _values[key] = value;
+        return (inProgress.Count > 0, false);
     }
 
     /// <summary>Opens the store kept in <paramref name="directory"/>; a damaged file never stops the game.</summary>
     public static PreferenceStore Open(string directory, IStoreFileSystem fs, DebugLog log) =>
-        new(log, new PrefsFile(directory, fs, log));
+        new(log, new PrefsFile(directory, fs, log), null, null);
+
+    /// <summary>
+    /// Opens the store with the keys of <paramref name="schema"/> kept apart, in the settings file in
+    /// <paramref name="settingsDirectory"/>, and the rest (the progress) in <paramref name="directory"/>.
+    /// </summary>
+    public static PreferenceStore Open(string directory, string settingsDirectory, SettingsSchema schema, IStoreFileSystem fs, DebugLog log) =>
+        new(log, new PrefsFile(directory, fs, log), new SettingsFile(settingsDirectory, fs, log), schema);
 
     public PrefsFile? File { get; }
 
-    /// <summary>Snapshots written to disk since the store opened.</summary>
-    public int WritesCompleted => _writer?.Completed ?? 0;
+    /// <summary>The settings file, when the store keeps settings apart from the progress.</summary>
+    public SettingsFile? Settings { get; }
+
+    /// <summary>
+    /// The store opened with no settings file and no settings to move into one: the game puts its first start's
+    /// settings in place (a missing settings file is not a first start, so the progress is left alone).
+    /// </summary>
+    public bool SettingsFileWasMissing { get; private set; }
+
+    /// <summary>Whether <paramref name="key"/> is kept in the settings file.</summary>
+    public bool IsSetting(string key) => _schema?.Contains(key) == true;
+
+    /// <summary>Snapshots written to disk since the store opened (both files).</summary>
+    public int WritesCompleted => (_progress?.Writer.Completed ?? 0) + (_settings?.Writer.Completed ?? 0);
 
     /// <summary>Snapshots handed to the writer since the store opened (a waiting one may be replaced by a newer one before it is written).</summary>
     public int SnapshotsTaken { get; private set; }
@@ -65,7 +116,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Changes made since the store opened (writes of an unchanged value do not count).</summary>
     public long ChangeCount => _changes;
 
-    public bool HasUnsavedChanges => _changes != _submitted;
+    public bool HasUnsavedChanges => _progress == null ? _changes != 0 : _progress.Unsaved || _settings?.Unsaved == true;
 
     public int Count => _values.Count;
 
@@ -105,7 +156,14 @@ public sealed class PreferenceStore : IDisposable
         _refused.Remove(key);
         _sizes[key] = size;
         _bodyBytes += size - oldSize;
+        Changed(key);
+    }
+
+    private void Changed(string key)
+    {
         _changes++;
+        var side = IsSetting(key) ? _settings : _progress;
+        if (side != null) side.Changes++;
     }
 
     /// <summary>One warning for each key and value refused, however often the game tries it again (until the key takes a value).</summary>
@@ -124,7 +182,7 @@ public sealed class PreferenceStore : IDisposable
     {
         if (!_values.Remove(key)) return;
         if (_sizes.Remove(key, out var size)) _bodyBytes -= size;
-        _changes++;
+        Changed(key);
     }
 
     public void DeleteAll()
@@ -134,73 +192,87 @@ public sealed class PreferenceStore : IDisposable
         _sizes.Clear();
         _bodyBytes = 0;
         _changes++;
+        if (_progress != null) _progress.Changes++;
+        if (_settings != null) _settings.Changes++;
     }
 
     /// <summary>Asks for a snapshot at the end of this frame, throttle or not (scene loads).</summary>
     public void SaveSoon() => _saveSoon = true;
 
-    /// <summary>Once a frame: hands a snapshot to the writer when something changed and the interval has passed.</summary>
+    /// <summary>Once a frame: hands a snapshot of each file to its writer when it changed and the interval has passed.</summary>
     internal void Tick()
     {
-        if (_writer == null) return;
-        ReportFailure();
-        var retry = _changes == _submitted && _writer.Failing;
-        if (_changes == _submitted && !retry)
-        {
-            _saveSoon = false;
-            return;
-        }
+        if (_progress == null) return;
         var now = Timestamp();
-        if (!_saveSoon && _lastSubmit is { } last && Stopwatch.GetElapsedTime(last, now).TotalSeconds < MinSaveInterval) return;
-        Submit(now);
+        Tick(_progress, now);
+        if (_settings != null) Tick(_settings, now);
+        _saveSoon = false;
     }
 
-    private void Submit(long now)
+    private void Tick(StoreSide side, long now)
     {
-        _writer!.Submit(PrefsFileFormat.Encode(_values), _changes);
-        _submitted = _changes;
+        ReportFailure(side);
+        if (!side.Unsaved && !side.Writer.Failing) return;
+        if (!_saveSoon && side.LastSubmit is { } last && Stopwatch.GetElapsedTime(last, now).TotalSeconds < MinSaveInterval) return;
+        Submit(side, now);
+    }
+
+    private void Submit(StoreSide side, long now)
+    {
+        side.Submit(now);
         SnapshotsTaken++;
-        _lastSubmit = now;
-        _saveSoon = false;
     }
 
     /// <summary>Writes the current values and waits until they are on disk. False if that failed or timed out.</summary>
     public bool Flush(TimeSpan timeout)
     {
-        if (_writer == null) return true;
-        if (_changes != _submitted || _writer.Failing) Submit(Timestamp());
-        var ok = _writer.WaitFor(_submitted, timeout);
-        if (!ok && _writer.LastError == null && !_failureReported)
+        if (_progress == null) return true;
+        var now = Timestamp();
+        var deadline = DateTime.UtcNow + timeout;
+        var ok = true;
+        foreach (var side in Sides())
+            if (side.Unsaved || side.Writer.Failing) Submit(side, now);
+        foreach (var side in Sides())
         {
-            _failureReported = true;
-            _log.Write(LogSeverity.Warning, $"Preferences could not be saved: the save took longer than {timeout.TotalSeconds:0.#} s");
+            var left = deadline - DateTime.UtcNow;
+            var written = side.Writer.WaitFor(side.Submitted, left > TimeSpan.Zero ? left : TimeSpan.Zero);
+            if (!written && side.Writer.LastError == null && !side.FailureReported)
+            {
+                side.FailureReported = true;
+                _log.Write(LogSeverity.Warning, $"{Capital(side.Name)} could not be saved: the save took longer than {timeout.TotalSeconds:0.#} s");
+            }
+            ReportFailure(side);
+            ok &= written;
         }
-        ReportFailure();
         return ok;
     }
 
-    /// <summary>Why the last save failed, or null while saves succeed.</summary>
-    public string? LastSaveError => _writer?.LastError;
+    private IEnumerable<StoreSide> Sides() => _settings == null ? [_progress!] : [_progress!, _settings];
 
-    /// <summary>One warning for each run of failed saves, on the main thread.</summary>
-    private void ReportFailure()
+    private static string Capital(string s) => char.ToUpperInvariant(s[0]) + s[1..];
+
+    /// <summary>Why the last save failed, or null while saves succeed.</summary>
+    public string? LastSaveError => _progress?.Writer.LastError ?? _settings?.Writer.LastError;
+
+    /// <summary>One warning for each run of failed saves of a file, on the main thread.</summary>
+    private void ReportFailure(StoreSide side)
     {
-        var error = _writer!.LastError;
+        var error = side.Writer.LastError;
         if (error == null)
         {
-            if (!_writer.Failing) _failureReported = false;
+            if (!side.Writer.Failing) side.FailureReported = false;
             return;
         }
-        if (_failureReported) return;
-        _failureReported = true;
-        _log.Write(LogSeverity.Warning, $"Could not save preferences: {error}");
+        if (side.FailureReported) return;
+        side.FailureReported = true;
+        _log.Write(LogSeverity.Warning, $"Could not save {side.Name}: {error}");
     }
 
     public void Dispose()
     {
-        if (_writer == null) return;
+        if (_progress == null) return;
         // A failed last save has been reported by the flush; closing adds nothing to it.
         Flush(TimeSpan.FromSeconds(5));
-        _writer.Dispose();
+        foreach (var side in Sides()) side.Dispose();
     }
 }

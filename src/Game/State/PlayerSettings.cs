@@ -1,3 +1,4 @@
+using System.Globalization;
 using Salvo.Engine;
 using Salvo.Kit;
 
@@ -19,6 +20,16 @@ public static partial class PlayerSettings
 
     /// <summary>The key of an action's binding (the binding's code, see <see cref="InputBinding.Code"/>).</summary>
     public static string BindingKey(InputAction action) => "Binding" + Content.GameActions.Name(action);
+
+    /// <summary>
+    /// The keys the store keeps in the settings file: every declared setting but the first-start flag (which
+    /// belongs to the progress: a first start seeds the money), and every action's binding. Computed on call,
+    /// as the declarations fill their list in another part of this class.
+    /// </summary>
+    public static SettingsSchema StoredApart() => new(
+        All.Where(s => s != FirstTimeOpening)
+            .Select(s => (s.Key, s.Whole ? PrefKind.Int : PrefKind.Float, (string?)s.Absent.ToString(CultureInfo.InvariantCulture)))
+            .Concat(Content.GameActions.All.Select(a => (BindingKey(a), PrefKind.Int, (string?)null))));
 
     /// <summary>The field of view's setting for the axis it is given in.</summary>
     public static SettingDef FieldOfView(int axis) => axis == 1 ? VerticalFieldOfView : HorizontalFieldOfView;
@@ -123,6 +134,34 @@ public static partial class PlayerSettings
         var hooked = engine.Service<Hooked>();
         if (!hooked.Done) engine.Settings.Display.Changed += () => StoreDisplay(engine);
         hooked.Done = true;
+        SeedMissingSettings(engine);
         Apply(engine);
+    }
+
+    /// <summary>
+    /// A settings file that is gone (deleted by hand, or never written) is not a first start: every setting gets
+    /// the first start's value or its own default, for the game state record's load to pick up too, and the
+    /// progress and the first-start flag are left as they are. A first start stores its own values.
+    /// </summary>
+    private static void SeedMissingSettings(GameEngine engine)
+    {
+        var prefs = engine.Prefs;
+        if (!prefs.SettingsFileWasMissing || FirstTimeOpening.ReadInt(prefs) == 1) return;
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var s in All)
+        {
+            // One key on two axes (the field of view) takes its first declaration's value.
+            if (!prefs.IsSetting(s.Key) || !done.Add(s.Key)) continue;
+            var value = s.FirstStart ?? s.Absent;
+            s.Write(prefs, value);
+            if (s.InGameState && Variables.Fields.FirstOrDefault(f => f.Name == s.Key) is { } field)
+            {
+                if (s.Whole) field.SetInt!((int)s.Clamp(value));
+                else field.SetFloat!(s.Clamp(value));
+            }
+        }
+        var controls = engine.Service<ControlSettings>();
+        foreach (var (action, binding) in controls.Defaults) prefs.SetInt(BindingKey(action), binding.Code);
+        engine.Log.Write(LogSeverity.Info, $"No settings file: {prefs.Settings?.MainPath} is written with a first start's settings; the progress is kept as it was");
     }
 }
