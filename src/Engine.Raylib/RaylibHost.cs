@@ -12,6 +12,7 @@ namespace Salvo.Engine.Raylib;
 public sealed partial class RaylibHost : IFramePresenter, IDisposable
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly HashSet<int> KnownKeys = AllKeys.Select(k => (int)k).ToHashSet();
 
     private readonly Font _font;
     private RaylibAudio? _audio;
@@ -26,6 +27,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     private bool _screenshotNotice;
     private bool _disposed;
     private readonly DisplayModes _display = new();
+    private readonly XButtonTaps? _taps = XButtonTaps.TryOpen();
 
     private RaylibHost(Font font, bool ownsFont)
     {
@@ -152,8 +154,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         foreach (var (ours, theirs) in Pad) input.SetGamepad(ours, pad && Rl.IsGamepadButtonDown(0, theirs));
         GamepadAxes.Feed(input, pad);
         input.SetFocus(Rl.IsWindowFocused());
-        foreach (var k in AllKeys) input.SetKey(k, Rl.IsKeyDown((KeyboardKey)(int)k));
-        for (var b = 0; b < 3; b++) input.SetMouseButton((MouseButton)b, Rl.IsMouseButtonDown((Raylib_cs.MouseButton)b) || input.IsScripted((MouseButton)b));
+        FeedButtons(input);
 
         // The mouse is held for looking only while the game wants it and the window has the focus.
         var capture = input.MouseCaptured && Rl.IsWindowFocused();
@@ -172,6 +173,21 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         {
             _screenshotRequest = Path.Combine(ScreenshotFolder, $"salvo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             _screenshotNotice = true;
+        }
+    }
+
+    // Presses first, then the state now: a press whose release came before this frame still counts once.
+    private void FeedButtons(InputState input)
+    {
+        for (var k = (int)Rl.GetKeyPressed(); k != 0; k = (int)Rl.GetKeyPressed())
+            if (KnownKeys.Contains(k)) input.SetKey((Key)k, true);
+        foreach (var k in AllKeys) input.SetKey(k, Rl.IsKeyDown((KeyboardKey)(int)k));
+        _taps?.Drain(input.MouseCaptured || Rl.IsCursorOnScreen());
+        for (var b = 0; b < 3; b++)
+        {
+            var down = Rl.IsMouseButtonDown((Raylib_cs.MouseButton)b);
+            if (_taps?.Tapped(b, down) == true) input.SetMouseButton((MouseButton)b, true);
+            input.SetMouseButton((MouseButton)b, down || input.IsScripted((MouseButton)b));
         }
     }
 
@@ -248,6 +264,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         if (_disposed) return;
         _disposed = true;
         _audio?.Dispose();
+        _taps?.Dispose();
         _world?.Dispose();
         UnloadStill();
         if (_ownsFont) Rl.UnloadFont(_font);
