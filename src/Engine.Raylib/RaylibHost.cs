@@ -49,7 +49,9 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         NativeConsole.RouteRaylib(log);
         // No multisampling: the world is drawn into a single-sample texture (supersampled at the top quality),
         // so window samples would only slow the copy and the 2D overlay.
-        var flags = ConfigFlags.ResizableWindow;
+        // Always run: raylib otherwise blocks inside its input poll while the window is minimised, and a close
+        // from the window manager would wait until the window is restored.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
@@ -59,6 +61,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             return null;
         }
         Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(MinWidth, MinHeight);
         var path = SystemFont.Find();
         var font = path != null ? Rl.LoadFontEx(path, 96, null, 0) : Rl.GetFontDefault();
         var owns = path != null && font.Texture.Id != 0;
@@ -83,7 +86,8 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         {
             if (maxFrames is { } max && frames >= max) break;
             if (beforeFrame != null && !beforeFrame()) break;
-            ApplyFrameRate(engine.Settings.TargetFrameRate);
+            // Minimised, nothing is seen: a few frames a second keep the clock, the store and a close request going.
+            ApplyFrameRate(Rl.IsWindowMinimized() ? Math.Min(MinimisedFps, Positive(engine.Settings.TargetFrameRate)) : engine.Settings.TargetFrameRate);
             _display.Apply(engine.Settings.Display, engine.Log);
             FeedInput(engine.Input, engine.Gui);
             if (maxFrames is { } m && frames == m - 1 && finalScreenshot != null) _screenshotRequest = finalScreenshot;
@@ -126,6 +130,13 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         }
         Rl.EndDrawing();
     }
+
+    /// <summary>The smallest window the layout still reads in (the 2D canvas scales down to fit it).</summary>
+    public const int MinWidth = 640, MinHeight = 360;
+
+    private const int MinimisedFps = 10;
+
+    private static int Positive(int fps) => fps > 0 ? fps : int.MaxValue;
 
     private void ApplyFrameRate(int fps)
     {
@@ -191,6 +202,8 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         }
     }
 
+    private static readonly RectF Canvas = new(0, 0, GuiContext.ReferenceWidth, GuiContext.ReferenceHeight);
+
     private void DrawOverlay(GuiContext gui)
     {
         var w = Rl.GetScreenWidth();
@@ -203,6 +216,8 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             switch (c.Kind)
             {
                 case GuiCommandKind.Rect:
+                    // A rectangle over the whole canvas (a dimmer, a fade, a backdrop) covers the whole window.
+                    if (c.Rect == Canvas) r = new Rectangle(0, 0, w, h);
                     Rl.DrawRectangleRec(r, ToRl(c.Color));
                     break;
                 case GuiCommandKind.RectOutline:
@@ -210,8 +225,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
                     break;
                 case GuiCommandKind.VerticalGradient:
                     // Gradients fill the whole window when they span the canvas, so letterbox bars match.
-                    if (c.Rect is { X: 0, Y: 0, Width: GuiContext.ReferenceWidth, Height: GuiContext.ReferenceHeight })
-                        r = new Rectangle(0, 0, w, h);
+                    if (c.Rect == Canvas) r = new Rectangle(0, 0, w, h);
                     Rl.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToRl(c.Color), ToRl(c.Color2));
                     break;
                 case GuiCommandKind.Triangle:
