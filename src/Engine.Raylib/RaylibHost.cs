@@ -62,6 +62,11 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         }
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(MinWidth, MinHeight);
+        // The window's own icon (task bars, Alt+Tab), painted from the same picture as the desktop's icon files.
+        var icon = IconImage.Paint(64);
+        Rl.SetWindowIcon(icon);
+        Rl.UnloadImage(icon);
+        GamepadMappings.Apply(options.ConfigFolder, log);
         var path = SystemFont.Find();
         var font = path != null ? Rl.LoadFontEx(path, 96, null, 0) : Rl.GetFontDefault();
         var owns = path != null && font.Texture.Id != 0;

@@ -27,4 +27,19 @@ public sealed record DataPaths(string DataDirectory, string LogDirectory)
         // The XDG rules ignore relative paths.
         static string? Absolute(string? p) => !string.IsNullOrEmpty(p) && Path.IsPathRooted(p) ? p : null;
     }
+
+    /// <summary>
+    /// Where the player's own configuration files (gamepad mappings) are looked for: the folder given on the
+    /// command line, else $XDG_CONFIG_HOME/salvo (default ~/.config/salvo). Nothing is ever written there.
+    /// </summary>
+    public static string ConfigFolder(string? overrideDirectory, Func<string, string?>? env = null)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDirectory)) return Path.GetFullPath(overrideDirectory);
+        env ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Salvo");
+        var home = env("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var config = env("XDG_CONFIG_HOME") is { Length: > 0 } c && Path.IsPathRooted(c) ? c : Path.Combine(home, ".config");
+        return Path.Combine(config, AppFolder);
+    }
 }
