@@ -85,14 +85,19 @@ public static class DesktopEntry
     public static Written Install(Func<string, string?>? env = null)
     {
         var (apps, theme) = Folders(env);
-        var icons = new List<string>();
-        foreach (var size in IconImage.ThemeSizes)
-        {
-            var icon = IconFile(theme, size);
-            if (!ReplacingWrite.File(icon, temp => IconImage.Write(temp, size))) throw new IOException($"could not write the icon {icon}");
-            icons.Add(icon);
-        }
         var desktop = Path.Combine(apps, FileName);
+        var icons = IconImage.ThemeSizes.Select(size => IconFile(theme, size)).ToList();
+        // Every target checked before any is written: a refused one leaves nothing half installed.
+        foreach (var target in icons.Append(desktop))
+        {
+            if (new FileInfo(target).LinkTarget != null) throw new IOException($"{DataFolderException.Show(target)} is a symbolic link; nothing was written through it");
+            if (Directory.Exists(target)) throw new IOException($"{DataFolderException.Show(target)} is a folder, not a file; it was left alone");
+        }
+        for (var i = 0; i < icons.Count; i++)
+        {
+            var size = IconImage.ThemeSizes[i];
+            if (!ReplacingWrite.File(icons[i], temp => IconImage.Write(temp, size))) throw new IOException($"could not write the icon {icons[i]}");
+        }
         ReplacingWrite.Bytes(desktop, new UTF8Encoding(false).GetBytes(Contents(Command())));
         return new Written(desktop, icons);
     }

@@ -49,6 +49,22 @@ public sealed class DesktopEntryTests : IDisposable
         Assert.Equal(4, Directory.GetFiles(Path.Combine(data, "icons"), "*", SearchOption.AllDirectories).Length);
     }
 
+    [Fact]
+    public void A_link_planted_at_any_icon_size_refuses_the_install_before_anything_is_written()
+    {
+        var data = Path.Combine(_dir, "data");
+        var victim = Path.Combine(_dir, "victim");
+        File.WriteAllText(victim, "precious");
+        var apps = Directory.CreateDirectory(Path.Combine(data, "icons", "hicolor", "48x48", "apps")).FullName;
+        File.CreateSymbolicLink(Path.Combine(apps, "salvo.png"), victim);
+        var r = Processes.Run(Processes.Game, ["--install-desktop-entry"], new Dictionary<string, string?> { ["HOME"] = _dir, ["XDG_DATA_HOME"] = data });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("48x48/apps/salvo.png is a symbolic link; nothing was written through it", r.Stderr);
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.False(Directory.Exists(Path.Combine(data, "applications")));
+        Assert.Single(Directory.GetFileSystemEntries(Path.Combine(data, "icons", "hicolor")));
+    }
+
     [ValidatorFact]
     public void The_entry_the_game_writes_passes_the_desktop_file_validator()
     {

@@ -13,7 +13,7 @@ public sealed partial record SettingsPanel
     public static readonly IReadOnlyList<string> Licences =
     [
         "Raylib-cs and raylib: zlib licence (Copyright (c) Ramon Santamaria and the Raylib-cs authors)",
-        "GLFW, inside raylib: zlib licence (Copyright (c) Marcus Geelnard, Camilla Löwy)",
+        "GLFW, inside raylib: zlib licence (Copyright (c) Marcus Geelnard, Camilla Loewy)", // the font has ASCII only
         "Jitter2 physics: MIT licence (Copyright (c) Thorben Linneweber and contributors)",
         "System.CommandLine: MIT licence (Copyright (c) .NET Foundation and contributors)",
         ".NET runtime and libraries: MIT licence (Copyright (c) .NET Foundation and contributors)",
