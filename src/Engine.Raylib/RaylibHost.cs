@@ -94,6 +94,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             // Minimised, nothing is seen: a few frames a second keep the clock, the store and a close request going.
             ApplyFrameRate(Rl.IsWindowMinimized() ? Math.Min(MinimisedFps, Positive(engine.Settings.TargetFrameRate)) : engine.Settings.TargetFrameRate);
             _display.Apply(engine.Settings.Display, engine.Log);
+            KeepMinimumSize();
             FeedInput(engine.Input, engine.Gui);
             if (maxFrames is { } m && frames == m - 1 && finalScreenshot != null) _screenshotRequest = finalScreenshot;
             var dt = StepTime();
@@ -140,6 +141,14 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     public const int MinWidth = 640, MinHeight = 360;
 
     private const int MinimisedFps = 10;
+
+    // Some window managers (fluxbox) let a resize from outside go below the size hint: grow the window back.
+    private static void KeepMinimumSize()
+    {
+        if (!Rl.IsWindowResized() || Rl.IsWindowFullscreen() || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var (w, h) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (w < MinWidth || h < MinHeight) Rl.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));
+    }
 
     private static int Positive(int fps) => fps > 0 ? fps : int.MaxValue;
 
