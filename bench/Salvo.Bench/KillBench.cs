@@ -25,7 +25,7 @@ internal static class KillBench
     public static void Run(string[] args)
     {
         var kills = args.Length > 1 && int.TryParse(args[1], out var k) ? k : 300;
-        var game = Path.Combine(RepoRoot(), "src", "App", "bin", "Release", "net10.0", "Salvo.dll");
+        var game = Path.Combine(RepoRoot(), "src", "App", "bin", "Release", "net10.0", "salvo.dll");
         if (!File.Exists(game))
         {
             Console.WriteLine($"kill: build the game first (dotnet build src/App -c Release); {game} is missing");

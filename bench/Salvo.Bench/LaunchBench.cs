@@ -112,7 +112,7 @@ internal static class LaunchBench
     private static double Attempt(string kind, string? display)
     {
         if (kind.StartsWith("game-", StringComparison.Ordinal)) return Game(kind == "game-window", display, null, "MainMenu");
-        if (kind.StartsWith("native-", StringComparison.Ordinal)) return Game(kind != "native-headless", display, Path.Combine(_native!, "Salvo"), kind == "native-mission" ? "Mission1" : "MainMenu");
+        if (kind.StartsWith("native-", StringComparison.Ordinal)) return Game(kind != "native-headless", display, Path.Combine(_native!, "salvo"), kind == "native-mission" ? "Mission1" : "MainMenu");
         var info = BenchChild.Info("launch", kind);
         if (display != null) info.Environment["DISPLAY"] = display;
         return BenchChild.Figure(info, "ms ", $"launch {kind}");
@@ -124,7 +124,7 @@ internal static class LaunchBench
     /// </summary>
     private static double Game(bool window, string? display, string? native, string scene)
     {
-        var dll = Path.Combine(KillBench.RepoRoot(), "src", "App", "bin", "Release", "net10.0", "Salvo.dll");
+        var dll = Path.Combine(KillBench.RepoRoot(), "src", "App", "bin", "Release", "net10.0", "salvo.dll");
         var data = Directory.CreateTempSubdirectory("salvo-launch-").FullName;
         try
         {
@@ -139,7 +139,7 @@ internal static class LaunchBench
             var error = p.StandardError.ReadToEnd();
             p.WaitForExit();
             var ms = clock.Elapsed.TotalMilliseconds;
-            if (p.ExitCode != 0) throw new InvalidOperationException($"Salvo.dll exited with {p.ExitCode}: {error.Trim().Split('\n').LastOrDefault()}");
+            if (p.ExitCode != 0) throw new InvalidOperationException($"salvo.dll exited with {p.ExitCode}: {error.Trim().Split('\n').LastOrDefault()}");
             return ms;
         }
         finally

@@ -67,6 +67,7 @@ public static class CommandLine
         };
         root.Options.Add(desktopEntry);
         root.Options.Add(exportSounds);
+        root.Options.OfType<VersionOption>().Single().Action = new VersionAction();
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
@@ -126,6 +127,24 @@ public static class CommandLine
     {
         var cut = text.Length > 80 ? text[..80] + "…" : text;
         return string.Concat(cut.Select(c => char.IsControl(c) ? '?' : c));
+    }
+
+    /// <summary>The program's name and version, then its copyright and licence lines, as GNU programs print them.</summary>
+    public static string VersionText()
+    {
+        var version = typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "?";
+        return $"{DesktopEntry.ProgramName} {version}\n"
+            + "Copyright (C) 2026 Amberline Games.\n"
+            + "Licence: all rights reserved. The libraries it is built with keep their own licences: see THIRD-PARTY-NOTICES.\n";
+    }
+
+    private sealed class VersionAction : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.Write(VersionText());
+            return 0;
+        }
     }
 
     /// <summary>Parses and runs; parse errors are printed to standard error with exit code 2.</summary>

@@ -121,7 +121,7 @@ public static class GameRunner
         // The window opens as a window; the saved display mode (or the flag, for this run) is applied on the first frame.
         if (options.Fullscreen) Salvo.Game.State.PlayerSettings.OverrideDisplayMode(engine, DisplayMode.Fullscreen);
         else if (options.Windowed) Salvo.Game.State.PlayerSettings.OverrideDisplayMode(engine, DisplayMode.Windowed);
-        using var host = RaylibHost.TryOpen(new WindowOptions(options.Width, options.Height), out var error, engine.Log);
+        using var host = RaylibHost.TryOpen(new WindowOptions(options.Width, options.Height, ConfigFolder: DataPaths.ConfigFolder(options.DataDir)), out var error, engine.Log);
         if (host == null)
         {
             Console.Error.WriteLine("salvo: " + error);
@@ -216,7 +216,7 @@ public static class GameRunner
         try
         {
             var written = DesktopEntry.Install();
-            Console.WriteLine($"Wrote {written.DesktopFile} and {written.IconFile}");
+            Console.WriteLine($"Wrote {written.DesktopFile} and {written.IconFiles.Count} icons under {Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(written.IconFiles[0])))}");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

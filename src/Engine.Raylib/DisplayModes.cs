@@ -34,6 +34,7 @@ internal sealed class DisplayModes
         // Back to a plain window first, so each mode starts from the same place.
         if (Rl.IsWindowFullscreen()) Rl.ToggleFullscreen();
         if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
+        if (Rl.IsWindowState(ConfigFlags.UndecoratedWindow)) Rl.ClearWindowState(ConfigFlags.UndecoratedWindow);
         if (before is null or { Mode: DisplayMode.Windowed }) _windowSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
 
         switch (want.Mode)
@@ -43,11 +44,16 @@ internal sealed class DisplayModes
                 break;
             case DisplayMode.Borderless:
                 Rl.ToggleBorderlessWindowed();
+                // raylib keeps its borderless window above every other; one switched to with Alt+Tab would stay hidden.
+                Rl.ClearWindowState(ConfigFlags.TopmostWindow);
                 break;
             case DisplayMode.Fullscreen:
                 // A stored size larger than the monitor (edited by hand, or another monitor's) would show mostly black.
                 var fits = want.Resolution.Width <= display.MonitorSize.Width && want.Resolution.Height <= display.MonitorSize.Height;
                 var size = want.Resolution.IsNative || !fits ? display.MonitorSize : want.Resolution;
+                // Without its title bar first: a window manager that keeps a full-screen window's frame offset
+                // (fluxbox) would otherwise place it a title bar's height down, its bottom rows off the screen.
+                Rl.SetWindowState(ConfigFlags.UndecoratedWindow);
                 Rl.SetWindowSize(size.Width, size.Height);
                 Rl.ToggleFullscreen();
                 break;

@@ -12,6 +12,7 @@ namespace Salvo.Engine.Raylib;
 public sealed partial class RaylibHost : IFramePresenter, IDisposable
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly HashSet<int> KnownKeys = AllKeys.Select(k => (int)k).ToHashSet();
 
     private readonly Font _font;
     private RaylibAudio? _audio;
@@ -26,6 +27,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     private bool _screenshotNotice;
     private bool _disposed;
     private readonly DisplayModes _display = new();
+    private readonly XButtonTaps? _taps = XButtonTaps.TryOpen();
 
     private RaylibHost(Font font, bool ownsFont)
     {
@@ -47,7 +49,9 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         NativeConsole.RouteRaylib(log);
         // No multisampling: the world is drawn into a single-sample texture (supersampled at the top quality),
         // so window samples would only slow the copy and the 2D overlay.
-        var flags = ConfigFlags.ResizableWindow;
+        // Always run: raylib otherwise blocks inside its input poll while the window is minimised, and a close
+        // from the window manager would wait until the window is restored.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
@@ -57,6 +61,12 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             return null;
         }
         Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(MinWidth, MinHeight);
+        // The window's own icon (task bars, Alt+Tab), painted from the same picture as the desktop's icon files.
+        var icon = IconImage.Paint(64);
+        Rl.SetWindowIcon(icon);
+        Rl.UnloadImage(icon);
+        GamepadMappings.Apply(options.ConfigFolder, log);
         var path = SystemFont.Find();
         var font = path != null ? Rl.LoadFontEx(path, 96, null, 0) : Rl.GetFontDefault();
         var owns = path != null && font.Texture.Id != 0;
@@ -81,8 +91,10 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         {
             if (maxFrames is { } max && frames >= max) break;
             if (beforeFrame != null && !beforeFrame()) break;
-            ApplyFrameRate(engine.Settings.TargetFrameRate);
+            // Minimised, nothing is seen: a few frames a second keep the clock, the store and a close request going.
+            ApplyFrameRate(Rl.IsWindowMinimized() ? Math.Min(MinimisedFps, Positive(engine.Settings.TargetFrameRate)) : engine.Settings.TargetFrameRate);
             _display.Apply(engine.Settings.Display, engine.Log);
+            KeepMinimumSize();
             FeedInput(engine.Input, engine.Gui);
             if (maxFrames is { } m && frames == m - 1 && finalScreenshot != null) _screenshotRequest = finalScreenshot;
             var dt = StepTime();
@@ -125,6 +137,21 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         Rl.EndDrawing();
     }
 
+    /// <summary>The smallest window the layout still reads in (the 2D canvas scales down to fit it).</summary>
+    public const int MinWidth = 640, MinHeight = 360;
+
+    private const int MinimisedFps = 10;
+
+    // Some window managers (fluxbox) let a resize from outside go below the size hint: grow the window back.
+    private static void KeepMinimumSize()
+    {
+        if (!Rl.IsWindowResized() || Rl.IsWindowFullscreen() || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var (w, h) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (w < MinWidth || h < MinHeight) Rl.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));
+    }
+
+    private static int Positive(int fps) => fps > 0 ? fps : int.MaxValue;
+
     private void ApplyFrameRate(int fps)
     {
         if (fps == _appliedFps) return;
@@ -152,8 +179,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         foreach (var (ours, theirs) in Pad) input.SetGamepad(ours, pad && Rl.IsGamepadButtonDown(0, theirs));
         GamepadAxes.Feed(input, pad);
         input.SetFocus(Rl.IsWindowFocused());
-        foreach (var k in AllKeys) input.SetKey(k, Rl.IsKeyDown((KeyboardKey)(int)k));
-        for (var b = 0; b < 3; b++) input.SetMouseButton((MouseButton)b, Rl.IsMouseButtonDown((Raylib_cs.MouseButton)b) || input.IsScripted((MouseButton)b));
+        FeedButtons(input);
 
         // The mouse is held for looking only while the game wants it and the window has the focus.
         var capture = input.MouseCaptured && Rl.IsWindowFocused();
@@ -175,6 +201,23 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         }
     }
 
+    // Presses first, then the state now: a press whose release came before this frame still counts once.
+    private void FeedButtons(InputState input)
+    {
+        for (var k = (int)Rl.GetKeyPressed(); k != 0; k = (int)Rl.GetKeyPressed())
+            if (KnownKeys.Contains(k)) input.SetKey((Key)k, true);
+        foreach (var k in AllKeys) input.SetKey(k, Rl.IsKeyDown((KeyboardKey)(int)k));
+        _taps?.Drain(input.MouseCaptured || Rl.IsCursorOnScreen());
+        for (var b = 0; b < 3; b++)
+        {
+            var down = Rl.IsMouseButtonDown((Raylib_cs.MouseButton)b);
+            if (_taps?.Tapped(b, down) == true) input.SetMouseButton((MouseButton)b, true);
+            input.SetMouseButton((MouseButton)b, down || input.IsScripted((MouseButton)b));
+        }
+    }
+
+    private static readonly RectF Canvas = new(0, 0, GuiContext.ReferenceWidth, GuiContext.ReferenceHeight);
+
     private void DrawOverlay(GuiContext gui)
     {
         var w = Rl.GetScreenWidth();
@@ -187,6 +230,8 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             switch (c.Kind)
             {
                 case GuiCommandKind.Rect:
+                    // A rectangle over the whole canvas (a dimmer, a fade, a backdrop) covers the whole window.
+                    if (c.Rect == Canvas) r = new Rectangle(0, 0, w, h);
                     Rl.DrawRectangleRec(r, ToRl(c.Color));
                     break;
                 case GuiCommandKind.RectOutline:
@@ -194,8 +239,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
                     break;
                 case GuiCommandKind.VerticalGradient:
                     // Gradients fill the whole window when they span the canvas, so letterbox bars match.
-                    if (c.Rect is { X: 0, Y: 0, Width: GuiContext.ReferenceWidth, Height: GuiContext.ReferenceHeight })
-                        r = new Rectangle(0, 0, w, h);
+                    if (c.Rect == Canvas) r = new Rectangle(0, 0, w, h);
                     Rl.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToRl(c.Color), ToRl(c.Color2));
                     break;
                 case GuiCommandKind.Triangle:
@@ -248,6 +292,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         if (_disposed) return;
         _disposed = true;
         _audio?.Dispose();
+        _taps?.Dispose();
         _world?.Dispose();
         UnloadStill();
         if (_ownsFont) Rl.UnloadFont(_font);

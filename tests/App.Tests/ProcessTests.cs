@@ -35,7 +35,9 @@ public sealed partial class ProcessTests : IDisposable
             Assert.Contains(flag, help.Stdout);
         var version = Processes.Run(Processes.Game, ["--version"]);
         Assert.Equal(0, version.ExitCode);
-        Assert.Matches(@"^\d+\.\d+\.\d+", version.Stdout.Trim());
+        // GNU form: name and version, then a copyright line and a licence line.
+        Assert.Matches(@"^salvo \d+\.\d+\.\d+\nCopyright \(C\) \d{4} .+\nLicence: .+\n$", version.Stdout);
+        Assert.Contains("Usage:\n  salvo [options]", help.Stdout);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Salvo.App.Tests;
 /// <summary>Starts the game (or the crash child) as a separate process, the way a player or CI would.</summary>
 internal static class Processes
 {
-    public static string Game => Path.Combine(AppContext.BaseDirectory, "Salvo.dll");
+    public static string Game => Path.Combine(AppContext.BaseDirectory, "salvo.dll");
     public static string CrashChild => Path.Combine(AppContext.BaseDirectory, "Salvo.StoreCrashChild.dll");
 
     public static ProcessStartInfo Info(string dll, IEnumerable<string> args, IDictionary<string, string?>? env = null)

@@ -110,7 +110,7 @@ public sealed partial class ReproductionTests : IDisposable
         var info = Processes.Info(Processes.Game, headless, _box.Environment());
         if (shell != null)
         {
-            // sh -c 'exec "$@" REDIRECT' sh dotnet Salvo.dll ARGS…
+            // sh -c 'exec "$@" REDIRECT' sh dotnet salvo.dll ARGS…
             info.ArgumentList.Insert(0, info.FileName);
             info.ArgumentList.Insert(0, "sh");
             info.ArgumentList.Insert(0, "exec \"$@\" " + shell);

@@ -4,7 +4,9 @@ namespace Salvo.Engine;
 
 /// <summary>
 /// Keyboard, mouse and gamepad state for the current frame. The window host (or a script) feeds it
-/// before each frame; components read it. Positions are in window pixels.
+/// before each frame; components read it. Positions are in window pixels. Presses are latched: a press
+/// whose release comes before the frame reads as down and pressed for that frame, and released the next,
+/// so a tap shorter than a frame is still one click or one key press to everyone.
 /// </summary>
 public sealed class InputState
 {
@@ -12,15 +14,19 @@ public sealed class InputState
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _released = new bool[KeyCount];
+    private readonly bool[] _releaseDue = new bool[KeyCount];
     private readonly bool[] _mouseDown = new bool[3];
     private readonly bool[] _mousePressed = new bool[3];
     private readonly bool[] _mouseReleased = new bool[3];
+    private readonly bool[] _mouseReleaseDue = new bool[3];
     private readonly List<char> _typed = new();
     private readonly bool[] _scripted = new bool[KeyCount];
     private readonly bool[] _scriptedButtons = new bool[3];
     private static readonly int PadButtons = Enum.GetValues<GamepadButton>().Length;
     private readonly bool[] _padDown = new bool[PadButtons];
     private readonly bool[] _padPressed = new bool[PadButtons];
+    private readonly bool[] _padReleaseDue = new bool[PadButtons];
+    private readonly bool[] _padReleased = new bool[PadButtons];
     private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
     private bool _focused = true;
 
@@ -81,18 +87,41 @@ public sealed class InputState
     {
         if (Valid(key)) down |= _scripted[(int)key];
         if (!Valid(key)) return;
-        var i = (int)key;
-        if (down && !_down[i]) _pressed[i] = true;
-        if (!down && _down[i]) _released[i] = true;
-        _down[i] = down;
+        Latch(_down, _pressed, _released, _releaseDue, (int)key, down);
     }
 
-    public void SetMouseButton(MouseButton b, bool down)
+    public void SetMouseButton(MouseButton b, bool down) => Latch(_mouseDown, _mousePressed, _mouseReleased, _mouseReleaseDue, (int)b, down);
+
+    /// <summary>One change of a button's state. A release in the frame of its own press waits for the frame's end.</summary>
+    private static void Latch(bool[] isDown, bool[] pressed, bool[] released, bool[] due, int i, bool down)
     {
-        var i = (int)b;
-        if (down && !_mouseDown[i]) _mousePressed[i] = true;
-        if (!down && _mouseDown[i]) _mouseReleased[i] = true;
-        _mouseDown[i] = down;
+        if (down)
+        {
+            due[i] = false;
+            if (!isDown[i]) pressed[i] = true;
+            isDown[i] = true;
+        }
+        else if (isDown[i])
+        {
+            if (pressed[i]) due[i] = true;
+            else
+            {
+                released[i] = true;
+                isDown[i] = false;
+            }
+        }
+    }
+
+    /// <summary>Ends each latched tap: its button reads up, and released, from the next frame on.</summary>
+    private static void ReleaseDue(bool[] isDown, bool[] released, bool[] due)
+    {
+        for (var i = 0; i < due.Length; i++)
+        {
+            if (!due[i]) continue;
+            due[i] = false;
+            isDown[i] = false;
+            released[i] = true;
+        }
     }
 
     public bool IsDown(GamepadButton b) => _padDown[(int)b];
@@ -118,12 +147,7 @@ public sealed class InputState
         if (!focused) FocusLost?.Invoke();
     }
 
-    public void SetGamepad(GamepadButton b, bool down)
-    {
-        var i = (int)b;
-        if (down && !_padDown[i]) _padPressed[i] = true;
-        _padDown[i] = down;
-    }
+    public void SetGamepad(GamepadButton b, bool down) => Latch(_padDown, _padPressed, _padReleased, _padReleaseDue, (int)b, down);
 
     /// <summary>Holds a mouse button down on behalf of a script.</summary>
     public void SetScriptedButton(MouseButton b, bool down) => _scriptedButtons[(int)b] = down;
@@ -157,6 +181,10 @@ public sealed class InputState
         Array.Clear(_mousePressed);
         Array.Clear(_mouseReleased);
         Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
+        ReleaseDue(_down, _released, _releaseDue);
+        ReleaseDue(_mouseDown, _mouseReleased, _mouseReleaseDue);
+        ReleaseDue(_padDown, _padReleased, _padReleaseDue);
         MouseDelta = Vector2.Zero;
         Wheel = 0f;
         _typed.Clear();

@@ -10,14 +10,15 @@ public interface IUrlLauncher
     void Launch(Uri url);
 }
 
-/// <summary>Starts the desktop's URL handler directly with the address as one argument: no shell in between.</summary>
+/// <summary>Starts the desktop's URL handler directly with the address (or a folder's path) as one argument: no shell in between.</summary>
 public sealed class SystemUrlLauncher : IUrlLauncher
 {
     public void Launch(Uri url)
     {
         var program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var info = new ProcessStartInfo(program) { UseShellExecute = false };
-        info.ArgumentList.Add(url.AbsoluteUri);
+        // A folder goes as its path (always absolute, so never read as an option).
+        info.ArgumentList.Add(url.IsFile ? url.LocalPath : url.AbsoluteUri);
         using var _ = Process.Start(info);
     }
 }
@@ -25,7 +26,9 @@ public sealed class SystemUrlLauncher : IUrlLauncher
 /// <summary>Opens nothing: logs the address it would have opened (headless, scripted and test runs).</summary>
 public sealed class LoggingUrlLauncher(DebugLog log) : IUrlLauncher
 {
-    public void Launch(Uri url) => log.Write(LogSeverity.Info, $"Would open {url.AbsoluteUri} in the web browser (not in a headless or scripted run)");
+    public void Launch(Uri url) => log.Write(LogSeverity.Info, url.IsFile
+        ? $"Would open the folder {url.LocalPath} on the desktop (not in a headless or scripted run)"
+        : $"Would open {url.AbsoluteUri} in the web browser (not in a headless or scripted run)");
 }
 
 /// <summary>Quality level, frame-rate cap, platform, quit and URL opening.</summary>

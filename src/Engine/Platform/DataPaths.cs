@@ -31,4 +31,11 @@ public sealed record DataPaths(string DataDirectory, string LogDirectory, string
         // The XDG rules ignore relative paths.
         static string? Absolute(string? p) => !string.IsNullOrEmpty(p) && Path.IsPathRooted(p) ? p : null;
     }
+
+    /// <summary>
+    /// Where the player's own configuration lives (the settings file, gamepad mappings): the folder given on the
+    /// command line, else $XDG_CONFIG_HOME/salvo (default ~/.config/salvo).
+    /// </summary>
+    public static string ConfigFolder(string? overrideDirectory, Func<string, string?>? env = null) =>
+        Resolve(string.IsNullOrWhiteSpace(overrideDirectory) ? null : overrideDirectory, env).SettingsDirectory;
 }

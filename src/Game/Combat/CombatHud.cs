@@ -26,9 +26,11 @@ public static class CombatHud
 
         // Bottom right, above the weapon box: the auto-fire switch, then the grenades.
         var autoObj = new SceneObject("AutofireToggle", canvas) { Tag = "AutofireToggle" };
-        var autofire = autoObj.Add(new Toggle { Rect = new RectF(990, 524, 260, 44), Text = "AUTO [" + KeyHints.AutoFire + "]", Style = Small });
+        // Pinned to the corners the kit's health bar and weapon box keep to, so they stay together on any window shape.
+        var autofire = autoObj.Add(new Toggle { Rect = new RectF(990, 524, 260, 44), Text = "AUTO [" + KeyHints.AutoFire + "]", Style = Small, Anchor = Anchor.BottomRight });
         autofire.SetIsOnWithoutNotify(false);
         var grenadeBox = MenuKit.Panel(canvas, "GrenadeBox", new RectF(990, 576, 260, 46), Color.Hex(0x0d1117, 200));
+        grenadeBox.Get<Panel>()!.Anchor = Anchor.BottomRight;
         MenuKit.Picture(grenadeBox.Node, "GrenadeIcon", new RectF(10, 7, 32, 32), static (gui, r, a) =>
         {
             gui.Rect(new RectF(r.X + 12, r.Y + 1, 8, 6), Color.Hex(0x9aa3ad).WithAlpha(a));
@@ -52,7 +54,7 @@ public static class CombatHud
 
         // Bottom left, above the health bar: the health packs.
         var buttonObj = new SceneObject("HealthButton_Script.addhealth", canvas);
-        var button = buttonObj.Add(new Button { Rect = new RectF(30, 606, 260, 46), Text = "MEDKIT [H]", Align = TextAlign.Left, Style = Small });
+        var button = buttonObj.Add(new Button { Rect = new RectF(30, 606, 260, 46), Text = "MEDKIT [H]", Align = TextAlign.Left, Style = Small, Anchor = Anchor.BottomLeft });
         var packCount = MenuKit.Label(buttonObj.Node, "RemainingHealthPacks", new RectF(190, 7, 56, 32), "0", 28, Color.White, TextAlign.Right);
         var packs = buttonObj.Add(new HealthButton_Script { HealthButton = button, RemainingHealthPacks = packCount });
         button.Clicked += packs.addhealth;

@@ -113,9 +113,7 @@ public sealed partial class SettingsPages : Component
         ((Dropdown)Widgets[PlayerSettings.MarkerColours]).SetValueWithoutNotify(E.Service<ComfortOptions>().MarkerPalette);
         Show(PlayerSettings.SoundCues, E.Service<ComfortOptions>().SoundCues);
         RefreshBindings();
-        AboutVersion.Text = "Salvo " + Version();
-        AboutData.Text = "Saves and screenshots: " + (E.Options.DataDirectory ?? "(kept in memory only)");
-        AboutLog.Text = "Log: " + (E.Options.LogDirectory ?? "(no log file)");
+        FillAbout();
     }
 
     private void ShapeFieldOfViewSlider(int axis)

@@ -93,16 +93,18 @@ public static class MissionScene
     private static SceneObject BuildDisplay(Node canvas, LevelManager m, SoundBank sounds)
     {
         var kills = MenuKit.Panel(canvas, "KillsPanel", new RectF(24, 16, 250, 60), Hud, Palette.CardEdge);
+        kills.Get<Panel>()!.Anchor = Anchor.TopLeft; // the corners follow the window's shape
         MenuKit.Label(kills.Node, "KillsCaption", new RectF(16, 0, 90, 60), "KILLS", 20, Palette.Dim);
         m.EnimiesText = MenuKit.Label(kills.Node, "EnimiesText", new RectF(90, 0, 144, 60), "", 34, Palette.Accent, TextAlign.Right);
 
         var clock = MenuKit.Panel(canvas, "TimePanel", new RectF(530, 16, 220, 60), Hud, Palette.CardEdge);
+        clock.Get<Panel>()!.Anchor = Anchor.Top;
         MenuKit.Label(clock.Node, "TimeCaption", new RectF(16, 0, 70, 60), "TIME", 20, Palette.Dim);
         m.TimeText = MenuKit.Label(clock.Node, "TimeText", new RectF(76, 0, 128, 60), "", 34, Palette.Text, TextAlign.Right);
 
         var buttons = new SceneObject("HudButtons", canvas);
-        MenuKit.Button(buttons.Node, MissionControls.Inventory, new RectF(900, 18, 200, 56), "INVENTORY  " + KeyHints.Inventory, m.InventoryButtonPressed, sounds, Palette.Small);
-        MenuKit.Button(buttons.Node, MissionControls.Pause, new RectF(1112, 18, 144, 56), "PAUSE  " + KeyHints.Pause, m.PauseButtonClicked, sounds, Palette.Small);
+        MenuKit.Button(buttons.Node, MissionControls.Inventory, new RectF(900, 18, 200, 56), "INVENTORY  " + KeyHints.Inventory, m.InventoryButtonPressed, sounds, Palette.Small).Anchor = Anchor.TopRight;
+        MenuKit.Button(buttons.Node, MissionControls.Pause, new RectF(1112, 18, 144, 56), "PAUSE  " + KeyHints.Pause, m.PauseButtonClicked, sounds, Palette.Small).Anchor = Anchor.TopRight;
         return buttons;
     }
 

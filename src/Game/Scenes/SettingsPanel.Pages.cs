@@ -13,6 +13,7 @@ public sealed partial record SettingsPanel
     public static readonly IReadOnlyList<string> Licences =
     [
         "Raylib-cs and raylib: zlib licence (Copyright (c) Ramon Santamaria and the Raylib-cs authors)",
+        "GLFW, inside raylib: zlib licence (Copyright (c) Marcus Geelnard, Camilla Loewy)", // the font has ASCII only
         "Jitter2 physics: MIT licence (Copyright (c) Thorben Linneweber and contributors)",
         "System.CommandLine: MIT licence (Copyright (c) .NET Foundation and contributors)",
         ".NET runtime and libraries: MIT licence (Copyright (c) .NET Foundation and contributors)",
@@ -76,13 +77,16 @@ public sealed partial record SettingsPanel
     private static float FillAbout(SettingsPageContext c, Node page, float top)
     {
         c.AboutVersion = MenuKit.Label(page, "AboutVersion", new RectF(40, 10, 1120, 40), "Salvo", 30, Palette.Text);
-        c.AboutData = MenuKit.Label(page, "AboutData", new RectF(40, 60, 1120, 30), "", 20, Palette.Soft);
-        c.AboutLog = MenuKit.Label(page, "AboutLog", new RectF(40, 92, 1120, 30), "", 20, Palette.Soft);
-        MenuKit.Label(page, "LicencesTitle", new RectF(40, 150, 1120, 30), "BUILT WITH", 20, Palette.Accent);
+        c.AboutData = MenuKit.Label(page, "AboutData", new RectF(40, 60, 900, 34), "", 20, Palette.Soft);
+        c.AboutLog = MenuKit.Label(page, "AboutLog", new RectF(40, 102, 900, 34), "", 20, Palette.Soft);
+        PagesButton(c, page, p => p.OpenSavesFolderPressed, new RectF(960, 58, 200, 36), "OPEN FOLDER", Palette.Small with { TextSize = 17 });
+        PagesButton(c, page, p => p.OpenLogFolderPressed, new RectF(960, 100, 200, 36), "OPEN FOLDER", Palette.Small with { TextSize = 17 });
+        MenuKit.Label(page, "LicencesTitle", new RectF(40, 156, 1120, 30), "BUILT WITH", 20, Palette.Accent);
         for (var i = 0; i < Licences.Count; i++)
-            MenuKit.Label(page, "Licence" + i, new RectF(40, 186 + i * 32, 1120, 30), Licences[i], 19, Palette.Text);
-        MenuKit.Label(page, "LicencesNote", new RectF(40, 330, 1120, 30), "The full licence texts come with each library's package.", 17, Palette.Dim);
-        return 360;
+            MenuKit.Label(page, "Licence" + i, new RectF(40, 190 + i * 32, 1120, 30), Licences[i], 19, Palette.Text);
+        MenuKit.Label(page, "LicencesNote", new RectF(40, 196 + Licences.Count * 32, 1120, 30),
+            "The full licence texts are in " + SettingsPages.NoticesFile + ", beside the program.", 17, Palette.Dim);
+        return 230 + Licences.Count * 32;
     }
 
     // The reset confirmation covers the whole panel while it is open.
