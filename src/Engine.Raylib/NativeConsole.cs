@@ -104,7 +104,21 @@ internal static unsafe partial class NativeConsole
             return "libX11.so.6 has no XOpenDisplay";
         var connection = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
         if (connection == IntPtr.Zero) return $"the X display \"{display}\" (from DISPLAY) could not be opened: no server answers there, or it refused the connection";
-        _ = ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(connection);
+        // Kept open until the window is up: an X server with no other client resets when its last connection
+        // closes, and refuses the window's own connection while it does.
+        _probe = connection;
+        _closeProbe = close;
         return null;
+    }
+
+    private static IntPtr _probe;
+    private static IntPtr _closeProbe;
+
+    /// <summary>Closes the connection <see cref="CheckDisplay"/> kept open, once the window holds its own.</summary>
+    public static void ReleaseDisplayProbe()
+    {
+        if (_probe == IntPtr.Zero) return;
+        _ = ((delegate* unmanaged[Cdecl]<IntPtr, int>)_closeProbe)(_probe);
+        _probe = IntPtr.Zero;
     }
 }

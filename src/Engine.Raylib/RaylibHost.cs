@@ -55,6 +55,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        NativeConsole.ReleaseDisplayProbe();
         if (!Rl.IsWindowReady())
         {
             error = "The window could not be opened (no usable display or OpenGL). Run with --headless.";
