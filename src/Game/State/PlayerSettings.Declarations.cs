@@ -212,7 +212,7 @@ public static partial class PlayerSettings
     /// <summary>0: zoom while the key is held, 1: a press zooms and the next lets go.</summary>
     public static readonly SettingDef ZoomMode = OnPages(HoldOrToggle("ZoomToggle", "Zoom"), p => p.SetZoomMode);
 
-    /// <summary>How strongly explosions shake the camera, 0 to 100 %.</summary>
+    /// <summary>How strongly explosions, a shot's kick and a hurt shake the camera, 0 to 100 %.</summary>
     public static readonly SettingDef CameraShake = OnPages(new()
     {
         Key = "CameraShake",
