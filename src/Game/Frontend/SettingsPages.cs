@@ -112,6 +112,7 @@ public sealed partial class SettingsPages : Component
         Show(PlayerSettings.CameraShake, E.Rendering.ShakeScale);
         ((Dropdown)Widgets[PlayerSettings.MarkerColours]).SetValueWithoutNotify(E.Service<ComfortOptions>().MarkerPalette);
         Show(PlayerSettings.SoundCues, E.Service<ComfortOptions>().SoundCues);
+        RefreshComfort();
         RefreshBindings();
         AboutVersion.Text = "Salvo " + Version();
         AboutData.Text = "Saves and screenshots: " + (E.Options.DataDirectory ?? "(kept in memory only)");

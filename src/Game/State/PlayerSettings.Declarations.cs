@@ -222,6 +222,18 @@ public static partial class PlayerSettings
         Label = "Camera shake",
         Format = "0%",
     }, p => p.SetCameraShake);
+    /// <summary>What the finished picture, world and display, is multiplied by: 50 to 150 %.</summary>
+    public static readonly SettingDef Brightness = OnPages(new()
+    {
+        Key = "Brightness",
+        Absent = 1,
+        Min = 0.5f,
+        Max = 1.5f,
+        Widget = SettingWidget.Slider,
+        Page = "COMFORT",
+        Label = "Brightness",
+        Format = "0%",
+    }, p => p.SetBrightness);
     /// <summary>The colours of the hit, kill and head-shot markers, the damage arc and the low-health cue.</summary>
     public static readonly SettingDef MarkerColours = OnPages(new()
     {
@@ -243,6 +255,66 @@ public static partial class PlayerSettings
         Page = "COMFORT",
         Label = "Show unseen gunfire",
     }, p => p.SetSoundCues);
+
+    // ---- the crosshair: laid out by the comfort page's crosshair section, beside its preview ----
+
+    /// <summary>The page name of the crosshair's rows: the comfort page's own section, not a tab.</summary>
+    public const string CrosshairSection = "CROSSHAIR";
+
+    public static readonly SettingDef CrosshairShape = OnPages(new()
+    {
+        Key = "CrosshairShape",
+        Max = 3,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = CrosshairSection,
+        Label = "Shape",
+        Options = ["Cross", "Dot", "Circle", "T"],
+    }, p => p.SetCrosshairShape);
+    public static readonly SettingDef CrosshairColour = OnPages(new()
+    {
+        Key = "CrosshairColour",
+        Max = State.CrosshairColour.All.Count - 1,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = CrosshairSection,
+        Label = "Colour",
+        Options = [.. State.CrosshairColour.All.Select(c => c.Name)],
+    }, p => p.SetCrosshairColour);
+    public static readonly SettingDef CrosshairOutline = OnPages(new()
+    {
+        Key = "CrosshairOutline",
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = CrosshairSection,
+        Label = "Outline",
+    }, p => p.SetCrosshairOutline);
+    public static readonly SettingDef CrosshairSize = OnPages(CrosshairSlider("CrosshairSize", "Size", 10, 2, 24), p => p.SetCrosshairSize);
+    public static readonly SettingDef CrosshairThickness = OnPages(CrosshairSlider("CrosshairThickness", "Thickness", 2, 1, 6), p => p.SetCrosshairThickness);
+    public static readonly SettingDef CrosshairGap = OnPages(CrosshairSlider("CrosshairGap", "Gap", 6, 0, 20), p => p.SetCrosshairGap);
+    public static readonly SettingDef CrosshairDot = OnPages(new()
+    {
+        Key = "CrosshairDot",
+        Absent = 1,
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = CrosshairSection,
+        Label = "Centre dot",
+    }, p => p.SetCrosshairDot);
+
+    private static SettingDef CrosshairSlider(string key, string label, float absent, float min, float max) => new()
+    {
+        Key = key,
+        Absent = absent,
+        Min = min,
+        Max = max,
+        Whole = true,
+        Widget = SettingWidget.Slider,
+        Page = CrosshairSection,
+        Label = label,
+        Step = 1f,
+        Format = "0",
+    };
 
     private static SettingDef HoldOrToggle(string key, string label) => new()
     {

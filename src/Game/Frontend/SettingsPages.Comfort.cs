@@ -1,0 +1,76 @@
+using Salvo.Engine;
+using Salvo.Game.State;
+using Salvo.Kit;
+
+namespace Salvo.Game.Frontend;
+
+// The comfort page's rows beyond crouch, zoom, shake, marker colours and the gunfire cue, and its crosshair section.
+public sealed partial class SettingsPages
+{
+    private CrosshairStyle Style => E.Service<CrosshairStyle>();
+
+    private void Show(SettingDef setting, int index) => ((Dropdown)Widgets[setting]).SetValueWithoutNotify(index);
+
+    private void RefreshComfort()
+    {
+        Show(PlayerSettings.Brightness, E.Rendering.Brightness);
+        var s = Style;
+        Show(PlayerSettings.CrosshairShape, (int)s.Shape);
+        Show(PlayerSettings.CrosshairColour, (int)PlayerSettings.CrosshairColour.Read(E.Prefs));
+        Show(PlayerSettings.CrosshairOutline, s.Outline);
+        Show(PlayerSettings.CrosshairSize, s.Size);
+        Show(PlayerSettings.CrosshairThickness, s.Thickness);
+        Show(PlayerSettings.CrosshairGap, s.Gap);
+        Show(PlayerSettings.CrosshairDot, s.CentreDot);
+    }
+
+    public void SetBrightness(float value)
+    {
+        E.Rendering.Brightness = PlayerSettings.Brightness.Clamp(value);
+        PlayerSettings.Brightness.Write(E.Prefs, value);
+    }
+
+    // ---- crosshair ----
+
+    public void SetCrosshairShape(int index)
+    {
+        Style.Shape = (Kit.CrosshairShape)(int)PlayerSettings.CrosshairShape.Clamp(index);
+        PlayerSettings.CrosshairShape.Write(E.Prefs, index);
+    }
+
+    public void SetCrosshairColour(int index)
+    {
+        Style.Colour = CrosshairColour.All[(int)PlayerSettings.CrosshairColour.Clamp(index)].Colour;
+        PlayerSettings.CrosshairColour.Write(E.Prefs, index);
+    }
+
+    public void SetCrosshairOutline(bool on)
+    {
+        Style.Outline = on;
+        PlayerSettings.CrosshairOutline.Write(E.Prefs, on ? 1 : 0);
+    }
+
+    public void SetCrosshairSize(float value)
+    {
+        Style.Size = PlayerSettings.CrosshairSize.Clamp(value);
+        PlayerSettings.CrosshairSize.Write(E.Prefs, value);
+    }
+
+    public void SetCrosshairThickness(float value)
+    {
+        Style.Thickness = PlayerSettings.CrosshairThickness.Clamp(value);
+        PlayerSettings.CrosshairThickness.Write(E.Prefs, value);
+    }
+
+    public void SetCrosshairGap(float value)
+    {
+        Style.Gap = PlayerSettings.CrosshairGap.Clamp(value);
+        PlayerSettings.CrosshairGap.Write(E.Prefs, value);
+    }
+
+    public void SetCrosshairDot(bool on)
+    {
+        Style.CentreDot = on;
+        PlayerSettings.CrosshairDot.Write(E.Prefs, on ? 1 : 0);
+    }
+}

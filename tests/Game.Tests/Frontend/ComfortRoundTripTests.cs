@@ -1,0 +1,91 @@
+using Salvo.Engine;
+using Salvo.Game.Frontend;
+using Salvo.Game.State;
+using Salvo.Kit;
+
+namespace Salvo.Game.Tests.Frontend;
+
+/// <summary>The comfort page's later rows: each takes effect at once, is kept through a restart and shows again.</summary>
+public class ComfortRoundTripTests : MenuTest
+{
+    private void OpenComfort()
+    {
+        Press("SETTINGS");
+        Frames(1);
+        Press("SettingsTab.COMFORT");
+        Frames(1);
+    }
+
+    [Fact]
+    public void Brightness_takes_effect_at_once_and_is_kept_through_a_restart()
+    {
+        OpenMainMenu();
+        Assert.Equal(1f, Engine.Rendering.Brightness);
+        OpenComfort();
+        W<Slider>("SettingsPages.SetBrightness").Value = 1.3f;
+        Assert.Equal(1.3f, Engine.Rendering.Brightness, 3);
+
+        RestartInMainMenu();
+        Assert.Equal(1.3f, Engine.Rendering.Brightness, 3);
+        OpenComfort();
+        Assert.Equal(1.3f, W<Slider>("SettingsPages.SetBrightness").Value, 3);
+        // Out of range in the store: clamped.
+        Prefs.SetFloat("Brightness", 9f);
+        PlayerSettings.Apply(Engine);
+        Assert.Equal(1.5f, Engine.Rendering.Brightness);
+    }
+
+    [Fact]
+    public void The_crosshair_rows_change_the_preview_and_the_missions_crosshair_and_are_kept_through_a_restart()
+    {
+        OpenMainMenu();
+        OpenComfort();
+        W<Dropdown>("SettingsPages.SetCrosshairShape").Value = 2;
+        W<Dropdown>("SettingsPages.SetCrosshairColour").Value = 1;
+        W<Toggle>("SettingsPages.SetCrosshairOutline").IsOn = true;
+        W<Slider>("SettingsPages.SetCrosshairSize").Value = 16.4f;
+        W<Slider>("SettingsPages.SetCrosshairThickness").Value = 4f;
+        W<Slider>("SettingsPages.SetCrosshairGap").Value = 12f;
+        W<Toggle>("SettingsPages.SetCrosshairDot").IsOn = false;
+        var style = Engine.Service<CrosshairStyle>();
+        var green = CrosshairColour.All[1].Colour.WithAlpha(0.9f);
+        Assert.Equal((CrosshairShape.Circle, green.WithAlpha(1f), true, 16f, 4f, 12f, false),
+            (style.Shape, style.Colour, style.Outline, style.Size, style.Thickness, style.Gap, style.CentreDot));
+        // The preview draws it at once, inside its box.
+        Frames(1);
+        var box = W<Image>("CrosshairPreview").CanvasRect;
+        Assert.Contains(Engine.Gui.Commands.ToArray(), c => c.Kind == GuiCommandKind.Triangle && c.Color == green && box.Contains(new(c.Rect.X, c.Rect.Y)));
+
+        RestartInMainMenu();
+        style = Engine.Service<CrosshairStyle>();
+        Assert.Equal((CrosshairShape.Circle, true, 16f, 4f, 12f, false), (style.Shape, style.Outline, style.Size, style.Thickness, style.Gap, style.CentreDot));
+        OpenComfort();
+        Assert.Equal((2, 1), (W<Dropdown>("SettingsPages.SetCrosshairShape").Value, W<Dropdown>("SettingsPages.SetCrosshairColour").Value));
+        Assert.Equal(16f, W<Slider>("SettingsPages.SetCrosshairSize").Value);
+        Assert.False(W<Toggle>("SettingsPages.SetCrosshairDot").IsOn);
+
+        // The mission's crosshair: a green ring round the screen's centre, no nearer than the gap.
+        Engine.Scenes.LoadNow("level - 2");
+        Seconds(1f);
+        var ring = Engine.Gui.Commands.ToArray().Where(c => c.Kind == GuiCommandKind.Triangle && c.Color == green).ToList();
+        Assert.NotEmpty(ring);
+        Assert.All(ring, c => Assert.InRange(System.Numerics.Vector2.Distance(new(c.Rect.X, c.Rect.Y), new(640, 360)), 12f, 12f + 16f + 4f));
+    }
+
+    [Fact]
+    public void The_crosshair_section_sits_under_the_pages_rows_inside_the_page_and_clear_of_them_and_the_hint()
+    {
+        OpenMainMenu();
+        OpenComfort();
+        var page = W<Panel>("SettingsPage.COMFORT");
+        var rects = PlayerSettings.All.Where(s => s.Page is "COMFORT" or PlayerSettings.CrosshairSection && s.Widget != SettingWidget.None)
+            .Select(s => (s.WidgetName, W<Selectable>(s.WidgetName).Rect)).ToList();
+        rects.Add(("CrosshairPreview", W<Image>("CrosshairPreview").Rect));
+        rects.Add(("SettingsHint.COMFORT", W<Label>("SettingsHint.COMFORT").Rect));
+        Assert.All(rects, r => Assert.True(r.Rect.X >= 0 && r.Rect.Right <= page.Rect.Width && r.Rect.Bottom <= page.Rect.Height, $"{r.Item1} at {r.Rect} leaves the page"));
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].Rect.X < rects[j].Rect.Right && rects[j].Rect.X < rects[i].Rect.Right && rects[i].Rect.Y < rects[j].Rect.Bottom && rects[j].Rect.Y < rects[i].Rect.Bottom,
+                    $"{rects[i].Item1} overlaps {rects[j].Item1}");
+    }
+}
