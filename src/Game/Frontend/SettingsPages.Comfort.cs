@@ -14,6 +14,7 @@ public sealed partial class SettingsPages
     private void RefreshComfort()
     {
         Show(PlayerSettings.Brightness, E.Rendering.Brightness);
+        Show(PlayerSettings.ReducedGore, E.Service<GoreOptions>().Reduced);
         var s = Style;
         Show(PlayerSettings.CrosshairShape, (int)s.Shape);
         Show(PlayerSettings.CrosshairColour, (int)PlayerSettings.CrosshairColour.Read(E.Prefs));
@@ -28,6 +29,12 @@ public sealed partial class SettingsPages
     {
         E.Rendering.Brightness = PlayerSettings.Brightness.Clamp(value);
         PlayerSettings.Brightness.Write(E.Prefs, value);
+    }
+
+    public void SetReducedGore(bool on)
+    {
+        E.Service<GoreOptions>().Reduced = on;
+        PlayerSettings.ReducedGore.Write(E.Prefs, on ? 1 : 0);
     }
 
     // ---- crosshair ----

@@ -256,6 +256,16 @@ public static partial class PlayerSettings
         Label = "Show unseen gunfire",
     }, p => p.SetSoundCues);
 
+    /// <summary>1: no blood on hits, and a dead body sinks from view a few seconds after death (it is still removed when it always was).</summary>
+    public static readonly SettingDef ReducedGore = OnPages(new()
+    {
+        Key = "ReducedGore",
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = "COMFORT",
+        Label = "Reduced gore",
+    }, p => p.SetReducedGore);
+
     // ---- the crosshair: laid out by the comfort page's crosshair section, beside its preview ----
 
     /// <summary>The page name of the crosshair's rows: the comfort page's own section, not a tab.</summary>

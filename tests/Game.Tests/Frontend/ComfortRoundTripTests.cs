@@ -17,18 +17,22 @@ public class ComfortRoundTripTests : MenuTest
     }
 
     [Fact]
-    public void Brightness_takes_effect_at_once_and_is_kept_through_a_restart()
+    public void Brightness_and_reduced_gore_take_effect_at_once_and_are_kept_through_a_restart()
     {
         OpenMainMenu();
         Assert.Equal(1f, Engine.Rendering.Brightness);
         OpenComfort();
         W<Slider>("SettingsPages.SetBrightness").Value = 1.3f;
         Assert.Equal(1.3f, Engine.Rendering.Brightness, 3);
+        W<Toggle>("SettingsPages.SetReducedGore").IsOn = true;
+        Assert.True(Engine.Service<GoreOptions>().Reduced);
 
         RestartInMainMenu();
         Assert.Equal(1.3f, Engine.Rendering.Brightness, 3);
+        Assert.True(Engine.Service<GoreOptions>().Reduced);
         OpenComfort();
         Assert.Equal(1.3f, W<Slider>("SettingsPages.SetBrightness").Value, 3);
+        Assert.True(W<Toggle>("SettingsPages.SetReducedGore").IsOn);
         // Out of range in the store: clamped.
         Prefs.SetFloat("Brightness", 9f);
         PlayerSettings.Apply(Engine);
