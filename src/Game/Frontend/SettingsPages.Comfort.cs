@@ -14,6 +14,7 @@ public sealed partial class SettingsPages
     private void RefreshComfort()
     {
         Show(PlayerSettings.Brightness, E.Rendering.Brightness);
+        Show(PlayerSettings.UiScale, E.Gui.UiScale);
         Show(PlayerSettings.ReducedGore, E.Service<GoreOptions>().Reduced);
         var s = Style;
         Show(PlayerSettings.CrosshairShape, (int)s.Shape);
@@ -29,6 +30,12 @@ public sealed partial class SettingsPages
     {
         E.Rendering.Brightness = PlayerSettings.Brightness.Clamp(value);
         PlayerSettings.Brightness.Write(E.Prefs, value);
+    }
+
+    public void SetUiScale(float value)
+    {
+        E.Gui.UiScale = PlayerSettings.UiScale.Clamp(value);
+        PlayerSettings.UiScale.Write(E.Prefs, value);
     }
 
     public void SetReducedGore(bool on)

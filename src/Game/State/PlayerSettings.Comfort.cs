@@ -11,6 +11,7 @@ public static partial class PlayerSettings
     {
         var prefs = engine.Prefs;
         engine.Rendering.Brightness = Brightness.Read(prefs);
+        engine.Gui.UiScale = UiScale.Read(prefs);
         engine.Service<GoreOptions>().Reduced = ReducedGore.Read(prefs) != 0;
         var style = engine.Service<CrosshairStyle>();
         style.Shape = (Kit.CrosshairShape)(int)CrosshairShape.Read(prefs);

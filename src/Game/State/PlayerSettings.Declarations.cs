@@ -234,6 +234,18 @@ public static partial class PlayerSettings
         Label = "Brightness",
         Format = "0%",
     }, p => p.SetBrightness);
+    /// <summary>The size of the menus and the display, 80 to 150 % of the size that fits the window.</summary>
+    public static readonly SettingDef UiScale = OnPages(new()
+    {
+        Key = "UiScale",
+        Absent = 1,
+        Min = 0.8f,
+        Max = 1.5f,
+        Widget = SettingWidget.Slider,
+        Page = "COMFORT",
+        Label = "Menu and display size",
+        Format = "0%",
+    }, p => p.SetUiScale);
     /// <summary>The colours of the hit, kill and head-shot markers, the damage arc and the low-health cue.</summary>
     public static readonly SettingDef MarkerColours = OnPages(new()
     {

@@ -92,4 +92,32 @@ public class ComfortRoundTripTests : MenuTest
                 Assert.False(rects[i].Rect.X < rects[j].Rect.Right && rects[j].Rect.X < rects[i].Rect.Right && rects[i].Rect.Y < rects[j].Rect.Bottom && rects[j].Rect.Y < rects[i].Rect.Bottom,
                     $"{rects[i].Item1} overlaps {rects[j].Item1}");
     }
+
+    [Theory]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1680, 720, 0.8f)]
+    public void The_menu_and_display_size_is_kept_and_the_menus_stay_whole_in_the_window(int width, int height, float size)
+    {
+        OpenMainMenu();
+        OpenComfort();
+        W<Slider>("SettingsPages.SetUiScale").Value = size;
+        Assert.Equal(size, Engine.Gui.UiScale, 3);
+        RestartInMainMenu();
+        Assert.Equal(size, Engine.Gui.UiScale, 3);
+        OpenComfort();
+        Assert.Equal(size, W<Slider>("SettingsPages.SetUiScale").Value, 3);
+
+        // As the window host does at each frame's start, from what the last frame drew.
+        Engine.Gui.SetScreen(width, height);
+        Frames(1);
+        Engine.Gui.SetScreen(width, height);
+        var fit = MathF.Min(width / 1280f, height / 720f);
+        Assert.Equal(fit * MathF.Min(1f, size), Engine.Gui.Scale, 3);
+        var screen = Engine.Gui.Screen;
+        Assert.All(Engine.Ui.Refresh().Where(w => w is not Canvas), w =>
+        {
+            var r = w.CanvasRect;
+            Assert.True(r.X >= screen.X - 0.5f && r.Right <= screen.Right + 0.5f && r.Y >= screen.Y - 0.5f && r.Bottom <= screen.Bottom + 0.5f, $"{w.Name} at {r} leaves the window {screen}");
+        });
+    }
 }
