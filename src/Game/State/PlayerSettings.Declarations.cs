@@ -258,14 +258,14 @@ public static partial class PlayerSettings
         Options = ["Standard", "Red-green safe", "Blue-yellow safe"],
     }, p => p.SetMarkerColours);
 
-    /// <summary>1: unseen gunfire shows a short arc toward where it was heard.</summary>
+    /// <summary>1: sounds from out of view show a short arc toward where they are heard: gunfire, an enemy's steps near, a grenade landing.</summary>
     public static readonly SettingDef SoundCues = OnPages(new()
     {
         Key = "SoundCues",
         Whole = true,
         Widget = SettingWidget.Toggle,
         Page = "COMFORT",
-        Label = "Show unseen gunfire",
+        Label = "Show unseen sounds",
     }, p => p.SetSoundCues);
 
     /// <summary>1: no blood on hits, and a dead body sinks from view a few seconds after death (it is still removed when it always was).</summary>
