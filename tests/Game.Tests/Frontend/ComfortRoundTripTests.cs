@@ -74,6 +74,16 @@ public class ComfortRoundTripTests : MenuTest
         var ring = Engine.Gui.Commands.ToArray().Where(c => c.Kind == GuiCommandKind.Triangle && c.Color == green).ToList();
         Assert.NotEmpty(ring);
         Assert.All(ring, c => Assert.InRange(System.Numerics.Vector2.Distance(new(c.Rect.X, c.Rect.Y), new(640, 360)), 12f, 12f + 16f + 4f));
+
+        // Reset settings reaches the section's rows too: back to the first start's crosshair.
+        OpenMainMenu();
+        OpenComfort();
+        Press("SettingsTab.GAME");
+        Press("SettingsPages.ResetSettingsPressed");
+        Frames(1);
+        var fresh = new CrosshairStyle();
+        Assert.Equal((fresh.Shape, fresh.Colour, fresh.Outline, fresh.Size, fresh.Gap, fresh.CentreDot), (style.Shape, style.Colour, style.Outline, style.Size, style.Gap, style.CentreDot));
+        Assert.Equal(10, Prefs.GetInt("CrosshairSize"));
     }
 
     [Fact]
