@@ -32,10 +32,22 @@ public sealed partial class SettingsPages
         PlayerSettings.Brightness.Write(E.Prefs, value);
     }
 
+    private float? _uiScaleAfterDrag;
+
+    // Dragged with the mouse, the size waits for the button's release: a page shrinking or growing under the
+    // pointer would move the slider away from it mid-drag.
     public void SetUiScale(float value)
     {
-        E.Gui.UiScale = PlayerSettings.UiScale.Clamp(value);
         PlayerSettings.UiScale.Write(E.Prefs, value);
+        if (E.Input.IsDown(MouseButton.Left)) _uiScaleAfterDrag = PlayerSettings.UiScale.Clamp(value);
+        else E.Gui.UiScale = PlayerSettings.UiScale.Clamp(value);
+    }
+
+    private void ApplyUiScaleAfterDrag()
+    {
+        if (_uiScaleAfterDrag is not { } size || E.Input.IsDown(MouseButton.Left)) return;
+        E.Gui.UiScale = size;
+        _uiScaleAfterDrag = null;
     }
 
     public void SetReducedGore(bool on)

@@ -57,12 +57,15 @@ public sealed partial class SettingsPages : Component
 
     public override void OnDisabled()
     {
+        if (_uiScaleAfterDrag is { } size) E.Gui.UiScale = size;
+        _uiScaleAfterDrag = null;
         CancelRebind();
         ConfirmReset.SetActive(false);
     }
 
     public override void OnUpdate()
     {
+        ApplyUiScaleAfterDrag();
         if (_waiting != null || ConfirmReset.ActiveSelf) return;
         var input = E.Input;
         var step = input.WasPressed(Key.PageDown) || input.WasPressed(GamepadButton.RightShoulder) ? 1

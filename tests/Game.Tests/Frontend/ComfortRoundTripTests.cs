@@ -130,4 +130,19 @@ public class ComfortRoundTripTests : MenuTest
             Assert.True(r.X >= screen.X - 0.5f && r.Right <= screen.Right + 0.5f && r.Y >= screen.Y - 0.5f && r.Bottom <= screen.Bottom + 0.5f, $"{w.Name} at {r} leaves the window {screen}");
         });
     }
+
+    [Fact]
+    public void A_mouse_dragging_the_size_changes_it_when_the_button_is_let_go()
+    {
+        OpenMainMenu();
+        OpenComfort();
+        Engine.Input.SetMouseButton(MouseButton.Left, true);
+        W<Slider>("SettingsPages.SetUiScale").Value = 0.85f;
+        Frames(2);
+        Assert.Equal(1f, Engine.Gui.UiScale);
+        Assert.Equal(0.85f, Prefs.GetFloat("UiScale"), 3);
+        Engine.Input.SetMouseButton(MouseButton.Left, false);
+        Frames(1);
+        Assert.Equal(0.85f, Engine.Gui.UiScale, 3);
+    }
 }
