@@ -19,6 +19,7 @@ public sealed unsafe partial class RaylibHost
 
     private readonly List<GuiCommand> _shownGui = new(256);
     private WorldLook _shownWorld;
+    private float _shownScale;
     private bool _shown;
     private double _stepStart = -1;
     private long _frames, _skipped, _framesAtLine, _skippedAtLine;
@@ -58,7 +59,7 @@ public sealed unsafe partial class RaylibHost
         _frames++;
         var world = _lastWorld = engine.Rendering.HasWorld ? WorldLook.Of(engine) : default;
         var same = SkipUnchangedFrames && _shown && _screenshotRequest == null && world.Equals(_shownWorld) && SameGui(engine.Gui.Commands)
-            && Rl.GetScreenWidth() == _shownSize.W && Rl.GetScreenHeight() == _shownSize.H && !Rl.IsWindowResized();
+            && Rl.GetScreenWidth() == _shownSize.W && Rl.GetScreenHeight() == _shownSize.H && engine.Gui.Scale == _shownScale && !Rl.IsWindowResized();
         if (same)
         {
             _skipped++;
@@ -67,6 +68,8 @@ public sealed unsafe partial class RaylibHost
         _shown = true;
         _shownWorld = world;
         _shownSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        // The menu size can change the scale with nothing else changed.
+        _shownScale = engine.Gui.Scale;
         _shownGui.Clear();
         _shownGui.AddRange(engine.Gui.Commands);
         return false;

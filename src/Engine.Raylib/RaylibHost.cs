@@ -128,6 +128,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         if (engine.Rendering.HasWorld) DrawWorld(engine);
         else LastFrame = (0, 0);
         DrawOverlay(engine.Gui);
+        DrawBrightness(engine.Rendering.Brightness);
         if (_screenshotRequest != null)
         {
             var saved = SaveScreenshot(_screenshotRequest, engine.Log);

@@ -22,11 +22,28 @@ public sealed class GuiContext
     /// <summary>Window position of the canvas's top-left corner, in pixels.</summary>
     public Vector2 Offset { get; private set; }
 
-    /// <summary>Fits the 1280×720 canvas into a window of the given size.</summary>
+    /// <summary>The player's size for menus and the display, 0.8 to 1.5 of the size that fits the window.</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>
+    /// How far from the canvas's centre what keeps its place on the canvas reaches (canvas units, from the last
+    /// frame drawn); what is pinned to the window's edges is not counted. A scale above 1 grows only until this
+    /// reaches the window's edges, so a full menu stays whole and the display alone grows freely.
+    /// </summary>
+    public Vector2 Reach { get; set; } = new(ReferenceWidth / 2, ReferenceHeight / 2);
+
+    /// <summary>Fits the 1280×720 canvas into a window of the given size, at the player's <see cref="UiScale"/>.</summary>
     public void SetScreen(float width, float height)
     {
         if (width <= 0 || height <= 0) return;
-        Scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        var fit = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        var ui = Math.Clamp(UiScale, 0.5f, 2f);
+        Scale = fit * ui;
+        if (ui > 1f)
+        {
+            var room = MathF.Min(width / 2 / MathF.Max(1f, Reach.X), height / 2 / MathF.Max(1f, Reach.Y));
+            Scale = MathF.Max(fit, MathF.Min(Scale, room));
+        }
         Offset = new Vector2((width - ReferenceWidth * Scale) / 2, (height - ReferenceHeight * Scale) / 2);
         Screen = new RectF(-Offset.X / Scale, -Offset.Y / Scale, width / Scale, height / Scale);
     }

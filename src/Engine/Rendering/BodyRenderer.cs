@@ -17,8 +17,11 @@ public sealed class BodyRenderer : Component
     public BodyMesh Mesh { get; }
     public IReadOnlyList<Node> Parts { get; }
 
-    /// <summary>The body's bounding sphere now.</summary>
-    public (Vector3 Centre, float Radius) WorldBounds => (Parts[0].Position, Mesh.Radius);
+    /// <summary>How far below its place it is drawn (a body sinking from view); the drawing only.</summary>
+    public float Sink { get; set; }
+
+    /// <summary>The body's bounding sphere now, as drawn.</summary>
+    public (Vector3 Centre, float Radius) WorldBounds => (Parts[0].Position - new Vector3(0f, Sink, 0f), Mesh.Radius);
 
     /// <summary>Three rows (x, y, z) of each part's local-to-world transform, as the shader takes them.</summary>
     public void WritePose(Span<Vector4> rows)
@@ -33,7 +36,7 @@ public sealed class BodyRenderer : Component
             }
             var m = node.WorldMatrix;
             rows[i * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
-            rows[i * 3 + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            rows[i * 3 + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42 - Sink);
             rows[i * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
         }
     }

@@ -35,7 +35,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Never moves once built (the compound's merged scenery): drawn into the sun's shadow map once, not every frame.</summary>
     public bool Static { get; set; }
 
-    public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateTranslation(Offset) * Node.WorldMatrix;
+    /// <summary>How far below its place it is drawn (a body sinking from view); the drawing only.</summary>
+    public float Sink { get; set; }
+
+    public Matrix4x4 WorldMatrix => Sink == 0f ? Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateTranslation(Offset) * Node.WorldMatrix
+        : Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateTranslation(Offset) * Node.WorldMatrix * Matrix4x4.CreateTranslation(0f, -Sink, 0f);
 
     public override void OnEnabled()
     {

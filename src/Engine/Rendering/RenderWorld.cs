@@ -115,6 +115,9 @@ public sealed class RenderWorld
     /// <summary>How strongly shakes reach the camera, 0..1 (a player's comfort setting).</summary>
     public float ShakeScale { get; set; } = 1f;
 
+    /// <summary>What the finished picture, world and overlay, is multiplied by (a player's setting, 1 = as drawn).</summary>
+    public float Brightness { get; set; } = 1f;
+
     /// <summary>Shakes the camera; stronger shakes win over weaker ones.</summary>
     public void AddShake(float amount) => Shake = Math.Clamp(MathF.Max(Shake, amount * ShakeScale), 0f, 1f);
 

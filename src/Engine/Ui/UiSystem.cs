@@ -268,7 +268,16 @@ public sealed class UiSystem
     internal void Draw(GuiContext gui)
     {
         Refresh();
-        foreach (var w in _drawList) w.Draw(gui, w.CanvasRect);
+        var reach = Vector2.Zero;
+        foreach (var w in _drawList)
+        {
+            var r = w.CanvasRect;
+            w.Draw(gui, r);
+            if (w is Canvas || w.IsPinned) continue;
+            reach = Vector2.Max(reach, new Vector2(MathF.Max(GuiContext.ReferenceWidth / 2 - r.X, r.Right - GuiContext.ReferenceWidth / 2),
+                MathF.Max(GuiContext.ReferenceHeight / 2 - r.Y, r.Bottom - GuiContext.ReferenceHeight / 2)));
+        }
+        gui.Reach = reach;
     }
 
     /// <summary>An open dropdown's list, after everything else so nothing covers it.</summary>

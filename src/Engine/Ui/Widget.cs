@@ -93,6 +93,22 @@ public abstract class Widget : Component
         }
     }
 
+    /// <summary>Whether this widget, or one it lies in, is pinned to the window's edges.</summary>
+    internal bool IsPinned
+    {
+        get
+        {
+            for (var n = Node; n != null; n = n.Parent)
+            {
+                var w = n.Object.Get<Widget>();
+                if (w == null) continue;
+                if (w.Anchor != Anchor.None) return true;
+                if (w is Canvas) break;
+            }
+            return false;
+        }
+    }
+
     // Inside a stretched parent a widget keeps its place from the parent's left or top edge, without stretching itself.
     private static Anchor Inherited(Anchor a)
     {

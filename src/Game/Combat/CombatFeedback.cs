@@ -89,7 +89,7 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
     public float? GunfireDirection =>
         Object.Engine.Clock.RealNow - _gunfireAt < GunfireTime && _player is { } p && Angle(p, _gunfireFrom) is var a && MathF.Abs(a) > SeenHalfAngle ? a : null;
 
-    private static float Angle(FpsPlayer p, Vector3 from)
+    internal static float Angle(FpsPlayer p, Vector3 from)
     {
         var to = from - p.Node.Position;
         var forward = p.Node.Forward;
@@ -199,7 +199,7 @@ public sealed class CombatFeedback : Component, IHitMarkerDisplay
     }
 
     /// <summary>A red arc around the crosshair, centred on <paramref name="angle"/>, with a point outwards.</summary>
-    private static void Arc(GuiContext gui, Vector2 c, float angle, float strength, Color arc, float radius = 95f, float thickness = 11f)
+    internal static void Arc(GuiContext gui, Vector2 c, float angle, float strength, Color arc, float radius = 95f, float thickness = 11f)
     {
         const float half = 0.42f;
         var colour = arc.WithAlpha(0.85f * Math.Clamp(strength, 0f, 1f));

@@ -62,6 +62,8 @@ public static class CombatHud
 
         var feedbackObj = new SceneObject("CombatFeedback", canvas);
         var feedback = feedbackObj.Add(new CombatFeedback { autofire = autofire, healthButton = button });
+        feedbackObj.Add(new SoundCues { feedback = feedback });
+        feedbackObj.Add(new ShotTally());
         feedback.widgets.AddRange(autoObj.GetAllInChildren<Widget>(includeInactive: true));
         feedback.widgets.AddRange(grenadeBox.GetAllInChildren<Widget>(includeInactive: true));
         feedback.widgets.AddRange(buttonObj.GetAllInChildren<Widget>(includeInactive: true));

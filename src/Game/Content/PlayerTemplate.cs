@@ -11,6 +11,9 @@ namespace Salvo.Game.Content;
 /// </summary>
 public static class PlayerTemplate
 {
+    /// <summary>The knife's weapon number (the guns have theirs from the catalogue, the grenades the kit's throwable number).</summary>
+    public const int KnifeNumber = 11;
+
     public const string ResourceName = "FPS Main_Player";
 
     public static void Register(GameEngine engine) => engine.Templates.Register(ResourceName, Build);
@@ -53,7 +56,7 @@ public static class PlayerTemplate
         manager.CurrentWeaponIndex = Math.Max(0, dearest);
 
         var knife = new SceneObject(Catalog.Gear[0].Name, weaponsObj.Node) { Layer = KitLayers.Player };
-        knife.Add(new Weapon { WeaponNumber = 11, DisplayName = Catalog.Gear[0].Name, Tuning = new() { Kind = WeaponKind.Melee, Damage = 55f, FireRate = 2f } });
+        knife.Add(new Weapon { WeaponNumber = KnifeNumber, DisplayName = Catalog.Gear[0].Name, Tuning = new() { Kind = WeaponKind.Melee, Damage = 55f, FireRate = 2f } });
         knife.Add(new MeshRenderer { Mesh = ViewModels.Knife(), Overlay = true });
         knife.Add(new ViewModelMotion());
         manager.WeaponOrder.Add(knife);

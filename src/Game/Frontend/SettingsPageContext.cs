@@ -16,9 +16,13 @@ public sealed class SettingsPageContext(float width, SoundBank sounds)
     /// <summary>Set when the panel is complete; the page's buttons call it.</summary>
     public SettingsPages? Owner { get; set; }
 
+    /// <summary>Every setting row's widget; a page that lays out rows of its own adds them here.</summary>
+    public Dictionary<State.SettingDef, Selectable> Widgets { get; } = [];
+
     public Dictionary<InputAction, Button> BindingButtons { get; } = [];
     public Label? BindingStatus { get; set; }
     public Label? AboutVersion { get; set; }
     public Label? AboutData { get; set; }
     public Label? AboutLog { get; set; }
+    public Label? AboutSettings { get; set; }
 }

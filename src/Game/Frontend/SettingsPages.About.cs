@@ -2,7 +2,7 @@ using Salvo.Engine;
 
 namespace Salvo.Game.Frontend;
 
-// The about page: the version, the saves and log folders (each with a button that opens it on the desktop)
+// The about page: the version, the saves, settings and log folders (each with a button that opens it on the desktop)
 // and the licences of what the game is built with.
 public sealed partial class SettingsPages
 {
@@ -13,10 +13,13 @@ public sealed partial class SettingsPages
     {
         AboutVersion.Text = "Salvo " + Version();
         AboutData.Text = "Saves and screenshots: " + (E.Options.DataDirectory ?? "(kept in memory only)");
+        AboutSettings.Text = "Settings: " + (E.Options.SettingsDirectory ?? E.Options.DataDirectory ?? "(kept in memory only)");
         AboutLog.Text = "Log: " + (E.Options.LogDirectory ?? "(no log file)");
     }
 
     public void OpenSavesFolderPressed() => OpenFolder(E.Options.DataDirectory);
+
+    public void OpenSettingsFolderPressed() => OpenFolder(E.Options.SettingsDirectory ?? E.Options.DataDirectory);
 
     public void OpenLogFolderPressed() => OpenFolder(E.Options.LogDirectory);
 

@@ -22,6 +22,7 @@ public sealed partial class SettingsPages : Component
     public required Label AboutVersion;
     public required Label AboutData;
     public required Label AboutLog;
+    public required Label AboutSettings;
 
     private IReadOnlyList<Resolution> _resolutions = [];
     private InputAction? _waiting;
@@ -57,12 +58,15 @@ public sealed partial class SettingsPages : Component
 
     public override void OnDisabled()
     {
+        if (_uiScaleAfterDrag is { } size) E.Gui.UiScale = size;
+        _uiScaleAfterDrag = null;
         CancelRebind();
         ConfirmReset.SetActive(false);
     }
 
     public override void OnUpdate()
     {
+        ApplyUiScaleAfterDrag();
         if (_waiting != null || ConfirmReset.ActiveSelf) return;
         var input = E.Input;
         var step = input.WasPressed(Key.PageDown) || input.WasPressed(GamepadButton.RightShoulder) ? 1
@@ -112,6 +116,7 @@ public sealed partial class SettingsPages : Component
         Show(PlayerSettings.CameraShake, E.Rendering.ShakeScale);
         ((Dropdown)Widgets[PlayerSettings.MarkerColours]).SetValueWithoutNotify(E.Service<ComfortOptions>().MarkerPalette);
         Show(PlayerSettings.SoundCues, E.Service<ComfortOptions>().SoundCues);
+        RefreshComfort();
         RefreshBindings();
         FillAbout();
     }

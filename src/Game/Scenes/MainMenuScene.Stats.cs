@@ -7,7 +7,8 @@ using Salvo.Levels;
 
 namespace Salvo.Game.SceneBuilders;
 
-// The STATS panel: stars per block of missions, the best time left over the missions, and the totals.
+// The STATS panel: stars per block of missions, the best time left and the accuracy over the missions, the kills
+// by weapon, and the totals.
 public static partial class MainMenuScene
 {
     private static SceneObject BuildStats(Node canvas)
@@ -17,10 +18,16 @@ public static partial class MainMenuScene
         var totals = MenuKit.Label(panel.Node, "StatsTotals", new RectF(24, 64, 1150, 32), "", 22, Palette.Text);
         var view = panel.Add(new StatsView { totals = totals });
         panel.Add(new FitUnderTopBar { panel = panel.Get<Panel>()! });
-        MenuKit.Label(panel.Node, "StarsTitle", new RectF(24, 112, 520, 30), "STARS PER 25 MISSIONS", 20, Palette.Soft);
-        MenuKit.Picture(panel.Node, "StarsChart", new RectF(24, 146, 520, 400), (gui, r, a) => StarBars(gui, r, a, view));
-        MenuKit.Label(panel.Node, "TimesTitle", new RectF(600, 112, 576, 30), "BEST TIME LEFT, MISSION BY MISSION", 20, Palette.Soft);
-        MenuKit.Picture(panel.Node, "TimesChart", new RectF(600, 146, 576, 400), (gui, r, a) => BestTimeLine(gui, r, a, view));
+        // Two rows of two charts: stars and best times, then accuracy and kills by weapon.
+        MenuKit.Label(panel.Node, "StarsTitle", new RectF(24, 104, 520, 26), "STARS PER 25 MISSIONS", 20, Palette.Soft);
+        MenuKit.Picture(panel.Node, "StarsChart", new RectF(24, 132, 520, 196), (gui, r, a) => StarBars(gui, r, a, view));
+        MenuKit.Label(panel.Node, "TimesTitle", new RectF(600, 104, 576, 26), "BEST TIME LEFT, MISSION BY MISSION", 20, Palette.Soft);
+        MenuKit.Picture(panel.Node, "TimesChart", new RectF(600, 132, 576, 196), (gui, r, a) => BestTimeLine(gui, r, a, view));
+        var accuracy = MenuKit.Label(panel.Node, "AccuracyTitle", new RectF(600, 338, 576, 26), "", 20, Palette.Soft);
+        view.accuracyTitle = accuracy;
+        MenuKit.Picture(panel.Node, "AccuracyChart", new RectF(600, 366, 576, 176), (gui, r, a) => AccuracyLine(gui, r, a, view));
+        MenuKit.Label(panel.Node, "KillsTitle", new RectF(24, 338, 520, 26), "KILLS BY WEAPON", 20, Palette.Soft);
+        MenuKit.Picture(panel.Node, "KillsChart", new RectF(24, 366, 520, 176), (gui, r, a) => KillBars(gui, r, a, view));
         return panel;
     }
 
@@ -51,11 +58,14 @@ public static partial class MainMenuScene
         var max = Math.Max(120f, view.BestTimes.Max(t => t ?? 0f));
         gui.Rect(new RectF(r.X, top, r.Width, height), Color.Hex(0x1c232d).WithAlpha(a));
         // The star marks across the chart: 40 s for two stars, 80 s for three.
+        // Long times left squeeze the marks together: then only the upper one is named.
+        var squeezed = height * 40f / max < 16f;
         foreach (var mark in new[] { 40f, 80f })
         {
             var y = top + height - height * mark / max;
             gui.Rect(new RectF(r.X, y, r.Width, 1), Palette.Dim.WithAlpha(a));
-            gui.Text(mark.ToString("0", CultureInfo.InvariantCulture) + " s", new Vector2(r.X + 4, y - 16), 13, Palette.Dim.WithAlpha(a));
+            var name = squeezed ? mark == 80f ? "40 s, 80 s" : null : mark.ToString("0", CultureInfo.InvariantCulture) + " s";
+            if (name != null) gui.Text(name, new Vector2(r.Right - 4, y - 16), 13, Palette.Dim.WithAlpha(a), TextAlign.Right);
         }
         Vector2? last = null;
         var step = r.Width / (LevelPackage.Count - 1);

@@ -78,15 +78,17 @@ public sealed partial record SettingsPanel
     {
         c.AboutVersion = MenuKit.Label(page, "AboutVersion", new RectF(40, 10, 1120, 40), "Salvo", 30, Palette.Text);
         c.AboutData = MenuKit.Label(page, "AboutData", new RectF(40, 60, 900, 34), "", 20, Palette.Soft);
-        c.AboutLog = MenuKit.Label(page, "AboutLog", new RectF(40, 102, 900, 34), "", 20, Palette.Soft);
+        c.AboutSettings = MenuKit.Label(page, "AboutSettings", new RectF(40, 102, 900, 34), "", 20, Palette.Soft);
+        c.AboutLog = MenuKit.Label(page, "AboutLog", new RectF(40, 144, 900, 34), "", 20, Palette.Soft);
         PagesButton(c, page, p => p.OpenSavesFolderPressed, new RectF(960, 58, 200, 36), "OPEN FOLDER", Palette.Small with { TextSize = 17 });
-        PagesButton(c, page, p => p.OpenLogFolderPressed, new RectF(960, 100, 200, 36), "OPEN FOLDER", Palette.Small with { TextSize = 17 });
-        MenuKit.Label(page, "LicencesTitle", new RectF(40, 156, 1120, 30), "BUILT WITH", 20, Palette.Accent);
+        PagesButton(c, page, p => p.OpenSettingsFolderPressed, new RectF(960, 100, 200, 36), "OPEN FOLDER", Palette.Small with { TextSize = 17 });
+        PagesButton(c, page, p => p.OpenLogFolderPressed, new RectF(960, 142, 200, 36), "OPEN FOLDER", Palette.Small with { TextSize = 17 });
+        MenuKit.Label(page, "LicencesTitle", new RectF(40, 198, 1120, 30), "BUILT WITH", 20, Palette.Accent);
         for (var i = 0; i < Licences.Count; i++)
-            MenuKit.Label(page, "Licence" + i, new RectF(40, 190 + i * 32, 1120, 30), Licences[i], 19, Palette.Text);
-        MenuKit.Label(page, "LicencesNote", new RectF(40, 196 + Licences.Count * 32, 1120, 30),
+            MenuKit.Label(page, "Licence" + i, new RectF(40, 232 + i * 32, 1120, 30), Licences[i], 19, Palette.Text);
+        MenuKit.Label(page, "LicencesNote", new RectF(40, 238 + Licences.Count * 32, 1120, 30),
             "The full licence texts are in " + SettingsPages.NoticesFile + ", beside the program.", 17, Palette.Dim);
-        return 230 + Licences.Count * 32;
+        return 272 + Licences.Count * 32;
     }
 
     // The reset confirmation covers the whole panel while it is open.

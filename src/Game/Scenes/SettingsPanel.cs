@@ -21,7 +21,7 @@ public sealed partial record SettingsPanel(SceneObject Panel, Dropdown Quality, 
         new("DISPLAY") { Hint = "F11 or Alt+Enter switches between a window and full screen." },
         new("AUDIO"),
         new("CONTROLS") { Columns = 2, Hint = "Zoomed sensitivity is a share of the look sensitivity. The KEYS page lists and changes the bindings." },
-        new("COMFORT") { Hint = "Toggled crouch and zoom let go when a menu opens, on a death and at a mission's end." },
+        new("COMFORT") { Columns = 2, Fill = FillComfort, Hint = "Toggled crouch and zoom let go when a menu opens, on a death and at a mission's end." },
         new("KEYS") { Fill = FillKeys },
         new("ABOUT") { Fill = FillAbout },
     ];
@@ -45,7 +45,7 @@ public sealed partial record SettingsPanel(SceneObject Panel, Dropdown Quality, 
         MenuKit.Label(panel.Node, "SettingsTitle", new RectF(24, 10, 300, 48), "SETTINGS", 36, Palette.Accent);
 
         var context = new SettingsPageContext(area.Width, sounds);
-        var widgets = new Dictionary<SettingDef, Selectable>();
+        var widgets = context.Widgets;
         var tabRects = SettingsLayout.Tabs(pageDefs.Count, area.Width);
         var top = SettingsLayout.PageTop(tabRects);
         var pages = new List<SceneObject>();
@@ -73,6 +73,7 @@ public sealed partial record SettingsPanel(SceneObject Panel, Dropdown Quality, 
             AboutVersion = context.AboutVersion!,
             AboutData = context.AboutData!,
             AboutLog = context.AboutLog!,
+            AboutSettings = context.AboutSettings!,
         });
         context.Owner = owner;
         SettingBinding.BindAll(widgets, owner);

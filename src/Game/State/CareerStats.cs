@@ -4,8 +4,9 @@ namespace Salvo.Game.State;
 
 /// <summary>
 /// The player's statistics, kept with the progress under keys of their own ("Stats." and the mission's name):
-/// per mission the best time left of a win and the most kills and head shots of a run; in all, the kills,
-/// head shots, runs finished and seconds played. Reset progress wipes them with the rest of the store.
+/// per mission the best time left of a win, the most kills and head shots of a run, and the shots fired and
+/// the shots that hit over every run; in all, the kills (and the kills by each weapon), head shots, runs
+/// finished and seconds played. Reset progress wipes them with the rest of the store.
 /// </summary>
 public static class CareerStats
 {
@@ -40,4 +41,16 @@ public static class CareerStats
     {
         if (seconds > 0f) prefs.SetFloat(TimePlayedKey, prefs.GetFloat(TimePlayedKey) + seconds);
     }
+
+    /// <summary>The key of the kills made with the weapon numbered <paramref name="weaponNumber"/> (a gun's number, the knife's, the grenades').</summary>
+    public static string KillsByKey(int weaponNumber) => "Stats.KillsBy." + weaponNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static int KillsBy(PreferenceStore prefs, int weaponNumber) => prefs.GetInt(KillsByKey(weaponNumber));
+
+    /// <summary>The shots fired in <paramref name="mission"/> over every run, and how many of them hit an enemy.</summary>
+    public static (int Shots, int Hits) Accuracy(PreferenceStore prefs, string mission) =>
+        (prefs.GetInt(Key(mission, "Shots")), prefs.GetInt(Key(mission, "Hits")));
+
+    /// <summary>Adds one to a count kept under <paramref name="key"/>.</summary>
+    public static void Count(PreferenceStore prefs, string key) => prefs.SetInt(key, prefs.GetInt(key) + 1);
 }

@@ -6,6 +6,6 @@ public sealed class ComfortOptions
     /// <summary>Index into the marker palettes (<see cref="Combat.MarkerPalette.All"/>).</summary>
     public int MarkerPalette { get; set; }
 
-    /// <summary>Whether unseen gunfire shows an arc toward where it was heard.</summary>
+    /// <summary>Whether sounds from out of view (gunfire, steps near, a grenade landing) show an arc toward where they are heard.</summary>
     public bool SoundCues { get; set; }
 }

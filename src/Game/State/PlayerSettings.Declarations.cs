@@ -212,7 +212,7 @@ public static partial class PlayerSettings
     /// <summary>0: zoom while the key is held, 1: a press zooms and the next lets go.</summary>
     public static readonly SettingDef ZoomMode = OnPages(HoldOrToggle("ZoomToggle", "Zoom"), p => p.SetZoomMode);
 
-    /// <summary>How strongly explosions shake the camera, 0 to 100 %.</summary>
+    /// <summary>How strongly explosions, a shot's kick and a hurt shake the camera, 0 to 100 %.</summary>
     public static readonly SettingDef CameraShake = OnPages(new()
     {
         Key = "CameraShake",
@@ -222,6 +222,30 @@ public static partial class PlayerSettings
         Label = "Camera shake",
         Format = "0%",
     }, p => p.SetCameraShake);
+    /// <summary>What the finished picture, world and display, is multiplied by: 50 to 150 %.</summary>
+    public static readonly SettingDef Brightness = OnPages(new()
+    {
+        Key = "Brightness",
+        Absent = 1,
+        Min = 0.5f,
+        Max = 1.5f,
+        Widget = SettingWidget.Slider,
+        Page = "COMFORT",
+        Label = "Brightness",
+        Format = "0%",
+    }, p => p.SetBrightness);
+    /// <summary>The size of the menus and the display, 80 to 150 % of the size that fits the window.</summary>
+    public static readonly SettingDef UiScale = OnPages(new()
+    {
+        Key = "UiScale",
+        Absent = 1,
+        Min = 0.8f,
+        Max = 1.5f,
+        Widget = SettingWidget.Slider,
+        Page = "COMFORT",
+        Label = "Menu and display size",
+        Format = "0%",
+    }, p => p.SetUiScale);
     /// <summary>The colours of the hit, kill and head-shot markers, the damage arc and the low-health cue.</summary>
     public static readonly SettingDef MarkerColours = OnPages(new()
     {
@@ -234,15 +258,85 @@ public static partial class PlayerSettings
         Options = ["Standard", "Red-green safe", "Blue-yellow safe"],
     }, p => p.SetMarkerColours);
 
-    /// <summary>1: unseen gunfire shows a short arc toward where it was heard.</summary>
+    /// <summary>1: sounds from out of view show a short arc toward where they are heard: gunfire, an enemy's steps near, a grenade landing.</summary>
     public static readonly SettingDef SoundCues = OnPages(new()
     {
         Key = "SoundCues",
         Whole = true,
         Widget = SettingWidget.Toggle,
         Page = "COMFORT",
-        Label = "Show unseen gunfire",
+        Label = "Show unseen sounds",
     }, p => p.SetSoundCues);
+
+    /// <summary>1: no blood on hits, and a dead body sinks from view a few seconds after death (it is still removed when it always was).</summary>
+    public static readonly SettingDef ReducedGore = OnPages(new()
+    {
+        Key = "ReducedGore",
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = "COMFORT",
+        Label = "Reduced gore",
+    }, p => p.SetReducedGore);
+
+    // ---- the crosshair: laid out by the comfort page's crosshair section, beside its preview ----
+
+    /// <summary>The page name of the crosshair's rows: the comfort page's own section, not a tab.</summary>
+    public const string CrosshairSection = "CROSSHAIR";
+
+    public static readonly SettingDef CrosshairShape = OnPages(new()
+    {
+        Key = "CrosshairShape",
+        Max = 3,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = CrosshairSection,
+        Label = "Shape",
+        Options = ["Cross", "Dot", "Circle", "T"],
+    }, p => p.SetCrosshairShape);
+    public static readonly SettingDef CrosshairColour = OnPages(new()
+    {
+        Key = "CrosshairColour",
+        Max = State.CrosshairColour.All.Count - 1,
+        Whole = true,
+        Widget = SettingWidget.Dropdown,
+        Page = CrosshairSection,
+        Label = "Colour",
+        Options = [.. State.CrosshairColour.All.Select(c => c.Name)],
+    }, p => p.SetCrosshairColour);
+    public static readonly SettingDef CrosshairOutline = OnPages(new()
+    {
+        Key = "CrosshairOutline",
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = CrosshairSection,
+        Label = "Outline",
+    }, p => p.SetCrosshairOutline);
+    public static readonly SettingDef CrosshairSize = OnPages(CrosshairSlider("CrosshairSize", "Size", 10, 2, 24), p => p.SetCrosshairSize);
+    public static readonly SettingDef CrosshairThickness = OnPages(CrosshairSlider("CrosshairThickness", "Thickness", 2, 1, 6), p => p.SetCrosshairThickness);
+    public static readonly SettingDef CrosshairGap = OnPages(CrosshairSlider("CrosshairGap", "Gap", 6, 0, 20), p => p.SetCrosshairGap);
+    public static readonly SettingDef CrosshairDot = OnPages(new()
+    {
+        Key = "CrosshairDot",
+        Absent = 1,
+        Whole = true,
+        Widget = SettingWidget.Toggle,
+        Page = CrosshairSection,
+        Label = "Centre dot",
+    }, p => p.SetCrosshairDot);
+
+    private static SettingDef CrosshairSlider(string key, string label, float absent, float min, float max) => new()
+    {
+        Key = key,
+        Absent = absent,
+        Min = min,
+        Max = max,
+        Whole = true,
+        Widget = SettingWidget.Slider,
+        Page = CrosshairSection,
+        Label = label,
+        Step = 1f,
+        Format = "0",
+    };
 
     private static SettingDef HoldOrToggle(string key, string label) => new()
     {

@@ -87,6 +87,7 @@ public static partial class PlayerSettings
         engine.Rendering.ShakeScale = CameraShake.Read(prefs);
         engine.Service<ComfortOptions>().MarkerPalette = (int)MarkerColours.Read(prefs);
         engine.Service<ComfortOptions>().SoundCues = SoundCues.Read(prefs) != 0;
+        ApplyComfort(engine);
         var stored = new Dictionary<InputAction, int>();
         foreach (var action in controls.Defaults.Keys)
             if (prefs.TryGet(BindingKey(action), out var v) && v.Kind == PrefKind.Int) stored[action] = v.Int;

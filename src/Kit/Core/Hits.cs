@@ -12,16 +12,21 @@ public static class Hits
     }
 
     /// <summary>
-    /// Blood on flesh, sparks on metal, dust elsewhere. Particles grow with the distance from the camera,
-    /// so that a hit still reads at 30 m.
+    /// Blood on flesh (a pale puff with reduced gore), sparks on metal, dust elsewhere. Particles grow with
+    /// the distance from the camera, so that a hit still reads at 30 m.
     /// </summary>
     public static void Impact(GameEngine engine, in RaycastHit hit)
     {
         var tag = hit.Object.Tag;
-        var colour = tag == "Flesh" ? Color.Hex(0xb01c1c) : tag == "Metal" ? Color.Hex(0xffd060) : tag == "Wood" ? Color.Hex(0x7a5a34) : Color.Hex(0x9a958a);
         var eye = engine.Rendering.MainCamera?.Node.Position ?? hit.Point;
         var grow = Math.Clamp(Vector3.Distance(eye, hit.Point) / 8f, 1f, 5f);
         var at = hit.Point + hit.Normal * 0.03f;
+        if (tag == "Flesh" && engine.Service<GoreOptions>().Reduced)
+        {
+            engine.Rendering.Burst(at, hit.Normal, Color.Hex(0xc8c4b8), 4, 1.6f, 0.05f * grow, 0.25f, 4f, engine.Random);
+            return;
+        }
+        var colour = tag == "Flesh" ? Color.Hex(0xb01c1c) : tag == "Metal" ? Color.Hex(0xffd060) : tag == "Wood" ? Color.Hex(0x7a5a34) : Color.Hex(0x9a958a);
         var count = tag == "Metal" ? 12 : tag == "Flesh" ? 10 : 7;
         engine.Rendering.Burst(at, hit.Normal, colour, count, tag == "Metal" ? 5f : 2.2f, 0.06f * grow, 0.4f, tag == "Flesh" ? 6f : 9f, engine.Random);
         if (tag == "Flesh")

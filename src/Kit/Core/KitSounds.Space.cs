@@ -36,6 +36,9 @@ public sealed partial class KitSounds
     /// <summary>A sound behind a wall: this share of its gain, and low-passed.</summary>
     public const float OccludedShare = 0.4f;
 
+    /// <summary>Each clip played at a point, with the point (for what shows sounds on screen).</summary>
+    public event Action<AudioClip, Vector3>? PlayedAt;
+
     /// <summary>
     /// Plays a clip once at a point, heard from the main camera: a gain from the clip's distance curve
     /// (or from <paramref name="minDistance"/> to <paramref name="maxDistance"/> when the caller gives them), as much as
@@ -46,6 +49,7 @@ public sealed partial class KitSounds
     public void PlayAt(AudioClip clip, Vector3 position, float volume = 1f, float blend = 1f, float pitch = 1f, float minDistance = 0f, float maxDistance = 0f)
     {
         _ = pitch;
+        PlayedAt?.Invoke(clip, position);
         var engine = GameEngine.Current;
         var camera = engine.Rendering.MainCamera?.Node;
         var listener = camera?.Position ?? position;

@@ -67,21 +67,15 @@ public sealed class PlayerHud : Component
         if (Player.InSlowMotion) gui.Text("SLOW MOTION", new Vector2(640, 452), 24, Amber, TextAlign.Center);
     }
 
-    /// <summary>Four ticks whose gap opens with the weapon's current spread.</summary>
+    /// <summary>The player's crosshair, its gap opening with the weapon's current spread.</summary>
     private void DrawCrosshair(GuiContext gui, Vector2 c, bool zoomed)
     {
         var spread = Weapons.Current is { Kind: WeaponKind.Hitscan } w ? w.CurrentSpread : 0.01f;
         var fov = Weapons.ViewCamera?.FieldOfView ?? 70f;
+        var style = Object.Engine.Service<CrosshairStyle>();
         // The cone's edge on screen: 360 pixels span half the vertical view.
-        var gap = Math.Clamp(spread / MathF.Tan(fov * MathF.PI / 360f) * 360f, zoomed ? 3f : 6f, 90f);
-        var len = zoomed ? 7f : 10f;
-        var white = Color.White.WithAlpha(0.9f);
-        gui.Rect(new RectF(c.X - gap - len, c.Y - 1, len, 2), white);
-        gui.Rect(new RectF(c.X + gap, c.Y - 1, len, 2), white);
-        gui.Rect(new RectF(c.X - 1, c.Y - gap - len, 2, len), white);
-        gui.Rect(new RectF(c.X - 1, c.Y + gap, 2, len), white);
-        gui.Rect(new RectF(c.X - 2, c.Y - 2, 4, 4), Color.Black.WithAlpha(0.55f));
-        gui.Rect(new RectF(c.X - 1, c.Y - 1, 2, 2), white);
+        var gap = Math.Clamp(spread / MathF.Tan(fov * MathF.PI / 360f) * 360f, zoomed ? style.Gap / 2 : style.Gap, 90f);
+        Crosshair.Draw(gui, c, style, gap, zoomed);
     }
 
     /// <summary>The scope: black all round a round lens, a thin cross with thick outer posts and range marks.</summary>

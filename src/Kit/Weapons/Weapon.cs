@@ -128,6 +128,7 @@ public sealed class Weapon : Component
             return true;
         }
         var muzzle = Report(eye, sounds);
+        Manager.ReportFired(this);
         FirePellets(eye, muzzle);
         _bloom = Math.Min(t.BloomMax, _bloom + t.BloomPerShot);
         if (Manager.Look is { } look)

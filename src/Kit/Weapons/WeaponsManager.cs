@@ -16,6 +16,11 @@ public sealed class WeaponsManager : Component
     /// <summary>The weapons' objects in the order the wheel walks them.</summary>
     public List<SceneObject> WeaponOrder { get; } = new();
     public int CurrentWeaponIndex { get; set; }
+
+    /// <summary>Each shot of a gun in these hands (not a knife's swing or a throw), as it leaves the muzzle.</summary>
+    public event Action<Weapon>? Fired;
+
+    internal void ReportFired(Weapon weapon) => Fired?.Invoke(weapon);
     public FpsPlayer? Player { get; set; }
     public LookController? Look { get; set; }
     public Camera? ViewCamera { get; set; }
