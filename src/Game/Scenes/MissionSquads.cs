@@ -11,7 +11,7 @@ namespace Salvo.Game.SceneBuilders;
 /// target and half as many again, a few at a time — two for the first groups, up to four for the last —
 /// from the entry points on the player's side of the compound, after a breath at the start; later groups
 /// come faster, hunt more often and shoot straighter. Within its group's band a mission is harder the
-/// later it comes in the hundred (more at once, straighter, quicker, more hunters and crawlers), so a group
+/// later it comes in the hundred (more at once, straighter, quicker, more hunters, crawlers and grenades), so a group
 /// played again late is no repeat; the first mission is a gentle start.
 /// </summary>
 public static class MissionSquads
@@ -36,7 +36,8 @@ public static class MissionSquads
             Hunt: 0.15f + 0.025f * g + 0.1f * p,
             Accuracy: 0.75f + 0.005f * g + 0.05f * p,
             Reaction: 1f - 0.25f * p,
-            Crawlers: g >= 2 ? 0.3f * p : 0f);
+            Crawlers: g >= 2 ? 0.3f * p : 0f,
+            Grenades: g >= 1 ? 0.1f + 0.02f * g + 0.2f * p : 0f);
     }
 
     public static void Apply(ArenaInfo arena, MissionTable table, Vector3? playerStart, int? mission = null)
@@ -63,6 +64,7 @@ public static class MissionSquads
                 spawner.HuntChance = squad.Hunt;
                 spawner.AccuracyScale = squad.Accuracy;
                 spawner.ReactionScale = squad.Reaction;
+                spawner.GrenadeShare = squad.Grenades;
                 if (spawner.Template == Enemies.Soldier)
                 {
                     spawner.Other = Enemies.Crawler;

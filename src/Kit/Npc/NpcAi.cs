@@ -66,6 +66,8 @@ public sealed partial class NpcAi : Component
     private double _searchUntil;
     private double _coverCheckUntil = double.NegativeInfinity;
     private double _wantCoverUntil = double.NegativeInfinity;
+    private double _nearMissAt = double.NegativeInfinity;
+    private double _nearMissSeen = double.NegativeInfinity;
 
     /// <summary>Below this share of its health it falls back to cover away from the target and waits.</summary>
     public const float RetreatShare = 0.35f;
@@ -165,6 +167,21 @@ public sealed partial class NpcAi : Component
     }
 
 
+    /// <summary>A shot from the player passed close by without striking it: to cover, and it knows roughly where from.</summary>
+    internal void ShotAt(Node shooter, Vector3 from)
+    {
+        var now = Object.Engine.Clock.Now;
+        if (LastAttackedTime >= now) return;
+        _nearMissAt = now;
+        if (Target != null) return;
+        Target = shooter;
+        TargetEyeHeight = PlayerEyeHeight;
+        _perceived = true;
+        var r = Object.Engine.Random;
+        var error = Math.Min(6f, Vector3.Distance(from, Node.Position) * 0.08f);
+        Search(from + new Vector3(r.Range(-error, error), 0, r.Range(-error, error)), now);
+    }
+
     /// <summary>The share of the player's capsule height its eye point stands above the capsule's centre (chest-high standing).</summary>
     public const float TargetEyeShare = 0.25f;
 
@@ -217,15 +234,23 @@ public sealed partial class NpcAi : Component
             _nextThink = now + 0.2 + engine.Random.Range(0f, 0.05f);
             Think(now);
         }
-        if (Animator != null) Animator.AimPoint = SeesTarget && Target != null ? CentreOf(Target) + new Vector3(0, TargetEyeHeight * 0.8f, 0) : Attack.Suppressing ? Attack.SuppressPoint : null;
+        if (now >= _releaseAt) Release();
+        var busy = now < _throwUntil || now < _fleeUntil;
+        if (Animator != null) Animator.AimPoint = busy ? null : SeesTarget && Target != null ? CentreOf(Target) + new Vector3(0, TargetEyeHeight * 0.8f, 0) : Attack.Suppressing ? Attack.SuppressPoint : null;
         // A squad keeps at most two guns on the player at once; the others move.
-        Firing = SeesTarget && Target != null && (TargetController != null || FiringFriends() < SquadGuns);
-        if (SeesTarget && Target != null)
+        Firing = !busy && SeesTarget && Target != null && (TargetController != null || FiringFriends() < SquadGuns);
+        if (now < _throwUntil) Agent.Face(_throwAt - Node.Position, engine.Clock.Delta);
+        if (SeesTarget && Target != null && !busy)
         {
             Agent.Face(Target.Position - Node.Position, engine.Clock.Delta);
             Attack.Engage(Firing ? Target : null, TargetEyeHeight, TargetController == null ? Player : null);
         }
-        else Attack.Engage(null, 0, null);
+        else
+        {
+            Attack.Engage(null, 0, null);
+            // Throwing or running: no bursts at where the target ducked either.
+            if (busy) Attack.Suppress(Attack.SuppressPoint, 0);
+        }
     }
 
     /// <summary>

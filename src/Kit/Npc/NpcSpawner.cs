@@ -34,6 +34,12 @@ public sealed class NpcSpawner : Component
 
     public float OtherShare { get; set; }
 
+    /// <summary>Share of the spawned enemies that carry a grenade (those whose template can throw one).</summary>
+    public float GrenadeShare { get; set; }
+
+    /// <summary>When this squad may throw its next grenade: one in the air at a time, and a breath between.</summary>
+    public double GrenadeFreeAt { get; set; }
+
     public int Alive { get; private set; }
     public int Spawned { get; private set; }
 
@@ -63,6 +69,7 @@ public sealed class NpcSpawner : Component
         ai.Spawned = true;
         if (Grid != null && ai.Agent != null) ai.Agent.Grid = Grid;
         ai.HuntPlayer = Object.Engine.Random.Value < HuntChance;
+        ai.Grenades = ai.GrenadeTemplate != null && Object.Engine.Random.Value < GrenadeShare ? 1 : 0;
         if (ai.Attack != null)
         {
             ai.Attack.Accuracy *= AccuracyScale;
