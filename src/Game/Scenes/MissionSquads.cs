@@ -83,7 +83,7 @@ public static class MissionSquads
             .Select(e => (Entry: e, Distance: Vector3.Distance(e.Position with { Y = 0 }, p with { Y = 0 })))
             .Where(e => e.Distance is >= NearestEntry and <= FarthestEntry)
             .OrderBy(e => e.Distance)
-            .Take(6)
+            .Take(8)
             .Select(e => e.Entry)
             .ToList();
         return near.Count >= 2 ? near : entries.Where(e => Vector3.Distance(e.Position, p) >= NearestEntry).ToList();

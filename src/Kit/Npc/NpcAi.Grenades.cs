@@ -75,6 +75,7 @@ public sealed partial class NpcAi
             Agent.Speed = _runSpeed * 1.3f;
             _fleeUntil = Object.Engine.Clock.Now + 3.0;
             _coverUntil = 0;
+            _flankGoal = null;
             _releaseAt = double.PositiveInfinity;
             _throwUntil = double.NegativeInfinity;
             return true;

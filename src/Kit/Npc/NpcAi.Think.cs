@@ -144,6 +144,13 @@ public sealed partial class NpcAi
     {
         var random = Object.Engine.Random;
         var distance = Vector3.Distance(Node.Position, target.Position);
+        if (GoingRound(now)) return;
+        // Round to a side of the target none of the others holds.
+        if (TargetController == null && Flank(target.Position, TargetEye(), now, PreferredDistance))
+        {
+            Bark(NpcBark.Flanking);
+            return;
+        }
         if (now >= _nextCover && TryCover(now, away: false))
         {
             _coverUntil = now + random.Range(3f, 5f);
