@@ -78,7 +78,7 @@ public sealed partial class NpcAi : Component
     /// <summary>The clip for each call, as the game voices them (none: the plain enemy voice).</summary>
     public Func<NpcBark, AudioClip>? BarkClips { get; set; }
 
-    /// <summary>How many of one squad (one spawner's enemies) fire at the player at once.</summary>
+    /// <summary>How many of one squad (one spawner's enemies) fire at the player at once, unless its spawner says otherwise.</summary>
     public const int SquadGuns = 2;
 
     /// <summary>True while it has a squad slot and fires at its target.</summary>
@@ -238,7 +238,7 @@ public sealed partial class NpcAi : Component
         var busy = now < _throwUntil || now < _fleeUntil;
         if (Animator != null) Animator.AimPoint = busy ? null : SeesTarget && Target != null ? CentreOf(Target) + new Vector3(0, TargetEyeHeight * 0.8f, 0) : Attack.Suppressing ? Attack.SuppressPoint : null;
         // A squad keeps at most two guns on the player at once; the others move.
-        Firing = !busy && SeesTarget && Target != null && (TargetController != null || FiringFriends() < SquadGuns);
+        Firing = !busy && SeesTarget && Target != null && (TargetController != null || FiringFriends() < (Spawner?.Guns ?? SquadGuns));
         if (now < _throwUntil) Agent.Face(_throwAt - Node.Position, engine.Clock.Delta);
         if (SeesTarget && Target != null && !busy)
         {

@@ -34,6 +34,9 @@ public sealed class NpcSpawner : Component
 
     public float OtherShare { get; set; }
 
+    /// <summary>How many of this squad fire at the player at once; the others move.</summary>
+    public int Guns { get; set; } = NpcAi.SquadGuns;
+
     /// <summary>Share of the spawned enemies that carry a grenade (those whose template can throw one).</summary>
     public float GrenadeShare { get; set; }
 
