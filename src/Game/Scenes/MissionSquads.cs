@@ -35,7 +35,8 @@ public static class MissionSquads
         return new SquadRow(
             Alive: Math.Min(2 + g / 5 + (p >= 0.5f ? 1 : 0), 4) + (g >= 5 ? 1 : 0) + (g >= 10 ? 1 : 0),
             Interval: 6f - 0.2f * g - 1.2f * p,
-            Hunt: 0.15f + 0.025f * g + 0.1f * p,
+            // The first groups' squads are small and slow to come: more of them come looking, so a mission does not run out on the clock.
+            Hunt: 0.15f + 0.025f * g + 0.1f * p + (g < 5 ? 0.15f : 0f),
             // The middle and last groups much straighter: the campaign's bands of first-try wins.
             Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 5 ? 0.7f : 0f) + (g >= 10 ? 0.2f : 0f),
             Reaction: (1f - 0.25f * p) * (g >= 5 ? 0.7f : 1f),

@@ -28,11 +28,11 @@ public sealed partial class NpcAi
     {
         if (now < _nextFlank || Agent.Grid == null || Registry == null || Target == null) return false;
         var r = Object.Engine.Random;
-        // Those with a squad slot look to move less often than those without.
-        _nextFlank = now + (Firing ? r.Range(6f, 10f) : r.Range(3f, 5f));
         var mine = MathF.Atan2(Node.Position.Z - centre.Z, Node.Position.X - centre.X);
         var here = Apart(mine, centre);
-        if (here >= MathF.PI * 0.6f) return false;
+        // Those with a squad slot look to move less often than those without, unless another stands right by them.
+        _nextFlank = now + (Firing && here > 0.6f ? r.Range(6f, 10f) : r.Range(3f, 5f));
+        if (here >= MathF.PI * 0.65f) return false;
         float bestScore = float.NegativeInfinity, best = mine;
         for (var k = 0; k < Bearings; k++)
         {
