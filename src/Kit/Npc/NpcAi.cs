@@ -5,9 +5,10 @@ namespace Salvo.Kit;
 
 /// <summary>
 /// An enemy's brain: patrols the grid, sees the player (field of view and line of sight, friends in the way
-/// block it), keeps its distance, takes cover when hit and holds it, suppresses where the target ducked,
-/// searches the last place it saw or heard the target instead of knowing where it is, falls back when badly
-/// hurt, and calls out what it does. It holds the members the combat code works on: agent, animator,
+/// block it), keeps its distance, goes round to a side of the target none of the others holds, takes cover
+/// when hit or shot at close by and holds it, suppresses where the target ducked, throws a grenade at a
+/// target that stays behind the same cover and runs from live ones, searches the last place it saw or heard
+/// the target instead of knowing where it is, falls back when badly hurt, and calls out what it does. It holds the members the combat code works on: agent, animator,
 /// attack, voice, targeting flags and eye heights, faction, registry and spawner links, its colliders, and
 /// timed tasks that can all be stopped.
 /// </summary>
