@@ -21,21 +21,21 @@ internal static class FightsBench
 {
     private sealed class Measures
     {
-        public int Hits, CoveredAfterHit, Plays, Wins, Stalemates;
+        public int Hits, CoveredAfterHit, Plays, Wins, Stalemates, Thrown, Runs, Flanks;
         public float Seeing, OpenStanding, Unperceived, Damage, UnseenDamage;
         public double BearingSum;
         public int BearingSamples;
 
         public void Add(Measures o)
         {
-            Hits += o.Hits; CoveredAfterHit += o.CoveredAfterHit; Plays += o.Plays; Wins += o.Wins; Stalemates += o.Stalemates;
+            Hits += o.Hits; CoveredAfterHit += o.CoveredAfterHit; Plays += o.Plays; Wins += o.Wins; Stalemates += o.Stalemates; Thrown += o.Thrown; Runs += o.Runs; Flanks += o.Flanks;
             Seeing += o.Seeing; OpenStanding += o.OpenStanding; Unperceived += o.Unperceived; Damage += o.Damage; UnseenDamage += o.UnseenDamage;
             BearingSum += o.BearingSum; BearingSamples += o.BearingSamples;
         }
 
         public string Line() =>
             string.Create(CultureInfo.InvariantCulture,
-                $"cover-when-hit {Share(CoveredAfterHit, Hits):F2}, open-standing {Share(OpenStanding, Seeing):F2}, widest-bearing {(BearingSamples == 0 ? 0 : BearingSum / BearingSamples):F0}, unseen-damage {Share(UnseenDamage, Damage):F2}, stalemates {Stalemates}, first-try {Share(Wins, Plays):F2}, unperceived-hunting {Unperceived:F0} s");
+                $"cover-when-hit {Share(CoveredAfterHit, Hits):F2}, open-standing {Share(OpenStanding, Seeing):F2}, widest-bearing {(BearingSamples == 0 ? 0 : BearingSum / BearingSamples):F0}, unseen-damage {Share(UnseenDamage, Damage):F2}, stalemates {Stalemates}, first-try {Share(Wins, Plays):F2}, unperceived-hunting {Unperceived:F0} s, grenades thrown {Thrown}, runs from grenades {Runs}, flanks {Flanks}");
 
         private static double Share(double a, double b) => b <= 0 ? 0 : a / b;
     }
@@ -118,6 +118,7 @@ internal static class FightsBench
             }
             var tally = registry.Tally;
             (m.Hits, m.CoveredAfterHit, m.Seeing, m.OpenStanding, m.Unperceived) = (tally.Hits, tally.CoveredAfterHit, tally.Seeing, tally.OpenStanding, tally.UnperceivedHunting);
+            (m.Thrown, m.Runs, m.Flanks) = (tally.GrenadesThrown, tally.GrenadeRuns, tally.Flanks);
             if (bot.Reports.Count > 0)
             {
                 var r = bot.Reports[0];

@@ -18,7 +18,7 @@ namespace Salvo.Bench;
 /// </summary>
 internal static class PeopleShots
 {
-    private sealed record Shot(string Name, Action<GameEngine, Stage> Setup, int Frames, Action<GameEngine, Stage>? Midway = null);
+    private sealed record Shot(string Name, Action<GameEngine, Stage> Setup, int Frames, Action<GameEngine, Stage>? Midway = null, Func<GameEngine, Stage, bool>? When = null);
 
     /// <summary>What a shot set up: the player's eye, the way it looks, and the enemy placed.</summary>
     private sealed class Stage
@@ -73,6 +73,10 @@ internal static class PeopleShots
                 new Shot("crawler-walk", (e, s) => Walk(e, s, Enemies.Crawler), 50),
                 new Shot("crawler-flinch-side", (e, s) => Place(e, s, Enemies.Crawler, 5f, 0f, aim: false, turn: MathF.PI / 2), 46, (e, s) => Flinch(s)),
                 new Shot("wall-1m", (e, s) => Wall(e, s), 30),
+                new Shot("fight-cover-fire", (e, s) => CoverFire(e, s), 600, When: (e, s) => Fired(e, s)),
+                new Shot("fight-two-sides", (e, s) => TwoSides(e, s), 110),
+                new Shot("fight-grenade", (e, s) => GrenadeAtCover(e, s), 900, When: (e, s) => e.FindFirst<Grenade>() is { } g && g.Node.Position.Y > s.Eye.Y + 2.2f),
+                new Shot("fight-retreat", (e, s) => Retreat(e, s), 300, When: (e, s) => Retreating(e, s)),
             };
             if (only != null) shots = shots.Where(s => s.Name.Contains(only, StringComparison.Ordinal)).ToArray();
             var stage = new Stage();
@@ -92,6 +96,8 @@ internal static class PeopleShots
                     shots[index].Setup(engine, stage);
                 }
                 if (shots[index].Midway is { } midway && frame == shots[index].Frames - 6) midway(engine, stage);
+                // A shot that waits for a moment takes it as soon as it comes.
+                if (frame > 20 && frame < shots[index].Frames - 1 && shots[index].When?.Invoke(engine, stage) == true) frame = shots[index].Frames - 1;
                 if (frame == shots[index].Frames - 1) host.RequestScreenshot(Path.Combine(dir, shots[index].Name + ".png"));
                 frame++;
                 return true;
@@ -125,6 +131,7 @@ internal static class PeopleShots
             _spawn = player.Node.Position;
         }
         foreach (var npc in engine.FindAll<NpcAi>()) npc.Object.Destroy();
+        foreach (var crate in engine.FindAll<BoxCollider>().Where(c => c.Object.Name == "shot crate").ToList()) crate.Object.Destroy();
         player.HitPoints = player.MaximumHitPoints = 1e9f;
         var rules = engine.FindFirst<SandboxRules>()!;
         var spawn = _spawn;
@@ -218,5 +225,88 @@ internal static class PeopleShots
             return;
         }
         stage.Note = "no wall found";
+    }
+
+    /// <summary>A crate the size of a man's waist, seen (a mesh as well as a collider), standing at <paramref name="at"/> across <paramref name="across"/>.</summary>
+    private static void Crate(Vector3 at, Vector3 across, float height = 1.1f)
+    {
+        var crate = new SceneObject("shot crate");
+        crate.Node.Position = at + new Vector3(0, height / 2, 0);
+        crate.Node.Rotation = CompoundStart.Facing(across);
+        crate.Add(new BoxCollider { Size = new Vector3(0.8f, height, 2.4f) });
+        crate.Add(new MeshRenderer { Mesh = Primitives.Cube, Scale = new Vector3(0.8f, height, 2.4f), Color = Color.Hex(0x7a5a34) });
+    }
+
+    /// <summary>A soldier 8 m ahead behind a waist-high crate, firing at the player over it.</summary>
+    private static void CoverFire(GameEngine engine, Stage stage)
+    {
+        Place(engine, stage, Enemies.Soldier, 8f, 1.5f, aim: true);
+        var enemy = stage.Enemy!;
+        Crate(enemy.Node.Position - stage.Toward * 0.9f, stage.Side);
+        enemy.Get<NpcAttack>()!.ReactionScale = 0.3f;
+        stage.Note += ", behind a 1.1 m crate";
+    }
+
+    private static bool Fired(GameEngine engine, Stage stage) =>
+        stage.Enemy?.Get<NpcAttack>() is { MuzzleFlash.Enabled: true } a && engine.Clock.Now - a.LastShotTime < 0.02;
+
+    /// <summary>Two soldiers coming in at once from either side of the view, 16 m off, their brains off so they keep to their ways.</summary>
+    private static void TwoSides(GameEngine engine, Stage stage)
+    {
+        var to = stage.Eye + stage.Toward * 5f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Place(engine, stage, Enemies.Soldier, 11f, side * 11f, aim: false, turn: 0f);
+            var e = stage.Enemy!;
+            e.Node.Rotation = CompoundStart.Facing(to - e.Node.Position);
+            var agent = e.Get<NavAgent>()!;
+            agent.IsStopped = false;
+            agent.Speed = 3.4f;
+            agent.SetDestination(to + stage.Side * side * 2f);
+        }
+        stage.Note = "two soldiers coming in from left and right";
+    }
+
+    /// <summary>The player behind a waist-high crate, a soldier 15 m off that has seen him there and carries a grenade.</summary>
+    private static void GrenadeAtCover(GameEngine engine, Stage stage)
+    {
+        Crate(stage.Eye + stage.Toward * 1.3f, stage.Side, 1.2f);
+        Place(engine, stage, Enemies.Soldier, 15f, 2f, aim: true);
+        var ai = stage.Enemy!.Get<NpcAi>()!;
+        ai.Grenades = 1;
+        stage.Enemy.Get<NpcAttack>()!.Accuracy = 0f;
+        stage.Note += ", the player behind a 1.2 m crate";
+    }
+
+    /// <summary>A soldier 9 m ahead that will be hurt badly and fall back.</summary>
+    private static void Retreat(GameEngine engine, Stage stage)
+    {
+        Place(engine, stage, Enemies.Soldier, 9f, 0f, aim: true);
+        stage.Enemy!.Get<NavAgent>()!.IsStopped = false;
+        stage.Enemy.Get<NpcAttack>()!.Accuracy = 0f;
+    }
+
+    /// <summary>A second after it has seen the player, the hit; then the moment it is on its way back.</summary>
+    private static bool Retreating(GameEngine engine, Stage stage)
+    {
+        var ai = stage.Enemy!.Get<NpcAi>()!;
+        if (!stage.Note.Contains("hit", StringComparison.Ordinal))
+        {
+            if (ai.SeesTarget && engine.Clock.Now - _since > 1.0) Hurt(stage);
+            else if (!ai.SeesTarget) _since = engine.Clock.Now;
+            return false;
+        }
+        return ai.Retreating && ai.Agent.Velocity > 1.5f && Vector3.Distance(ai.Node.Position, stage.Eye) > 11f;
+    }
+
+    private static double _since;
+
+    /// <summary>A hit that leaves it with a quarter of its health.</summary>
+    private static void Hurt(Stage stage)
+    {
+        var enemy = stage.Enemy!;
+        var chest = enemy.Node.FindDescendant("Chest")!.Object.Get<ChickenLocationDamage>()!;
+        chest.ApplyDamage(62f, -enemy.Node.Forward, chest.Node.Position + enemy.Node.Forward * 10f, null, false, false);
+        stage.Note += ", hit to a quarter of its health";
     }
 }

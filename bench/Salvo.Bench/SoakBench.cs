@@ -48,12 +48,19 @@ internal static class SoakBench
         var firstTry = 0;
         var wonWithinTwo = 0;
         var won = new HashSet<string>();
+        // Per spawner group: missions finished, and of them won on the first try.
+        var groups = new SortedDictionary<int, (int Missions, int First)>();
         long heap10 = 0, heap100 = 0;
         var baseline = new Dictionary<string, (int Objects, int Bodies)>();
         var drift = new List<string>();
         bot.MissionFinished += r =>
         {
             var n = tries[r.Mission] = tries.GetValueOrDefault(r.Mission) + 1;
+            if (n == 1 && Salvo.Game.Mission.MissionTable.Standard.Find(r.Mission).Group is { } g)
+            {
+                var (missions, first) = groups.GetValueOrDefault(g);
+                groups[g] = (missions + 1, first + (r.Won ? 1 : 0));
+            }
             if (r.Won && won.Add(r.Mission))
             {
                 if (n == 1) firstTry++;
@@ -92,6 +99,7 @@ internal static class SoakBench
         var lost = Enumerable.Range(1, LevelPackage.Count).Select(i => LevelPackage.Prefix + i).Where(m => !won.Contains(m)).ToList();
         Console.WriteLine($"soak (seed {seed}): {bot.Reports.Count} missions played in {frames} frames ({frames / 60.0 / 3600:F1} h of game time), wall {wall.Elapsed.TotalSeconds:F0} s");
         Console.WriteLine($"  won first try {firstTry}, won within two tries {wonWithinTwo}, won in all {won.Count} of {LevelPackage.Count}");
+        Console.WriteLine("  first try by group: " + string.Join(", ", groups.Select(kv => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value.First}/{kv.Value.Missions}"))));
         if (lost.Count > 0) Console.WriteLine($"  not won: {lost.First()}" + (lost.Count > 1 ? $" and {lost.Count - 1} after it" : "") + $" ({tries.GetValueOrDefault(lost.First())} tries)");
         Console.WriteLine($"  exceptions {exceptions}, errors in the log {log.Errors}, warnings {log.Warnings}" + (log.First.Count > 0 ? ": " + string.Join(" | ", log.First) : ""));
         Console.WriteLine($"  managed heap after a full collection: mission 10 {heap10 / 1024.0 / 1024.0:F1} MB, mission 100 {(heap100 == 0 ? "not reached" : $"{heap100 / 1024.0 / 1024.0:F1} MB, growth {(heap100 - heap10) / 1024.0 / 1024.0:F2} MB")}; now {Heap() / 1024.0 / 1024.0:F1} MB");

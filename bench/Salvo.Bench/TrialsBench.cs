@@ -100,9 +100,11 @@ internal static class TrialsBench
             engine.Service<LevelPackage>().Load(LevelPackage.Prefix + number);
             FpsPlayer? player = null;
             var last = 100f;
-            for (var frame = 0; frame < 60 * 60 * 20 && bot.Reports.Count == 0; frame++)
+            // SALVO_TRIAL_STEP: seconds a frame (a slow window's frame time, say 0.05), 1/60 unless told.
+            var step = float.TryParse(Environment.GetEnvironmentVariable("SALVO_TRIAL_STEP"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var st) && st > 0f ? st : 1f / 60f;
+            for (var frame = 0; frame < 60 * 60 * 20 / (step * 60f) && bot.Reports.Count == 0; frame++)
             {
-                engine.Step(1f / 60f);
+                engine.Step(step);
                 if (player == null || player.IsDestroyed)
                 {
                     player = engine.FindFirst<FpsPlayer>();

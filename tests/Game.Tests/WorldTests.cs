@@ -98,6 +98,7 @@ public class SandboxControlTests : GameTest
         Frames(2);
         var enemy = Engine.FindAll<NpcAi>().First(e => e.Object.Name == "Soldier");
         var damage = enemy.Object.Get<Salvo.Game.Combat.ChickenDamage>()!;
+        enemy.Agent.Enabled = false; // held still: enemies run from live grenades
         var grenade = Engine.Instantiate(Salvo.Game.Content.PlayerTemplate.GrenadeProjectile, enemy.Node.Position + new System.Numerics.Vector3(1, 0.5f, 0), System.Numerics.Quaternion.Identity);
         grenade.Get<Grenade>()!.Thrower = Engine.FindFirst<FpsPlayer>()!.Node;
         Seconds(2.5f);

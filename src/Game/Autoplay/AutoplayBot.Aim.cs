@@ -35,7 +35,7 @@ public sealed partial class AutoplayBot
         ChooseTarget(m, eye, now);
         var target = m.Target;
         var face = Face(m, look, eye, now, out var aimPoint);
-        Tactics(m, player, eye, now);
+        if (!Dodge(m, player, now)) Tactics(m, player, eye, now);
         Move(ref intent, m, player, target != null, now);
         Sight(ref intent, m, look, player, eye, target != null, aimPoint, face, now, dt);
         Shoot(ref intent, m, eye, target, aimPoint, now);

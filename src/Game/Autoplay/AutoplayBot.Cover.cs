@@ -63,6 +63,38 @@ public sealed partial class AutoplayBot
         if (FindHiding(m, pos, eye) is { } spot) Hide(m, spot, pos);
     }
 
+    /// <summary>Farther than this from a grenade it sees, metres, it stays where it is.</summary>
+    public const float DodgeReach = 8f;
+
+    /// <summary>A grenade it sees come down near: out of its blast before anything else; true while it runs.</summary>
+    private bool Dodge(MissionState m, FpsPlayer player, double now)
+    {
+        if (now < m.DodgeUntil && m.PathAt < m.Path.Count) return true;
+        var pos = player.Node.Position;
+        foreach (var g in Senses.Grenades)
+        {
+            var away = (pos - g) with { Y = 0 };
+            var d = away.Length();
+            if (d > DodgeReach || m.Grid == null) continue;
+            var dir = d > 1e-3f ? away / d : player.Node.Forward with { Y = 0 };
+            for (var i = 0; i < 7; i++)
+            {
+                // Straight away first, then further and further to either side.
+                var turn = (i + 1) / 2 * 0.5f * (i % 2 == 0 ? 1f : -1f);
+                var run = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
+                var spot = pos + run * (DodgeReach + 1f - d);
+                if (!m.Grid.IsWalkable(spot) || !m.Grid.Clear(pos, spot) || Vector3.Distance(spot with { Y = 0 }, g with { Y = 0 }) < DodgeReach - 1f) continue;
+                m.HideSpot = null;
+                m.Peeking = false;
+                m.DodgeUntil = now + 2.5;
+                Walk(m, spot);
+                _engine.Log.Write(LogSeverity.Info, $"autoplay: runs from a grenade {d:F1} m away");
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void Hide(MissionState m, Vector3 spot, Vector3 peekFrom)
     {
         var now = _engine.Clock.Now;

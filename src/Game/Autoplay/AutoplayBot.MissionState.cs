@@ -60,5 +60,6 @@ public sealed partial class AutoplayBot
         public bool LastTargetDown;
         public double StandUntil;
         public double BurstPauseUntil;
+        public double DodgeUntil;
     }
 }

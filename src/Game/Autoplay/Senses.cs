@@ -7,7 +7,7 @@ namespace Salvo.Game.Autoplay;
 /// <summary>
 /// Everything the bot may know of the enemies, as a player at the screen and the speakers would: the ones
 /// on screen (in the view volume, within the quality level's draw distance, with a clear ray), whether one
-/// it watched fell, the direction the last hit came from (the damage arc), and enemy gunfire as it sounds —
+/// it watched fell, live grenades on screen, the direction the last hit came from (the damage arc), and enemy gunfire as it sounds —
 /// a distance band from its loudness, only above what can be heard, and a side only when the sound is
 /// placed in stereo. Nothing about an enemy out of sight.
 /// </summary>
@@ -41,6 +41,7 @@ public sealed class Senses
     private readonly List<NpcAi> _seenBefore = new();
     private readonly List<NpcAi> _down = new();
     private readonly List<Sound> _heard = new();
+    private readonly List<Vector3> _grenades = new();
     private int _read;
     private AudioEvent? _lastRead;
 
@@ -48,6 +49,9 @@ public sealed class Senses
 
     /// <summary>The enemies on screen this frame.</summary>
     public IReadOnlyList<NpcAi> Seen => _seen;
+
+    /// <summary>Live grenades on screen this frame (in the view volume with a clear ray), where they are.</summary>
+    public IReadOnlyList<Vector3> Grenades => _grenades;
 
     /// <summary>Enemy shots heard in the last <see cref="HearingMemory"/> seconds, oldest first.</summary>
     public IReadOnlyList<Sound> Heard => _heard;
@@ -59,6 +63,7 @@ public sealed class Senses
         _seenBefore.Clear();
         _down.Clear();
         _heard.Clear();
+        _grenades.Clear();
         SkipHeard();
     }
 
@@ -71,6 +76,9 @@ public sealed class Senses
         var reach = Math.Min(SightReach, RenderQuality.Of(_engine.Settings.QualityLevel).DrawDistance);
         foreach (var npc in _engine.Service<NpcRegistry>().Npcs)
             if (npc.IsActiveAndEnabled && InView(npc, eye, horizontal, vertical, reach)) _seen.Add(npc);
+        _grenades.Clear();
+        foreach (var g in _engine.Service<NpcRegistry>().Grenades)
+            if (!g.Object.IsDestroyed && InView(g.Node.Position, eye, horizontal, vertical, reach)) _grenades.Add(g.Node.Position);
         // One that was on screen a frame ago and is down now fell in view: a player sees that.
         foreach (var npc in _seenBefore)
             if (!_seen.Contains(npc) && !npc.IsActiveAndEnabled && !_down.Contains(npc)) _down.Add(npc);
@@ -134,6 +142,17 @@ public sealed class Senses
         var keep = 0;
         while (keep < _heard.Count && now - _heard[keep].When > HearingMemory) keep++;
         if (keep > 0) _heard.RemoveRange(0, keep);
+    }
+
+    /// <summary>A small thing in the view volume with nothing solid before it.</summary>
+    private bool InView(Vector3 point, Node eye, float horizontal, float vertical, float reach)
+    {
+        var d = point - eye.Position;
+        var dist = d.Length();
+        if (dist > reach || dist < 0.2f) return false;
+        var z = Vector3.Dot(d, eye.Forward);
+        if (z <= 0.1f || MathF.Atan2(MathF.Abs(Vector3.Dot(d, eye.Right)), z) > horizontal / 2 || MathF.Atan2(MathF.Abs(Vector3.Dot(d, eye.Up)), z) > vertical / 2) return false;
+        return !_engine.Physics.Raycast(eye.Position, d / dist, out var hit, dist, KitLayers.PlayerShots) || hit.Distance > dist - 0.15f;
     }
 
     private bool InView(NpcAi npc, Node eye, float horizontal, float vertical, float reach)

@@ -132,6 +132,7 @@ public static class Enemies
         muzzle.Node.LocalPosition = new Vector3(0, 0.01f, -0.38f);
         var flash = muzzle.Add(new MeshRenderer { Mesh = Primitives.Sphere, Scale = new Vector3(0.16f), Color = Color.Hex(0xffd070), Emissive = true, Enabled = false });
         var attack = root.Add(new NpcAttack { Muzzle = muzzle.Node, MuzzleFlash = flash });
+        ai.GrenadeTemplate = PlayerTemplate.GrenadeProjectile;
         damage.gunObj = gun.Node;
 
         foreach (var zone in root.Node.Children.Select(n => n.Object).Where(o => o.Get<Rigidbody>() != null))

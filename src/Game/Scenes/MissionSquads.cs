@@ -8,11 +8,13 @@ namespace Salvo.Game.SceneBuilders;
 
 /// <summary>
 /// Sizes the compound's spawner groups for the missions: group g sends over the mission at least its kill
-/// target and half as many again, a few at a time — two for the first groups, up to four for the last —
+/// target and half as many again, a few at a time — two for the first groups, up to six for the last —
 /// from the entry points on the player's side of the compound, after a breath at the start; later groups
-/// come faster, hunt more often and shoot straighter. Within its group's band a mission is harder the
-/// later it comes in the hundred (more at once, straighter, quicker, more hunters and crawlers), so a group
-/// played again late is no repeat; the first mission is a gentle start.
+/// come faster, hunt more often and shoot straighter, and from the sixth group on more come at once, react
+/// sooner, more of a squad fire together and more carry grenades (the last five most of all). Within its
+/// group's band a mission is harder the later it comes in the hundred (more at once, straighter, quicker,
+/// more hunters, crawlers and grenades), so a group played again late is no repeat; the first mission is a
+/// gentle start.
 /// </summary>
 public static class MissionSquads
 {
@@ -31,12 +33,16 @@ public static class MissionSquads
         if (mission == 1)
             return new SquadRow(Alive: 2, Interval: 7f, Hunt: 0f, Accuracy: 0.55f, Reaction: 1.4f, Crawlers: 0f);
         return new SquadRow(
-            Alive: Math.Min(2 + g / 5 + (p >= 0.5f ? 1 : 0), 4),
+            Alive: Math.Min(2 + g / 5 + (p >= 0.5f ? 1 : 0), 4) + (g >= 5 ? 1 : 0) + (g >= 10 ? 1 : 0),
             Interval: 6f - 0.2f * g - 1.2f * p,
-            Hunt: 0.15f + 0.025f * g + 0.1f * p,
-            Accuracy: 0.75f + 0.005f * g + 0.05f * p,
-            Reaction: 1f - 0.25f * p,
-            Crawlers: g >= 2 ? 0.3f * p : 0f);
+            // The first groups' squads are small and slow to come: more of them come looking, so a mission does not run out on the clock.
+            Hunt: 0.15f + 0.025f * g + 0.1f * p + (g < 5 ? 0.15f : 0f),
+            // The middle and last groups much straighter: the campaign's bands of first-try wins.
+            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 5 ? 0.9f : 0f),
+            Reaction: (1f - 0.25f * p) * (g >= 5 ? 0.7f : 1f),
+            Crawlers: g >= 2 ? 0.3f * p : 0f,
+            Grenades: g >= 1 ? Math.Min(1f, 0.1f + 0.02f * g + 0.2f * p + (g >= 5 ? 0.5f : 0f) + (g >= 10 ? 0.1f : 0f)) : 0f,
+            Guns: g >= 10 ? 4 : g >= 5 ? 3 : NpcAi.SquadGuns);
     }
 
     public static void Apply(ArenaInfo arena, MissionTable table, Vector3? playerStart, int? mission = null)
@@ -63,6 +69,8 @@ public static class MissionSquads
                 spawner.HuntChance = squad.Hunt;
                 spawner.AccuracyScale = squad.Accuracy;
                 spawner.ReactionScale = squad.Reaction;
+                spawner.GrenadeShare = squad.Grenades;
+                spawner.Guns = squad.Guns;
                 if (spawner.Template == Enemies.Soldier)
                 {
                     spawner.Other = Enemies.Crawler;
@@ -81,7 +89,7 @@ public static class MissionSquads
             .Select(e => (Entry: e, Distance: Vector3.Distance(e.Position with { Y = 0 }, p with { Y = 0 })))
             .Where(e => e.Distance is >= NearestEntry and <= FarthestEntry)
             .OrderBy(e => e.Distance)
-            .Take(6)
+            .Take(8)
             .Select(e => e.Entry)
             .ToList();
         return near.Count >= 2 ? near : entries.Where(e => Vector3.Distance(e.Position, p) >= NearestEntry).ToList();

@@ -100,6 +100,7 @@ public sealed partial class NpcAi
         if (float.IsNegativeInfinity(bestScore) || !Agent.SetDestination(best)) return false;
         _coverSpot = best;
         _peekSpot = bestPeek;
+        _flankGoal = null;
         _peekAt = now + r.Range(1.5f, 2.5f);
         return true;
     }

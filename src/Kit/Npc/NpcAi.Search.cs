@@ -19,13 +19,15 @@ public sealed partial class NpcAi
     private void Sweep(double now)
     {
         if (Agent.HasPath) return;
+        _flankGoal = null;
         var grid = Agent.Grid;
         if (_sweep < 0)
         {
             _sweep = 0;
             _sweepSpots.Clear();
             if (grid != null) CoverCellsNear(grid, _lastKnown);
-            if (Agent.SetDestination(_lastKnown)) return;
+            // Towards the place from a side the others do not come from, else straight there.
+            if (Flank(_lastKnown, _lastKnown + new Vector3(0, 1.6f, 0), now, 8f) || Agent.SetDestination(_lastKnown)) return;
         }
         while (_sweep < _sweepSpots.Count)
             if (Agent.SetDestination(_sweepSpots[_sweep++])) return;
@@ -53,19 +55,30 @@ public sealed partial class NpcAi
         }
     }
 
+    private double _nextCloseIn;
+
     private void Patrol(double now)
     {
         SeesTarget = false;
         Agent.Speed = 2.0f;
         if (Agent.HasPath || Agent.Grid == null) return;
-        // A player silent and unseen by everyone for a long while: those within earshot close in on roughly where he is.
-        if (Player != null && !Player.IsDead && Registry != null && now - Registry.LastContact > NpcRegistry.SilenceLimit
+        // A player silent and unseen by everyone for a long while: those within earshot close in on roughly
+        // where he is and search there, each of them, again every little while until someone finds him.
+        if (Player != null && !Player.IsDead && Registry != null && now - Registry.LastContact > NpcRegistry.SilenceLimit && now >= _nextCloseIn
             && Vector3.DistanceSquared(Player.Node.Position, Node.Position) < NpcRegistry.Earshot * NpcRegistry.Earshot)
         {
             var r = Object.Engine.Random;
-            Registry.LastContact = now - NpcRegistry.SilenceLimit + 15.0;
-            var near = Player.Node.Position + new Vector3(r.Range(-8f, 8f), 0, r.Range(-8f, 8f));
-            if (Agent.SetDestination(near)) return;
+            _nextCloseIn = now + 20.0;
+            for (var tries = 0; tries < 4; tries++)
+            {
+                var near = Player.Node.Position + new Vector3(r.Range(-8f, 8f), 0, r.Range(-8f, 8f));
+                if (!Agent.SetDestination(near)) continue;
+                Target = Player.Node;
+                TargetEyeHeight = PlayerEyeHeight;
+                _perceived = true;
+                Search(near, now);
+                return;
+            }
         }
         for (var tries = 0; tries < 6; tries++)
         {

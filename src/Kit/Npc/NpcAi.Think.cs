@@ -10,6 +10,7 @@ public sealed partial class NpcAi
     {
         Perceive(now);
         Registry?.Note(this, now);
+        if (FleeGrenades(now) || Throwing) return;
         if (Target == null)
         {
             Patrol(now);
@@ -20,7 +21,7 @@ public sealed partial class NpcAi
 
         Watch(Target, now);
         var health = NoteHits(now);
-        if (SeekCover(now, health)) return;
+        if (TryThrow(now) || SeekCover(now, health)) return;
         _retreating = false;
         if (SeesTarget) Fight(Target, now);
         else Sweep(now);
@@ -73,6 +74,7 @@ public sealed partial class NpcAi
             _sweep = -1;
             _suppressed = false;
             _searchUntil = now + 40.0;
+            if (TargetController == null) Registry?.SawPlayer(target.Position, now);
         }
         else if (saw && !_suppressed && Firing)
         {
@@ -90,7 +92,8 @@ public sealed partial class NpcAi
         if (health > _fullHealth) _fullHealth = health;
         var hurt = LastAttackedTime > _lastHitSeen;
         _lastHitSeen = LastAttackedTime;
-        if (hurt) _wantCoverUntil = now + 2.0;
+        if (hurt || _nearMissAt > _nearMissSeen) _wantCoverUntil = now + 2.0;
+        _nearMissSeen = _nearMissAt;
         // The tally counts a hit it lived through for 2 s: in cover by then or not.
         if (Registry != null)
         {
@@ -141,6 +144,13 @@ public sealed partial class NpcAi
     {
         var random = Object.Engine.Random;
         var distance = Vector3.Distance(Node.Position, target.Position);
+        if (GoingRound(now)) return;
+        // Round to a side of the target none of the others holds.
+        if (TargetController == null && Flank(target.Position, TargetEye(), now, PreferredDistance))
+        {
+            Bark(NpcBark.Flanking);
+            return;
+        }
         if (now >= _nextCover && TryCover(now, away: false))
         {
             _coverUntil = now + random.Range(3f, 5f);

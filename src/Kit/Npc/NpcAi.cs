@@ -5,9 +5,10 @@ namespace Salvo.Kit;
 
 /// <summary>
 /// An enemy's brain: patrols the grid, sees the player (field of view and line of sight, friends in the way
-/// block it), keeps its distance, takes cover when hit and holds it, suppresses where the target ducked,
-/// searches the last place it saw or heard the target instead of knowing where it is, falls back when badly
-/// hurt, and calls out what it does. It holds the members the combat code works on: agent, animator,
+/// block it), keeps its distance, goes round to a side of the target none of the others holds, takes cover
+/// when hit or shot at close by and holds it, suppresses where the target ducked, throws a grenade at a
+/// target that stays behind the same cover and runs from live ones, searches the last place it saw or heard
+/// the target instead of knowing where it is, falls back when badly hurt, and calls out what it does. It holds the members the combat code works on: agent, animator,
 /// attack, voice, targeting flags and eye heights, faction, registry and spawner links, its colliders, and
 /// timed tasks that can all be stopped.
 /// </summary>
@@ -66,6 +67,8 @@ public sealed partial class NpcAi : Component
     private double _searchUntil;
     private double _coverCheckUntil = double.NegativeInfinity;
     private double _wantCoverUntil = double.NegativeInfinity;
+    private double _nearMissAt = double.NegativeInfinity;
+    private double _nearMissSeen = double.NegativeInfinity;
 
     /// <summary>Below this share of its health it falls back to cover away from the target and waits.</summary>
     public const float RetreatShare = 0.35f;
@@ -76,7 +79,7 @@ public sealed partial class NpcAi : Component
     /// <summary>The clip for each call, as the game voices them (none: the plain enemy voice).</summary>
     public Func<NpcBark, AudioClip>? BarkClips { get; set; }
 
-    /// <summary>How many of one squad (one spawner's enemies) fire at the player at once.</summary>
+    /// <summary>How many of one squad (one spawner's enemies) fire at the player at once, unless its spawner says otherwise.</summary>
     public const int SquadGuns = 2;
 
     /// <summary>True while it has a squad slot and fires at its target.</summary>
@@ -165,6 +168,21 @@ public sealed partial class NpcAi : Component
     }
 
 
+    /// <summary>A shot from the player passed close by without striking it: to cover, and it knows roughly where from.</summary>
+    internal void ShotAt(Node shooter, Vector3 from)
+    {
+        var now = Object.Engine.Clock.Now;
+        if (LastAttackedTime >= now) return;
+        _nearMissAt = now;
+        if (Target != null) return;
+        Target = shooter;
+        TargetEyeHeight = PlayerEyeHeight;
+        _perceived = true;
+        var r = Object.Engine.Random;
+        var error = Math.Min(6f, Vector3.Distance(from, Node.Position) * 0.08f);
+        Search(from + new Vector3(r.Range(-error, error), 0, r.Range(-error, error)), now);
+    }
+
     /// <summary>The share of the player's capsule height its eye point stands above the capsule's centre (chest-high standing).</summary>
     public const float TargetEyeShare = 0.25f;
 
@@ -217,15 +235,23 @@ public sealed partial class NpcAi : Component
             _nextThink = now + 0.2 + engine.Random.Range(0f, 0.05f);
             Think(now);
         }
-        if (Animator != null) Animator.AimPoint = SeesTarget && Target != null ? CentreOf(Target) + new Vector3(0, TargetEyeHeight * 0.8f, 0) : Attack.Suppressing ? Attack.SuppressPoint : null;
+        if (now >= _releaseAt) Release();
+        var busy = now < _throwUntil || now < _fleeUntil;
+        if (Animator != null) Animator.AimPoint = busy ? null : SeesTarget && Target != null ? CentreOf(Target) + new Vector3(0, TargetEyeHeight * 0.8f, 0) : Attack.Suppressing ? Attack.SuppressPoint : null;
         // A squad keeps at most two guns on the player at once; the others move.
-        Firing = SeesTarget && Target != null && (TargetController != null || FiringFriends() < SquadGuns);
-        if (SeesTarget && Target != null)
+        Firing = !busy && SeesTarget && Target != null && (TargetController != null || FiringFriends() < (Spawner?.Guns ?? SquadGuns));
+        if (now < _throwUntil) Agent.Face(_throwAt - Node.Position, engine.Clock.Delta);
+        if (SeesTarget && Target != null && !busy)
         {
             Agent.Face(Target.Position - Node.Position, engine.Clock.Delta);
             Attack.Engage(Firing ? Target : null, TargetEyeHeight, TargetController == null ? Player : null);
         }
-        else Attack.Engage(null, 0, null);
+        else
+        {
+            Attack.Engage(null, 0, null);
+            // Throwing or running: no bursts at where the target ducked either.
+            if (busy) Attack.Suppress(Attack.SuppressPoint, 0);
+        }
     }
 
     /// <summary>

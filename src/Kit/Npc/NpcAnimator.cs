@@ -39,6 +39,27 @@ public sealed class NpcAnimator : Component
     private bool _started;
     private float _aim, _aimYaw, _aimPitch;
     private float _pitch, _pitchRate, _roll, _rollRate;
+    private float _recoil;
+    private float _throwT = -1f;
+
+    /// <summary>Seconds an overhand throw takes, wind-up to the arm back on the rifle.</summary>
+    public const float ThrowTime = 0.9f;
+
+    /// <summary>How far the last shot has kicked the rifle back, 1 at the shot.</summary>
+    public float RecoilKick => _recoil;
+
+    /// <summary>Seconds into a throw, or −1 when not throwing.</summary>
+    public float ThrowPhase => _throwT;
+
+    /// <summary>A shot: the rifle kicks back and up into the shoulder, and the chest gives a little.</summary>
+    public void Recoil()
+    {
+        _recoil = 1f;
+        _pitchRate = Math.Clamp(_pitchRate + 0.9f, -9f, 9f);
+    }
+
+    /// <summary>An overhand throw with the right arm: back over the shoulder, then forward and up.</summary>
+    public void Throw() => _throwT = 0f;
 
     /// <summary>How far into the aim pose (0 at ease, 1 aiming).</summary>
     public float AimWeight => _aim;
@@ -89,6 +110,8 @@ public sealed class NpcAnimator : Component
 
         StepFlinch(dt);
         StepAim(dt);
+        _recoil = MathF.Max(0f, _recoil - dt * 9f);
+        if (_throwT >= 0f) _throwT = _throwT + dt > ThrowTime ? -1f : _throwT + dt;
 
         if (FrontLeft != null) PoseCrawler(reach, speed);
         else PoseSoldier(reach, speed);
@@ -225,15 +248,17 @@ public sealed class NpcAnimator : Component
             // At ease the rifle is carried low across the body; aiming, it comes up to the shoulder and points at the target.
             var carried = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f + stride * 0.1f);
             var aimed = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _aimYaw - chestYaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _aimPitch * 0.8f);
-            var gunRot = Quaternion.Slerp(carried, aimed, aim);
-            var gripAt = Vector3.Lerp(new Vector3(0.12f, -0.14f, -0.24f), new Vector3(0.06f, 0.07f, -0.24f), aim);
+            // A shot kicks it back along the stock and tips the muzzle up.
+            var gunRot = Quaternion.Slerp(carried, aimed, aim) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.22f * _recoil);
+            var gripAt = Vector3.Lerp(new Vector3(0.12f, -0.14f, -0.24f), new Vector3(0.06f, 0.07f, -0.24f), aim) + new Vector3(0, 0.01f, 0.08f) * _recoil;
             var gunPos = gripAt - Vector3.Transform(Grip, gunRot);
             Gun.LocalPosition = gunPos;
             Gun.LocalRotation = gunRot;
             var offset = Chest.Pivot + Vector3.Transform(Chest.Offset, chestRot) + bob;
             var gunRootRot = chestRot * gunRot;
             var gunRootPos = offset + Vector3.Transform(gunPos, chestRot);
-            Arm(RightArm, RightForearm, Carried(RightArm?.Pivot ?? default), gunRootPos + Vector3.Transform(Grip, gunRootRot), 1f);
+            var hand = gunRootPos + Vector3.Transform(Grip, gunRootRot);
+            Arm(RightArm, RightForearm, Carried(RightArm?.Pivot ?? default), ThrowingHand(hand, Carried(RightArm?.Pivot ?? default), chestRot), 1f);
             Arm(LeftArm, LeftForearm, Carried(LeftArm?.Pivot ?? default), gunRootPos + Vector3.Transform(ForeEnd, gunRootRot), -1f);
         }
         else
@@ -246,6 +271,18 @@ public sealed class NpcAnimator : Component
             ChainAt(LeftArm, LeftForearm, Carried(LeftArm?.Pivot ?? default), chestRot * armL, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f));
             ChainAt(RightArm, RightForearm, Carried(RightArm?.Pivot ?? default), chestRot * armR, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f));
         }
+    }
+
+    /// <summary>The right hand through a throw: off the grip, back over the shoulder, over and forward, and back (root frame).</summary>
+    private Vector3 ThrowingHand(Vector3 grip, Vector3 shoulder, Quaternion chestRot)
+    {
+        if (_throwT < 0f) return grip;
+        var back = shoulder + Vector3.Transform(new Vector3(0.1f, 0.26f, 0.32f), chestRot);
+        var over = shoulder + Vector3.Transform(new Vector3(0.02f, 0.32f, -0.42f), chestRot);
+        var t = _throwT;
+        if (t < 0.45f) return Vector3.Lerp(grip, back, Smooth(t / 0.3f));
+        if (t < 0.6f) return Vector3.Lerp(back, over, Smooth((t - 0.45f) / 0.15f));
+        return Vector3.Lerp(over, grip, Smooth((t - 0.6f) / 0.3f));
     }
 
     private void PoseCrawler(float reach, float speed)

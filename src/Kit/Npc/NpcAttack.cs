@@ -115,6 +115,7 @@ public sealed class NpcAttack : Component
         engine.Service<NpcRegistry>().ReportEnemyShot(from);
         LastShotTime = engine.Clock.Now;
         if (MuzzleFlash != null) MuzzleFlash.Enabled = true;
+        Flash(from, dir);
         var end = from + dir * 120f;
         // Its own arms and gun do not stop the shot; a friend in the way does.
         var hitSomething = _ai != null ? _ai.Ray(from, dir, 120f, out var hit) : engine.Physics.Raycast(from, dir, out hit, 120f, KitLayers.EnemySight);
@@ -126,5 +127,15 @@ public sealed class NpcAttack : Component
                 receiver.ApplyDamage(new DamageEntry(Damage, dir, from, Node.Root, false, false));
         }
         engine.Rendering.AddTracer(from, end, Color.Hex(0xffc070), 0.05f);
+    }
+
+    /// <summary>The muzzle's flash as the player's gun makes it: a glow, a light on what is near, a wisp of smoke; and the kick.</summary>
+    private void Flash(Vector3 muzzle, Vector3 dir)
+    {
+        var rendering = Object.Engine.Rendering;
+        rendering.Particles.Add(new Particle { Position = muzzle, Color = Color.Hex(0xffd27a), Size = 0.16f, Life = 0.05f, MaxLife = 0.05f, Grow = 3f, Glow = true });
+        rendering.Particles.Add(new Particle { Position = muzzle + dir * 0.05f, Velocity = dir * 0.6f + Vector3.UnitY * 0.3f, Color = Color.Hex(0x8a8a88, 90), Size = 0.08f, Life = 0.5f, MaxLife = 0.5f, Grow = 0.5f });
+        rendering.Flash(muzzle, Color.Hex(0xffc070), 5f, 0.06f);
+        _ai?.Animator?.Recoil();
     }
 }

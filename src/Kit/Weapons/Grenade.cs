@@ -12,8 +12,17 @@ public sealed class Grenade : Component
     public float Damage { get; set; } = 160f;
     public Node? Thrower { get; set; }
     private bool _exploded;
+    private NpcRegistry? _registry;
 
-    public override void OnStart() => StartTask(Burn());
+    public override void OnStart()
+    {
+        // Listed while live, so that enemies near it can run.
+        _registry = Object.Engine.Service<NpcRegistry>();
+        _registry.Grenades.Add(this);
+        StartTask(Burn());
+    }
+
+    public override void OnDestroyed() => _registry?.Grenades.Remove(this);
 
     public override void OnContactBegin(in Contact contact)
     {

@@ -196,6 +196,8 @@ public sealed class Weapon : Component
             hit.Rigidbody?.AddImpulse(dir * damage * 0.05f, hit.Point);
         }
         else end = origin + dir * t.Range;
+        // Enemies the shot passed close to take cover.
+        if (Manager.Player is { } shooter) engine.Service<NpcRegistry>().ShotPassed(origin, end, shooter.Node);
         engine.Rendering.AddTracer(muzzle, end, Color.Hex(0xffe9a8), 0.05f);
     }
 

@@ -116,6 +116,19 @@ public class AutoplayFightTests : MissionTest
         return wall;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void It_runs_from_a_grenade_it_sees_come_down_near_and_not_from_one_it_cannot_see(bool inView)
+    {
+        Arena();
+        var grenade = Engine.Instantiate(PlayerTemplate.GrenadeProjectile, _at + new Vector3(0, 0.3f, inView ? -3f : 3f), Quaternion.Identity).Get<Grenade>()!;
+        grenade.Fuse = 2.5f;
+        Seconds(2.7f);
+        Assert.Equal(inView, Logged.Messages(LogSeverity.Info).Any(l => l.Contains("runs from a grenade", StringComparison.Ordinal)));
+        if (inView) Assert.Equal(100f, Player.HitPoints);
+    }
+
     [Fact]
     public void An_enemy_behind_a_wall_is_not_seen()
     {

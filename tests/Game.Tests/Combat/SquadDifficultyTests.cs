@@ -11,7 +11,7 @@ public class SquadDifficultyTests : MissionTest
     /// <summary>True when <paramref name="a"/> is no easier than <paramref name="b"/> on every count, and harder on some.</summary>
     private static bool Harder(SquadRow a, SquadRow b) =>
         a.Alive >= b.Alive && a.Interval <= b.Interval && a.Hunt >= b.Hunt && a.Accuracy >= b.Accuracy && a.Reaction <= b.Reaction
-        && a.Crawlers >= b.Crawlers && a != b;
+        && a.Crawlers >= b.Crawlers && a.Grenades >= b.Grenades && a.Guns >= b.Guns && a != b;
 
     [Fact]
     public void Within_each_group_a_later_mission_is_harder_and_the_first_mission_is_the_gentlest()

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Testing;
+
+namespace Salvo.Kit.Tests.Npc;
+
+/// <summary>Enemies on the player spread round him: the squads come in from other sides and go round to sides of their own.</summary>
+public class NpcSpreadTests : EngineTest
+{
+    private static readonly ObjectTemplate Dummy = new("dummy", () =>
+    {
+        var o = new SceneObject("dummy");
+        o.Add(new NavAgent { Speed = 3.4f });
+        o.Add(new NpcAnimator());
+        var muzzle = new SceneObject("muzzle", o.Node);
+        muzzle.Node.LocalPosition = new Vector3(0, 1.4f, -0.4f);
+        o.Add(new NpcAttack { Muzzle = muzzle.Node, Damage = 0f });
+        o.Add(new AudioSource());
+        o.Add(new NpcAi());
+        return o;
+    });
+
+    private readonly NavGrid _grid = new(new Vector2(-40, -40), 160, 160, 0.5f);
+
+    private FpsPlayer Player()
+    {
+        var ground = new SceneObject("ground");
+        ground.Node.Position = new Vector3(0, -0.5f, 0);
+        ground.Add(new BoxCollider { Size = new Vector3(100, 1, 100) });
+        return new SceneObject("player") { Layer = KitLayers.Player }.Add(new FpsPlayer());
+    }
+
+    private static float Bearing(Vector3 p) => MathF.Atan2(p.Z, p.X);
+
+    private static float Apart(float a, float b)
+    {
+        var d = MathF.Abs(a - b) % MathF.Tau;
+        return d > MathF.PI ? MathF.Tau - d : d;
+    }
+
+    [Fact]
+    public void A_spawner_sends_the_next_enemy_from_the_side_away_from_those_on_the_player()
+    {
+        Player();
+        var east = new SceneObject("east");
+        east.Node.Position = new Vector3(30, 0, 0);
+        var west = new SceneObject("west");
+        west.Node.Position = new Vector3(-30, 0, 0);
+        var spawner = new SceneObject("squad").Add(new NpcSpawner { Template = Dummy, SpawnPoints = [east.Node, west.Node], MaxAlive = 10, Total = 10, FirstDelay = 1000f, Grid = _grid });
+        Engine.Instantiate(Dummy, new Vector3(28, 0, 3), Quaternion.Identity).Get<NpcAi>()!.Agent.Grid = _grid;
+        Frames(2);
+        for (var i = 0; i < 4; i++)
+        {
+            var made = spawner.SpawnOne()!;
+            Assert.True(made.Node.Position.X < 0, $"spawn {i} at {made.Node.Position}");
+            Frames(2);
+            made.Object.Destroy();
+            Frames(2);
+        }
+    }
+
+    [Fact]
+    public void Two_enemies_coming_at_the_player_from_one_side_end_up_on_bearings_far_apart()
+    {
+        Player();
+        var squad = new SceneObject("squad").Add(new NpcSpawner { Total = 0 });
+        var enemies = new List<NpcAi>();
+        foreach (var x in new[] { -1.5f, 1.5f })
+        {
+            var e = Engine.Instantiate(Dummy, new Vector3(x, 0, -15), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)).Get<NpcAi>()!;
+            e.Agent.Grid = _grid;
+            e.Spawner = squad;
+            enemies.Add(e);
+        }
+        var start = Apart(Bearing(enemies[0].Node.Position), Bearing(enemies[1].Node.Position));
+        Seconds(15f);
+        Assert.All(enemies, e => Assert.True(e.SeesTarget));
+        var end = Apart(Bearing(enemies[0].Node.Position), Bearing(enemies[1].Node.Position));
+        Assert.True(end > 100f * MathF.PI / 180f, $"from {start * 180 / MathF.PI:F0}° to only {end * 180 / MathF.PI:F0}°");
+        Assert.True(Engine.Service<NpcRegistry>().Tally.Flanks >= 1);
+    }
+}
