@@ -80,7 +80,7 @@ public static class MissionScene
     {
         foreach (var menu in menus)
             if (menu.Node.FindChild(menu.Name + "Card") is { } card)
-                MenuKit.Label(card, menu.Name + "Where", new RectF(0, 538, 540, 26), "Fought at " + place.Where, 18, Palette.Dim, TextAlign.Center);
+                MenuKit.Label(card, menu.Name + "Where", new RectF(0, 540, 540, 24), "Fought at " + place.Where, 18, Palette.Dim, TextAlign.Center);
     }
 
     private static Image Overlay(Node canvas, string name)
@@ -195,9 +195,9 @@ public static class MissionScene
         MenuKit.Picture(card.Node, "WonTimeBar", new RectF(60, 372, 420, 46), (gui, r, a) => ResultsTimeBar.Paint(gui, r, a, m, won: true));
         OnePress(
         [
-            MenuKit.Button(card.Node, "LevelManager.ContinueButtonPressed", new RectF(60, 426, 420, 60), "CONTINUE  >", m.ContinueButtonPressed, sounds, Palette.Primary),
-            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 496, 200, 54), "RETRY", m.RetryButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
-            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(280, 496, 200, 54), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.ContinueButtonPressed", new RectF(60, 424, 420, 56), "CONTINUE  >", m.ContinueButtonPressed, sounds, Palette.Primary),
+            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 488, 200, 50), "RETRY", m.RetryButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(280, 488, 200, 50), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
         ]);
     }
 
@@ -217,8 +217,8 @@ public static class MissionScene
         MenuKit.Picture(card.Node, "LoseTimeBar", new RectF(60, 372, 420, 46), (gui, r, a) => ResultsTimeBar.Paint(gui, r, a, m, won: false));
         OnePress(
         [
-            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 426, 420, 60), "RETRY", m.RetryButtonPressed, sounds, Palette.Primary),
-            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(60, 496, 420, 54), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
+            MenuKit.Button(card.Node, "LevelManager.RetryButtonPressed", new RectF(60, 424, 420, 56), "RETRY", m.RetryButtonPressed, sounds, Palette.Primary),
+            MenuKit.Button(card.Node, "LevelManager.menuButtonPressed", new RectF(60, 488, 420, 50), "MISSIONS", m.menuButtonPressed, sounds, Palette.Menu with { TextSize = 26 }),
         ]);
     }
 
