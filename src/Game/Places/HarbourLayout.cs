@@ -26,6 +26,7 @@ public static class HarbourLayout
 
         // The container yard: rows across the middle with lanes between them, some stacked two high.
         var n = 0;
+        var stacks = 0;
         for (var row = -3; row <= 3; row++)
             for (var col = -4; col <= 4; col++)
             {
@@ -38,7 +39,9 @@ public static class HarbourLayout
                 {
                     var colour = Face(Containers[rng.Next(0, Containers.Length)], MetalSheet);
                     b.Solid($"Container{++n}", at + new Vector3(0, 1.3f + level * 2.6f, 0), new Vector3(12.2f, 2.6f, 2.44f), colour, yaw + level * 0.04f);
+                    b.Grid.AddSurface(at + new Vector3(0, (level + 1) * 2.6f, 0), new Vector2(12.2f, 2.44f), yaw + level * 0.04f);
                 }
+                if (++stacks % 3 == 0) StairUp(b, at, yaw, high * 2.6f, stacks);
             }
 
         // Warehouses along the back fence and one by the west quay.
@@ -64,5 +67,18 @@ public static class HarbourLayout
                 b.Solid($"LampPost{x}{z}", new Vector3(x, 3f, z), new Vector3(0.25f, 6f, 0.25f), Face(Color.Hex(0x30343a), SteelFace));
                 b.Lamp(new Vector3(x, 6.1f, z), 16f, new Vector3(0.8f, 0.25f, 0.5f));
             }
+    }
+
+    /// <summary>A steel stair along a stack's long side, from the ground at its east end (or south, turned) up to its top.</summary>
+    private static void StairUp(PlaceBuilder b, Vector3 at, float yaw, float rise, int stack)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var length = Vector3.Transform(Vector3.UnitX, turn);
+        var side = Vector3.Transform(Vector3.UnitZ, turn);
+        var steel = Face(Color.Hex(0x3e4650), SteelFace);
+        var tread = Face(Color.Hex(0x6a727c), SteelFace);
+        var foot = at + length * 5.9f + side * 1.85f;
+        b.Stairs($"Stack{stack}Stair", foot, -length, rise, 1.2f, steel, tread);
+        b.Lookouts.Add(at - length * 3f + new Vector3(0, rise, 0));
     }
 }

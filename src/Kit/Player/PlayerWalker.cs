@@ -29,6 +29,9 @@ public sealed class PlayerWalker : Component
     public bool Sprinting { get; private set; }
     public Vector3 Velocity => _velocity;
 
+    /// <summary>Raised when it touches down from a fall or a jump, with the speed it came down at (m/s): the game decides what a hard landing costs.</summary>
+    public event Action<float>? Landed;
+
     /// <summary>Eye height above the feet for the camera.</summary>
     public float EyeHeight => (Crouching ? CrouchingHeight : StandingHeight) - 0.15f;
 
@@ -162,6 +165,7 @@ public sealed class PlayerWalker : Component
             groundY = floor.Point.Y;
         if (groundY is { } y && y >= pos.Y + dy - 0.001f)
         {
+            if (!Grounded && _velocity.Y < -1f) Landed?.Invoke(-_velocity.Y);
             Grounded = true;
             if (_velocity.Y < 0f) _velocity.Y = 0f;
             return pos with { Y = y };
