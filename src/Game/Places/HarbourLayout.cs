@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Kit;
 using static Salvo.Game.Places.PlaceBuilder;
 
 namespace Salvo.Game.Places;
@@ -18,6 +19,7 @@ public static class HarbourLayout
         // The quay's edge: a kerb with bollards, the water beyond it, and an unseen rail that keeps everyone ashore.
         b.Solid("QuayRail", new Vector3(0, 1.5f, QuayEdge + 0.6f), new Vector3(200, 3f, 0.6f), Color.Clear, drawn: false);
         b.Drawn(new Vector3(0, 0.12f, QuayEdge), new Vector3(200, 0.24f, 0.5f), Face(Color.Hex(0xb8a040), ConcreteFace));
+        b.Underfoot("QuaySide", new Vector3(0, 0, QuayEdge - 2f), new Vector2(200, 4f), SurfaceKind.WaterEdge);
         var water = Face(Color.Hex(0x1d3a52), SteelFace);
         for (var x = -110; x < 110; x += 20)
             b.Mesh(new Vector3(x + 10, 0, 98), 20f, 4).AddQuad(new Vector3(x, -0.6f, 112), new Vector3(x + 20, -0.6f, 112), new Vector3(x + 20, -0.6f, QuayEdge), new Vector3(x, -0.6f, QuayEdge), water);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Kit;
 
 namespace Salvo.Game.Places;
 
@@ -73,7 +74,8 @@ public sealed partial class PlaceBuilder
     {
         var roof = Face(Color.Hex(0x5b5f66), MetalSheet);
         if (stairwell is not { } s)
-            Solid($"{name}Roof", new Vector3(x, h + 0.15f, z), new Vector3(w + 0.6f, 0.3f, d + 0.6f), roof, blocksGrid: false);
+            // Flat roofs are tarred concrete underfoot, whatever their sheet edge looks like.
+            Solid($"{name}Roof", new Vector3(x, h + 0.15f, z), new Vector3(w + 0.6f, 0.3f, d + 0.6f), roof, blocksGrid: false).Get<Surface>()!.Kind = SurfaceKind.Concrete;
         else
         {
             var boards = Face(Color.Hex(0x7a5a3a), WoodFace);
@@ -90,5 +92,23 @@ public sealed partial class PlaceBuilder
                 if (stairwell is { } hole && cx + 1f > hole.X && cx + 1f < hole.Z && cz + 1f > hole.Y && cz + 1f < hole.W) continue;
                 Mesh(new Vector3(x, h, z), MathF.Max(w, d), 4, glow: Light.Baked).AddQuad(new Vector3(cx, h - 0.02f, cz), new Vector3(x1, h - 0.02f, cz), new Vector3(x1, h - 0.02f, z1), new Vector3(cx, h - 0.02f, z1), ceiling);
             }
+    }
+
+    /// <summary>What a solid piece is underfoot, from the face its top is drawn with; the ground's own is the place's.</summary>
+    public SurfaceKind SurfaceOf(Color face) => (255 - face.A) switch
+    {
+        MetalSheet or SteelFace => SurfaceKind.Metal,
+        WoodFace or FabricFace => SurfaceKind.Wood,
+        GroundFace => Place.Footing,
+        _ => SurfaceKind.Concrete,
+    };
+
+    /// <summary>An unseen strip laid on the ground (a few centimetres thick) that sounds of what it is: a quay's wet edge, a gravel path.</summary>
+    public void Underfoot(string name, Vector3 centre, Vector2 size, SurfaceKind kind)
+    {
+        var o = new SceneObject(name, Root.Node);
+        o.Node.Position = centre with { Y = 0.01f };
+        o.Add(new BoxCollider { Size = new Vector3(size.X, 0.02f, size.Y) });
+        o.Add(new Surface { Kind = kind });
     }
 }

@@ -86,6 +86,7 @@ public sealed partial class PlaceBuilder
         o.Node.Position = centre;
         o.Node.Rotation = rotation;
         o.Add(new BoxCollider { Size = size });
+        o.Add(new Surface { Kind = SurfaceOf(top ?? colour) });
         if (tag != null) o.Tag = tag;
         if (blocksGrid && centre.Y - size.Y / 2 < 1.6f && centre.Y + size.Y / 2 > 0.25f) Grid.BlockBox(centre, size, yaw, 0.45f);
         return o;
@@ -116,6 +117,7 @@ public sealed partial class PlaceBuilder
         var ground = new SceneObject("Ground", Root.Node);
         ground.Node.Position = new Vector3(0, -0.5f, 0);
         ground.Add(new BoxCollider { Size = new Vector3(230, 1, 230) });
+        ground.Add(new Surface { Kind = Place.Footing, Outdoor = true });
     }
 
     /// <summary>The outer walls (4.5 m, with posts at the higher levels) and the grid's edge.</summary>
@@ -238,6 +240,7 @@ public sealed partial class PlaceBuilder
         var o = new SceneObject(name, Root.Node) { Tag = "Metal" };
         o.Node.Position = p;
         o.Add(new BoxCollider { Size = new Vector3(0.84f, 1.2f, 0.84f) });
+        o.Add(new Surface { Kind = SurfaceKind.Metal });
         Grid.BlockBox(p, new Vector3(0.84f, 1.2f, 0.84f), 0f, 0.45f);
     }
 

@@ -29,12 +29,16 @@ public sealed class KitSounds
     public AudioClip EnemyDeath { get; } = Of(SoundKind.Voice, Cry("enemy-death", 0.75f, 290f, 115f, 0, 4, 23));
     public AudioClip HeadShot { get; } = Finish("head-shot", SoundSynth.Knock(0.32f, 11f, [(2100f, 12f, 0.5f), (3350f, 14f, 0.4f), (4700f, 10f, 0.3f), (900f, 3f, 0.4f)], 0.08f, Rate, 31), Rate, SoundKind.Cue);
     public AudioClip Hurt { get; } = Of(SoundKind.Voice, Cry("player-hurt", 0.24f, 160f, 120f, 1, 1, 29));
+    public AudioClip FootstepSnow { get; } = Of(SoundKind.Footstep, Step("footstep-snow", 0.18f, 1500f, 0f, 0.32f));
+    public AudioClip FootstepGravel { get; } = Of(SoundKind.Footstep, Step("footstep-gravel", 0.15f, 4200f, 0f, 0.42f));
+    public AudioClip FootstepWet { get; } = Of(SoundKind.Footstep, Step("footstep-wet", 0.2f, 3000f, 140f, 0.4f));
 
     /// <summary>Every clip above, for exporting and checking them.</summary>
     public IReadOnlyList<AudioClip> All =>
     [
         EnemyShot, Reload, ReloadShell, Empty, GrenadeBounce, Explosion,
         Footstep, FootstepConcrete, FootstepMetal, FootstepWood, Knife, Ricochet, EnemyVoice, EnemyDeath, HeadShot, Hurt,
+        FootstepSnow, FootstepGravel, FootstepWet,
     ];
 
     /// <summary>
