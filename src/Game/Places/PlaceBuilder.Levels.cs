@@ -94,6 +94,22 @@ public sealed partial class PlaceBuilder
             }
     }
 
+    /// <summary>
+    /// A building's flat roof made a place to fight from: a level of the grid, a stair up the outside of its east
+    /// wall from the south (clear of that wall's doorway, which is near the south end), and a low wall along its
+    /// north and west edges to shoot over.
+    /// </summary>
+    public void RoofAccess(string name, float x, float z, float w, float d, float h, Color stair, Color parapet)
+    {
+        var top = h + 0.3f;
+        Grid.AddSurface(new Vector3(x, top, z), new Vector2(w + 0.6f, d + 0.6f), 0f);
+        var run = (int)MathF.Ceiling(top / StepRise) * StepRun;
+        Stairs($"{name}RoofStair", new Vector3(x + w / 2 + 1f, 0, z - d / 2 + 0.3f + run), -Vector3.UnitZ, top, 1.4f, stair, stair);
+        Solid($"{name}Parapet", new Vector3(x - 1f, top + 0.45f, z - d / 2 + 0.2f), new Vector3(w - 4f, 0.9f, 0.5f), parapet);
+        Solid($"{name}Parapet", new Vector3(x - w / 2 + 0.2f, top + 0.45f, z), new Vector3(0.5f, 0.9f, d - 4f), parapet);
+        Lookouts.Add(new Vector3(x, top, z + d / 4));
+    }
+
     /// <summary>What a solid piece is underfoot, from the face its top is drawn with; the ground's own is the place's.</summary>
     public SurfaceKind SurfaceOf(Color face) => (255 - face.A) switch
     {

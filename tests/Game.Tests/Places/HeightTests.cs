@@ -26,9 +26,11 @@ public sealed class HeightTests : MissionTest
     }
 
     [Theory]
+    [InlineData("Mission1", "compound")]
     [InlineData("Mission21", "harbour")]
     [InlineData("Mission41", "town")]
     [InlineData("Mission61", "refinery")]
+    [InlineData("Mission81", "outpost")]
     public void Enemies_come_in_upstairs_and_reach_the_ground_by_stairs_only(string mission, string place)
     {
         StartMission(mission);
