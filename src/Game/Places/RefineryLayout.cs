@@ -54,7 +54,7 @@ public static class RefineryLayout
             }
         }
 
-        // Catwalks beside the racks, 3.2 m up, each reached by a stair at one end: fights above the floodlit ground.
+        // Catwalks beside the racks, 2.6 m up (under the pipes), each reached by a stair at one end: fights above the floodlit ground.
         Catwalk(b, "CatwalkNorth", new Vector3(-70, 0, -24.5f), Vector3.UnitX, 40f);
         Catwalk(b, "CatwalkWest", new Vector3(-24.5f, 0, 20), Vector3.UnitZ, 40f);
         Catwalk(b, "CatwalkEast", new Vector3(40, 0, 14.5f), Vector3.UnitX, 35f);
@@ -80,7 +80,7 @@ public static class RefineryLayout
     /// <summary>A steel deck 3 m wide on posts, railed along its sides and far end, with a stair up to its near end along its axis.</summary>
     private static void Catwalk(PlaceBuilder b, string name, Vector3 start, Vector3 along, float length)
     {
-        const float height = 3.2f;
+        const float height = 2.6f;
         const float half = 1.5f;
         var steel = Face(Color.Hex(0x4a525c), SteelFace);
         var grating = Face(Color.Hex(0x5e666e), SteelFace);

@@ -16,7 +16,7 @@ public sealed class SurfaceTests : MissionTest
     [InlineData("Mission41", -59.5f, PlaceBuilder.UpperFloor, -61.5f, "footstep-wood")]
     [InlineData("Mission41", -62f, 0f, -60f, "footstep-concrete")]
     [InlineData("Mission61", 10f, 0f, 60f, "footstep-gravel")]
-    [InlineData("Mission61", -50f, 3.2f, -24.5f, "footstep-metal")]
+    [InlineData("Mission61", -50f, 2.6f, -24.5f, "footstep-metal")]
     [InlineData("Mission81", 0f, 0f, 30f, "footstep-snow")]
     public void A_step_sounds_of_the_surface_underfoot(string mission, float x, float y, float z, string clip)
     {
