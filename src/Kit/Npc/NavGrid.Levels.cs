@@ -161,6 +161,7 @@ public sealed partial class NavGrid
         Array.Resize(ref _cost, nodes);
         Array.Resize(ref _from, nodes);
         Array.Resize(ref _stamp, nodes);
+        _open.EnsureCapacity(nodes / 4);
     }
 
     /// <summary>Calls <paramref name="visit"/> for every cell whose centre lies in a box turned about Y (half sizes in its own x and z), with that centre in the box's frame.</summary>

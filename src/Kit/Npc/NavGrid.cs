@@ -185,14 +185,24 @@ public sealed partial class NavGrid
         path.RemoveRange(write, path.Count - write);
     }
 
-    /// <summary>Whether a straight walk between two points stays on open cells (sampled every half cell), on the ground or on the levels near their heights.</summary>
-    public bool Clear(Vector3 a, Vector3 b) => ClearAt(a, b, MaxClimb);
+    /// <summary>
+    /// Whether a straight walk between two points stays on open cells (sampled every half cell): on the levels near
+    /// their heights when either stands on a level above the ground, else on the ground's cells (also for points
+    /// over something the grid does not know, a crate's top or a platform).
+    /// </summary>
+    public bool Clear(Vector3 a, Vector3 b) => ClearAt(a, b, MaxClimb, ground: Upper(a) <= 0 && Upper(b) <= 0);
 
-    private bool ClearAt(Vector3 a, Vector3 b, float tolerance)
+    private int Upper(Vector3 p)
+    {
+        var (x, z) = Cell(p);
+        return LevelNear(x, z, p.Y, MaxClimb);
+    }
+
+    private bool ClearAt(Vector3 a, Vector3 b, float tolerance, bool ground = false)
     {
         var d = new Vector2(b.X - a.X, b.Z - a.Z);
         var steps = (int)MathF.Ceiling(d.Length() / (CellSize * 0.5f));
-        var ground = Levels == 1;
+        ground |= Levels == 1;
         for (var i = 0; i <= steps; i++)
         {
             var p = Vector3.Lerp(a, b, steps == 0 ? 0 : i / (float)steps);
