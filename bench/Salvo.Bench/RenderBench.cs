@@ -32,6 +32,7 @@ internal static unsafe class RenderBench
         var quality = 2;
         var scene = "level";
         var table = false;
+        var load = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -41,12 +42,14 @@ internal static unsafe class RenderBench
                 case "--scene": scene = args[++i]; break;
                 case "--place": Place = args[++i]; break;
                 case "--table": table = true; break;
+                case "--load": load = true; break;
                 case "--shot": Shot = args[++i]; break;
                 case "--view": ViewAt = args[++i].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray(); break;
                 default: Console.Error.WriteLine($"render: unknown argument {args[i]}"); return 2;
             }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return UnderXvfb(args);
+        if (load) return LoadBench.Run(Place);
         return table ? Table() : RunOne(scene, enemies, quality);
     }
 
@@ -171,14 +174,15 @@ internal static unsafe class RenderBench
             engine.Step(1f / 60f);
             foreach (var s in engine.FindAll<NpcSpawner>()) s.Object.SetActive(false);
         }
-        if (scene == "level") PlaceEnemies(engine, enemies);
         if (scene == "level" && ViewAt is [var x, var y, var z, var dx, var dy, var dz])
         {
-            // A chosen place and direction for a screenshot: the enemies stay where they were placed.
+            // A chosen place and direction for a screenshot: the enemies are placed ahead of it, on its level where it reaches.
             var player = engine.FindFirst<FpsPlayer>()!;
             player.Object.Get<PlayerWalker>()!.Teleport(new Vector3(x, y, z));
             player.Object.GetInChildren<LookController>()!.LookAlong(Vector3.Normalize(new Vector3(dx, dy, dz)));
+            PlaceEnemies(engine, enemies, Vector3.Normalize(new Vector3(dx, 0, dz)));
         }
+        else if (scene == "level") PlaceEnemies(engine, enemies);
 
         using var strong = new StrongLoop(quality);
         using var plain = new PlainLoop(quality);
@@ -252,11 +256,11 @@ internal static unsafe class RenderBench
     private static float[]? ViewAt;
 
     /// <summary>The sandbox's own six, then more soldiers (every sixth a crawler) in a fan ahead of the player.</summary>
-    private static void PlaceEnemies(GameEngine engine, int count)
+    private static void PlaceEnemies(GameEngine engine, int count, Vector3? along = null)
     {
         var player = engine.FindFirst<FpsPlayer>()!;
         player.HitPoints = player.MaximumHitPoints = 1e9f;
-        var toward = engine.FindFirst<SandboxRules>()?.LookAt ?? -Vector3.UnitZ;
+        var toward = along ?? engine.FindFirst<SandboxRules>()?.LookAt ?? -Vector3.UnitZ;
         var grid = engine.FindFirst<NpcAi>()?.Agent?.Grid ?? engine.FindFirst<NpcSpawner>(includeInactive: true)!.Grid!;
         var side = Vector3.Cross(toward, Vector3.UnitY);
         var eye = player.Node.Position;
@@ -267,8 +271,9 @@ internal static unsafe class RenderBench
             var d = 12f + row * 4.5f;
             var p = eye + toward * d + side * (across * d * 0.55f);
             var (x, z) = grid.NearestOpen(p);
+            var at = grid.IsWalkable(p) && eye.Y > 0.6f ? p with { Y = grid.SurfaceY(p) } : grid.Centre(x, z);
             var template = i % 6 == 5 ? Enemies.Crawler : Enemies.Soldier;
-            var e = engine.Instantiate(template, grid.Centre(x, z), CompoundStart.Facing(toward));
+            var e = engine.Instantiate(template, at, CompoundStart.Facing(toward));
             e.Get<NavAgent>()!.Grid = grid;
         }
     }

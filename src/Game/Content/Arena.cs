@@ -61,6 +61,12 @@ public static class Arena
             var (bx, bz, bw, bd, bh, bc) = buildings[i];
             b.Building($"Building{i + 1}", bx, bz, bw, bd, bh, bc, bc == Brick ? BrickFace : PlasterFace);
         }
+        // The two west buildings' roofs can be climbed to, up a stair outside.
+        foreach (var i in new[] { 0, 3 })
+        {
+            var (bx, bz, bw, bd, bh, _) = buildings[i];
+            b.RoofAccess($"Building{i + 1}", bx, bz, bw, bd, bh, Face(ConcreteDark, ConcreteFace), Face(Concrete, ConcreteFace));
+        }
 
         // Towers at the middle of each wall.
         foreach (var (tx, tz, n) in new[] { (0f, -86f, 1), (-86f, 0f, 2), (86f, 0f, 3), (0f, 86f, 4) })

@@ -25,6 +25,7 @@ public static class PlayerTemplate
         var walker = root.Add(new PlayerWalker());
         root.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         var player = root.Add(new FpsPlayer());
+        root.Add(new Combat.FallDamage());
 
         var cameraObj = new SceneObject("Main Camera", root.Node) { Layer = KitLayers.Player };
         cameraObj.Node.LocalPosition = new Vector3(0, 1.65f, 0);

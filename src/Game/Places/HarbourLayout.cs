@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Kit;
 using static Salvo.Game.Places.PlaceBuilder;
 
 namespace Salvo.Game.Places;
@@ -18,6 +19,7 @@ public static class HarbourLayout
         // The quay's edge: a kerb with bollards, the water beyond it, and an unseen rail that keeps everyone ashore.
         b.Solid("QuayRail", new Vector3(0, 1.5f, QuayEdge + 0.6f), new Vector3(200, 3f, 0.6f), Color.Clear, drawn: false);
         b.Drawn(new Vector3(0, 0.12f, QuayEdge), new Vector3(200, 0.24f, 0.5f), Face(Color.Hex(0xb8a040), ConcreteFace));
+        b.Underfoot("QuaySide", new Vector3(0, 0, QuayEdge - 2f), new Vector2(200, 4f), SurfaceKind.WaterEdge);
         var water = Face(Color.Hex(0x1d3a52), SteelFace);
         for (var x = -110; x < 110; x += 20)
             b.Mesh(new Vector3(x + 10, 0, 98), 20f, 4).AddQuad(new Vector3(x, -0.6f, 112), new Vector3(x + 20, -0.6f, 112), new Vector3(x + 20, -0.6f, QuayEdge), new Vector3(x, -0.6f, QuayEdge), water);
@@ -26,6 +28,7 @@ public static class HarbourLayout
 
         // The container yard: rows across the middle with lanes between them, some stacked two high.
         var n = 0;
+        var stacks = 0;
         for (var row = -3; row <= 3; row++)
             for (var col = -4; col <= 4; col++)
             {
@@ -38,7 +41,9 @@ public static class HarbourLayout
                 {
                     var colour = Face(Containers[rng.Next(0, Containers.Length)], MetalSheet);
                     b.Solid($"Container{++n}", at + new Vector3(0, 1.3f + level * 2.6f, 0), new Vector3(12.2f, 2.6f, 2.44f), colour, yaw + level * 0.04f);
+                    b.Grid.AddSurface(at + new Vector3(0, (level + 1) * 2.6f, 0), new Vector2(12.2f, 2.44f), yaw + level * 0.04f);
                 }
+                if (++stacks % 3 == 0) StairUp(b, at, yaw, high * 2.6f, stacks);
             }
 
         // Warehouses along the back fence and one by the west quay.
@@ -64,5 +69,18 @@ public static class HarbourLayout
                 b.Solid($"LampPost{x}{z}", new Vector3(x, 3f, z), new Vector3(0.25f, 6f, 0.25f), Face(Color.Hex(0x30343a), SteelFace));
                 b.Lamp(new Vector3(x, 6.1f, z), 16f, new Vector3(0.8f, 0.25f, 0.5f));
             }
+    }
+
+    /// <summary>A steel stair along a stack's long side, from the ground at its east end (or south, turned) up to its top.</summary>
+    private static void StairUp(PlaceBuilder b, Vector3 at, float yaw, float rise, int stack)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var length = Vector3.Transform(Vector3.UnitX, turn);
+        var side = Vector3.Transform(Vector3.UnitZ, turn);
+        var steel = Face(Color.Hex(0x3e4650), SteelFace);
+        var tread = Face(Color.Hex(0x6a727c), SteelFace);
+        var foot = at + length * 5.9f + side * 1.85f;
+        b.Stairs($"Stack{stack}Stair", foot, -length, rise, 1.2f, steel, tread);
+        b.Lookouts.Add(at - length * 3f + new Vector3(0, rise, 0));
     }
 }

@@ -20,6 +20,10 @@ public static class OutpostLayout
         b.Building("Bunker3", -60, 55, 20, 16, 3.4f, bunker, ConcreteFace);
         b.Building("Bunker4", 58, 60, 22, 14, 3.4f, bunker, ConcreteFace);
         b.Building("Barracks", 0, -78, 30, 12, 4f, Color.Hex(0x6a5a48), WoodFace);
+        // Two bunkers' roofs are firing positions, up a stair outside, behind sandbags.
+        var sandbags = Face(Color.Hex(0x9a9070), FabricFace);
+        b.RoofAccess("Bunker1", -55, -60, 22, 14, 3.4f, Face(Color.Hex(0x6a6a64), ConcreteFace), sandbags);
+        b.RoofAccess("Bunker4", 58, 60, 22, 14, 3.4f, Face(Color.Hex(0x6a6a64), ConcreteFace), sandbags);
 
         // Trench lines: sandbag walls in zig-zags, chest high.
         var sandbag = Face(Color.Hex(0x9a9070), FabricFace);

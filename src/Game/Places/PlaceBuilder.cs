@@ -10,7 +10,7 @@ namespace Salvo.Game.Places;
 /// piece has its own static collider and blocks the walkable grid. Lamps are baked into the scenery's
 /// vertices, so they light their surroundings at every quality level for nothing per frame.
 /// </summary>
-public sealed class PlaceBuilder
+public sealed partial class PlaceBuilder
 {
     public const float Half = 100f;
     private const float Cell = 40f;
@@ -65,6 +65,7 @@ public sealed class PlaceBuilder
     /// <summary>A solid box: drawn, collided with, and blocking the grid.</summary>
     public SceneObject Solid(string name, Vector3 centre, Vector3 size, Color colour, float yaw = 0f, Color? top = null, string? tag = null, bool blocksGrid = true, bool drawn = true)
     {
+        if (blocksGrid) _solids.Add((centre, size, yaw, 0.15f));
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         // A long wall is drawn in pieces of at most 10 m: what is worked out per vertex (fog at the low quality
         // levels, flash lights, the lamps) then holds along it, and each piece is culled on its own.
@@ -85,6 +86,7 @@ public sealed class PlaceBuilder
         o.Node.Position = centre;
         o.Node.Rotation = rotation;
         o.Add(new BoxCollider { Size = size });
+        o.Add(new Surface { Kind = SurfaceOf(top ?? colour) });
         if (tag != null) o.Tag = tag;
         if (blocksGrid && centre.Y - size.Y / 2 < 1.6f && centre.Y + size.Y / 2 > 0.25f) Grid.BlockBox(centre, size, yaw, 0.45f);
         return o;
@@ -115,6 +117,7 @@ public sealed class PlaceBuilder
         var ground = new SceneObject("Ground", Root.Node);
         ground.Node.Position = new Vector3(0, -0.5f, 0);
         ground.Add(new BoxCollider { Size = new Vector3(230, 1, 230) });
+        ground.Add(new Surface { Kind = Place.Footing, Outdoor = true });
     }
 
     /// <summary>The outer walls (4.5 m, with posts at the higher levels) and the grid's edge.</summary>
@@ -146,7 +149,7 @@ public sealed class PlaceBuilder
     /// A building with doorways in every side, a roof with a lit ceiling under it, and a room's furniture:
     /// shelves along the back, tables, a partition, crates, and ceiling lamps.
     /// </summary>
-    public void Building(string name, float x, float z, float w, float d, float h, Color wall, int face = PlasterFace)
+    public void Building(string name, float x, float z, float w, float d, float h, Color wall, int face = PlasterFace, Vector4? stairwell = null)
     {
         const float t = 0.5f;
         const float door = 3.2f;
@@ -170,15 +173,7 @@ public sealed class PlaceBuilder
             var x0 = new Vector3(wx + side * (t / 2 + 0.78f), h - 1.12f, z + d / 2 - 1 - door / 2);
             Mesh(x0, door + 1f, 24).AddBox(x0, new Vector3(1.8f, 0.05f, door + 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.5f), Canvas);
         }
-        Solid($"{name}Roof", new Vector3(x, h + 0.15f, z), new Vector3(w + 0.6f, 0.3f, d + 0.6f), Face(Color.Hex(0x5b5f66), MetalSheet), blocksGrid: false);
-        // The ceiling: a pale face under the roof in 2 m tiles, its lamps' light baked in, so the room reads as a room.
-        var ceiling = Face(Color.Hex(0xb8b4aa), PlasterFace);
-        for (var cx = x - w / 2; cx < x + w / 2 - 0.01f; cx += 2f)
-            for (var cz = z - d / 2; cz < z + d / 2 - 0.01f; cz += 2f)
-            {
-                var (x1, z1) = (MathF.Min(cx + 2f, x + w / 2), MathF.Min(cz + 2f, z + d / 2));
-                Mesh(new Vector3(x, h, z), MathF.Max(w, d), 4, glow: Light.Baked).AddQuad(new Vector3(cx, h - 0.02f, cz), new Vector3(x1, h - 0.02f, cz), new Vector3(x1, h - 0.02f, z1), new Vector3(cx, h - 0.02f, z1), ceiling);
-            }
+        Roof(name, x, z, w, d, h, stairwell);
         // The floor, darker than outside; in 2 m tiles where the lamps' pools are baked into it.
         var floor = Face(Color.Hex(0x626366), ConcreteFace);
         var tile = Place.Darkness < 1f ? 2f : MathF.Max(w, d);
@@ -245,6 +240,7 @@ public sealed class PlaceBuilder
         var o = new SceneObject(name, Root.Node) { Tag = "Metal" };
         o.Node.Position = p;
         o.Add(new BoxCollider { Size = new Vector3(0.84f, 1.2f, 0.84f) });
+        o.Add(new Surface { Kind = SurfaceKind.Metal });
         Grid.BlockBox(p, new Vector3(0.84f, 1.2f, 0.84f), 0f, 0.45f);
     }
 
@@ -259,6 +255,7 @@ public sealed class PlaceBuilder
     /// <summary>The merged scenery under the root, the lamps baked into it where the night is dark.</summary>
     public void Finish(RenderWorld rendering)
     {
+        foreach (var (centre, size, yaw, margin) in _solids) Grid.BlockAbove(centre, size, yaw, margin);
         BakeLamps();
         var merged = new SceneObject("ArenaMesh", Root.Node);
         foreach (var ((_, _, detail, maxDetail, light), meshes) in _cells)

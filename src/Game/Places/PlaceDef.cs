@@ -1,10 +1,11 @@
 using Salvo.Engine;
+using Salvo.Kit;
 
 namespace Salvo.Game.Places;
 
 /// <summary>
 /// One place to fight in: its name and how the game speaks of it, its sky and weather, the names the sound
-/// gives its ambience and footsteps, its ground's two shades, how dark its night is (the share of the light
+/// gives its ambience, what its open ground is underfoot, its ground's two shades, how dark its night is (the share of the light
 /// left away from the lamps, 1 by day, baked into the scenery's vertices), its lamps' colour, and the code
 /// that lays it out.
 /// </summary>
@@ -16,7 +17,7 @@ public sealed record PlaceDef(
     PlaceSky Sky,
     WeatherDef Weather,
     string Ambience,
-    string Footsteps,
+    SurfaceKind Footing,
     Color Ground,
     Color GroundAlt,
     float Darkness,

@@ -46,6 +46,13 @@ public static class PlaceSpawns
             o.Node.Position = b.Grid.Centre(cell.X, cell.Z);
             entries.Add(o.Node);
         }
+        // A few come in upstairs: a room, a catwalk, a stack's top, wherever the place has height.
+        foreach (var up in b.Lookouts.Where(b.Grid.IsWalkable).Take(4))
+        {
+            var o = new SceneObject($"EnemyEntry{entries.Count + 1}", b.Root.Node);
+            o.Node.Position = up with { Y = b.Grid.SurfaceY(up) };
+            entries.Add(o.Node);
+        }
         return entries;
     }
 

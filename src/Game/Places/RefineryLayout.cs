@@ -54,6 +54,11 @@ public static class RefineryLayout
             }
         }
 
+        // Catwalks beside the racks, 2.6 m up (under the pipes), each reached by a stair at one end: fights above the floodlit ground.
+        Catwalk(b, "CatwalkNorth", new Vector3(-70, 0, -24.5f), Vector3.UnitX, 40f);
+        Catwalk(b, "CatwalkWest", new Vector3(-24.5f, 0, 20), Vector3.UnitZ, 40f);
+        Catwalk(b, "CatwalkEast", new Vector3(40, 0, 14.5f), Vector3.UnitX, 35f);
+
         // Control rooms, lit inside.
         b.Building("ControlRoom1", 0, -78, 26, 14, 4.5f, Color.Hex(0x8a8e94), PlasterFace);
         b.Building("ControlRoom2", 74, -78, 18, 14, 4.5f, Color.Hex(0x7e8288), PlasterFace);
@@ -70,5 +75,27 @@ public static class RefineryLayout
         }
         for (var x = -75; x <= 75; x += 30)
             b.Lamp(new Vector3(x + 3, 4.4f, -20), 10f, new Vector3(0.4f, 0.2f, 0.4f));
+    }
+
+    /// <summary>A steel deck 3 m wide on posts, railed along its sides and far end, with a stair up to its near end along its axis.</summary>
+    private static void Catwalk(PlaceBuilder b, string name, Vector3 start, Vector3 along, float length)
+    {
+        const float height = 2.6f;
+        const float half = 1.5f;
+        var steel = Face(Color.Hex(0x4a525c), SteelFace);
+        var grating = Face(Color.Hex(0x5e666e), SteelFace);
+        var side = Vector3.Cross(Vector3.UnitY, along);
+        var size = along.X != 0 ? new Vector3(length, 0.2f, 2 * half) : new Vector3(2 * half, 0.2f, length);
+        b.Floor(name, start + along * (length / 2) + new Vector3(0, height, 0), size, steel, face: grating);
+        for (var s = 0f; s <= length + 0.01f; s += 5f)
+            foreach (var k in new[] { -1f, 1f })
+                b.Solid($"{name}Post", start + along * s + side * (k * (half - 0.2f)) + new Vector3(0, (height - 0.2f) / 2, 0), new Vector3(0.2f, height - 0.2f, 0.2f), steel);
+        var end = start + along * length + new Vector3(0, height, 0);
+        foreach (var k in new[] { -1f, 1f })
+            b.Rail($"{name}Rail", start + side * (k * (half - 0.05f)) + new Vector3(0, height, 0), end + side * (k * (half - 0.05f)), steel);
+        b.Rail($"{name}Rail", end - side * half - along * 0.05f, end + side * half - along * 0.05f, steel);
+        var steps = (int)MathF.Ceiling(height / StepRise);
+        b.Stairs($"{name}Stair", start - along * (steps * StepRun), along, height, 1.4f, steel, grating);
+        b.Lookouts.Add(start + along * (length / 2) + new Vector3(0, height, 0));
     }
 }

@@ -21,10 +21,10 @@ public static class TownLayout
             b.Mesh(new Vector3(0, 0, s), 200f, 4).AddQuad(new Vector3(-100, 0.02f, s + 4), new Vector3(100, 0.02f, s + 4), new Vector3(100, 0.02f, s - 4), new Vector3(-100, 0.02f, s - 4), asphalt);
         }
 
-        // Houses round the blocks: eight with rooms to fight through, the rest shut.
+        // Houses round the blocks: eight of two storeys with rooms to fight through, a stair and windows upstairs; the rest shut.
         (float X, float Z)[] open = [(-62, -62), (62, -62), (-62, 62), (62, 62), (0, -66), (0, 66), (-66, 0), (66, 0)];
         for (var i = 0; i < open.Length; i++)
-            b.Building($"House{i + 1}", open[i].X, open[i].Z, 16, 12, 6.5f, Houses[i % Houses.Length], i % 2 == 0 ? BrickFace : PlasterFace);
+            b.House($"House{i + 1}", open[i].X, open[i].Z, 16, 12, Houses[i % Houses.Length], i % 2 == 0 ? BrickFace : PlasterFace);
         (float X, float Z)[] shut = [(-80, -22), (-80, 22), (80, -22), (80, 22), (-22, -82), (22, -82), (-22, 82), (22, 82), (-20, -55), (20, 55), (-55, 20), (55, -20)];
         for (var i = 0; i < shut.Length; i++)
         {

@@ -28,8 +28,17 @@ public sealed class Weather : Component
         {
             var at = eye + new Vector3(Range(-18f, 18f), Range(0.2f, 1f) * height, Range(-18f, 18f));
             var drift = new Vector3(Range(-1f, 1f) * Def.Drift, -Def.Fall, Range(-1f, 1f) * Def.Drift * 0.5f + Def.Drift * 0.5f);
+            // None let go over a roof: it would fall through the ceiling into the room.
+            if (UnderRoof(rendering, at)) continue;
             rendering.Particles.Add(new Particle { Position = at, Velocity = drift, Color = Def.Colour, Size = Def.Size * Range(0.7f, 1.2f), Life = Def.Life, MaxLife = Def.Life });
         }
+    }
+
+    private static bool UnderRoof(RenderWorld rendering, Vector3 at)
+    {
+        foreach (var (f, _) in rendering.Interiors)
+            if (MathF.Abs(at.X - f.X) < f.Z + 1.5f && MathF.Abs(at.Z - f.Y) < f.W + 1.5f) return true;
+        return false;
     }
 
     private float Range(float lo, float hi) => lo + (float)_random.NextDouble() * (hi - lo);

@@ -33,12 +33,16 @@ public sealed partial class KitSounds
     /// <summary>A kill: a low, heavy thud under a crisp second tick, longer and deeper than a hit, without the head shot's ring.</summary>
     public AudioClip KillCue { get; } = Finish("kill-cue", SoundSynth.KillThud(Rate, 41), Rate, SoundKind.Cue);
     public AudioClip Hurt { get; } = Of(SoundKind.Voice, Cry("player-hurt", 0.24f, 160f, 120f, 1, 1, 29));
+    public AudioClip FootstepSnow { get; } = Of(SoundKind.Footstep, Step("footstep-snow", 0.18f, 1500f, 0f, 0.32f));
+    public AudioClip FootstepGravel { get; } = Of(SoundKind.Footstep, Step("footstep-gravel", 0.15f, 4200f, 0f, 0.42f));
+    public AudioClip FootstepWet { get; } = Of(SoundKind.Footstep, Step("footstep-wet", 0.2f, 3000f, 140f, 0.4f));
 
     /// <summary>Every clip above, for exporting and checking them.</summary>
     public IReadOnlyList<AudioClip> All =>
     [
         EnemyShot, Reload, ReloadShell, Empty, GrenadeBounce, Explosion,
         Footstep, FootstepConcrete, FootstepMetal, FootstepWood, Knife, Ricochet, EnemyVoice, EnemyDeath, HeadShot, HitCue, KillCue, Hurt,
+        FootstepSnow, FootstepGravel, FootstepWet,
     ];
 
     /// <summary>

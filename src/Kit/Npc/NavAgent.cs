@@ -71,9 +71,21 @@ public sealed class NavAgent : Component
         for (var i = _next + 1; i < _path.Count; i++) left += Vector3.Distance(_path[i - 1], _path[i]);
         _pace = MathF.Min(MathF.Min(Speed, _pace + Acceleration * dt), MathF.Max(0.6f, MathF.Sqrt(2f * Acceleration * MathF.Max(0f, left - 0.3f))));
         var step = Math.Min(dist, _pace * dt);
-        Node.Position = pos + dir * step;
+        Node.Position = Climb(pos + dir * step);
         Velocity = step / dt;
         Face(dir, dt);
+    }
+
+    /// <summary>The height along the leg being walked, from the last point's to the next one's: up and down stairs, level on a floor.</summary>
+    private Vector3 Climb(Vector3 at)
+    {
+        if (_next == 0) return at;
+        var from = _path[_next - 1];
+        var to = _path[_next];
+        var leg = new Vector2(to.X - from.X, to.Z - from.Z);
+        var length = leg.LengthSquared();
+        var t = length < 1e-6f ? 1f : Math.Clamp(Vector2.Dot(new Vector2(at.X - from.X, at.Z - from.Z), leg) / length, 0f, 1f);
+        return at with { Y = from.Y + (to.Y - from.Y) * t };
     }
 
     /// <summary>Turns towards a flat direction at the agent's turn speed.</summary>

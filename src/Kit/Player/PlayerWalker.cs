@@ -29,6 +29,9 @@ public sealed class PlayerWalker : Component
     public bool Sprinting { get; private set; }
     public Vector3 Velocity => _velocity;
 
+    /// <summary>Raised when it touches down from a fall or a jump, with the speed it came down at (m/s): the game decides what a hard landing costs.</summary>
+    public event Action<float>? Landed;
+
     /// <summary>Eye height above the feet for the camera.</summary>
     public float EyeHeight => (Crouching ? CrouchingHeight : StandingHeight) - 0.15f;
 
@@ -84,19 +87,32 @@ public sealed class PlayerWalker : Component
         }
     }
 
-    /// <summary>The footfall for what is underfoot: metal, wood, a floor indoors or a built surface, or the sand outside.</summary>
+    /// <summary>The footfall for what is underfoot: the surface it is made of, the open ground a room's concrete under a roof.</summary>
     private AudioClip StepOn(KitSounds sounds, Vector3 pos)
     {
+        Surface? surface = null;
         if (Object.Engine.Physics.Raycast(pos + new Vector3(0, 0.3f, 0), -Vector3.UnitY, out var under, 0.7f, KitLayers.Walkable))
+            surface = under.Object.Get<Surface>();
+        var kind = surface?.Kind ?? SurfaceKind.Sand;
+        if ((surface == null || surface.Outdoor) && Indoors(pos)) kind = SurfaceKind.Concrete;
+        return kind switch
         {
-            if (under.Object.Tag == "Metal") return sounds.FootstepMetal;
-            if (under.Object.Tag == "Wood") return sounds.FootstepWood;
-            if (under.Object.Name != "Ground") return sounds.FootstepConcrete;
-        }
+            SurfaceKind.Concrete => sounds.FootstepConcrete,
+            SurfaceKind.Metal => sounds.FootstepMetal,
+            SurfaceKind.Wood => sounds.FootstepWood,
+            SurfaceKind.Snow => sounds.FootstepSnow,
+            SurfaceKind.Gravel => sounds.FootstepGravel,
+            SurfaceKind.WaterEdge => sounds.FootstepWet,
+            _ => sounds.Footstep,
+        };
+    }
+
+    private bool Indoors(Vector3 pos)
+    {
         foreach (var (footprint, ceiling) in Object.Engine.Rendering.Interiors)
             if (MathF.Abs(pos.X - footprint.X) < footprint.Z && MathF.Abs(pos.Z - footprint.Y) < footprint.W && pos.Y < ceiling)
-                return sounds.FootstepConcrete;
-        return sounds.Footstep;
+                return true;
+        return false;
     }
 
     /// <summary>Moves along the ground plane, sliding along what it meets, at knee and head height.</summary>
@@ -162,6 +178,7 @@ public sealed class PlayerWalker : Component
             groundY = floor.Point.Y;
         if (groundY is { } y && y >= pos.Y + dy - 0.001f)
         {
+            if (!Grounded && _velocity.Y < -1f) Landed?.Invoke(-_velocity.Y);
             Grounded = true;
             if (_velocity.Y < 0f) _velocity.Y = 0f;
             return pos with { Y = y };

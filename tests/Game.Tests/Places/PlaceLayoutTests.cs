@@ -63,7 +63,8 @@ public sealed class PlaceLayoutTests : MissionTest
         {
             // An entry may be in a room (they come out of its doorway), but never in anything solid.
             Assert.True(grid.IsWalkable(e), $"{place}: entry {e} is in something solid");
-            Assert.Equal("Ground", FirstFromAbove(e, 2f));
+            // Those upstairs are checked against their floors with the places' height.
+            if (e.Y < 0.5f) Assert.Equal("Ground", FirstFromAbove(e, 2f));
             Assert.True(grid.FindPath(e, hub, path), $"{place}: entry {e} cannot reach the first start");
         }
         foreach (var s in Spawns)
