@@ -127,6 +127,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var world = engine.Rendering;
         var camera = world.MainCamera;
         if (camera == null) return;
+        Prepare(world);
         var level = Math.Clamp(engine.Settings.QualityLevel, 0, RenderQuality.Levels - 1);
         var quality = RenderQuality.Of(level);
         var w = Math.Max(64, (int)(Rl.GetScreenWidth() * quality.RenderScale));
