@@ -42,7 +42,7 @@ public sealed unsafe partial class RaylibHost
     }
 
     private void LogFrameCounts(DebugLog log) =>
-        log.Write(LogSeverity.Info, $"Window frames: {_frames} presented, {_skipped} not redrawn (nothing on screen had changed)");
+        log.Write(LogSeverity.Info, $"Window frames: {_frames} presented, {_skipped} not redrawn (nothing on screen had changed), {_layerFrames} drawn over the kept picture of the GUI's unchanged layers");
 
     /// <summary>The F3 overlay's line: frames not redrawn since it last refreshed.</summary>
     private void ShowSkipsOn(DeveloperOverlay overlay) => overlay.SetLine("redraw", () =>
@@ -64,6 +64,7 @@ public sealed unsafe partial class RaylibHost
             _skipped++;
             return true;
         }
+        _sharedWithShown = _shown ? GuiLayerCache<WorldLook>.SharedPrefix(engine.Gui.Commands, _shownGui) : 0;
         _shown = true;
         _shownWorld = world;
         _shownSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -74,7 +75,7 @@ public sealed unsafe partial class RaylibHost
 
     private (int W, int H) _shownSize;
 
-    private bool SameGui(IReadOnlyList<GuiCommand> commands)
+    private bool SameGui(ListView<GuiCommand> commands)
     {
         if (commands.Count != _shownGui.Count) return false;
         for (var i = 0; i < commands.Count; i++)
@@ -97,11 +98,9 @@ public sealed unsafe partial class RaylibHost
     /// The world, or the picture of it kept from when it last stood still. A world looking as it did the frame
     /// before is copied once into a texture after it is drawn; while it keeps that look, the texture is shown.
     /// </summary>
-    private void DrawWorld(GameEngine engine)
+    private void DrawWorld(GameEngine engine, bool still)
     {
         var (w, h) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        var still = SkipUnchangedFrames && _lastWorld.Equals(_previousWorld);
-        _previousWorld = _lastWorld;
         if (still && _stillValid && _stillLook.Equals(_lastWorld) && _still.Texture.Width == w && _still.Texture.Height == h)
         {
             Rl.DrawTexturePro(_still.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
@@ -110,14 +109,14 @@ public sealed unsafe partial class RaylibHost
         (_world ??= new WorldRenderer(engine.Log)).Draw(engine);
         LastFrame = (_world.DrawCalls, _world.Triangles);
         _stillValid = false;
-        if (still) _stillValid = KeepStill(w, h);
+        if (still) _stillValid = CopyWindow(ref _still, w, h);
         if (_stillValid) _stillLook = _lastWorld;
     }
 
     private WorldLook _previousWorld;
 
-    /// <summary>Copies what the window holds now (the world just drawn) into the still texture.</summary>
-    private bool KeepStill(int w, int h)
+    /// <summary>Copies what the window holds now (what has been drawn of this frame) into <paramref name="picture"/>.</summary>
+    private static bool CopyWindow(ref RenderTexture2D picture, int w, int h)
     {
         if (_copyTexSubImage == null)
         {
@@ -125,14 +124,14 @@ public sealed unsafe partial class RaylibHost
             _copyTexSubImage = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)GlEntry.Find("glCopyTexSubImage2D");
             if (_bindTexture == null || _copyTexSubImage == null) return false;
         }
-        if (_still.Texture.Width != w || _still.Texture.Height != h)
+        if (picture.Texture.Width != w || picture.Texture.Height != h)
         {
-            if (_still.Id != 0) Rl.UnloadRenderTexture(_still);
-            _still = Rl.LoadRenderTexture(w, h);
+            if (picture.Id != 0) Rl.UnloadRenderTexture(picture);
+            picture = Rl.LoadRenderTexture(w, h);
         }
         Rlgl.DrawRenderBatchActive();
         const uint texture2D = 0x0DE1;
-        _bindTexture(texture2D, _still.Texture.Id);
+        _bindTexture(texture2D, picture.Texture.Id);
         _copyTexSubImage(texture2D, 0, 0, 0, 0, 0, w, h);
         _bindTexture(texture2D, 0);
         return true;
@@ -142,6 +141,7 @@ public sealed unsafe partial class RaylibHost
     {
         if (_still.Id != 0) Rl.UnloadRenderTexture(_still);
         _still = default;
+        UnloadLayers();
     }
 
     /// <summary>

@@ -111,10 +111,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             return;
         }
         Rl.BeginDrawing();
-        Rl.ClearBackground(new RlColor(10, 12, 16, 255));
-        if (engine.Rendering.HasWorld) DrawWorld(engine);
-        else LastFrame = (0, 0);
-        DrawOverlay(engine.Gui);
+        DrawFrame(engine);
         if (_screenshotRequest != null)
         {
             var saved = SaveScreenshot(_screenshotRequest, engine.Log);
@@ -175,14 +172,15 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         }
     }
 
-    private void DrawOverlay(GuiContext gui)
+    private void DrawOverlay(GuiContext gui, int from, int to)
     {
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
         var scale = gui.Scale;
         var offset = gui.Offset;
-        foreach (var c in gui.Commands)
+        for (var i = from; i < to; i++)
         {
+            var c = gui.Commands[i];
             var r = new Rectangle(offset.X + c.Rect.X * scale, offset.Y + c.Rect.Y * scale, c.Rect.Width * scale, c.Rect.Height * scale);
             switch (c.Kind)
             {
