@@ -41,8 +41,11 @@ public sealed unsafe partial class RaylibHost
         return dt;
     }
 
-    private void LogFrameCounts(DebugLog log) =>
+    private void LogFrameCounts(DebugLog log)
+    {
         log.Write(LogSeverity.Info, $"Window frames: {_frames} presented, {_skipped} not redrawn (nothing on screen had changed), {_layerFrames} drawn over the kept picture of the GUI's unchanged layers");
+        if (JitWarmup.Result is var (methods, took)) log.Write(LogSeverity.Info, $"Warm-up: {methods} methods compiled ahead of their first use in {took.TotalMilliseconds:F0} ms");
+    }
 
     /// <summary>The F3 overlay's line: frames not redrawn since it last refreshed.</summary>
     private void ShowSkipsOn(DeveloperOverlay overlay) => overlay.SetLine("redraw", () =>

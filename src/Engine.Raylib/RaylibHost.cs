@@ -45,6 +45,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             return null;
         }
         NativeConsole.RouteRaylib(log);
+        JitWarmup.Start();
         // No multisampling: the world is drawn into a single-sample texture (supersampled at the top quality),
         // so window samples would only slow the copy and the 2D overlay.
         var flags = ConfigFlags.ResizableWindow;
