@@ -15,6 +15,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
 
     private readonly Font _font;
     private RaylibAudio? _audio;
+    private Task<RaylibAudio?>? _audioOpening;
     private WorldRenderer? _world;
 
     /// <summary>The world renderer, once the first world has been drawn (the render benchmark's bare loop borrows its shadow map).</summary>
@@ -46,6 +47,9 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         }
         NativeConsole.RouteRaylib(log);
         JitWarmup.Start();
+        SurfaceTextures.Prefetch();
+        // The sound device opens on a worker while the window does (it needs no GL): its wait is off the start.
+        var audio = log != null ? Task.Run(() => RaylibAudio.TryOpen(log)) : null;
         // No multisampling: the world is drawn into a single-sample texture (supersampled at the top quality),
         // so window samples would only slow the copy and the 2D overlay.
         var flags = ConfigFlags.ResizableWindow;
@@ -64,7 +68,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         if (owns) Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         else font = Rl.GetFontDefault();
         error = "";
-        return new RaylibHost(font, owns);
+        return new RaylibHost(font, owns) { _audioOpening = audio };
     }
 
     /// <summary>Runs frames until the game quits, the window closes, <paramref name="shouldStop"/> says so, or <paramref name="maxFrames"/> have run.</summary>
@@ -72,7 +76,8 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     {
         engine.Presenter = this;
         XDisplayErrors.Install(engine);
-        _audio ??= RaylibAudio.TryOpen(engine.Log);
+        _audio ??= _audioOpening != null ? _audioOpening.Result : RaylibAudio.TryOpen(engine.Log);
+        _audioOpening = null;
         engine.Audio.Backend = _audio;
         engine.Gui.Measurer = new FontMeasurer(_font);
         engine.Input.Clipboard = new RaylibClipboard();
@@ -246,7 +251,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _audio?.Dispose();
+        (_audio ?? _audioOpening?.Result)?.Dispose();
         _world?.Dispose();
         UnloadStill();
         if (_ownsFont) Rl.UnloadFont(_font);

@@ -81,7 +81,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     /// </summary>
     internal static Texture2D LoadSurfaces(bool low)
     {
-        var t = Texture(SurfaceTextures.Make(), SurfaceTextures.Size);
+        var t = Texture(SurfaceTextures.Pixels, SurfaceTextures.Size);
         if (low) Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIN_FILTER, (int)TextureFilters.MipNearest);
         return t;
     }
