@@ -56,7 +56,10 @@ internal static class PacingBench
                 return 1;
             }
             MainMenuManager.BeforeDirectStart(engine, mission);
+            var loading = Stopwatch.StartNew();
             engine.Scenes.LoadNow(mission);
+            var built = loading.Elapsed.TotalMilliseconds;
+            var firstStages = "";
             var times = new List<double>(4096);
             var compiling = new List<double>(4096);
             var methods = 0L;
@@ -71,6 +74,8 @@ internal static class PacingBench
                 var now = Stopwatch.GetTimestamp();
                 var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var count = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                if (last >= 0 && times.Count == 0)
+                    firstStages = string.Join(", ", Enum.GetValues<FrameStage>().Select(st => FormattableString.Invariant($"{st.ToString().ToLowerInvariant()} {engine.Timings.Last(st):F0}")));
                 if (last >= 0)
                 {
                     times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
@@ -97,6 +102,7 @@ internal static class PacingBench
             // Compiling on the main thread is what a warm-up saves, whatever the machine's load does to the frames.
             var compiled = compiling.Skip(1).ToList();
             var worstCompile = compiled.Count == 0 ? 0 : compiled.Max();
+            Console.WriteLine(FormattableString.Invariant($"pacing {(warm ? "warm" : "cold")} load: the mission built in {built:F0} ms, its first frame by stage (ms): {firstStages}"));
             Console.WriteLine(FormattableString.Invariant(
                 $"pacing {(warm ? "warm" : "cold")}: {times.Count + 1} frames, first {first:F0} ms, worst after the first {worst:F1} ms (frame {at}, {atSeconds:F1} s in), {over} over 33 ms; {histogram}; compiling on the main thread after the first frame {compiled.Sum():F0} ms ({methods} methods), in one frame at most {worstCompile:F1} ms"));
             return 0;

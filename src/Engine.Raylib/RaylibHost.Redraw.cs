@@ -65,6 +65,9 @@ public sealed unsafe partial class RaylibHost
         if (same)
         {
             _skipped++;
+            // A screen left alone with no world (a menu) is the time to build the world's renderer, its shaders
+            // and textures, once: the first mission entered from the menus then does not wait for them.
+            if (_world == null && !engine.Rendering.HasWorld) _world = new WorldRenderer(engine.Log);
             return true;
         }
         _sharedWithShown = _shown ? GuiLayerCache<WorldLook>.SharedPrefix(engine.Gui.Commands, _shownGui) : 0;
