@@ -33,9 +33,10 @@ internal static class PacingBench
                 var error = p.StandardError.ReadToEndAsync();
                 var output = p.StandardOutput.ReadToEnd();
                 p.WaitForExit();
-                var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("pacing ", StringComparison.Ordinal));
+                var lines = output.Split('\n').Where(l => l.StartsWith("pacing ", StringComparison.Ordinal)).ToList();
                 var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
-                Console.WriteLine(line != null ? $"{line}, load {load}" : $"pacing {mode}: failed (exit {p.ExitCode}) {error.Result.Trim().Split('\n').LastOrDefault()}");
+                if (lines.Count == 0) Console.WriteLine($"pacing {mode}: failed (exit {p.ExitCode}) {error.Result.Trim().Split('\n').LastOrDefault()}");
+                foreach (var line in lines) Console.WriteLine($"{line}, load {load}");
             }
         return 0;
     }
