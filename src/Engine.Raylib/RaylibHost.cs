@@ -18,7 +18,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     private Task<RaylibAudio?>? _audioOpening;
     private WorldRenderer? _world;
 
-    /// <summary>The world renderer, once the first world has been drawn (the render benchmark's bare loop borrows its shadow map).</summary>
+    /// <summary>The world renderer, once made (in a menu's idle frame or for the first world drawn; the render benchmark's loops borrow its shadow map).</summary>
     internal WorldRenderer? World => _world;
     private int _skipMouse;
     private readonly bool _ownsFont;
