@@ -190,18 +190,28 @@ internal static unsafe class RenderBench
         long frame = 0;
         var last = 0L;
         var afterLoops = false;
-        long drawCalls = 0, triangles = 0, bytes = 0, allocated = 0, counted = 0, copiedCalls = 0, copiedTriangles = 0, copies = 0;
+        long drawCalls = 0, triangles = 0, bytes = 0, allocatingFrames = 0, largest = 0, allocated = 0, counted = 0, copiedCalls = 0, copiedTriangles = 0, copies = 0;
+        AllocationListener? listener = null;
         host.Run(engine, Warmup + Measured, () => false, beforeFrame: () =>
         {
+            if (frame == Warmup + Block && Environment.GetEnvironmentVariable("SALVO_ALLOCS") != null) listener = new AllocationListener();
             var now = Stopwatch.GetTimestamp();
             var allocNow = GC.GetAllocatedBytesForCurrentThread();
             if (frame > Warmup && !afterLoops)
             {
-                // The first block follows the long warm-up of the loops (one big time step): its bytes are left out.
-                if (frame > Warmup + Block)
+                // The first block follows the long warm-up of the loops, and the first frames of each block step
+                // over the time the loops took (one long time step, the physics' pairs of a crowd moved at once):
+                // their bytes are left out, as no steady frame has such a step.
+                if (frame > Warmup + Block && (frame - Warmup) % Block > 3)
                 {
                     bytes += allocNow - allocated;
                     counted++;
+                    if (allocNow > allocated)
+                    {
+                        allocatingFrames++;
+                        largest = Math.Max(largest, allocNow - allocated);
+                        if (Environment.GetEnvironmentVariable("SALVO_ALLOCS") != null) Console.WriteLine($"frame {frame}: {allocNow - allocated} B");
+                    }
                 }
                 gameTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 drawCalls += host.LastFrame.DrawCalls;
@@ -234,9 +244,14 @@ internal static unsafe class RenderBench
             return true;
         });
         var perFrame = bytes / (double)Math.Max(1, counted);
+        if (listener != null)
+        {
+            listener.Dispose();
+            foreach (var (type, n) in listener.Types.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"    {n,5} x ~100 KB  {type}");
+        }
         Copied = ((int)(copiedCalls / Math.Max(1, copies)), (int)(copiedTriangles / Math.Max(1, copies)));
         Console.WriteLine($"game at the frames the loops copied: {Copied.DrawCalls} draw calls, {Copied.Triangles} triangles");
-        Console.WriteLine($"game allocates {perFrame:F0} bytes a frame in the window");
+        Console.WriteLine($"game allocates {perFrame:F0} bytes a frame in the window ({allocatingFrames} of {counted} frames allocated, the most {largest} B)");
         if (strong.Missing > 0) Console.WriteLine($"strong loop: {strong.Missing} draws had no GPU copy and were left out");
         return (Summarise(gameTimes, drawCalls, triangles), strong.Result(), plain.Result(), perFrame);
     }

@@ -20,6 +20,7 @@ public sealed unsafe partial class RaylibHost
     private readonly List<GuiCommand> _shownGui = new(256);
     private WorldLook _shownWorld;
     private float _shownScale;
+    private float _shownBrightness;
     private bool _shown;
     private double _stepStart = -1;
     private long _frames, _skipped, _framesAtLine, _skippedAtLine;
@@ -42,8 +43,11 @@ public sealed unsafe partial class RaylibHost
         return dt;
     }
 
-    private void LogFrameCounts(DebugLog log) =>
-        log.Write(LogSeverity.Info, $"Window frames: {_frames} presented, {_skipped} not redrawn (nothing on screen had changed)");
+    private void LogFrameCounts(DebugLog log)
+    {
+        log.Write(LogSeverity.Info, $"Window frames: {_frames} presented, {_skipped} not redrawn (nothing on screen had changed), {_layerFrames} drawn over the kept picture of the GUI's unchanged layers");
+        if (JitWarmup.Result is var (methods, took)) log.Write(LogSeverity.Info, $"Warm-up: {methods} methods compiled ahead of their first use in {took.TotalMilliseconds:F0} ms");
+    }
 
     /// <summary>The F3 overlay's line: frames not redrawn since it last refreshed.</summary>
     private void ShowSkipsOn(DeveloperOverlay overlay) => overlay.SetLine("redraw", () =>
@@ -59,17 +63,23 @@ public sealed unsafe partial class RaylibHost
         _frames++;
         var world = _lastWorld = engine.Rendering.HasWorld ? WorldLook.Of(engine) : default;
         var same = SkipUnchangedFrames && _shown && _screenshotRequest == null && world.Equals(_shownWorld) && SameGui(engine.Gui.Commands)
-            && Rl.GetScreenWidth() == _shownSize.W && Rl.GetScreenHeight() == _shownSize.H && engine.Gui.Scale == _shownScale && !Rl.IsWindowResized();
+            && Rl.GetScreenWidth() == _shownSize.W && Rl.GetScreenHeight() == _shownSize.H && engine.Gui.Scale == _shownScale
+            && engine.Rendering.Brightness == _shownBrightness && !Rl.IsWindowResized();
         if (same)
         {
             _skipped++;
+            // A screen left alone with no world (a menu) is the time to build the world's renderer, its shaders
+            // and textures, once: the first mission entered from the menus then does not wait for them.
+            if (_world == null && !engine.Rendering.HasWorld) _world = new WorldRenderer(engine.Log);
             return true;
         }
+        _sharedWithShown = _shown ? GuiLayerCache<WorldLook>.SharedPrefix(engine.Gui.Commands, _shownGui) : 0;
         _shown = true;
         _shownWorld = world;
         _shownSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         // The menu size can change the scale with nothing else changed.
         _shownScale = engine.Gui.Scale;
+        _shownBrightness = engine.Rendering.Brightness;
         _shownGui.Clear();
         _shownGui.AddRange(engine.Gui.Commands);
         return false;
@@ -77,7 +87,7 @@ public sealed unsafe partial class RaylibHost
 
     private (int W, int H) _shownSize;
 
-    private bool SameGui(IReadOnlyList<GuiCommand> commands)
+    private bool SameGui(ListView<GuiCommand> commands)
     {
         if (commands.Count != _shownGui.Count) return false;
         for (var i = 0; i < commands.Count; i++)
@@ -100,11 +110,9 @@ public sealed unsafe partial class RaylibHost
     /// The world, or the picture of it kept from when it last stood still. A world looking as it did the frame
     /// before is copied once into a texture after it is drawn; while it keeps that look, the texture is shown.
     /// </summary>
-    private void DrawWorld(GameEngine engine)
+    private void DrawWorld(GameEngine engine, bool still)
     {
         var (w, h) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        var still = SkipUnchangedFrames && _lastWorld.Equals(_previousWorld);
-        _previousWorld = _lastWorld;
         if (still && _stillValid && _stillLook.Equals(_lastWorld) && _still.Texture.Width == w && _still.Texture.Height == h)
         {
             Rl.DrawTexturePro(_still.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
@@ -113,14 +121,14 @@ public sealed unsafe partial class RaylibHost
         (_world ??= new WorldRenderer(engine.Log)).Draw(engine);
         LastFrame = (_world.DrawCalls, _world.Triangles);
         _stillValid = false;
-        if (still) _stillValid = KeepStill(w, h);
+        if (still) _stillValid = CopyWindow(ref _still, w, h);
         if (_stillValid) _stillLook = _lastWorld;
     }
 
     private WorldLook _previousWorld;
 
-    /// <summary>Copies what the window holds now (the world just drawn) into the still texture.</summary>
-    private bool KeepStill(int w, int h)
+    /// <summary>Copies what the window holds now (what has been drawn of this frame) into <paramref name="picture"/>.</summary>
+    private static bool CopyWindow(ref RenderTexture2D picture, int w, int h)
     {
         if (_copyTexSubImage == null)
         {
@@ -128,14 +136,14 @@ public sealed unsafe partial class RaylibHost
             _copyTexSubImage = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)GlEntry.Find("glCopyTexSubImage2D");
             if (_bindTexture == null || _copyTexSubImage == null) return false;
         }
-        if (_still.Texture.Width != w || _still.Texture.Height != h)
+        if (picture.Texture.Width != w || picture.Texture.Height != h)
         {
-            if (_still.Id != 0) Rl.UnloadRenderTexture(_still);
-            _still = Rl.LoadRenderTexture(w, h);
+            if (picture.Id != 0) Rl.UnloadRenderTexture(picture);
+            picture = Rl.LoadRenderTexture(w, h);
         }
         Rlgl.DrawRenderBatchActive();
         const uint texture2D = 0x0DE1;
-        _bindTexture(texture2D, _still.Texture.Id);
+        _bindTexture(texture2D, picture.Texture.Id);
         _copyTexSubImage(texture2D, 0, 0, 0, 0, 0, w, h);
         _bindTexture(texture2D, 0);
         return true;
@@ -145,6 +153,7 @@ public sealed unsafe partial class RaylibHost
     {
         if (_still.Id != 0) Rl.UnloadRenderTexture(_still);
         _still = default;
+        UnloadLayers();
     }
 
     /// <summary>

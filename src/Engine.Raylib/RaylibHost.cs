@@ -16,9 +16,10 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
 
     private readonly Font _font;
     private RaylibAudio? _audio;
+    private Task<RaylibAudio?>? _audioOpening;
     private WorldRenderer? _world;
 
-    /// <summary>The world renderer, once the first world has been drawn (the render benchmark's bare loop borrows its shadow map).</summary>
+    /// <summary>The world renderer, once made (in a menu's idle frame or for the first world drawn; the render benchmark's loops borrow its shadow map).</summary>
     internal WorldRenderer? World => _world;
     private int _skipMouse;
     private readonly bool _ownsFont;
@@ -47,6 +48,10 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             return null;
         }
         NativeConsole.RouteRaylib(log);
+        JitWarmup.Start();
+        SurfaceTextures.Prefetch();
+        // The sound device opens on a worker while the window does (it needs no GL): its wait is off the start.
+        var audio = log != null ? Task.Run(() => RaylibAudio.TryOpen(log)) : null;
         // No multisampling: the world is drawn into a single-sample texture (supersampled at the top quality),
         // so window samples would only slow the copy and the 2D overlay.
         // Always run: raylib otherwise blocks inside its input poll while the window is minimised, and a close
@@ -74,7 +79,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         if (owns) Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         else font = Rl.GetFontDefault();
         error = "";
-        return new RaylibHost(font, owns);
+        return new RaylibHost(font, owns) { _audioOpening = audio };
     }
 
     /// <summary>Runs frames until the game quits, the window closes, <paramref name="shouldStop"/> says so, or <paramref name="maxFrames"/> have run.</summary>
@@ -82,7 +87,8 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     {
         engine.Presenter = this;
         XDisplayErrors.Install(engine);
-        _audio ??= RaylibAudio.TryOpen(engine.Log);
+        _audio ??= _audioOpening != null ? _audioOpening.Result : RaylibAudio.TryOpen(engine.Log);
+        _audioOpening = null;
         engine.Audio.Backend = _audio;
         engine.Gui.Measurer = new FontMeasurer(_font);
         engine.Input.Clipboard = new RaylibClipboard();
@@ -124,10 +130,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             return;
         }
         Rl.BeginDrawing();
-        Rl.ClearBackground(new RlColor(10, 12, 16, 255));
-        if (engine.Rendering.HasWorld) DrawWorld(engine);
-        else LastFrame = (0, 0);
-        DrawOverlay(engine.Gui);
+        DrawFrame(engine);
         DrawBrightness(engine.Rendering.Brightness);
         if (_screenshotRequest != null)
         {
@@ -220,14 +223,15 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
 
     private static readonly RectF Canvas = new(0, 0, GuiContext.ReferenceWidth, GuiContext.ReferenceHeight);
 
-    private void DrawOverlay(GuiContext gui)
+    private void DrawOverlay(GuiContext gui, int from, int to)
     {
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
         var scale = gui.Scale;
         var offset = gui.Offset;
-        foreach (var c in gui.Commands)
+        for (var i = from; i < to; i++)
         {
+            var c = gui.Commands[i];
             var r = new Rectangle(offset.X + c.Rect.X * scale, offset.Y + c.Rect.Y * scale, c.Rect.Width * scale, c.Rect.Height * scale);
             switch (c.Kind)
             {
@@ -293,7 +297,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _audio?.Dispose();
+        (_audio ?? _audioOpening?.Result)?.Dispose();
         _taps?.Dispose();
         _world?.Dispose();
         UnloadStill();

@@ -10,6 +10,20 @@ internal static class SurfaceTextures
 {
     public const int Size = 256;
 
+    private static readonly Lazy<byte[]> _pixels = new(Make);
+
+    /// <summary>
+    /// The patterns, made once per process: on a worker thread from the window's opening (see <see cref="Prefetch"/>),
+    /// so the first world drawn only uploads them (a few hundred milliseconds of arithmetic saved from the first load).
+    /// </summary>
+    public static byte[] Pixels => _pixels.Value;
+
+    /// <summary>Starts making the patterns on a worker thread, if nothing has asked for them yet.</summary>
+    public static void Prefetch()
+    {
+        if (!_pixels.IsValueCreated) ThreadPool.QueueUserWorkItem(static _ => _ = _pixels.Value);
+    }
+
     public static byte[] Make()
     {
         var a = new byte[Size * Size * 4];

@@ -92,6 +92,26 @@ internal sealed unsafe partial class WorldRenderer
         }
     }
 
+    private RenderWorld? _preparedWorld;
+    private int _preparedVersion;
+
+    /// <summary>
+    /// Copies every mesh the world may draw to the GPU when something new enters it, every level of detail
+    /// of every body included: a crowd walking nearer, a quality change or a prop coming into view then never
+    /// builds or uploads a mesh (nor allocates) in the middle of play.
+    /// </summary>
+    private void Prepare(RenderWorld world)
+    {
+        if (ReferenceEquals(world, _preparedWorld) && world.AddedVersion == _preparedVersion) return;
+        (_preparedWorld, _preparedVersion) = (world, world.AddedVersion);
+        for (var i = 0; i < world.Renderers.Count; i++) Upload(world.Renderers[i].Mesh);
+        for (var i = 0; i < world.Bodies.Count; i++)
+        {
+            var body = world.Bodies[i].Mesh;
+            for (var lod = 0; lod < body.Lods.Count; lod++) Upload(body.Batch(lod));
+        }
+    }
+
     private void FreeUnused()
     {
         _framesToSweep = 300;

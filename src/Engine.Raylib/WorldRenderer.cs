@@ -81,7 +81,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     /// </summary>
     internal static Texture2D LoadSurfaces(bool low)
     {
-        var t = Texture(SurfaceTextures.Make(), SurfaceTextures.Size);
+        var t = Texture(SurfaceTextures.Pixels, SurfaceTextures.Size);
         if (low) Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIN_FILTER, (int)TextureFilters.MipNearest);
         return t;
     }
@@ -127,6 +127,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var world = engine.Rendering;
         var camera = world.MainCamera;
         if (camera == null) return;
+        Prepare(world);
         var level = Math.Clamp(engine.Settings.QualityLevel, 0, RenderQuality.Levels - 1);
         var quality = RenderQuality.Of(level);
         var w = Math.Max(64, (int)(Rl.GetScreenWidth() * quality.RenderScale));
@@ -228,17 +229,25 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Each tracer as a short streak running along the shot, kept off the camera so it never fills the view.</summary>
+    /// <summary>Every tracer in one batch: a strip each, turned to the eye (see <see cref="TracerStreak"/>), both faces shown.</summary>
     private static void DrawTracers(RenderWorld world, Vector3 eye)
     {
-        foreach (var t in world.Tracers)
+        var tracers = world.Tracers;
+        if (tracers.Count == 0) return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < tracers.Count; i++)
         {
-            var progress = 1f - t.Life / t.MaxLife;
-            var a = Vector3.Lerp(t.From, t.To, progress * 0.7f);
-            var b = Vector3.Lerp(t.From, t.To, Math.Min(1f, progress * 0.7f + 0.3f));
-            if (Vector3.Distance(a, eye) < 2f || Vector3.Distance(b, eye) < 2f) continue;
-            Rl.DrawCylinderEx(a, b, 0.01f, 0.01f, 4, ToRl(t.Color.WithAlpha(0.9f)));
+            var t = tracers[i];
+            if (!TracerStreak.Corners(t, eye, corners)) continue;
+            var c = t.Color.WithAlpha(0.9f);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            foreach (var p in corners) Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private const float OverlayShrink = 0.22f;

@@ -41,6 +41,11 @@ public sealed class BodyRenderer : Component
         }
     }
 
-    public override void OnEnabled() => Object.Engine.Rendering.Bodies.Add(this);
+    public override void OnEnabled()
+    {
+        Object.Engine.Rendering.Bodies.Add(this);
+        Object.Engine.Rendering.AddedVersion++;
+    }
+
     public override void OnDisabled() => Object.Engine.Rendering.Bodies.Remove(this);
 }

@@ -45,6 +45,7 @@ public sealed class MeshRenderer : Component
     {
         var rendering = Object.Engine.Rendering;
         rendering.Renderers.Add(this);
+        rendering.AddedVersion++;
         if (Static) rendering.StaticVersion++;
     }
 

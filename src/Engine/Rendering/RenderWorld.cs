@@ -12,6 +12,9 @@ public sealed class RenderWorld
 
     /// <summary>Counts changes to the static renderers (one enabled or disabled): a shadow map drawn at another count is out of date.</summary>
     public int StaticVersion { get; internal set; }
+
+    /// <summary>Counts renderers and bodies enabled: the window host copies what is new to the GPU when it moves, not on first sight.</summary>
+    public int AddedVersion { get; internal set; }
     public List<BodyRenderer> Bodies { get; } = new();
     public List<Camera> Cameras { get; } = new();
     // Sized for a heavy fight up front, so a burst of shots does not grow them mid-game.
