@@ -71,6 +71,9 @@ public sealed partial class AutoplayBot
     {
         if (now < m.DodgeUntil && m.PathAt < m.Path.Count) return true;
         var pos = player.Node.Position;
+        // Standing on something the walking grid has no level for (a crate, a platform), the spots are judged
+        // on the ground's cells below, as a straight walk from there is.
+        var onNoLevel = m.Grid != null && !m.Grid.IsWalkable(pos);
         foreach (var g in Senses.Grenades)
         {
             var away = (pos - g) with { Y = 0 };
@@ -83,7 +86,7 @@ public sealed partial class AutoplayBot
                 var turn = (i + 1) / 2 * 0.5f * (i % 2 == 0 ? 1f : -1f);
                 var run = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
                 var spot = pos + run * (DodgeReach + 1f - d);
-                if (!m.Grid.IsWalkable(spot) || !m.Grid.Clear(pos, spot) || Vector3.Distance(spot with { Y = 0 }, g with { Y = 0 }) < DodgeReach - 1f) continue;
+                if (!m.Grid.IsWalkable(onNoLevel ? spot with { Y = 0 } : spot) || !m.Grid.Clear(pos, spot) || Vector3.Distance(spot with { Y = 0 }, g with { Y = 0 }) < DodgeReach - 1f) continue;
                 m.HideSpot = null;
                 m.Peeking = false;
                 m.DodgeUntil = now + 2.5;
