@@ -243,7 +243,7 @@ public static partial class PlayerSettings
         Max = 1.5f,
         Widget = SettingWidget.Slider,
         Page = "COMFORT",
-        Label = "Menu and display size",
+        Label = "Interface size",
         Format = "0%",
     }, p => p.SetUiScale);
     /// <summary>The colours of the hit, kill and head-shot markers, the damage arc and the low-health cue.</summary>
