@@ -63,6 +63,18 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(a.Length, b.Length);
     }
 
+    /// <summary>
+    /// Started straight into a mission on a fresh folder, the bot gets the first start's view speed like a
+    /// player from the menus: with none stored the view does not turn at all, and it lost with no kill.
+    /// </summary>
+    [Fact]
+    public void Started_straight_into_a_mission_on_a_fresh_folder_the_bot_turns_and_wins_it()
+    {
+        var r = Processes.Run(Processes.Game, ["--headless", "--scene", "Mission7", "--autoplay", "--autoplay-missions", "1", "--data-dir", _dir], timeoutMs: 120000);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Matches(@"^Mission7: won, kills [1-9]\d*,", r.Stdout.Trim());
+    }
+
     [Fact]
     public void Autoplay_flags_are_checked()
     {

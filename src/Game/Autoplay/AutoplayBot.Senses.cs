@@ -37,7 +37,9 @@ public sealed partial class AutoplayBot
     private void See(MissionState m, Node eye, double now)
     {
         var vertical = (m.Weapons?.ViewCamera?.FieldOfView ?? _engine.Service<ControlSettings>().VerticalFieldOfView) * MathF.PI / 180f;
-        var horizontal = FieldOfView.HorizontalFromVertical(vertical * 180f / MathF.PI, 16f / 9f) * MathF.PI / 180f;
+        // As wide as the window shows it: a 4:3 window shows less to the sides than a 16:9 one.
+        var screen = _engine.Gui.Screen;
+        var horizontal = FieldOfView.HorizontalFromVertical(vertical * 180f / MathF.PI, screen.Width / screen.Height) * MathF.PI / 180f;
         Senses.Update(eye, horizontal, vertical, now);
     }
 
