@@ -21,6 +21,16 @@ public sealed partial class NpcAi
         return nearest;
     }
 
+    /// <summary>The hit it last fell back from (clock time); until it is hit again it fights or searches on.</summary>
+    private double _fellBackAfter = double.NegativeInfinity;
+
+    /// <summary>
+    /// Badly hurt and hit since it last fell back. Once its wait is over it does not fall back again from the
+    /// same wound, or a hurt enemy no one is looking for would hide for good and the fight never end.
+    /// </summary>
+    private bool MayFallBack(float health) =>
+        _fullHealth > 0f && health > 0f && health < _fullHealth * RetreatShare && LastAttackedTime > _fellBackAfter;
+
     /// <summary>In cover: stays on its spot, looks out from the side now and then, and moves when the target has come round it.</summary>
     private void HoldCover(double now)
     {
