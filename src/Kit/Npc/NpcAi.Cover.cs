@@ -91,6 +91,8 @@ public sealed partial class NpcAi
         var rings = (int)(reach / step);
         var tested = 0;
         var (cx, cz) = grid.Cell(Node.Position);
+        // Cells are judged on the level it stands on: on a container's top the ground below is all shut.
+        var y = Node.Position.Y;
         var turn = r.Range(0, 8);
         for (var ring = 1; ring <= rings && tested < 20; ring++)
             for (var k = 0; k < 8 * ring && tested < 20; k++)
@@ -98,9 +100,9 @@ public sealed partial class NpcAi
                 var a = (k + turn) * MathF.Tau / (8 * ring);
                 var p = Node.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * step);
                 var (x, z) = grid.Cell(p);
-                if (grid.IsBlocked(x, z) || (x, z) == (cx, cz)) continue;
-                if (!grid.IsBlocked(x + 1, z) && !grid.IsBlocked(x - 1, z) && !grid.IsBlocked(x, z + 1) && !grid.IsBlocked(x, z - 1)) continue;
-                p = grid.Centre(x, z) with { Y = Node.Position.Y };
+                if (grid.IsBlocked(x, z, y) || (x, z) == (cx, cz)) continue;
+                if (!grid.IsBlocked(x + 1, z, y) && !grid.IsBlocked(x - 1, z, y) && !grid.IsBlocked(x, z + 1, y) && !grid.IsBlocked(x, z - 1, y)) continue;
+                p = grid.Centre(x, z) with { Y = grid.SurfaceY(grid.Centre(x, z) with { Y = y }) };
                 tested++;
                 if (CoverScore(p, eye, Target, now, away, out var peek) is not { } score || score <= bestScore) continue;
                 bestScore = score;
