@@ -21,6 +21,16 @@ public sealed partial class NpcAi
         return nearest;
     }
 
+    /// <summary>The hit it last fell back from (clock time); until it is hit again it fights or searches on.</summary>
+    private double _fellBackAfter = double.NegativeInfinity;
+
+    /// <summary>
+    /// Badly hurt and hit since it last fell back. Once its wait is over it does not fall back again from the
+    /// same wound, or a hurt enemy no one is looking for would hide for good and the fight never end.
+    /// </summary>
+    private bool MayFallBack(float health) =>
+        _fullHealth > 0f && health > 0f && health < _fullHealth * RetreatShare && LastAttackedTime > _fellBackAfter;
+
     /// <summary>In cover: stays on its spot, looks out from the side now and then, and moves when the target has come round it.</summary>
     private void HoldCover(double now)
     {
@@ -81,6 +91,8 @@ public sealed partial class NpcAi
         var rings = (int)(reach / step);
         var tested = 0;
         var (cx, cz) = grid.Cell(Node.Position);
+        // Cells are judged on the level it stands on: on a container's top the ground below is all shut.
+        var y = Node.Position.Y;
         var turn = r.Range(0, 8);
         for (var ring = 1; ring <= rings && tested < 20; ring++)
             for (var k = 0; k < 8 * ring && tested < 20; k++)
@@ -88,9 +100,9 @@ public sealed partial class NpcAi
                 var a = (k + turn) * MathF.Tau / (8 * ring);
                 var p = Node.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * step);
                 var (x, z) = grid.Cell(p);
-                if (grid.IsBlocked(x, z) || (x, z) == (cx, cz)) continue;
-                if (!grid.IsBlocked(x + 1, z) && !grid.IsBlocked(x - 1, z) && !grid.IsBlocked(x, z + 1) && !grid.IsBlocked(x, z - 1)) continue;
-                p = grid.Centre(x, z) with { Y = Node.Position.Y };
+                if (grid.IsBlocked(x, z, y) || (x, z) == (cx, cz)) continue;
+                if (!grid.IsBlocked(x + 1, z, y) && !grid.IsBlocked(x - 1, z, y) && !grid.IsBlocked(x, z + 1, y) && !grid.IsBlocked(x, z - 1, y)) continue;
+                p = grid.Centre(x, z) with { Y = grid.SurfaceY(grid.Centre(x, z) with { Y = y }) };
                 tested++;
                 if (CoverScore(p, eye, Target, now, away, out var peek) is not { } score || score <= bestScore) continue;
                 bestScore = score;

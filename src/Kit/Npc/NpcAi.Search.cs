@@ -48,10 +48,11 @@ public sealed partial class NpcAi
         for (var tries = 0; tries < 24 && _sweepSpots.Count < 4; tries++)
         {
             var p = at + new Vector3(r.Range(-SweepRadius, SweepRadius), 0, r.Range(-SweepRadius, SweepRadius));
+            // On the level of the place searched: the ground under a container's top or a floor is shut.
             var (x, z) = grid.Cell(p);
-            if (grid.IsBlocked(x, z)) continue;
-            if (!grid.IsBlocked(x + 1, z) && !grid.IsBlocked(x - 1, z) && !grid.IsBlocked(x, z + 1) && !grid.IsBlocked(x, z - 1)) continue;
-            _sweepSpots.Add(grid.Centre(x, z) with { Y = at.Y });
+            if (grid.IsBlocked(x, z, at.Y)) continue;
+            if (!grid.IsBlocked(x + 1, z, at.Y) && !grid.IsBlocked(x - 1, z, at.Y) && !grid.IsBlocked(x, z + 1, at.Y) && !grid.IsBlocked(x, z - 1, at.Y)) continue;
+            _sweepSpots.Add(grid.Centre(x, z) with { Y = grid.SurfaceY(grid.Centre(x, z) with { Y = at.Y }) });
         }
     }
 

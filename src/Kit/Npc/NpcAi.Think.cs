@@ -117,9 +117,10 @@ public sealed partial class NpcAi
     private bool SeekCover(double now, float health)
     {
         var random = Object.Engine.Random;
-        if (!_retreating && _fullHealth > 0f && health > 0f && health < _fullHealth * RetreatShare && TryCover(now, away: true))
+        if (!_retreating && MayFallBack(health) && TryCover(now, away: true))
         {
             _retreating = true;
+            _fellBackAfter = LastAttackedTime;
             _coverUntil = now + random.Range(8f, 12f);
             return true;
         }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Testing;
+
+namespace Salvo.Kit.Tests.Npc;
+
+/// <summary>A badly hurt enemy falls back, waits, and then comes looking again instead of hiding for good.</summary>
+public class NpcFallBackTests : EngineTest
+{
+    /// <summary>Hit points set by the test; no death, no target written, so only the controller's reaction is measured.</summary>
+    private sealed class Wounds : Component, IEnemyDamage
+    {
+        public float HitPoints { get; set; } = 100f;
+
+        public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Node? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce) =>
+            HitPoints -= damage;
+    }
+
+    private static readonly ObjectTemplate Dummy = new("dummy", () =>
+    {
+        var o = new SceneObject("dummy");
+        o.Add(new NavAgent { Speed = 3.4f });
+        o.Add(new NpcAnimator());
+        var muzzle = new SceneObject("muzzle", o.Node);
+        muzzle.Node.LocalPosition = new Vector3(0, 1.4f, -0.4f);
+        o.Add(new NpcAttack { Muzzle = muzzle.Node, Damage = 0f });
+        o.Add(new AudioSource());
+        o.Add(new Wounds());
+        o.Add(new NpcAi { BarkClips = cue => new AudioClip("bark-" + cue, new float[64]) });
+        var body = new SceneObject("body", o.Node) { Layer = KitLayers.Enemy };
+        body.Node.LocalPosition = new Vector3(0, 1f, 0);
+        body.Add(new BoxCollider { Size = new Vector3(0.5f, 1.8f, 0.4f) });
+        return o;
+    });
+
+    private readonly NavGrid _grid = new(new Vector2(-40, -60), 160, 160, 0.5f);
+
+    private void Block(Vector3 at, Vector3 size)
+    {
+        var o = new SceneObject("block");
+        o.Node.Position = at;
+        o.Add(new BoxCollider { Size = size });
+        _grid.BlockBox(at, size, 0f, 0.3f);
+    }
+
+    [Fact]
+    public void A_hurt_enemy_falls_back_once_per_wound_then_searches_and_falls_back_again_when_hit_again()
+    {
+        var ground = new SceneObject("ground");
+        ground.Node.Position = new Vector3(0, -0.5f, 0);
+        ground.Add(new BoxCollider { Size = new Vector3(120, 1, 120) });
+        var player = new SceneObject("player") { Layer = KitLayers.Player };
+        player.Add(new FpsPlayer());
+        player.Add(new PlayerWalker());
+        // A row of walls between the two, so there is cover away from him and he is never in sight.
+        for (var x = -12; x <= 12; x += 6) Block(new Vector3(x, 1.5f, -10), new Vector3(4, 3, 0.6f));
+        var enemy = Engine.Instantiate(Dummy, new Vector3(1, 0, -14), Quaternion.Identity).Get<NpcAi>()!;
+        enemy.Agent.Grid = _grid;
+        enemy.Spawner = new SceneObject("squad").Add(new NpcSpawner { Total = 0 });
+        var wounds = enemy.Object.Get<Wounds>()!;
+        Seconds(0.5f);
+
+        // Shot from behind the walls down to a fifth of its health: it falls back to cover.
+        wounds.HitPoints = 20f;
+        enemy.LastAttackedTime = Engine.Clock.Now;
+        Seconds(1f);
+        Assert.True(enemy.Retreating);
+        Seconds(3f);
+
+        // Its wait (at most 12 s) over and no further hit, it does not fall back again but leaves its spot to
+        // sweep the cover round where he was: it walks, not waits.
+        var retreating = 0;
+        var walked = 0f;
+        var last = enemy.Node.Position;
+        for (var i = 0; i < 40; i++)
+        {
+            Seconds(0.5f);
+            if (i >= 20)
+            {
+                if (enemy.Retreating) retreating++;
+                walked += Vector3.Distance(enemy.Node.Position, last);
+            }
+            last = enemy.Node.Position;
+        }
+        Assert.Equal(0, retreating);
+        Assert.True(walked > 4f, $"walked only {walked:F1} m");
+        Assert.NotNull(enemy.Target);
+
+        // A fresh hit sends it back to cover.
+        wounds.HitPoints = 10f;
+        enemy.LastAttackedTime = Engine.Clock.Now;
+        Seconds(1f);
+        Assert.True(enemy.Retreating);
+    }
+}
