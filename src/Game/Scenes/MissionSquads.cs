@@ -81,17 +81,46 @@ public static class MissionSquads
         }
     }
 
-    /// <summary>The entry points within reach of the player's start, nearest first; all of them when none are (or the start is unknown).</summary>
-    private static List<Node> EntriesNear(IReadOnlyList<Node> entries, Vector3? start)
+    /// <summary>
+    /// The entry points within reach of the player's start, spread round him: the nearest first, then each time the
+    /// one farthest in bearing from those taken, so that a start by a wall or a building still has squads coming from
+    /// both of its open sides; all of them when fewer than two are in reach (or the start is unknown).
+    /// </summary>
+    internal static List<Node> EntriesNear(IReadOnlyList<Node> entries, Vector3? start)
     {
         if (start is not { } p) return entries.ToList();
         var near = entries
-            .Select(e => (Entry: e, Distance: Vector3.Distance(e.Position with { Y = 0 }, p with { Y = 0 })))
+            .Select(e => (Entry: e, Distance: Vector3.Distance(e.Position with { Y = 0 }, p with { Y = 0 }), Bearing: MathF.Atan2(e.Position.Z - p.Z, e.Position.X - p.X)))
             .Where(e => e.Distance is >= NearestEntry and <= FarthestEntry)
             .OrderBy(e => e.Distance)
-            .Take(8)
-            .Select(e => e.Entry)
             .ToList();
-        return near.Count >= 2 ? near : entries.Where(e => Vector3.Distance(e.Position, p) >= NearestEntry).ToList();
+        if (near.Count < 2) return entries.Where(e => Vector3.Distance(e.Position, p) >= NearestEntry).ToList();
+        var taken = new List<(Node Entry, float Distance, float Bearing)> { near[0] };
+        near.RemoveAt(0);
+        while (taken.Count < MostEntries && near.Count > 0)
+        {
+            var best = 0;
+            var bestApart = -1f;
+            for (var i = 0; i < near.Count; i++)
+            {
+                var apart = taken.Min(t => Angle(t.Bearing, near[i].Bearing));
+                // Of two as far apart (within a few degrees), the nearer: the list runs nearest first.
+                if (apart <= bestApart + 0.05f) continue;
+                bestApart = apart;
+                best = i;
+            }
+            taken.Add(near[best]);
+            near.RemoveAt(best);
+        }
+        return taken.Select(t => t.Entry).ToList();
+    }
+
+    /// <summary>How many entry points a mission's squads draw on.</summary>
+    public const int MostEntries = 8;
+
+    private static float Angle(float a, float b)
+    {
+        var d = MathF.Abs(a - b) % MathF.Tau;
+        return d > MathF.PI ? MathF.Tau - d : d;
     }
 }
