@@ -32,7 +32,7 @@ public sealed partial class NpcAi
         var here = Apart(mine, centre);
         // Those with a squad slot look to move less often than those without, unless another stands right by them.
         _nextFlank = now + (Firing && here > 0.6f ? r.Range(6f, 10f) : r.Range(3f, 5f));
-        if (here >= MathF.PI * 0.65f) return false;
+        if (here >= MathF.PI * 0.75f) return false;
         // Far from the others first; of two such, the nearer way round. A bearing whose ground is a building
         // or a wall gives no spot: the next best is tried, so a target by a wall is still gone round.
         Span<float> scores = stackalloc float[Bearings];
@@ -50,7 +50,7 @@ public sealed partial class NpcAi
             if (float.IsNegativeInfinity(scores[k])) return false;
             scores[k] = float.NegativeInfinity;
             var best = mine + k * MathF.Tau / Bearings;
-            if (Apart(best, centre) < here + 0.5f) return false;
+            if (Apart(best, centre) < here + 0.35f) return false;
             if (FlankTo(centre, eye, best, range, ref tries)) return true;
             if (tries > 4) return false;
         }
