@@ -58,7 +58,7 @@ public sealed partial class NpcAi
     }
 
     /// <summary>How many bearings it tries, best first, before it stays where it is.</summary>
-    private const int FlankChoices = 3;
+    private const int FlankChoices = 6;
 
     /// <summary>Heads for a reachable cell on a bearing round the centre that sees the eye: a cover cell first, else any open one.</summary>
     private bool FlankTo(Vector3 centre, Vector3 eye, float bearing, float range, ref int tries)
