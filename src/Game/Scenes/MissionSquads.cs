@@ -38,7 +38,7 @@ public static class MissionSquads
             // The first groups' squads are small and slow to come: more of them come looking, so a mission does not run out on the clock.
             Hunt: 0.15f + 0.025f * g + 0.1f * p + (g < 5 ? 0.15f : 0f),
             // The middle and last groups much straighter: the campaign's bands of first-try wins.
-            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 5 ? 0.9f : 0f),
+            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 5 ? 1f : 0f) + (g >= 10 ? 0.15f : 0f),
             Reaction: (1f - 0.25f * p) * (g >= 5 ? 0.7f : 1f),
             Crawlers: g >= 2 ? 0.3f * p : 0f,
             Grenades: g >= 1 ? Math.Min(1f, 0.1f + 0.02f * g + 0.2f * p + (g >= 5 ? 0.5f : 0f) + (g >= 10 ? 0.1f : 0f)) : 0f,
@@ -48,7 +48,8 @@ public static class MissionSquads
     public static void Apply(ArenaInfo arena, MissionTable table, Vector3? playerStart, int? mission = null)
     {
         var number = mission ?? MissionTable.MissionNumber(GameEngine.Current.Scenes.ActiveSceneName);
-        var entries = EntriesNear(arena.EnemySpawnPoints, playerStart);
+        // The gentle first mission sends its few from the nearest entries only, not from every side.
+        var entries = EntriesNear(arena.EnemySpawnPoints, playerStart, spread: number != 1);
         for (var g = 0; g < arena.SpawnerGroups.Count && g < table.Rows.Count; g++)
         {
             var row = table.Rows.First(r => r.Group == g);
@@ -81,17 +82,48 @@ public static class MissionSquads
         }
     }
 
-    /// <summary>The entry points within reach of the player's start, nearest first; all of them when none are (or the start is unknown).</summary>
-    private static List<Node> EntriesNear(IReadOnlyList<Node> entries, Vector3? start)
+    /// <summary>
+    /// The entry points within reach of the player's start, spread round him: the nearest first, then each time the
+    /// one farthest in bearing from those taken, so that a start by a wall or a building still has squads coming from
+    /// both of its open sides (or simply the nearest, unless <paramref name="spread"/>); all of them when fewer than
+    /// two are in reach (or the start is unknown).
+    /// </summary>
+    internal static List<Node> EntriesNear(IReadOnlyList<Node> entries, Vector3? start, bool spread = true)
     {
         if (start is not { } p) return entries.ToList();
         var near = entries
-            .Select(e => (Entry: e, Distance: Vector3.Distance(e.Position with { Y = 0 }, p with { Y = 0 })))
+            .Select(e => (Entry: e, Distance: Vector3.Distance(e.Position with { Y = 0 }, p with { Y = 0 }), Bearing: MathF.Atan2(e.Position.Z - p.Z, e.Position.X - p.X)))
             .Where(e => e.Distance is >= NearestEntry and <= FarthestEntry)
             .OrderBy(e => e.Distance)
-            .Take(8)
-            .Select(e => e.Entry)
             .ToList();
-        return near.Count >= 2 ? near : entries.Where(e => Vector3.Distance(e.Position, p) >= NearestEntry).ToList();
+        if (near.Count < 2) return entries.Where(e => Vector3.Distance(e.Position, p) >= NearestEntry).ToList();
+        if (!spread) return near.Take(MostEntries).Select(e => e.Entry).ToList();
+        var taken = new List<(Node Entry, float Distance, float Bearing)> { near[0] };
+        near.RemoveAt(0);
+        while (taken.Count < MostEntries && near.Count > 0)
+        {
+            var best = 0;
+            var bestApart = -1f;
+            for (var i = 0; i < near.Count; i++)
+            {
+                var apart = taken.Min(t => Angle(t.Bearing, near[i].Bearing));
+                // Of two as far apart (within a few degrees), the nearer: the list runs nearest first.
+                if (apart <= bestApart + 0.05f) continue;
+                bestApart = apart;
+                best = i;
+            }
+            taken.Add(near[best]);
+            near.RemoveAt(best);
+        }
+        return taken.Select(t => t.Entry).ToList();
+    }
+
+    /// <summary>How many entry points a mission's squads draw on.</summary>
+    public const int MostEntries = 8;
+
+    private static float Angle(float a, float b)
+    {
+        var d = MathF.Abs(a - b) % MathF.Tau;
+        return d > MathF.PI ? MathF.Tau - d : d;
     }
 }

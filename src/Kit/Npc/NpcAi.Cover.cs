@@ -133,7 +133,10 @@ public sealed partial class NpcAi
         // Eyes over the top: it can fire over it. Else a step to the side that sees the target.
         if (head) return score + 4f;
         peek = SidePeek(p, eye, target);
-        return peek == null ? score : score + 3f;
+        if (peek != null) return score + 3f;
+        // A spot it can neither fire over nor round (the far side of a building's wall) is only for ducking a hit:
+        // else it would sit there, out of the fight, while the target stays put.
+        return now < _wantCoverUntil ? score : null;
     }
 
     /// <summary>A walkable step to either side of a cover cell from which its eyes see the target's, if any.</summary>

@@ -32,26 +32,43 @@ public sealed partial class NpcAi
         var here = Apart(mine, centre);
         // Those with a squad slot look to move less often than those without, unless another stands right by them.
         _nextFlank = now + (Firing && here > 0.6f ? r.Range(6f, 10f) : r.Range(3f, 5f));
-        if (here >= MathF.PI * 0.65f) return false;
-        float bestScore = float.NegativeInfinity, best = mine;
+        if (here >= MathF.PI * 0.75f) return false;
+        // Far from the others first; of two such, the nearer way round. A bearing whose ground is a building
+        // or a wall gives no spot: the next best is tried, so a target by a wall is still gone round.
+        Span<float> scores = stackalloc float[Bearings];
         for (var k = 0; k < Bearings; k++)
         {
             var b = mine + k * MathF.Tau / Bearings;
-            // Far from the others first; of two such, the nearer way round.
-            var score = Apart(b, centre) - 0.15f * Angle(b, mine);
-            if (score <= bestScore) continue;
-            bestScore = score;
-            best = b;
+            scores[k] = Apart(b, centre) - 0.15f * Angle(b, mine);
         }
-        if (Apart(best, centre) < here + 0.5f) return false;
-        var grid = Agent.Grid;
         var tries = 0;
-        // A cover cell first, from which its eyes see the target's (fire over or round it); else any open cell that sees.
+        for (var choice = 0; choice < FlankChoices; choice++)
+        {
+            var k = 0;
+            for (var j = 1; j < Bearings; j++)
+                if (scores[j] > scores[k]) k = j;
+            if (float.IsNegativeInfinity(scores[k])) return false;
+            scores[k] = float.NegativeInfinity;
+            var best = mine + k * MathF.Tau / Bearings;
+            if (Apart(best, centre) < here + 0.35f) return false;
+            if (FlankTo(centre, eye, best, range, ref tries)) return true;
+            if (tries > 4) return false;
+        }
+        return false;
+    }
+
+    /// <summary>How many bearings it tries, best first, before it stays where it is.</summary>
+    private const int FlankChoices = 6;
+
+    /// <summary>Heads for a reachable cell on a bearing round the centre that sees the eye: a cover cell first, else any open one.</summary>
+    private bool FlankTo(Vector3 centre, Vector3 eye, float bearing, float range, ref int tries)
+    {
+        var grid = Agent.Grid!;
         for (var pass = 0; pass < 2; pass++)
             foreach (var dr in (ReadOnlySpan<float>)[0f, -3f, 3f, -6f])
                 foreach (var da in (ReadOnlySpan<float>)[0f, 0.15f, -0.15f, 0.3f, -0.3f])
                 {
-                    var a = best + da;
+                    var a = bearing + da;
                     var p = centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * MathF.Max(4f, range + dr);
                     var (x, z) = grid.Cell(p);
                     if (grid.IsBlocked(x, z)) continue;
@@ -64,7 +81,7 @@ public sealed partial class NpcAi
                     _flankGoal = p;
                     _coverSpot = p;
                     _peekSpot = null;
-                    Registry.Tally.Flanks++;
+                    Registry!.Tally.Flanks++;
                     return true;
                 }
         return false;

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Salvo.Engine;
 using Salvo.Game.Mission;
 using Salvo.Game.SceneBuilders;
 using Salvo.Game.Tests.Mission;
@@ -44,5 +46,25 @@ public class SquadDifficultyTests : MissionTest
         var a = Woken(early);
         var b = Woken(late);
         Assert.True(b.Accuracy > a.Accuracy && b.Hunt > a.Hunt && b.Interval < a.Interval, $"{early} {a}, {late} {b}");
+    }
+
+    [Fact]
+    public void A_start_with_most_entry_points_on_one_side_still_gets_squads_from_the_other()
+    {
+        static Node Entry(float bearingDegrees, float distance)
+        {
+            var a = bearingDegrees * MathF.PI / 180f;
+            var o = new SceneObject("entry");
+            o.Node.Position = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * distance;
+            return o.Node;
+        }
+        // Ten near ones on the north (a start by a building's wall), two farther off on the south, one too near, one too far.
+        var entries = Enumerable.Range(0, 10).Select(i => Entry(-120 + 6 * i, 26 + i)).Concat([Entry(80, 50), Entry(100, 55), Entry(90, 10), Entry(90, 80)]).ToList();
+        var near = MissionSquads.EntriesNear(entries, Vector3.Zero);
+        Assert.Equal(MissionSquads.MostEntries, near.Count);
+        Assert.Same(entries[0], near[0]);
+        Assert.Contains(entries[10], near);
+        Assert.Contains(entries[11], near);
+        Assert.All(near, e => Assert.InRange(e.Position.Length(), MissionSquads.NearestEntry, MissionSquads.FarthestEntry));
     }
 }

@@ -79,4 +79,28 @@ public class NpcSpreadTests : EngineTest
         Assert.True(end > 100f * MathF.PI / 180f, $"from {start * 180 / MathF.PI:F0}° to only {end * 180 / MathF.PI:F0}°");
         Assert.True(Engine.Service<NpcRegistry>().Tally.Flanks >= 1);
     }
+
+    [Fact]
+    public void With_the_far_side_of_the_player_behind_a_wall_an_enemy_still_goes_round_along_it()
+    {
+        Player();
+        // A long wall just behind the player: every bearing away from the two enemies lies beyond it.
+        var wall = new SceneObject("wall");
+        wall.Node.Position = new Vector3(0, 1.5f, 3f);
+        wall.Add(new BoxCollider { Size = new Vector3(60, 3, 1) });
+        _grid.BlockBox(wall.Node.Position, new Vector3(60, 3, 1), 0f, 0.3f);
+        var squad = new SceneObject("squad").Add(new NpcSpawner { Total = 0 });
+        var enemies = new List<NpcAi>();
+        foreach (var x in new[] { -1.5f, 1.5f })
+        {
+            var e = Engine.Instantiate(Dummy, new Vector3(x, 0, -15), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)).Get<NpcAi>()!;
+            e.Agent.Grid = _grid;
+            e.Spawner = squad;
+            enemies.Add(e);
+        }
+        Seconds(15f);
+        var end = Apart(Bearing(enemies[0].Node.Position), Bearing(enemies[1].Node.Position));
+        Assert.True(end > 50f * MathF.PI / 180f, $"only {end * 180 / MathF.PI:F0}° apart: {enemies[0].Node.Position}, {enemies[1].Node.Position}");
+        Assert.All(enemies, e => Assert.True(e.Node.Position.Z < 2.5f, $"{e.Node.Position} beyond the wall"));
+    }
 }
