@@ -56,24 +56,8 @@ public sealed partial class NavGrid
     }
 
     /// <summary>Blocks every cell that a box (centre, full size, turned about Y by <paramref name="yaw"/> radians) covers, grown by <paramref name="margin"/>.</summary>
-    public void BlockBox(Vector3 centre, Vector3 size, float yaw, float margin)
-    {
-        var half = new Vector2(size.X / 2 + margin, size.Z / 2 + margin);
-        var reach = half.Length();
-        var (x0, z0) = Cell(centre - new Vector3(reach, 0, reach));
-        var (x1, z1) = Cell(centre + new Vector3(reach, 0, reach));
-        var cos = MathF.Cos(yaw);
-        var sin = MathF.Sin(yaw);
-        for (var z = Math.Max(0, z0); z <= Math.Min(Depth - 1, z1); z++)
-            for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
-            {
-                var c = Centre(x, z) - centre;
-                // Into the box's own frame (a turn about Y by yaw maps local x to (cos, −sin)).
-                var lx = c.X * cos - c.Z * sin;
-                var lz = c.X * sin + c.Z * cos;
-                if (MathF.Abs(lx) <= half.X && MathF.Abs(lz) <= half.Y) _blocked[z * Width + x] = true;
-            }
-    }
+    public void BlockBox(Vector3 centre, Vector3 size, float yaw, float margin) =>
+        ForCells(centre, new Vector2(size.X / 2 + margin, size.Z / 2 + margin), yaw, (i, _, _) => _blocked[i] = true);
 
     public void Block(int x, int z)
     {
