@@ -200,4 +200,26 @@ public class UiTests : EngineTest
         Frames(7);
         Assert.False(source.IsPlaying);
     }
+    [Theory]
+    [InlineData(310f, 2f, 24f, "0")]
+    [InlineData(580f, 0f, 1f, "0%")]
+    [InlineData(240f, 0f, 100f, "0")]
+    public void A_slider_at_its_maximum_keeps_its_knob_off_the_written_value(float width, float min, float max, string format)
+    {
+        var slider = Add("s", new Slider { Rect = new RectF(20, 20, width, 48), Min = min, Max = max, Format = format, Value = max });
+        Frames(1);
+        var commands = Engine.Gui.Commands.ToList();
+        var text = commands.Single(c => c.Kind == GuiCommandKind.Text && c.Text == slider.Max.ToString(format, System.Globalization.CultureInfo.InvariantCulture));
+        var knob = commands.Single(c => c.Kind == GuiCommandKind.Rect && c.Rect.Width == 18 && c.Color == Color.White);
+        Assert.True(knob.Rect.Right + 4 <= text.Rect.X, $"knob ends at {knob.Rect.Right}, the value starts at {text.Rect.X}");
+
+        // The far end of the bar under the pointer still reads as the maximum.
+        slider.Value = min;
+        Engine.Input.SetMouse(new Vector2(knob.Rect.X + 9, knob.Rect.Y + 15), Vector2.Zero);
+        Engine.Input.SetMouseButton(MouseButton.Left, true);
+        Frames(1);
+        Engine.Input.SetMouseButton(MouseButton.Left, false);
+        Frames(1);
+        Assert.Equal(max, slider.Value, 3);
+    }
 }

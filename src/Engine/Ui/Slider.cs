@@ -39,7 +39,26 @@ public sealed class Slider : Selectable
 
     internal override void Step(int direction) => Value = _value + direction * StepSize;
 
-    private RectF Bar(RectF r) => new(r.X + r.Width * 0.42f, r.Y + r.Height / 2 - 6, r.Width * 0.42f, 12);
+    // The bar stops short of the written value by the value's widest text, so the knob never covers it on a
+    // narrow row; measured when drawn, so a drag (always on a drawn slider) uses the same bar.
+    private float _valueRoom;
+
+    private RectF Bar(RectF r)
+    {
+        var right = r.Right - Math.Max(r.Width * 0.16f, _valueRoom);
+        var x = r.X + r.Width * 0.42f;
+        return new(x, r.Y + r.Height / 2 - 6, Math.Max(right - x, r.Width * 0.1f), 12);
+    }
+
+    private const float ValueTextSize = 24f, KnobHalf = 9f;
+
+    private float ValueRoom(GuiContext gui)
+    {
+        var widest = Math.Max(gui.Measurer.Width(Written(Min), ValueTextSize), gui.Measurer.Width(Written(Max), ValueTextSize));
+        return 16f + widest + KnobHalf + 10f;
+    }
+
+    private string Written(float v) => v.ToString(Format, System.Globalization.CultureInfo.InvariantCulture);
 
     internal override void PointerDrag(Vector2 canvasPoint, RectF r)
     {
@@ -51,17 +70,23 @@ public sealed class Slider : Selectable
     public override void Draw(GuiContext gui, RectF r)
     {
         DrawFrame(gui, r);
+        if (_valueRoomOf != (Min, Max, Format, gui.Measurer))
+        {
+            _valueRoomOf = (Min, Max, Format, gui.Measurer);
+            _valueRoom = ValueRoom(gui);
+        }
         gui.Text(Text, new Vector2(r.X + 16, r.Y + (r.Height - Style.TextSize) / 2), Style.TextSize, Foreground);
         var bar = Bar(r);
         var t = Max > Min ? (_value - Min) / (Max - Min) : 0f;
         gui.Rect(bar, Color.Hex(0x141a22));
         gui.Rect(bar with { Width = bar.Width * t }, Style.Outline);
-        gui.Rect(new RectF(bar.X + bar.Width * t - 9, bar.Y - 9, 18, 30), Color.White);
-        gui.Text(ValueText(), new Vector2(r.Right - 16, r.Y + (r.Height - 24) / 2), 24, Foreground, TextAlign.Right);
+        gui.Rect(new RectF(bar.X + bar.Width * t - KnobHalf, bar.Y - 9, 2 * KnobHalf, 30), Color.White);
+        gui.Text(ValueText(), new Vector2(r.Right - 16, r.Y + (r.Height - ValueTextSize) / 2), ValueTextSize, Foreground, TextAlign.Right);
     }
 
     private string? _valueText;
     private (float Value, string Format) _valueTextOf;
+    private (float Min, float Max, string Format, ITextMeasurer? Measurer) _valueRoomOf;
 
     /// <summary>The written value, rebuilt only when the value or format changes.</summary>
     private string ValueText()
@@ -69,7 +94,7 @@ public sealed class Slider : Selectable
         if (_valueText == null || _valueTextOf != (_value, Format))
         {
             _valueTextOf = (_value, Format);
-            _valueText = _value.ToString(Format, System.Globalization.CultureInfo.InvariantCulture);
+            _valueText = Written(_value);
         }
         return _valueText;
     }

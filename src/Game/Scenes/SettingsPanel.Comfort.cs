@@ -11,7 +11,7 @@ namespace Salvo.Game.SceneBuilders;
 // rows beside it in a grid of narrower rows than the page's own.
 public sealed partial record SettingsPanel
 {
-    public const float CrosshairColumns = 3, CrosshairRowPitch = 54f, CrosshairRowHeight = 48f, PreviewWidth = 180f;
+    public const float CrosshairColumns = 3, CrosshairRowPitch = 48f, CrosshairRowHeight = 44f, PreviewWidth = 180f;
 
     private static readonly ControlStyle CrosshairRow = ControlStyle.Default with { TextSize = 19f };
 
