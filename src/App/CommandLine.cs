@@ -134,7 +134,7 @@ public static class CommandLine
     {
         var version = typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "?";
         return $"{DesktopEntry.ProgramName} {version}\n"
-            + "Copyright (C) 2026 Amberline Games.\n"
+            + "Copyright (C) 2026 the Salvo developers.\n"
             + "Licence: all rights reserved. The libraries it is built with keep their own licences: see THIRD-PARTY-NOTICES.\n";
     }
 
