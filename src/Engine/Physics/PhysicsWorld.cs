@@ -111,7 +111,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
             rb.Body = body;
             ApplyMotion(rb);
         }
-        else body.MotionType = MotionType.Static;
+        // Made static before its shapes woke it: put to sleep as the switch to static would have.
+        else body.SetActivationState(false);
     }
 
     internal void ApplyMotion(Rigidbody rb)
