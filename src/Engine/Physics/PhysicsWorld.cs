@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     private HashSet<(Collider, Collider)> _touchingNow = new();
     private readonly List<Began> _began = new();
     private readonly Dictionary<(Collider, Collider), int> _beganAt = new();
+    private readonly List<Component> _reported = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private int _castMask;
@@ -256,8 +257,13 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     {
         if (self.Object.IsDestroyed) return;
         var contact = new Contact(other.Object, point, normal, 0f);
-        foreach (var c in self.Object.Components.ToArray())
+        // A copy, as a handler may add or remove components; one list for all, as contacts begin every step.
+        _reported.Clear();
+        var components = self.Object.Components;
+        for (var i = 0; i < components.Count; i++) _reported.Add(components[i]);
+        for (var i = 0; i < _reported.Count; i++)
         {
+            var c = _reported[i];
             if (!c.IsActiveAndEnabled) continue;
             try
             {
@@ -269,6 +275,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
                 _log.Write(LogSeverity.Error, $"{c} failed on contact: {e}");
             }
         }
+        // Holds nothing on, so a scene left behind is not kept alive by its last contact.
+        _reported.Clear();
     }
 
     // The narrow phase only meets pairs with a dynamic body in them, so only those are kept as candidates: a
