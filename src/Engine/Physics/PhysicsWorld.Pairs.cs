@@ -9,12 +9,9 @@ public sealed partial class PhysicsWorld
     /// <summary>The broad phase's candidate pairs now, and the slots of the set that holds them.</summary>
     internal (int Slots, int Count) PairSet => _world.DynamicTree.HashSetInfo;
 
-    /// <summary>Each candidate pair's colliders (null for a proxy that is no collider's).</summary>
+    /// <summary>The colliders of each held pair whose boxes still overlap (null for a proxy that is no collider's).</summary>
     internal void ForEachPair(Action<Collider?, Collider?> visit) =>
         _world.DynamicTree.EnumerateOverlaps((a, b) => visit(ColliderOf(a), ColliderOf(b)), false);
-
-    /// <summary>How many proxies the broad phase tracks.</summary>
-    internal int ProxyCount => _world.DynamicTree.Proxies.Count;
 
     private Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && _colliders.TryGetValue(s, out var c) ? c : null;
 }
