@@ -42,6 +42,7 @@ internal static class SimBench
         const int frames = 1200;
         var times = new double[frames];
         var bytes = new long[frames];
+        var pairs = new Pairs(engine.Physics);
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -49,6 +50,7 @@ internal static class SimBench
             engine.Step(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            pairs.Watch(i);
         }
         if (Environment.GetEnvironmentVariable("SALVO_ALLOCS") != null)
         {
@@ -66,6 +68,7 @@ internal static class SimBench
         var sortedBytes = bytes.Order().ToArray();
         Console.WriteLine($"{"sim, Mission15, " + enemies + " enemies (" + live + " live)",-45} median {times[frames / 2]:F3} ms  p99 {times[frames * 99 / 100]:F3} ms  " +
             $"bytes/frame median {sortedBytes[frames / 2]}  mean {bytes.Average():F0}  ({Environment.ProcessorCount} cores)");
+        Console.WriteLine($"    {pairs}");
     }
 }
 

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     private HashSet<(Collider, Collider)> _touchingNow = new();
     private readonly List<Began> _began = new();
     private readonly Dictionary<(Collider, Collider), int> _beganAt = new();
+    private readonly List<Component> _reported = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private int _castMask;
@@ -50,6 +51,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     {
         _log = log;
         _world = new World { BroadPhaseFilter = this, NarrowPhaseFilter = this };
+        _world.DynamicTree.Filter = Pairable;
         _world.SolverIterations = (8, 4);
         // The broad phase keeps its candidate pairs in a hash set whose slots follow the process's random hash
         // seed, so new contacts are made in a different order every run; the regular solver works through
@@ -77,7 +79,10 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         Remove(obj);
         var colliders = obj.GetAll<Collider>().Where(c => c.IsActiveAndEnabled).ToList();
         if (colliders.Count == 0) return;
+        var rb = obj.Get<Rigidbody>() is { IsActiveAndEnabled: true } r ? r : null;
         var body = _world.CreateRigidBody();
+        // The broad phase pairs each shape as it is added, by its body's motion: so the motion comes first.
+        body.MotionType = rb == null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         foreach (var c in colliders)
         {
             if (c is MeshCollider mesh)
@@ -95,7 +100,6 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
                 _colliders[s] = c;
             }
         }
-        var rb = obj.Get<Rigidbody>() is { IsActiveAndEnabled: true } r ? r : null;
         var link = new Link { Object = obj, Body = body, Rigidbody = rb };
         body.Tag = link;
         body.Position = JitterMath.ToJ(obj.Node.Position);
@@ -108,7 +112,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
             rb.Body = body;
             ApplyMotion(rb);
         }
-        else body.MotionType = MotionType.Static;
+        // Made static before its shapes woke it: put to sleep as the switch to static would have.
+        else body.SetActivationState(false);
     }
 
     internal void ApplyMotion(Rigidbody rb)
@@ -122,7 +127,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         }
         else
         {
+            var was = body.MotionType;
             body.MotionType = MotionType.Dynamic;
+            // Its pairs with what is not dynamic were kept out of the broad phase until now: without them it
+            // would sink into what it rests on until it left its old bounding box.
+            if (was != MotionType.Dynamic) foreach (var s in body.Shapes) _world.DynamicTree.Update(s);
             body.SetMassInertia(rb.Mass);
             body.AffectedByGravity = rb.UseGravity;
             body.Friction = 0.6f;
@@ -248,8 +257,13 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     {
         if (self.Object.IsDestroyed) return;
         var contact = new Contact(other.Object, point, normal, 0f);
-        foreach (var c in self.Object.Components.ToArray())
+        // A copy, as a handler may add or remove components; one list for all, as contacts begin every step.
+        _reported.Clear();
+        var components = self.Object.Components;
+        for (var i = 0; i < components.Count; i++) _reported.Add(components[i]);
+        for (var i = 0; i < _reported.Count; i++)
         {
+            var c = _reported[i];
             if (!c.IsActiveAndEnabled) continue;
             try
             {
@@ -261,7 +275,16 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
                 _log.Write(LogSeverity.Error, $"{c} failed on contact: {e}");
             }
         }
+        // Holds nothing on, so a scene left behind is not kept alive by its last contact.
+        _reported.Clear();
     }
+
+    // The narrow phase only meets pairs with a dynamic body in them, so only those are kept as candidates: a
+    // crowd's limbs, kinematic against each other and the level, would fill the pair set by the thousand (and
+    // its stale entries, pruned a little each step, with them), re-sizing it as the crowd moves.
+    private static bool Pairable(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b)
+        && (a is not RigidBodyShape sa || b is not RigidBodyShape sb || sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic);
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
