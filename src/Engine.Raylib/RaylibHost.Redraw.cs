@@ -64,7 +64,7 @@ public sealed unsafe partial class RaylibHost
         var world = _lastWorld = engine.Rendering.HasWorld ? WorldLook.Of(engine) : default;
         var same = SkipUnchangedFrames && _shown && _screenshotRequest == null && world.Equals(_shownWorld) && SameGui(engine.Gui.Commands)
             && Rl.GetScreenWidth() == _shownSize.W && Rl.GetScreenHeight() == _shownSize.H && engine.Gui.Scale == _shownScale
-            && engine.Rendering.Brightness == _shownBrightness && !Rl.IsWindowResized();
+            && engine.Rendering.Brightness == _shownBrightness && !_polls.Resized;
         if (same)
         {
             _skipped++;
@@ -93,17 +93,6 @@ public sealed unsafe partial class RaylibHost
         for (var i = 0; i < commands.Count; i++)
             if (!commands[i].Equals(_shownGui[i])) return false;
         return true;
-    }
-
-    /// <summary>An undrawn frame: waits out the frame-rate cap as a drawn frame would, then takes the input that came meanwhile.</summary>
-    private void SkipFrame()
-    {
-        if (_appliedFps > 0)
-        {
-            var left = _stepStart + 1.0 / _appliedFps - Rl.GetTime();
-            if (left > 0) Rl.WaitTime(left);
-        }
-        Rl.PollInputEvents();
     }
 
     /// <summary>
