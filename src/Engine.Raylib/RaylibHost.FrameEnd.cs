@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -16,6 +17,13 @@ public sealed partial class RaylibHost
     private readonly InputPolls _polls = new(new RaylibPolls());
     private bool _swapPending;
     private nint _drawnFence;
+    // A world drawn into its own target and not yet copied into the window, with the overlay to draw over it.
+    private bool _finishPending;
+    private nint _worldFence;
+    private float _finishScale, _finishBrightness;
+    private Vector2 _finishOffset;
+    private string? _finishShot;
+    private bool _finishNotice;
     private (DisplayMode, Resolution, bool) _displayWanted;
 
     /// <summary>Ends a drawn frame: raylib's batch drawn and everything flushed to the rasterizer, the swap left for later.</summary>
@@ -38,17 +46,49 @@ public sealed partial class RaylibHost
     }
 
     /// <summary>
+    /// A world drawn at a scale of its own is copied into the window only at the next frame (the copy waits for its
+    /// pixels): its overlay, the commands drawn last, is kept with the view and brightness it was laid out for, and
+    /// the screenshot asked for goes with it.
+    /// </summary>
+    private void DeferFinish(GameEngine engine, string? shot, bool notice)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _worldFence = GlEntry.FlushWithFence();
+        _finishPending = true;
+        (_finishScale, _finishOffset, _finishBrightness) = (engine.Gui.Scale, engine.Gui.Offset, engine.Rendering.Brightness);
+        (_finishShot, _finishNotice) = (shot, notice);
+    }
+
+    /// <summary>The deferred world copied into the window with its overlay and brightness, then flushed like any drawn frame.</summary>
+    private void FinishPending(GameEngine engine)
+    {
+        if (!_finishPending) return;
+        _finishPending = false;
+        GlEntry.Delete(_worldFence);
+        _worldFence = 0;
+        ShowPending();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Raylib_cs.Color(10, 12, 16, 255));
+        _world!.ShowDeferred();
+        DrawOverlay(_shownGui, _finishScale, _finishOffset, 0, _shownGui.Count);
+        EndDrawn(engine, _finishBrightness, _finishShot, _finishNotice);
+        _finishShot = null;
+    }
+
+    /// <summary>
     /// Between frames: waits out the frame cap from the last frame's start, showing the last frame once its pixels
     /// are done and polling input every few milliseconds while a gamepad is there; then the poll whose input the
     /// coming frame uses.
     /// </summary>
-    private void AwaitFrame()
+    private void AwaitFrame(GameEngine engine)
     {
         var deadline = _appliedFps > 0 && _stepStart >= 0 ? _stepStart + 1.0 / _appliedFps : 0;
         while (true)
         {
             if (_swapPending && GlEntry.Done(_drawnFence)) ShowPending();
-            var slice = _swapPending && _drawnFence != 0 ? FenceCheckMs : _polls.GamepadPresent ? PadPollMs : 0;
+            if (!_swapPending && _finishPending && GlEntry.Done(_worldFence)) FinishPending(engine);
+            var fenced = (_swapPending && _drawnFence != 0) || (_finishPending && _worldFence != 0);
+            var slice = fenced ? FenceCheckMs : _polls.GamepadPresent ? PadPollMs : 0;
             var left = deadline - Rl.GetTime();
             // The last stretch in one wait: raylib's ends on a short busy loop, which keeps the cap exact.
             if (left < slice * 1.5e-3)
@@ -63,11 +103,16 @@ public sealed partial class RaylibHost
     }
 
     /// <summary>A change of display mode or size shows the pending frame first: it was drawn for the window as it was.</summary>
-    private void ApplyDisplay(DisplaySettings display, DebugLog log)
+    private void ApplyDisplay(GameEngine engine)
     {
+        var display = engine.Settings.Display;
         var want = (display.Mode, display.Resolution, display.VSync);
-        if (want != _displayWanted) ShowPending();
+        if (want != _displayWanted)
+        {
+            FinishPending(engine);
+            ShowPending();
+        }
         _displayWanted = want;
-        _display.Apply(display, log);
+        _display.Apply(display, engine.Log);
     }
 }

@@ -99,7 +99,7 @@ public sealed unsafe partial class RaylibHost
     /// The world, or the picture of it kept from when it last stood still. A world looking as it did the frame
     /// before is copied once into a texture after it is drawn; while it keeps that look, the texture is shown.
     /// </summary>
-    private void DrawWorld(GameEngine engine, bool still)
+    private void DrawWorld(GameEngine engine, bool still, bool defer = false)
     {
         var (w, h) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         if (still && _stillValid && _stillLook.Equals(_lastWorld) && _still.Texture.Width == w && _still.Texture.Height == h)
@@ -107,7 +107,7 @@ public sealed unsafe partial class RaylibHost
             Rl.DrawTexturePro(_still.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
             return;
         }
-        (_world ??= new WorldRenderer(engine.Log)).Draw(engine);
+        (_world ??= new WorldRenderer(engine.Log)).Draw(engine, defer);
         LastFrame = (_world.DrawCalls, _world.Triangles);
         _stillValid = false;
         if (still) _stillValid = CopyWindow(ref _still, w, h);

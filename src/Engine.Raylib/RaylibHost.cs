@@ -95,12 +95,12 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         long frames = 0;
         while (maxFrames is not { } max || frames < max)
         {
-            AwaitFrame();
+            AwaitFrame(engine);
             if (Rl.WindowShouldClose() || engine.Settings.QuitRequested || shouldStop()) break;
             if (beforeFrame != null && !beforeFrame()) break;
             // Minimised, nothing is seen: a few frames a second keep the clock, the store and a close request going.
             ApplyFrameRate(Rl.IsWindowMinimized() ? Math.Min(MinimisedFps, Positive(engine.Settings.TargetFrameRate)) : engine.Settings.TargetFrameRate);
-            ApplyDisplay(engine.Settings.Display, engine.Log);
+            ApplyDisplay(engine);
             FeedInput(engine.Input, engine.Gui);
             KeepMinimumSize();
             if (maxFrames is { } m && frames == m - 1 && finalScreenshot != null) _screenshotRequest = finalScreenshot;
@@ -108,6 +108,7 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             engine.Step(frames == 0 ? 1f / 60f : dt);
             frames++;
         }
+        FinishPending(engine);
         ShowPending();
         LogFrameCounts(engine.Log);
         engine.Presenter = null;
@@ -125,18 +126,29 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     {
         // The GUI pass first: whether anything on screen changed is known only once its commands are in.
         engine.RunGuiPass();
-        // The frame before is shown now, its pixels filled while this frame's update and GUI pass ran.
+        // The frame before is finished and shown now, its pixels filled while this frame's update and GUI pass ran.
         ShowPending();
+        FinishPending(engine);
         if (Unchanged(engine)) return;
         Rl.BeginDrawing();
-        DrawFrame(engine);
-        DrawBrightness(engine.Rendering.Brightness);
-        if (_screenshotRequest != null)
+        var (shot, notice) = (_screenshotRequest, _screenshotNotice);
+        (_screenshotRequest, _screenshotNotice) = (null, false);
+        if (DrawFrame(engine))
         {
-            var saved = SaveScreenshot(_screenshotRequest, engine.Log);
-            if (_screenshotNotice) ScreenshotNotice.Show(engine, _screenshotRequest, saved);
-            _screenshotRequest = null;
-            _screenshotNotice = false;
+            DeferFinish(engine, shot, notice);
+            return;
+        }
+        EndDrawn(engine, engine.Rendering.Brightness, shot, notice);
+    }
+
+    /// <summary>A drawn frame's end: the brightness over the finished picture, the screenshot asked for, the flush.</summary>
+    private void EndDrawn(GameEngine engine, float brightness, string? shot, bool notice)
+    {
+        DrawBrightness(brightness);
+        if (shot != null)
+        {
+            var saved = SaveScreenshot(shot, engine.Log);
+            if (notice) ScreenshotNotice.Show(engine, shot, saved);
         }
         FlushFrame();
     }
@@ -203,15 +215,14 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
 
     private static readonly RectF Canvas = new(0, 0, GuiContext.ReferenceWidth, GuiContext.ReferenceHeight);
 
-    private void DrawOverlay(GuiContext gui, int from, int to)
+    // Generic so that neither the GUI's list view nor a kept list is boxed.
+    private void DrawOverlay<T>(T commands, float scale, Vector2 offset, int from, int to) where T : IReadOnlyList<GuiCommand>
     {
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
-        var scale = gui.Scale;
-        var offset = gui.Offset;
         for (var i = from; i < to; i++)
         {
-            var c = gui.Commands[i];
+            var c = commands[i];
             var r = new Rectangle(offset.X + c.Rect.X * scale, offset.Y + c.Rect.Y * scale, c.Rect.Width * scale, c.Rect.Height * scale);
             switch (c.Kind)
             {
