@@ -12,7 +12,7 @@ public sealed partial class RaylibHost
 {
     // How often a wait looks at the drawn frame's fence, and polls input while a gamepad is there (a pad's state
     // is read only at a poll, so a short press between two would be lost).
-    private const int FenceCheckMs = 2, PadPollMs = 4;
+    private const int FenceCheckMs = 1, PadPollMs = 4;
 
     private readonly InputPolls _polls = new(new RaylibPolls());
     private bool _swapPending;
