@@ -25,6 +25,8 @@ public sealed partial class RaylibHost
     private string? _finishShot;
     private bool _finishNotice;
     private (DisplayMode, Resolution, bool) _displayWanted;
+    // When the last wait for the cap ended: the next one is due a frame after it, whatever ran in between.
+    private double _waitEnded = -1;
 
     /// <summary>Ends a drawn frame: raylib's batch drawn and everything flushed to the rasterizer, the swap left for later.</summary>
     private void FlushFrame()
@@ -76,13 +78,13 @@ public sealed partial class RaylibHost
     }
 
     /// <summary>
-    /// Between frames: waits out the frame cap from the last frame's start, showing the last frame once its pixels
+    /// Between frames: waits out the frame cap from the end of the wait before, showing the last frame once its pixels
     /// are done and polling input every few milliseconds while a gamepad is there; then the poll whose input the
     /// coming frame uses.
     /// </summary>
     private void AwaitFrame(GameEngine engine)
     {
-        var deadline = _appliedFps > 0 && _stepStart >= 0 ? _stepStart + 1.0 / _appliedFps : 0;
+        var deadline = _appliedFps > 0 && _waitEnded >= 0 ? _waitEnded + 1.0 / _appliedFps : 0;
         while (true)
         {
             if (_swapPending && GlEntry.Done(_drawnFence)) ShowPending();
@@ -91,7 +93,7 @@ public sealed partial class RaylibHost
             var slice = fenced ? FenceCheckMs : _polls.GamepadPresent ? PadPollMs : 0;
             var left = deadline - Rl.GetTime();
             // The last stretch in one wait: raylib's ends on a short busy loop, which keeps the cap exact.
-            if (left < slice * 1.5e-3)
+            if (slice == 0 || left < slice * 1.5e-3)
             {
                 if (left > 0) Rl.WaitTime(left);
                 break;
@@ -99,6 +101,7 @@ public sealed partial class RaylibHost
             Thread.Sleep(slice);
             if (_polls.GamepadPresent) _polls.Poll();
         }
+        _waitEnded = Rl.GetTime();
         _polls.Poll();
     }
 
