@@ -27,6 +27,7 @@ public sealed partial class RaylibHost
     private (DisplayMode, Resolution, bool) _displayWanted;
     // When the last wait for the cap ended: the next one is due a frame after it, whatever ran in between.
     private double _waitEnded = -1;
+    private double _displayChecked = double.MinValue;
 
     /// <summary>Ends a drawn frame: raylib's batch drawn and everything flushed to the rasterizer, the swap left for later.</summary>
     private void FlushFrame()
@@ -105,17 +106,23 @@ public sealed partial class RaylibHost
         _polls.Poll();
     }
 
-    /// <summary>A change of display mode or size shows the pending frame first: it was drawn for the window as it was.</summary>
+    /// <summary>
+    /// A change of display mode or size is applied at once, the pending frame shown first (it was drawn for the
+    /// window as it was). Otherwise only twice a second: reading the monitor's size takes X server round trips,
+    /// about 0.7 ms of the main thread's frame under Xvfb.
+    /// </summary>
     private void ApplyDisplay(GameEngine engine)
     {
         var display = engine.Settings.Display;
         var want = (display.Mode, display.Resolution, display.VSync);
+        var now = Rl.GetTime();
+        if (want == _displayWanted && now < _displayChecked + 0.5) return;
         if (want != _displayWanted)
         {
             FinishPending(engine);
             ShowPending();
         }
-        _displayWanted = want;
+        (_displayWanted, _displayChecked) = (want, now);
         _display.Apply(display, engine.Log);
     }
 }
