@@ -6,8 +6,8 @@ namespace Salvo.Engine.Raylib;
 
 // The frame's end, taken apart. A drawn frame is handed to the rasterizer and not waited for: the swap that shows
 // it comes at the next frame, after that frame's input, simulation and GUI layout ran on this thread while the
-// driver's rasterizer threads filled the pixels. Waiting for the frame cap, the loop shows the frame as soon as its
-// pixels are done, so a frame with time to spare reaches the screen no later than before.
+// driver's rasterizer threads filled the pixels. Waiting for the frame cap, the loop shows the frame within a
+// millisecond of its pixels being done, so a frame with time to spare reaches the screen about as soon as before.
 public sealed partial class RaylibHost
 {
     // How often a wait looks at the drawn frame's fence, and polls input while a gamepad is there (a pad's state
