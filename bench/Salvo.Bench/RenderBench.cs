@@ -192,6 +192,7 @@ internal static unsafe class RenderBench
         var afterLoops = false;
         long drawCalls = 0, triangles = 0, bytes = 0, allocatingFrames = 0, largest = 0, allocated = 0, counted = 0, copiedCalls = 0, copiedTriangles = 0, copies = 0;
         AllocationListener? listener = null;
+        var stages = new double[FrameTimings.StageCount];
         host.Run(engine, Warmup + Measured, () => false, beforeFrame: () =>
         {
             if (frame == Warmup + Block && Environment.GetEnvironmentVariable("SALVO_ALLOCS") != null) listener = new AllocationListener();
@@ -214,6 +215,7 @@ internal static unsafe class RenderBench
                     }
                 }
                 gameTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                for (var s = 0; s < stages.Length; s++) stages[s] += engine.Timings.Last((FrameStage)s);
                 drawCalls += host.LastFrame.DrawCalls;
                 triangles += host.LastFrame.Triangles;
             }
@@ -251,6 +253,8 @@ internal static unsafe class RenderBench
         }
         Copied = ((int)(copiedCalls / Math.Max(1, copies)), (int)(copiedTriangles / Math.Max(1, copies)));
         Console.WriteLine($"game at the frames the loops copied: {Copied.DrawCalls} draw calls, {Copied.Triangles} triangles");
+        // The draw stage holds the GUI pass and the waits for the frame before's pixels as well as the drawing.
+        Console.WriteLine("game stages, mean ms a frame: " + string.Join(", ", Enum.GetValues<FrameStage>().Select(s => $"{s} {stages[(int)s] / Math.Max(1, gameTimes.Count):F2}")));
         Console.WriteLine($"game allocates {perFrame:F0} bytes a frame in the window ({allocatingFrames} of {counted} frames allocated, the most {largest} B)");
         if (strong.Missing > 0) Console.WriteLine($"strong loop: {strong.Missing} draws had no GPU copy and were left out");
         return (Summarise(gameTimes, drawCalls, triangles), strong.Result(), plain.Result(), perFrame);

@@ -8,6 +8,10 @@ internal static unsafe class GlEntry
     private static nint _lib = -1;
     private static delegate* unmanaged<void> _flush;
     private static bool _flushLooked;
+    private static delegate* unmanaged<uint, uint, nint> _fenceSync;
+    private static delegate* unmanaged<nint, uint, ulong, uint> _clientWaitSync;
+    private static delegate* unmanaged<nint, void> _deleteSync;
+    private static bool _fencesLooked;
 
     public static nint Find(string name)
     {
@@ -35,5 +39,39 @@ internal static unsafe class GlEntry
             _flush = (delegate* unmanaged<void>)Find("glFlush");
         }
         if (_flush != null) _flush();
+    }
+
+    /// <summary>
+    /// Flushes what has been drawn, with a fence after it that <see cref="Done"/> reads without waiting; 0 where
+    /// the library has no fences (the flush still happens).
+    /// </summary>
+    public static nint FlushWithFence()
+    {
+        if (!_fencesLooked)
+        {
+            _fencesLooked = true;
+            _fenceSync = (delegate* unmanaged<uint, uint, nint>)Find("glFenceSync");
+            _clientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)Find("glClientWaitSync");
+            _deleteSync = (delegate* unmanaged<nint, void>)Find("glDeleteSync");
+            if (_clientWaitSync == null || _deleteSync == null) _fenceSync = null;
+        }
+        const uint gpuCommandsComplete = 0x9117;
+        var fence = _fenceSync != null ? _fenceSync(gpuCommandsComplete, 0) : 0;
+        Flush();
+        return fence;
+    }
+
+    /// <summary>Whether everything drawn before <paramref name="fence"/> is finished (false for no fence).</summary>
+    public static bool Done(nint fence)
+    {
+        const uint alreadySignaled = 0x911A, conditionSatisfied = 0x911C;
+        if (fence == 0) return false;
+        var state = _clientWaitSync(fence, 0, 0);
+        return state is alreadySignaled or conditionSatisfied;
+    }
+
+    public static void Delete(nint fence)
+    {
+        if (fence != 0) _deleteSync(fence);
     }
 }

@@ -19,8 +19,12 @@ public sealed partial class RaylibHost
     /// <summary>Frames drawn that showed the kept picture of the GUI's unchanged layers.</summary>
     internal long LayerFrames => _layerFrames;
 
-    /// <summary>The backdrop (cleared window, or the world), then the overlay, its unchanged layers from the kept picture where it can.</summary>
-    private void DrawFrame(GameEngine engine)
+    /// <summary>
+    /// The backdrop (cleared window, or the world), then the overlay, its unchanged layers from the kept picture
+    /// where it can. A moving world drawn at a scale of its own is only drawn into its target (true): the rest of
+    /// the frame is finished at the next frame's start (<see cref="FinishPending"/>).
+    /// </summary>
+    private bool DrawFrame(GameEngine engine)
     {
         var hasWorld = engine.Rendering.HasWorld;
         var stillWorld = SkipUnchangedFrames && _lastWorld.Equals(_previousWorld);
@@ -35,6 +39,13 @@ public sealed partial class RaylibHost
         _layerView = view;
         var reused = still ? _layers.Reusable(commands, _lastWorld, size) : 0;
         if (!still) _layers.Drop();
+        if (hasWorld && !still && WorldRenderer.IntoTarget(engine))
+        {
+            DrawWorld(engine, false, defer: true);
+            return true;
+        }
+        // The window is drawn into: the frame before must be on screen first.
+        ShowPending();
         if (reused > 0)
         {
             ShowPicture(_layerPicture, size.Item1, size.Item2);
@@ -47,14 +58,16 @@ public sealed partial class RaylibHost
             else LastFrame = (0, 0);
         }
         var at = GuiLayerCache<WorldLook>.CaptureAt(_sharedWithShown, still, reused);
+        var (scale, offset) = view;
         if (at < 0)
         {
-            DrawOverlay(engine.Gui, reused, commands.Count);
-            return;
+            DrawOverlay(commands, scale, offset, reused, commands.Count);
+            return false;
         }
-        DrawOverlay(engine.Gui, reused, at);
+        DrawOverlay(commands, scale, offset, reused, at);
         if (CopyWindow(ref _layerPicture, size.Item1, size.Item2)) _layers.Captured(commands, at, _lastWorld, size);
-        DrawOverlay(engine.Gui, at, commands.Count);
+        DrawOverlay(commands, scale, offset, at, commands.Count);
+        return false;
     }
 
     /// <summary>A kept picture of the window, copied over it as it is (no blending: it is the whole window).</summary>

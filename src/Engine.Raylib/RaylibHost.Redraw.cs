@@ -64,7 +64,7 @@ public sealed unsafe partial class RaylibHost
         var world = _lastWorld = engine.Rendering.HasWorld ? WorldLook.Of(engine) : default;
         var same = SkipUnchangedFrames && _shown && _screenshotRequest == null && world.Equals(_shownWorld) && SameGui(engine.Gui.Commands)
             && Rl.GetScreenWidth() == _shownSize.W && Rl.GetScreenHeight() == _shownSize.H && engine.Gui.Scale == _shownScale
-            && engine.Rendering.Brightness == _shownBrightness && !Rl.IsWindowResized();
+            && engine.Rendering.Brightness == _shownBrightness && !_polls.Resized;
         if (same)
         {
             _skipped++;
@@ -95,22 +95,11 @@ public sealed unsafe partial class RaylibHost
         return true;
     }
 
-    /// <summary>An undrawn frame: waits out the frame-rate cap as a drawn frame would, then takes the input that came meanwhile.</summary>
-    private void SkipFrame()
-    {
-        if (_appliedFps > 0)
-        {
-            var left = _stepStart + 1.0 / _appliedFps - Rl.GetTime();
-            if (left > 0) Rl.WaitTime(left);
-        }
-        Rl.PollInputEvents();
-    }
-
     /// <summary>
     /// The world, or the picture of it kept from when it last stood still. A world looking as it did the frame
     /// before is copied once into a texture after it is drawn; while it keeps that look, the texture is shown.
     /// </summary>
-    private void DrawWorld(GameEngine engine, bool still)
+    private void DrawWorld(GameEngine engine, bool still, bool defer = false)
     {
         var (w, h) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         if (still && _stillValid && _stillLook.Equals(_lastWorld) && _still.Texture.Width == w && _still.Texture.Height == h)
@@ -118,7 +107,7 @@ public sealed unsafe partial class RaylibHost
             Rl.DrawTexturePro(_still.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
             return;
         }
-        (_world ??= new WorldRenderer(engine.Log)).Draw(engine);
+        (_world ??= new WorldRenderer(engine.Log)).Draw(engine, defer);
         LastFrame = (_world.DrawCalls, _world.Triangles);
         _stillValid = false;
         if (still) _stillValid = CopyWindow(ref _still, w, h);

@@ -12,7 +12,6 @@ namespace Salvo.Engine.Raylib;
 public sealed partial class RaylibHost : IFramePresenter, IDisposable
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
-    private static readonly HashSet<int> KnownKeys = AllKeys.Select(k => (int)k).ToHashSet();
 
     private readonly Font _font;
     private RaylibAudio? _audio;
@@ -94,20 +93,23 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         engine.Input.Clipboard = new RaylibClipboard();
         ShowSkipsOn(engine.Overlay);
         long frames = 0;
-        while (!Rl.WindowShouldClose() && !engine.Settings.QuitRequested && !shouldStop())
+        while (maxFrames is not { } max || frames < max)
         {
-            if (maxFrames is { } max && frames >= max) break;
+            AwaitFrame(engine);
+            if (Rl.WindowShouldClose() || engine.Settings.QuitRequested || shouldStop()) break;
             if (beforeFrame != null && !beforeFrame()) break;
             // Minimised, nothing is seen: a few frames a second keep the clock, the store and a close request going.
             ApplyFrameRate(Rl.IsWindowMinimized() ? Math.Min(MinimisedFps, Positive(engine.Settings.TargetFrameRate)) : engine.Settings.TargetFrameRate);
-            _display.Apply(engine.Settings.Display, engine.Log);
-            KeepMinimumSize();
+            ApplyDisplay(engine);
             FeedInput(engine.Input, engine.Gui);
+            KeepMinimumSize();
             if (maxFrames is { } m && frames == m - 1 && finalScreenshot != null) _screenshotRequest = finalScreenshot;
             var dt = StepTime();
             engine.Step(frames == 0 ? 1f / 60f : dt);
             frames++;
         }
+        FinishPending(engine);
+        ShowPending();
         LogFrameCounts(engine.Log);
         engine.Presenter = null;
         engine.Audio.Backend = null;
@@ -124,22 +126,31 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     {
         // The GUI pass first: whether anything on screen changed is known only once its commands are in.
         engine.RunGuiPass();
-        if (Unchanged(engine))
+        // The frame before is finished and shown now, its pixels filled while this frame's update and GUI pass ran.
+        ShowPending();
+        FinishPending(engine);
+        if (Unchanged(engine)) return;
+        Rl.BeginDrawing();
+        var (shot, notice) = (_screenshotRequest, _screenshotNotice);
+        (_screenshotRequest, _screenshotNotice) = (null, false);
+        if (DrawFrame(engine))
         {
-            SkipFrame();
+            DeferFinish(engine, shot, notice);
             return;
         }
-        Rl.BeginDrawing();
-        DrawFrame(engine);
-        DrawBrightness(engine.Rendering.Brightness);
-        if (_screenshotRequest != null)
+        EndDrawn(engine, engine.Rendering.Brightness, shot, notice);
+    }
+
+    /// <summary>A drawn frame's end: the brightness over the finished picture, the screenshot asked for, the flush.</summary>
+    private void EndDrawn(GameEngine engine, float brightness, string? shot, bool notice)
+    {
+        DrawBrightness(brightness);
+        if (shot != null)
         {
-            var saved = SaveScreenshot(_screenshotRequest, engine.Log);
-            if (_screenshotNotice) ScreenshotNotice.Show(engine, _screenshotRequest, saved);
-            _screenshotRequest = null;
-            _screenshotNotice = false;
+            var saved = SaveScreenshot(shot, engine.Log);
+            if (notice) ScreenshotNotice.Show(engine, shot, saved);
         }
-        Rl.EndDrawing();
+        FlushFrame();
     }
 
     /// <summary>The smallest window the layout still reads in (the 2D canvas scales down to fit it).</summary>
@@ -148,40 +159,25 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     private const int MinimisedFps = 10;
 
     // Some window managers (fluxbox) let a resize from outside go below the size hint: grow the window back.
-    private static void KeepMinimumSize()
+    private void KeepMinimumSize()
     {
-        if (!Rl.IsWindowResized() || Rl.IsWindowFullscreen() || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        if (!_polls.Resized || Rl.IsWindowFullscreen() || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
         var (w, h) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         if (w < MinWidth || h < MinHeight) Rl.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));
     }
 
     private static int Positive(int fps) => fps > 0 ? fps : int.MaxValue;
 
-    private void ApplyFrameRate(int fps)
-    {
-        if (fps == _appliedFps) return;
-        _appliedFps = fps;
-        Rl.SetTargetFPS(fps > 0 ? fps : 0);
-    }
-
-    private static readonly (GamepadButton Ours, Raylib_cs.GamepadButton Theirs)[] Pad =
-    [
-        (GamepadButton.Up, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.Down, Raylib_cs.GamepadButton.LeftFaceDown),
-        (GamepadButton.Left, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.Right, Raylib_cs.GamepadButton.LeftFaceRight),
-        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
-        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight), (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
-        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
-        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
-        (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2),
-        (GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2), (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
-        (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
-    ];
+    // The host waits out the cap itself (AwaitFrame); raylib's own wait is never reached.
+    private void ApplyFrameRate(int fps) => _appliedFps = fps;
 
     private void FeedInput(InputState input, GuiContext gui)
     {
         gui.SetScreen(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        // Every press any poll since the last frame saw first, then the state as of the latest poll.
+        _polls.Feed(input);
         var pad = Rl.IsGamepadAvailable(0);
-        foreach (var (ours, theirs) in Pad) input.SetGamepad(ours, pad && Rl.IsGamepadButtonDown(0, theirs));
+        foreach (var (ours, theirs) in RaylibPolls.Pad) input.SetGamepad(ours, pad && Rl.IsGamepadButtonDown(0, theirs));
         GamepadAxes.Feed(input, pad);
         input.SetFocus(Rl.IsWindowFocused());
         FeedButtons(input);
@@ -195,10 +191,8 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
             _skipMouse = 3;
         }
         // Capturing or releasing the cursor makes one large jump in the delta; drop it.
-        input.SetMouse(Rl.GetMousePosition(), _skipMouse > 0 ? Vector2.Zero : Rl.GetMouseDelta());
+        input.SetMouse(Rl.GetMousePosition(), _skipMouse > 0 ? Vector2.Zero : _polls.MouseDelta);
         if (_skipMouse > 0) _skipMouse--;
-        input.AddWheel(Rl.GetMouseWheelMove());
-        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) input.AddTyped((char)c);
         if (input.WasPressed(Key.F12) && ScreenshotFolder != null)
         {
             _screenshotRequest = Path.Combine(ScreenshotFolder, $"salvo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
@@ -206,11 +200,9 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
         }
     }
 
-    // Presses first, then the state now: a press whose release came before this frame still counts once.
+    // The state now, after the polls' presses: a press whose release came before this frame still counts once.
     private void FeedButtons(InputState input)
     {
-        for (var k = (int)Rl.GetKeyPressed(); k != 0; k = (int)Rl.GetKeyPressed())
-            if (KnownKeys.Contains(k)) input.SetKey((Key)k, true);
         foreach (var k in AllKeys) input.SetKey(k, Rl.IsKeyDown((KeyboardKey)(int)k));
         _taps?.Drain(input.MouseCaptured || Rl.IsCursorOnScreen());
         for (var b = 0; b < 3; b++)
@@ -223,15 +215,14 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
 
     private static readonly RectF Canvas = new(0, 0, GuiContext.ReferenceWidth, GuiContext.ReferenceHeight);
 
-    private void DrawOverlay(GuiContext gui, int from, int to)
+    // Generic so that neither the GUI's list view nor a kept list is boxed.
+    private void DrawOverlay<T>(T commands, float scale, Vector2 offset, int from, int to) where T : IReadOnlyList<GuiCommand>
     {
         var w = Rl.GetScreenWidth();
         var h = Rl.GetScreenHeight();
-        var scale = gui.Scale;
-        var offset = gui.Offset;
         for (var i = from; i < to; i++)
         {
-            var c = gui.Commands[i];
+            var c = commands[i];
             var r = new Rectangle(offset.X + c.Rect.X * scale, offset.Y + c.Rect.Y * scale, c.Rect.Width * scale, c.Rect.Height * scale);
             switch (c.Kind)
             {

@@ -28,8 +28,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private static readonly Comparison<(BodyRenderer Body, int Lod)> ByMeshAndLod = (x, y) =>
         x.Body.Mesh != y.Body.Mesh ? x.Body.Mesh.GetHashCode().CompareTo(y.Body.Mesh.GetHashCode()) : x.Lod.CompareTo(y.Lod);
     private Vector3 _eye;
-    private RenderTexture2D _target;
-    private int _targetW, _targetH;
+    private RenderTexture2D _target, _spare;
+    private int _targetW, _targetH, _spareW, _spareH;
 
     private readonly Texture2D _surface, _surfaceLow, _soft, _ring;
     private readonly DebugLog? _log;
@@ -118,20 +118,21 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
-    /// <summary>Draws the world into the whole window (before the 2D overlay).</summary>
-    public void Draw(GameEngine engine)
+    /// <summary>
+    /// Draws the world into the whole window (before the 2D overlay). Drawn at a scale of its own into a target,
+    /// with <paramref name="deferShow"/> the copy into the window is left to <see cref="ShowDeferred"/> (returns
+    /// true): that copy waits for the target's pixels, so the caller runs other work first.
+    /// </summary>
+    public bool Draw(GameEngine engine, bool deferShow = false)
     {
         DrawCalls = 0;
         Triangles = 0;
         if (--_framesToSweep <= 0) FreeUnused();
         var world = engine.Rendering;
         var camera = world.MainCamera;
-        if (camera == null) return;
+        if (camera == null) return false;
         Prepare(world);
-        var level = Math.Clamp(engine.Settings.QualityLevel, 0, RenderQuality.Levels - 1);
-        var quality = RenderQuality.Of(level);
-        var w = Math.Max(64, (int)(Rl.GetScreenWidth() * quality.RenderScale));
-        var h = Math.Max(64, (int)(Rl.GetScreenHeight() * quality.RenderScale));
+        var (level, quality, w, h) = Scale(engine);
         // The shadow map first: it has a render target of its own.
         var shadows = PrepareShadows(world, level);
         UseVariant(quality, world.Lights.Count > 0, shadows);
@@ -156,12 +157,37 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
         Rl.EndMode3D();
         if (world.ScreenTint.A > 0) Rl.DrawRectangle(0, 0, w, h, ToRl(world.ScreenTint));
-        if (direct) return;
+        if (direct) return false;
         Rl.EndTextureMode();
-        var source = new Rectangle(0, 0, w, -h);
-        var dest = new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        if (deferShow)
+        {
+            // The next frame draws into the other target while this one's pixels are still being filled.
+            (_target, _targetW, _targetH, _spare, _spareW, _spareH) = (_spare, _spareW, _spareH, _target, _targetW, _targetH);
+            return true;
+        }
+        Show(_target, w, h);
+        return false;
     }
+
+    /// <summary>Whether <see cref="Draw"/> draws into a target of its own this frame (a scale other than the window's).</summary>
+    public static bool IntoTarget(GameEngine engine)
+    {
+        var (_, _, w, h) = Scale(engine);
+        return engine.Rendering.MainCamera != null && (w != Rl.GetScreenWidth() || h != Rl.GetScreenHeight());
+    }
+
+    private static (int Level, QualityProfile Quality, int W, int H) Scale(GameEngine engine)
+    {
+        var level = Math.Clamp(engine.Settings.QualityLevel, 0, RenderQuality.Levels - 1);
+        var quality = RenderQuality.Of(level);
+        return (level, quality, Math.Max(64, (int)(Rl.GetScreenWidth() * quality.RenderScale)), Math.Max(64, (int)(Rl.GetScreenHeight() * quality.RenderScale)));
+    }
+
+    /// <summary>Copies the world drawn last with <c>deferShow</c> into the whole window.</summary>
+    public void ShowDeferred() => Show(_spare, _spareW, _spareH);
+
+    private static void Show(RenderTexture2D target, int w, int h) =>
+        Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
 
     /// <summary>The world and body variants this frame draws with, and the textures the world's samples.</summary>
     private void UseVariant(QualityProfile quality, bool lights, bool shadows)
@@ -179,11 +205,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         // At the window's own size the world is drawn straight into it: a target of its own would cost a
         // full-screen copy and a wait for the rasterizer half-way through the frame.
         var direct = w == Rl.GetScreenWidth() && h == Rl.GetScreenHeight();
-        if (direct && _targetW > 0)
-        {
-            Rl.UnloadRenderTexture(_target);
-            _targetW = _targetH = 0;
-        }
+        if (direct && _targetW + _spareW > 0) UnloadTargets();
         if (!direct && (w != _targetW || h != _targetH))
         {
             if (_targetW > 0) Rl.UnloadRenderTexture(_target);
@@ -316,11 +338,18 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
     private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
 
+    private void UnloadTargets()
+    {
+        if (_targetW > 0) Rl.UnloadRenderTexture(_target);
+        if (_spareW > 0) Rl.UnloadRenderTexture(_spare);
+        _targetW = _targetH = _spareW = _spareH = 0;
+    }
+
     public void Dispose()
     {
         foreach (var (_, m) in _uploaded) Rl.UnloadMesh(m);
         _uploaded.Clear();
-        if (_targetW > 0) Rl.UnloadRenderTexture(_target);
+        UnloadTargets();
         Rl.UnloadTexture(_surface);
         Rl.UnloadTexture(_surfaceLow);
         Rl.UnloadTexture(_soft);

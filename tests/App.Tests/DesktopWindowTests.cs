@@ -53,6 +53,7 @@ public sealed class DesktopWindowTests : IDisposable
         var info = Processes.Info(Processes.Game, ["--scene", scene, "--data-dir", _dir, "--script", file]);
         info.Environment["DISPLAY"] = _display;
         info.Environment.Remove("WAYLAND_DISPLAY");
+        info.WorkingDirectory = _dir;
         var game = Process.Start(info)!;
         game.StandardInput.Close();
         var log = Path.Combine(_dir, "salvo.log");
@@ -107,5 +108,24 @@ public sealed class DesktopWindowTests : IDisposable
         Tool("xdotool", "keydown", "Escape", "keyup", "Escape");
         var (code, stderr) = Finish(game);
         Assert.True(code == 0, $"exit {code}: {stderr}");
+    }
+
+    [DesktopToolsFact]
+    public void A_tap_of_F12_in_a_mission_saves_one_whole_screenshot_into_the_data_folder_and_nothing_into_the_working_folder()
+    {
+        using var game = Start("Mission1", "wait-text \"Screenshot saved\" 60\nwait 0.5\n");
+        var window = Tool("xdotool", "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        Thread.Sleep(1500);
+        Tool("xdotool", "mousemove", "--window", window, "640", "360");
+        Thread.Sleep(500);
+        Tool("xdotool", "keydown", "F12", "keyup", "F12");
+        var (code, stderr) = Finish(game);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+
+        // The window library's own F12 capture (screenshot000.png in the working folder) is not the game's.
+        Assert.Empty(Directory.GetFiles(_dir, "*.png"));
+        var shot = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png"));
+        var header = File.ReadAllBytes(shot).AsSpan(16, 8);
+        Assert.Equal((1280, 720), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[4..])));
     }
 }
