@@ -60,7 +60,11 @@ public sealed partial class NpcAi
     /// <summary>How many bearings it tries, best first, before it stays where it is.</summary>
     private const int FlankChoices = 6;
 
-    /// <summary>Heads for a reachable cell on a bearing round the centre that sees the eye: a cover cell first, else any open one.</summary>
+    /// <summary>
+    /// Heads for a reachable cell on a bearing round the centre that sees the eye: a cover cell first, else any open
+    /// one. Each level a cell has is weighed (the ground, a floor, a roof), at that level's height, so an enemy up on
+    /// a roof may come down to a spot on the ground and one on the ground may go up.
+    /// </summary>
     private bool FlankTo(Vector3 centre, Vector3 eye, float bearing, float range, ref int tries)
     {
         var grid = Agent.Grid!;
@@ -69,20 +73,23 @@ public sealed partial class NpcAi
                 foreach (var da in (ReadOnlySpan<float>)[0f, 0.15f, -0.15f, 0.3f, -0.3f])
                 {
                     var a = bearing + da;
-                    var p = centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * MathF.Max(4f, range + dr);
-                    var (x, z) = grid.Cell(p);
-                    if (grid.IsBlocked(x, z)) continue;
-                    var beside = grid.IsBlocked(x + 1, z) || grid.IsBlocked(x - 1, z) || grid.IsBlocked(x, z + 1) || grid.IsBlocked(x, z - 1);
-                    if (beside != (pass == 0)) continue;
-                    p = grid.Centre(x, z) with { Y = Node.Position.Y };
-                    if (Blocked(eye, p + new Vector3(0, EyeHeight, 0))) continue;
-                    if (++tries > 4) return false;
-                    if (!Agent.SetDestination(p)) continue;
-                    _flankGoal = p;
-                    _coverSpot = p;
-                    _peekSpot = null;
-                    Registry!.Tally.Flanks++;
-                    return true;
+                    var (x, z) = grid.Cell(centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * MathF.Max(4f, range + dr));
+                    for (var level = 0; level < grid.Levels; level++)
+                    {
+                        var y = grid.Height(level, x, z);
+                        if (float.IsNaN(y)) continue;
+                        var beside = grid.IsBlocked(x + 1, z, y) || grid.IsBlocked(x - 1, z, y) || grid.IsBlocked(x, z + 1, y) || grid.IsBlocked(x, z - 1, y);
+                        if (beside != (pass == 0)) continue;
+                        var p = grid.Centre(x, z) with { Y = y };
+                        if (Blocked(eye, p + new Vector3(0, EyeHeight, 0))) continue;
+                        if (++tries > 4) return false;
+                        if (!Agent.SetDestination(p)) continue;
+                        _flankGoal = p;
+                        _coverSpot = p;
+                        _peekSpot = null;
+                        Registry!.Tally.Flanks++;
+                        return true;
+                    }
                 }
         return false;
     }
