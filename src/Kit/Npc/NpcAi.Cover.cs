@@ -40,15 +40,16 @@ public sealed partial class NpcAi
         if (_retreating || Agent.HasPath) return;
         if (_peekSpot is { } peek)
         {
+            // Out longer than back in: a look out is a few bursts, a duck back a breath.
             if (atSpot && !SeesTarget && now >= _peekAt)
             {
                 Agent.SetDestination(peek);
-                _peekAt = now + r.Range(1.5f, 2.5f);
+                _peekAt = now + r.Range(2.5f, 4f);
             }
             else if (!atSpot && now >= _peekAt)
             {
                 Agent.SetDestination(_coverSpot);
-                _peekAt = now + r.Range(1.5f, 2.5f);
+                _peekAt = now + r.Range(1f, 1.8f);
             }
         }
     }
@@ -85,7 +86,7 @@ public sealed partial class NpcAi
         var best = Vector3.Zero;
         Vector3? bestPeek = null;
         var grid = Agent.Grid;
-        var reach = away ? 14f : now < _wantCoverUntil ? 6f : 10f;
+        var reach = away ? 14f : now < _wantCoverUntil ? 8f : 10f;
         // The open cells beside something solid within reach, in rings from a random start, at most a few tested by eye.
         var step = Math.Max(grid.CellSize, 1f);
         var rings = (int)(reach / step);
@@ -113,6 +114,7 @@ public sealed partial class NpcAi
         _coverSpot = best;
         _peekSpot = bestPeek;
         _flankGoal = null;
+        _holdingFlank = false;
         _peekAt = now + r.Range(1.5f, 2.5f);
         return true;
     }

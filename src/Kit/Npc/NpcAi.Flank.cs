@@ -9,6 +9,9 @@ public sealed partial class NpcAi
     private double _nextFlank;
     private Vector3? _flankGoal;
 
+    /// <summary>True while the spot it holds is one it went round to, to fire from, not cover it ducked into.</summary>
+    private bool _holdingFlank;
+
     /// <summary>Bearings round the target it weighs for its spot, every 30°.</summary>
     private const int Bearings = 12;
 
@@ -31,7 +34,7 @@ public sealed partial class NpcAi
         var mine = MathF.Atan2(Node.Position.Z - centre.Z, Node.Position.X - centre.X);
         var here = Apart(mine, centre);
         // Those with a squad slot look to move less often than those without, unless another stands right by them.
-        _nextFlank = now + (Firing && here > 0.6f ? r.Range(6f, 10f) : r.Range(3f, 5f));
+        _nextFlank = now + (Firing && here > 0.6f ? r.Range(4f, 6f) : r.Range(2f, 3f));
         if (here >= MathF.PI * 0.75f) return false;
         // Far from the others first; of two such, the nearer way round. A bearing whose ground is a building
         // or a wall gives no spot: the next best is tried, so a target by a wall is still gone round.
@@ -118,7 +121,9 @@ public sealed partial class NpcAi
         if (_flankGoal is not { } goal) return false;
         if (Agent.HasPath && Vector3.DistanceSquared(Node.Position with { Y = 0 }, goal with { Y = 0 }) > 1f) return true;
         _flankGoal = null;
-        if (!Agent.HasPath) _coverUntil = now + Object.Engine.Random.Range(4f, 7f);
+        if (Agent.HasPath) return false;
+        _coverUntil = now + Object.Engine.Random.Range(4f, 7f);
+        _holdingFlank = true;
         return false;
     }
 }
