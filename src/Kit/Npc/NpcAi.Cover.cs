@@ -40,16 +40,15 @@ public sealed partial class NpcAi
         if (_retreating || Agent.HasPath) return;
         if (_peekSpot is { } peek)
         {
-            // Out longer than back in: a look out is a few bursts, a duck back a breath.
             if (atSpot && !SeesTarget && now >= _peekAt)
             {
                 Agent.SetDestination(peek);
-                _peekAt = now + r.Range(2.5f, 4f);
+                _peekAt = now + r.Range(1.5f, 2.5f);
             }
             else if (!atSpot && now >= _peekAt)
             {
                 Agent.SetDestination(_coverSpot);
-                _peekAt = now + r.Range(1f, 1.8f);
+                _peekAt = now + r.Range(1.5f, 2.5f);
             }
         }
     }
