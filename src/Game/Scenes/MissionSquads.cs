@@ -38,8 +38,8 @@ public static class MissionSquads
             // The first groups' squads are small and slow to come: more of them come looking, so a mission does not run out on the clock.
             Hunt: 0.15f + 0.025f * g + 0.1f * p + (g < 5 ? 0.15f : 0f),
             // The middle and last groups much straighter: the campaign's bands of first-try wins.
-            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 5 ? 0.9f : 0f) + (g >= 10 ? 0.05f : 0f),
-            Reaction: (1f - 0.25f * p) * (g >= 5 ? 0.8f : 1f),
+            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 5 ? 0.8f : 0f),
+            Reaction: (1f - 0.25f * p) * (g >= 5 ? 0.9f : 1f),
             Crawlers: g >= 2 ? 0.3f * p : 0f,
             Grenades: g >= 1 ? Math.Min(1f, 0.1f + 0.02f * g + 0.2f * p + (g >= 5 ? 0.5f : 0f) + (g >= 10 ? 0.1f : 0f)) : 0f,
             Guns: g >= 10 ? 4 : NpcAi.SquadGuns);
