@@ -17,7 +17,7 @@ namespace Salvo.Bench;
 /// between enemies that see the player, the share of the bot's damage from enemies it had not seen in the
 /// last 3 s, enemy seconds hunting a target never perceived, losses on the clock and first-try wins.
 /// </summary>
-internal static class FightsBench
+internal static partial class FightsBench
 {
     private sealed class Measures
     {
@@ -45,9 +45,11 @@ internal static class FightsBench
         // fights [SEED] [PLAYS]: PLAYS missions of each group (its rows in order, from the latest back).
         var seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 1;
         var plays = args.Length > 2 && int.TryParse(args[2], out var p) ? p : 3;
+        var (first, last) = args.Length > 3 ? GroupRange(args[3]) : (0, int.MaxValue);
         var all = new Measures();
         foreach (var row in MissionTable.Standard.Rows)
         {
+            if (row.Group < first || row.Group > last) continue;
             var group = new Measures();
             var missions = row.Missions.OrderDescending().ToList();
             for (var i = 0; i < plays; i++) group.Add(PlayOnce(missions[i % missions.Count], seed * 1000 + row.Group!.Value * 31 + i));
@@ -55,6 +57,31 @@ internal static class FightsBench
             Console.WriteLine($"group {row.Group}: {group.Line()}");
         }
         Console.WriteLine($"fights: {all.Line()}");
+    }
+
+    /// <summary>The widest bearing between the enemies that see the player now, when two or more do.</summary>
+    private static void SampleBearing(Measures m, NpcRegistry registry, FpsPlayer player)
+    {
+        var bearings = registry.Npcs.Where(n => n.IsActiveAndEnabled && n.SeesTarget && n.TargetController == null)
+            .Select(n => MathF.Atan2(n.Node.Position.Z - player.Node.Position.Z, n.Node.Position.X - player.Node.Position.X)).ToList();
+        if (bearings.Count < 2) return;
+        var widest = 0f;
+        for (var a = 0; a < bearings.Count; a++)
+            for (var b = a + 1; b < bearings.Count; b++)
+            {
+                var d = MathF.Abs(bearings[a] - bearings[b]);
+                widest = MathF.Max(widest, d > MathF.PI ? MathF.Tau - d : d);
+            }
+        m.BearingSum += widest * 180f / MathF.PI;
+        m.BearingSamples++;
+    }
+
+    // "12" or "10-14".
+    private static (int First, int Last) GroupRange(string arg)
+    {
+        var parts = arg.Split('-');
+        var first = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        return (first, parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : first);
     }
 
     private static Measures PlayOnce(int number, int seed)
@@ -86,6 +113,7 @@ internal static class FightsBench
                 {
                     player = engine.FindFirst<FpsPlayer>();
                     last = player?.HitPoints ?? 100f;
+                    if (Trace) TraceEntries(engine);
                     continue;
                 }
                 foreach (var n in bot.Seen) lastSeen[n] = now;
@@ -100,20 +128,8 @@ internal static class FightsBench
                 }
                 if (frame % 10 == 0)
                 {
-                    var bearings = registry.Npcs.Where(n => n.IsActiveAndEnabled && n.SeesTarget && n.TargetController == null)
-                        .Select(n => MathF.Atan2(n.Node.Position.Z - player.Node.Position.Z, n.Node.Position.X - player.Node.Position.X)).ToList();
-                    if (bearings.Count >= 2)
-                    {
-                        var widest = 0f;
-                        for (var a = 0; a < bearings.Count; a++)
-                            for (var b = a + 1; b < bearings.Count; b++)
-                            {
-                                var d = MathF.Abs(bearings[a] - bearings[b]);
-                                widest = MathF.Max(widest, d > MathF.PI ? MathF.Tau - d : d);
-                            }
-                        m.BearingSum += widest * 180f / MathF.PI;
-                        m.BearingSamples++;
-                    }
+                    if (Trace && frame % 30 == 0) TraceSeers(number, now, player, registry);
+                    SampleBearing(m, registry, player);
                 }
             }
             var tally = registry.Tally;

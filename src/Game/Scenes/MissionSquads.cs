@@ -11,10 +11,10 @@ namespace Salvo.Game.SceneBuilders;
 /// target and half as many again, a few at a time — two for the first groups, up to six for the last —
 /// from the entry points on the player's side of the compound, after a breath at the start; later groups
 /// come faster, hunt more often and shoot straighter, and from the sixth group on more come at once, react
-/// sooner, more of a squad fire together and more carry grenades (the last five most of all). Within its
-/// group's band a mission is harder the later it comes in the hundred (more at once, straighter, quicker,
-/// more hunters, crawlers and grenades), so a group played again late is no repeat; the first mission is a
-/// gentle start.
+/// sooner and more carry grenades (the last five most of all, where more of a squad may fire together).
+/// Within its group's band a mission is harder the later it comes in the hundred (more at once, straighter,
+/// quicker, more hunters, crawlers and grenades), so a group played again late is no repeat; the first
+/// mission is a gentle start.
 /// </summary>
 public static class MissionSquads
 {
@@ -38,11 +38,11 @@ public static class MissionSquads
             // The first groups' squads are small and slow to come: more of them come looking, so a mission does not run out on the clock.
             Hunt: 0.15f + 0.025f * g + 0.1f * p + (g < 5 ? 0.15f : 0f),
             // The middle and last groups much straighter: the campaign's bands of first-try wins.
-            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 5 ? 1f : 0f) + (g >= 10 ? 0.15f : 0f),
-            Reaction: (1f - 0.25f * p) * (g >= 5 ? 0.7f : 1f),
+            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 5 ? 0.8f : 0f),
+            Reaction: (1f - 0.25f * p) * (g >= 5 ? 0.9f : 1f),
             Crawlers: g >= 2 ? 0.3f * p : 0f,
             Grenades: g >= 1 ? Math.Min(1f, 0.1f + 0.02f * g + 0.2f * p + (g >= 5 ? 0.5f : 0f) + (g >= 10 ? 0.1f : 0f)) : 0f,
-            Guns: g >= 10 ? 4 : g >= 5 ? 3 : NpcAi.SquadGuns);
+            Guns: g >= 10 ? 4 : NpcAi.SquadGuns);
     }
 
     public static void Apply(ArenaInfo arena, MissionTable table, Vector3? playerStart, int? mission = null)

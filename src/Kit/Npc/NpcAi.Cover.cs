@@ -85,7 +85,7 @@ public sealed partial class NpcAi
         var best = Vector3.Zero;
         Vector3? bestPeek = null;
         var grid = Agent.Grid;
-        var reach = away ? 14f : now < _wantCoverUntil ? 6f : 10f;
+        var reach = away ? 14f : now < _wantCoverUntil ? 8f : 10f;
         // The open cells beside something solid within reach, in rings from a random start, at most a few tested by eye.
         var step = Math.Max(grid.CellSize, 1f);
         var rings = (int)(reach / step);
@@ -113,6 +113,7 @@ public sealed partial class NpcAi
         _coverSpot = best;
         _peekSpot = bestPeek;
         _flankGoal = null;
+        _holdingFlank = false;
         _peekAt = now + r.Range(1.5f, 2.5f);
         return true;
     }

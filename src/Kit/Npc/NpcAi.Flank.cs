@@ -9,6 +9,9 @@ public sealed partial class NpcAi
     private double _nextFlank;
     private Vector3? _flankGoal;
 
+    /// <summary>True while the spot it holds is one it went round to, to fire from, not cover it ducked into.</summary>
+    private bool _holdingFlank;
+
     /// <summary>Bearings round the target it weighs for its spot, every 30°.</summary>
     private const int Bearings = 12;
 
@@ -31,7 +34,7 @@ public sealed partial class NpcAi
         var mine = MathF.Atan2(Node.Position.Z - centre.Z, Node.Position.X - centre.X);
         var here = Apart(mine, centre);
         // Those with a squad slot look to move less often than those without, unless another stands right by them.
-        _nextFlank = now + (Firing && here > 0.6f ? r.Range(6f, 10f) : r.Range(3f, 5f));
+        _nextFlank = now + (Firing && here > 0.6f ? r.Range(4f, 6f) : r.Range(2f, 3f));
         if (here >= MathF.PI * 0.75f) return false;
         // Far from the others first; of two such, the nearer way round. A bearing whose ground is a building
         // or a wall gives no spot: the next best is tried, so a target by a wall is still gone round.
@@ -60,7 +63,11 @@ public sealed partial class NpcAi
     /// <summary>How many bearings it tries, best first, before it stays where it is.</summary>
     private const int FlankChoices = 6;
 
-    /// <summary>Heads for a reachable cell on a bearing round the centre that sees the eye: a cover cell first, else any open one.</summary>
+    /// <summary>
+    /// Heads for a reachable cell on a bearing round the centre that sees the eye: a cover cell first, else any open
+    /// one. Each level a cell has is weighed (the ground, a floor, a roof), at that level's height, so an enemy up on
+    /// a roof may come down to a spot on the ground and one on the ground may go up.
+    /// </summary>
     private bool FlankTo(Vector3 centre, Vector3 eye, float bearing, float range, ref int tries)
     {
         var grid = Agent.Grid!;
@@ -69,20 +76,23 @@ public sealed partial class NpcAi
                 foreach (var da in (ReadOnlySpan<float>)[0f, 0.15f, -0.15f, 0.3f, -0.3f])
                 {
                     var a = bearing + da;
-                    var p = centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * MathF.Max(4f, range + dr);
-                    var (x, z) = grid.Cell(p);
-                    if (grid.IsBlocked(x, z)) continue;
-                    var beside = grid.IsBlocked(x + 1, z) || grid.IsBlocked(x - 1, z) || grid.IsBlocked(x, z + 1) || grid.IsBlocked(x, z - 1);
-                    if (beside != (pass == 0)) continue;
-                    p = grid.Centre(x, z) with { Y = Node.Position.Y };
-                    if (Blocked(eye, p + new Vector3(0, EyeHeight, 0))) continue;
-                    if (++tries > 4) return false;
-                    if (!Agent.SetDestination(p)) continue;
-                    _flankGoal = p;
-                    _coverSpot = p;
-                    _peekSpot = null;
-                    Registry!.Tally.Flanks++;
-                    return true;
+                    var (x, z) = grid.Cell(centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * MathF.Max(4f, range + dr));
+                    for (var level = 0; level < grid.Levels; level++)
+                    {
+                        var y = grid.Height(level, x, z);
+                        if (float.IsNaN(y)) continue;
+                        var beside = grid.IsBlocked(x + 1, z, y) || grid.IsBlocked(x - 1, z, y) || grid.IsBlocked(x, z + 1, y) || grid.IsBlocked(x, z - 1, y);
+                        if (beside != (pass == 0)) continue;
+                        var p = grid.Centre(x, z) with { Y = y };
+                        if (Blocked(eye, p + new Vector3(0, EyeHeight, 0))) continue;
+                        if (++tries > 4) return false;
+                        if (!Agent.SetDestination(p)) continue;
+                        _flankGoal = p;
+                        _coverSpot = p;
+                        _peekSpot = null;
+                        Registry!.Tally.Flanks++;
+                        return true;
+                    }
                 }
         return false;
     }
@@ -111,7 +121,9 @@ public sealed partial class NpcAi
         if (_flankGoal is not { } goal) return false;
         if (Agent.HasPath && Vector3.DistanceSquared(Node.Position with { Y = 0 }, goal with { Y = 0 }) > 1f) return true;
         _flankGoal = null;
-        if (!Agent.HasPath) _coverUntil = now + Object.Engine.Random.Range(4f, 7f);
+        if (Agent.HasPath) return false;
+        _coverUntil = now + Object.Engine.Random.Range(4f, 7f);
+        _holdingFlank = true;
         return false;
     }
 }

@@ -45,6 +45,8 @@ public sealed partial class NpcAi
     private void CoverCellsNear(NavGrid grid, Vector3 at)
     {
         var r = Object.Engine.Random;
+        // A heard place may lie in something solid (its error): then any cover near it will do.
+        var open = grid.IsWalkable(at);
         for (var tries = 0; tries < 24 && _sweepSpots.Count < 4; tries++)
         {
             var p = at + new Vector3(r.Range(-SweepRadius, SweepRadius), 0, r.Range(-SweepRadius, SweepRadius));
@@ -52,7 +54,10 @@ public sealed partial class NpcAi
             var (x, z) = grid.Cell(p);
             if (grid.IsBlocked(x, z, at.Y)) continue;
             if (!grid.IsBlocked(x + 1, z, at.Y) && !grid.IsBlocked(x - 1, z, at.Y) && !grid.IsBlocked(x, z + 1, at.Y) && !grid.IsBlocked(x, z - 1, at.Y)) continue;
-            _sweepSpots.Add(grid.Centre(x, z) with { Y = grid.SurfaceY(grid.Centre(x, z) with { Y = at.Y }) });
+            var spot = grid.Centre(x, z) with { Y = grid.SurfaceY(grid.Centre(x, z) with { Y = at.Y }) };
+            // Only where he could have walked straight from there: the far side of a wall is a long way round.
+            if (open && !grid.Clear(at, spot)) continue;
+            _sweepSpots.Add(spot);
         }
     }
 

@@ -6,6 +6,9 @@ namespace Salvo.Kit;
 // The decision it takes a few times a second: what it perceives, then cover, fight or search.
 public sealed partial class NpcAi
 {
+    /// <summary>How much faster than its own pace it runs round the target or into cover when hit.</summary>
+    public const float SprintShare = 1.6f;
+
     private void Think(double now)
     {
         Perceive(now);
@@ -16,8 +19,9 @@ public sealed partial class NpcAi
             Patrol(now);
             return;
         }
-        // A patrol walks; with a target it moves at its own pace again.
-        Agent.Speed = _runSpeed;
+        // A patrol walks; with a target it moves at its own pace again, and hurries round to a side of its own
+        // or into cover from a hit.
+        Agent.Speed = _flankGoal != null || now < _wantCoverUntil ? _runSpeed * SprintShare : _runSpeed;
 
         Watch(Target, now);
         var health = NoteHits(now);
@@ -132,6 +136,8 @@ public sealed partial class NpcAi
             _nextCover = now + random.Range(7f, 12f);
             return true;
         }
+        // A spot it went round to is for firing from: once the target has been out of its sight a moment, it moves on.
+        if (_holdingFlank && !SeesTarget && now - _lastSeenTime > 1.5) _coverUntil = Math.Min(_coverUntil, now);
         if (now < _coverUntil)
         {
             HoldCover(now);
@@ -147,7 +153,7 @@ public sealed partial class NpcAi
         var distance = Vector3.Distance(Node.Position, target.Position);
         if (GoingRound(now)) return;
         // Round to a side of the target none of the others holds.
-        if (TargetController == null && Flank(target.Position, TargetEye(), now, PreferredDistance))
+        if (TargetController == null && Flank(target.Position, TargetEye(), now, PreferredDistance + 6f))
         {
             Bark(NpcBark.Flanking);
             return;

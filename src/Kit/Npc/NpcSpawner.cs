@@ -82,8 +82,10 @@ public sealed class NpcSpawner : Component
     }
 
     /// <summary>
-    /// A spawn point on a side of the player away from the enemies already on him, so that
-    /// the squads come from more than one side (one by chance when there is no player).
+    /// A spawn point on a side of the player away from the enemies already on him, so that the squads come from
+    /// more than one side (one by chance when there is no player). A point is judged by the side its walk reaches
+    /// the player from, not where it stands: one on a roof whose stair comes down by the others comes from their
+    /// side; and a walk much longer than the straight line (round a building, down from a roof) counts against it.
     /// </summary>
     private Node EntryPoint()
     {
@@ -93,10 +95,10 @@ public sealed class NpcSpawner : Component
         if (player == null || SpawnPoints.Count < 2) return SpawnPoints[random.Range(0, SpawnPoints.Count)];
         var centre = player.Node.Position;
         var npcs = Object.Engine.Service<NpcRegistry>().Npcs;
-        var bestApart = -1f;
+        var bestScore = float.NegativeInfinity;
         foreach (var p in SpawnPoints)
         {
-            var b = MathF.Atan2(p.Position.Z - centre.Z, p.Position.X - centre.X);
+            var (b, detour) = Approach(p.Position, centre);
             var apart = MathF.PI;
             foreach (var npc in npcs)
             {
@@ -105,13 +107,49 @@ public sealed class NpcSpawner : Component
                 apart = MathF.Min(apart, d > MathF.PI ? MathF.Tau - d : d);
             }
             // A little chance in it, so that a lone squad does not always come the same way.
-            apart += random.Range(0f, 0.5f);
-            if (apart <= bestApart) continue;
-            bestApart = apart;
+            var score = apart + random.Range(0f, 0.5f) - DetourWeight * MathF.Max(0f, detour - 1.5f);
+            if (score <= bestScore) continue;
+            bestScore = score;
             pick = p;
         }
         return pick;
     }
+
+    /// <summary>How much a walk longer than the straight line counts against an entry, radians for each straight length more.</summary>
+    private const float DetourWeight = 0.6f;
+
+    /// <summary>From this far from the player an enemy on its way is reckoned to be coming at him from its bearing, metres.</summary>
+    private const float ArrivalRange = 15f;
+
+    private readonly List<Vector3> _way = new(64);
+
+    /// <summary>
+    /// The bearing from the centre at which the walk from a point comes within <see cref="ArrivalRange"/> of it, and
+    /// the walk's length over the straight line (the point's own bearing and 1 without a grid or a way).
+    /// </summary>
+    private (float Bearing, float Detour) Approach(Vector3 from, Vector3 centre)
+    {
+        var own = MathF.Atan2(from.Z - centre.Z, from.X - centre.X);
+        var straight = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(centre.X, centre.Z));
+        if (Grid == null || straight < ArrivalRange || !Grid.FindPath(from, centre, _way) || _way.Count < 2) return (own, 1f);
+        var length = 0f;
+        for (var i = 1; i < _way.Count; i++) length += Vector3.Distance(_way[i - 1], _way[i]);
+        // The last corner still outside the range, then along its leg to where the range is crossed.
+        var at = from;
+        for (var i = _way.Count - 2; i >= 0; i--)
+        {
+            if (Flat(_way[i], centre) < ArrivalRange) continue;
+            var (a, b) = (_way[i], _way[i + 1]);
+            var t = 0f;
+            for (var step = 0.5f; step > 0.01f; step *= 0.5f)
+                if (Flat(Vector3.Lerp(a, b, t + step), centre) >= ArrivalRange) t += step;
+            at = Vector3.Lerp(a, b, t);
+            break;
+        }
+        return (MathF.Atan2(at.Z - centre.Z, at.X - centre.X), length / MathF.Max(straight, 1f));
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     public void Unregister(NpcAi ai)
     {

@@ -52,8 +52,8 @@ public class NpcFallBackTests : EngineTest
         var player = new SceneObject("player") { Layer = KitLayers.Player };
         player.Add(new FpsPlayer());
         player.Add(new PlayerWalker());
-        // A row of walls between the two, so there is cover away from him and he is never in sight.
-        for (var x = -12; x <= 12; x += 6) Block(new Vector3(x, 1.5f, -10), new Vector3(4, 3, 0.6f));
+        // A long wall between the two, so there is cover away from him and he is in sight only from round its ends.
+        Block(new Vector3(0, 1.5f, -10), new Vector3(28, 3, 0.6f));
         var enemy = Engine.Instantiate(Dummy, new Vector3(1, 0, -14), Quaternion.Identity).Get<NpcAi>()!;
         enemy.Agent.Grid = _grid;
         enemy.Spawner = new SceneObject("squad").Add(new NpcSpawner { Total = 0 });
@@ -75,11 +75,8 @@ public class NpcFallBackTests : EngineTest
         for (var i = 0; i < 40; i++)
         {
             Seconds(0.5f);
-            if (i >= 20)
-            {
-                if (enemy.Retreating) retreating++;
-                walked += Vector3.Distance(enemy.Node.Position, last);
-            }
+            if (i >= 20 && enemy.Retreating) retreating++;
+            walked += Vector3.Distance(enemy.Node.Position, last);
             last = enemy.Node.Position;
         }
         Assert.Equal(0, retreating);

@@ -60,6 +60,30 @@ public class NpcSpreadTests : EngineTest
     }
 
     [Fact]
+    public void A_spawner_judges_an_entry_by_the_side_its_walk_comes_in_from()
+    {
+        Player();
+        // A wall west of the player with its only way round in the north: from the west entry the walk comes
+        // in from the north, by the enemy already there, though the entry itself lies on the far side.
+        _grid.BlockBox(new Vector3(-10, 1, -5), new Vector3(1, 2, 70), 0f, 0f);
+        var west = new SceneObject("west");
+        west.Node.Position = new Vector3(-30, 0, 0);
+        var east = new SceneObject("east");
+        east.Node.Position = new Vector3(30, 0, 0);
+        var spawner = new SceneObject("squad").Add(new NpcSpawner { Template = Dummy, SpawnPoints = [west.Node, east.Node], MaxAlive = 10, Total = 10, FirstDelay = 1000f, Grid = _grid });
+        Engine.Instantiate(Dummy, new Vector3(14, 0, 24), Quaternion.Identity).Get<NpcAi>()!.Agent.Grid = _grid;
+        Frames(2);
+        for (var i = 0; i < 4; i++)
+        {
+            var made = spawner.SpawnOne()!;
+            Assert.True(made.Node.Position.X > 0, $"spawn {i} at {made.Node.Position}");
+            Frames(2);
+            made.Object.Destroy();
+            Frames(2);
+        }
+    }
+
+    [Fact]
     public void Two_enemies_coming_at_the_player_from_one_side_end_up_on_bearings_far_apart()
     {
         Player();
