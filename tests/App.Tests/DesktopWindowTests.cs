@@ -96,16 +96,21 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {stderr}");
     }
 
+    // A zero-length key tap into the game's window once its mission runs; with no window manager the keyboard follows the pointer.
+    private void TapKey(Process game, string key)
+    {
+        var window = Tool("xdotool", "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        Thread.Sleep(1500);
+        Tool("xdotool", "mousemove", "--window", window, "640", "360");
+        Thread.Sleep(500);
+        Tool("xdotool", "keydown", key, "keyup", key);
+    }
+
     [DesktopToolsFact]
     public void A_tap_of_escape_with_no_time_between_press_and_release_pauses_the_mission()
     {
         using var game = Start("Mission1", "wait-text PAUSED 60\n");
-        var window = Tool("xdotool", "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-        Thread.Sleep(1500);
-        // With no window manager the keyboard follows the pointer.
-        Tool("xdotool", "mousemove", "--window", window, "640", "360");
-        Thread.Sleep(500);
-        Tool("xdotool", "keydown", "Escape", "keyup", "Escape");
+        TapKey(game, "Escape");
         var (code, stderr) = Finish(game);
         Assert.True(code == 0, $"exit {code}: {stderr}");
     }
@@ -114,11 +119,7 @@ public sealed class DesktopWindowTests : IDisposable
     public void A_tap_of_F12_in_a_mission_saves_one_whole_screenshot_into_the_data_folder_and_nothing_into_the_working_folder()
     {
         using var game = Start("Mission1", "wait-text \"Screenshot saved\" 60\nwait 0.5\n");
-        var window = Tool("xdotool", "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-        Thread.Sleep(1500);
-        Tool("xdotool", "mousemove", "--window", window, "640", "360");
-        Thread.Sleep(500);
-        Tool("xdotool", "keydown", "F12", "keyup", "F12");
+        TapKey(game, "F12");
         var (code, stderr) = Finish(game);
         Assert.True(code == 0, $"exit {code}: {stderr}");
 

@@ -16,22 +16,7 @@ public class NpcFallBackTests : EngineTest
             HitPoints -= damage;
     }
 
-    private static readonly ObjectTemplate Dummy = new("dummy", () =>
-    {
-        var o = new SceneObject("dummy");
-        o.Add(new NavAgent { Speed = 3.4f });
-        o.Add(new NpcAnimator());
-        var muzzle = new SceneObject("muzzle", o.Node);
-        muzzle.Node.LocalPosition = new Vector3(0, 1.4f, -0.4f);
-        o.Add(new NpcAttack { Muzzle = muzzle.Node, Damage = 0f });
-        o.Add(new AudioSource());
-        o.Add(new Wounds());
-        o.Add(new NpcAi { BarkClips = cue => new AudioClip("bark-" + cue, new float[64]) });
-        var body = new SceneObject("body", o.Node) { Layer = KitLayers.Enemy };
-        body.Node.LocalPosition = new Vector3(0, 1f, 0);
-        body.Add(new BoxCollider { Size = new Vector3(0.5f, 1.8f, 0.4f) });
-        return o;
-    });
+    private static readonly ObjectTemplate Dummy = NpcDummies.Soldier(body: true, beforeBrain: () => new Wounds());
 
     private readonly NavGrid _grid = new(new Vector2(-40, -60), 160, 160, 0.5f);
 

@@ -31,21 +31,7 @@ public class NpcGrenadeAndNearMissTests : EngineTest
         return o;
     });
 
-    private static readonly ObjectTemplate Dummy = new("dummy", () =>
-    {
-        var o = new SceneObject("dummy");
-        o.Add(new NavAgent());
-        o.Add(new NpcAnimator());
-        var muzzle = new SceneObject("muzzle", o.Node);
-        muzzle.Node.LocalPosition = new Vector3(0, 1.4f, -0.4f);
-        o.Add(new NpcAttack { Muzzle = muzzle.Node });
-        o.Add(new AudioSource());
-        o.Add(new NpcAi { BarkClips = cue => new AudioClip("bark-" + cue, new float[64]) });
-        var body = new SceneObject("body", o.Node) { Layer = KitLayers.Enemy };
-        body.Node.LocalPosition = new Vector3(0, 1f, 0);
-        body.Add(new BoxCollider { Size = new Vector3(0.5f, 1.8f, 0.4f) });
-        return o;
-    });
+    private static readonly ObjectTemplate Dummy = NpcDummies.Soldier(speed: null, damage: null, body: true);
 
     private readonly NavGrid _grid = new(new Vector2(-30, -70), 120, 160, 0.5f);
 

@@ -7,21 +7,7 @@ namespace Salvo.Kit.Tests.Npc;
 /// <summary>Cover on a level above the ground: an enemy on a container's top takes cover up there.</summary>
 public class NpcLevelCoverTests : EngineTest
 {
-    private static readonly ObjectTemplate Dummy = new("dummy", () =>
-    {
-        var o = new SceneObject("dummy");
-        o.Add(new NavAgent { Speed = 3.4f });
-        o.Add(new NpcAnimator());
-        var muzzle = new SceneObject("muzzle", o.Node);
-        muzzle.Node.LocalPosition = new Vector3(0, 1.4f, -0.4f);
-        o.Add(new NpcAttack { Muzzle = muzzle.Node, Damage = 0f });
-        o.Add(new AudioSource());
-        o.Add(new NpcAi { BarkClips = cue => new AudioClip("bark-" + cue, new float[64]) });
-        var body = new SceneObject("body", o.Node) { Layer = KitLayers.Enemy };
-        body.Node.LocalPosition = new Vector3(0, 1f, 0);
-        body.Add(new BoxCollider { Size = new Vector3(0.5f, 1.8f, 0.4f) });
-        return o;
-    });
+    private static readonly ObjectTemplate Dummy = NpcDummies.Soldier(body: true);
 
     private static void Solid(Vector3 at, Vector3 size)
     {

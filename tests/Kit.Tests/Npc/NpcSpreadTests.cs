@@ -7,18 +7,7 @@ namespace Salvo.Kit.Tests.Npc;
 /// <summary>Enemies on the player spread round him: the squads come in from other sides and go round to sides of their own.</summary>
 public class NpcSpreadTests : EngineTest
 {
-    private static readonly ObjectTemplate Dummy = new("dummy", () =>
-    {
-        var o = new SceneObject("dummy");
-        o.Add(new NavAgent { Speed = 3.4f });
-        o.Add(new NpcAnimator());
-        var muzzle = new SceneObject("muzzle", o.Node);
-        muzzle.Node.LocalPosition = new Vector3(0, 1.4f, -0.4f);
-        o.Add(new NpcAttack { Muzzle = muzzle.Node, Damage = 0f });
-        o.Add(new AudioSource());
-        o.Add(new NpcAi());
-        return o;
-    });
+    private static readonly ObjectTemplate Dummy = NpcDummies.Soldier(barks: false);
 
     private readonly NavGrid _grid = new(new Vector2(-40, -40), 160, 160, 0.5f);
 

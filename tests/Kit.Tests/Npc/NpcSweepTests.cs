@@ -7,18 +7,7 @@ namespace Salvo.Kit.Tests.Npc;
 /// <summary>A search sweeps the cover round the place the player was heard, on his side of what stands there.</summary>
 public class NpcSweepTests : EngineTest
 {
-    private static readonly ObjectTemplate Dummy = new("dummy", () =>
-    {
-        var o = new SceneObject("dummy");
-        o.Add(new NavAgent { Speed = 3.4f });
-        o.Add(new NpcAnimator());
-        var muzzle = new SceneObject("muzzle", o.Node);
-        muzzle.Node.LocalPosition = new Vector3(0, 1.4f, -0.4f);
-        o.Add(new NpcAttack { Muzzle = muzzle.Node, Damage = 0f });
-        o.Add(new AudioSource());
-        o.Add(new NpcAi { BarkClips = cue => new AudioClip("bark-" + cue, new float[64]) });
-        return o;
-    });
+    private static readonly ObjectTemplate Dummy = NpcDummies.Soldier();
 
     [Fact]
     public void A_sweep_round_where_the_player_was_keeps_to_his_side_of_a_wall()
