@@ -144,11 +144,15 @@ internal static unsafe class RenderBench
     }
 
     /// <summary>Frames after the first <paramref name="skip"/> (counts scaled to the frames kept).</summary>
-    internal static Result Summarise(List<double> times, long drawCalls, long triangles, int skip)
-    {
-        var kept = Math.Max(1, times.Count - skip);
-        return Summarise(times.Skip(skip).ToList(), drawCalls * kept / Math.Max(1, times.Count), triangles * kept / Math.Max(1, times.Count));
-    }
+    /// <summary>A loop's frames after the first <paramref name="skip"/>, with the draw calls and triangles of those frames alone (see <see cref="Counted"/>).</summary>
+    internal static Result Summarise(List<double> times, long drawCalls, long triangles, int skip) =>
+        Summarise(times.Skip(skip).ToList(), drawCalls, triangles);
+
+    /// <summary>
+    /// Whether a loop's next frame counts its draw calls and triangles: not in its warm-up block, whose frame was
+    /// copied at the end of the game's warm-up, a frame the game's copied counts leave out.
+    /// </summary>
+    internal static bool Counted(List<double> times) => times.Count >= Warmup;
 
     private static Result Summarise(List<double> times, long drawCalls, long triangles)
     {
@@ -405,9 +409,8 @@ internal static unsafe class RenderBench
                 // The first frame of a block carries the switch from the game's frame; it is not counted.
                 if (f > 0)
                 {
+                    if (Counted(_times)) (_drawCalls, _triangles) = (_drawCalls + calls, _triangles + tris);
                     _times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-                    _drawCalls += calls;
-                    _triangles += tris;
                 }
                 last = now;
             }

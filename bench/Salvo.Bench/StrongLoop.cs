@@ -187,9 +187,8 @@ internal sealed unsafe class StrongLoop : IDisposable
             // The first frame of a block carries the switch from the game's frame; it is not counted.
             if (f > 0)
             {
+                if (RenderBench.Counted(_times)) (_drawCalls, _triangles) = (_drawCalls + calls, _triangles + tris);
                 _times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-                _drawCalls += calls;
-                _triangles += tris;
             }
             last = now;
         }
