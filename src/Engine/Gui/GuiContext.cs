@@ -115,6 +115,20 @@ public sealed class GuiContext
     public void Circle(Vector2 centre, float radius, Color color) =>
         _commands.Add(new(GuiCommandKind.Circle, new RectF(centre.X, centre.Y, 0, 0), color, null, radius, TextAlign.Left, color));
 
+    /// <summary>A band between two circles round <paramref name="centre"/>, in <paramref name="segments"/> straight pieces.</summary>
+    public void Ring(Vector2 centre, float inner, float outer, Color color, int segments)
+    {
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            Triangle(centre + d0 * inner, centre + d0 * outer, centre + d1 * outer, color);
+            Triangle(centre + d0 * inner, centre + d1 * outer, centre + d1 * inner, color);
+        }
+    }
+
     /// <summary>A filled five-pointed star; its inner corners sit at 0.45 of <paramref name="radius"/>.</summary>
     public void Star(Vector2 centre, float radius, Color color)
     {

@@ -44,19 +44,6 @@ public static class Crosshair
         gui.Rect(new RectF(c.X - t / 2, c.Y + gap, t, len), colour);
     }
 
-    private static void Ring(GuiContext gui, Vector2 c, float radius, float t, Color colour)
-    {
-        const int segments = 28;
-        var inner = MathF.Max(0f, radius - t / 2);
-        var outer = radius + t / 2;
-        for (var i = 0; i < segments; i++)
-        {
-            var a0 = MathF.Tau * i / segments;
-            var a1 = MathF.Tau * (i + 1) / segments;
-            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-            gui.Triangle(c + d0 * inner, c + d0 * outer, c + d1 * outer, colour);
-            gui.Triangle(c + d0 * inner, c + d1 * outer, c + d1 * inner, colour);
-        }
-    }
+    private static void Ring(GuiContext gui, Vector2 c, float radius, float t, Color colour) =>
+        gui.Ring(c, MathF.Max(0f, radius - t / 2), radius + t / 2, colour, 28);
 }

@@ -82,22 +82,12 @@ public sealed class PlayerHud : Component
     private static void DrawScope(GuiContext gui, Vector2 c)
     {
         const float r = 330f;
-        const int segments = 64;
         var black = Color.Black;
         var screen = gui.Screen;
         var far = MathF.Max(screen.Width, screen.Height) * 1.5f + 2000f;
-        for (var i = 0; i < segments; i++)
-        {
-            var a0 = MathF.Tau * i / segments;
-            var a1 = MathF.Tau * (i + 1) / segments;
-            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-            gui.Triangle(c + d0 * r, c + d0 * far, c + d1 * far, black);
-            gui.Triangle(c + d0 * r, c + d1 * far, c + d1 * r, black);
-            // A dark rim inside the lens.
-            gui.Triangle(c + d0 * (r - 14f), c + d0 * r, c + d1 * r, black.WithAlpha(0.55f));
-            gui.Triangle(c + d0 * (r - 14f), c + d1 * r, c + d1 * (r - 14f), black.WithAlpha(0.55f));
-        }
+        gui.Ring(c, r, far, black, 64);
+        // A dark rim inside the lens.
+        gui.Ring(c, r - 14f, r, black.WithAlpha(0.55f), 64);
         gui.Rect(new RectF(c.X - r, c.Y - 0.5f, 2 * r, 1), black);
         gui.Rect(new RectF(c.X - 0.5f, c.Y - r, 1, 2 * r), black);
         gui.Rect(new RectF(c.X - r, c.Y - 3, r - 110, 6), black);
