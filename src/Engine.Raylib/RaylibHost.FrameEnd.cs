@@ -8,6 +8,9 @@ namespace Salvo.Engine.Raylib;
 // it comes at the next frame, after that frame's input, simulation and GUI layout ran on this thread while the
 // driver's rasterizer threads filled the pixels. Waiting for the frame cap, the loop shows the frame within a
 // millisecond of its pixels being done, so a frame with time to spare reaches the screen about as soon as before.
+// A world drawn into a target of its own is copied into the window once its pixels are done, or, in a frame with
+// no time to spare, after the next world's draws: the swap waits for everything flushed before it, and a copy
+// right after it stalls this thread while the rasterizer sits idle.
 public sealed partial class RaylibHost
 {
     // How often a wait looks at the drawn frame's fence, and polls input while a gamepad is there (a pad's state
@@ -24,6 +27,7 @@ public sealed partial class RaylibHost
     private Vector2 _finishOffset;
     private string? _finishShot;
     private bool _finishNotice;
+    private readonly List<GuiCommand> _finishGui = new(256);
     private (DisplayMode, Resolution, bool) _displayWanted;
     // When the last wait for the cap ended: the next one is due a frame after it, whatever ran in between.
     private double _waitEnded = -1;
@@ -48,21 +52,34 @@ public sealed partial class RaylibHost
         Rl.SwapScreenBuffer();
     }
 
+    /// <summary>The world drawn into its target handed to the rasterizer, with a fence after it.</summary>
+    private static nint FlushWorld()
+    {
+        Rlgl.DrawRenderBatchActive();
+        return GlEntry.FlushWithFence();
+    }
+
     /// <summary>
     /// A world drawn at a scale of its own is copied into the window only at the next frame (the copy waits for its
     /// pixels): its overlay, the commands drawn last, is kept with the view and brightness it was laid out for, and
     /// the screenshot asked for goes with it.
     /// </summary>
-    private void DeferFinish(GameEngine engine, string? shot, bool notice)
+    private void DeferFinish(GameEngine engine, nint fence, string? shot, bool notice)
     {
-        Rlgl.DrawRenderBatchActive();
-        _worldFence = GlEntry.FlushWithFence();
+        _worldFence = fence;
         _finishPending = true;
         (_finishScale, _finishOffset, _finishBrightness) = (engine.Gui.Scale, engine.Gui.Offset, engine.Rendering.Brightness);
         (_finishShot, _finishNotice) = (shot, notice);
+        // This frame's commands (the list the next frame's are set against is replaced before the copy is drawn).
+        _finishGui.Clear();
+        _finishGui.AddRange(_shownGui);
     }
 
-    /// <summary>The deferred world copied into the window with its overlay and brightness, then flushed like any drawn frame.</summary>
+    /// <summary>
+    /// The deferred world copied into the window with its overlay and brightness, then flushed like any drawn frame:
+    /// at the next frame's start, during the cap's wait, or after the next frame's own world was drawn into the other
+    /// target (the oldest world waiting is the one copied).
+    /// </summary>
     private void FinishPending(GameEngine engine)
     {
         if (!_finishPending) return;
@@ -73,7 +90,7 @@ public sealed partial class RaylibHost
         Rl.BeginDrawing();
         Rl.ClearBackground(new Raylib_cs.Color(10, 12, 16, 255));
         _world!.ShowDeferred();
-        DrawOverlay(_shownGui, _finishScale, _finishOffset, 0, _shownGui.Count);
+        DrawOverlay(_finishGui, _finishScale, _finishOffset, 0, _finishGui.Count);
         EndDrawn(engine, _finishBrightness, _finishShot, _finishNotice);
         _finishShot = null;
     }

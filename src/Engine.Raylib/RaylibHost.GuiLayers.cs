@@ -19,15 +19,23 @@ public sealed partial class RaylibHost
     /// <summary>Frames drawn that showed the kept picture of the GUI's unchanged layers.</summary>
     internal long LayerFrames => _layerFrames;
 
+    /// <summary>Whether this frame's world moves and is drawn at a scale of its own (into a target, copied later).</summary>
+    private bool DefersWorld(GameEngine engine) =>
+        engine.Rendering.HasWorld && !StillWorld && WorldRenderer.IntoTarget(engine);
+
+    // The world looks as it did the frame before (read before DrawFrame moves the look on).
+    private bool StillWorld => SkipUnchangedFrames && _lastWorld.Equals(_previousWorld);
+
     /// <summary>
     /// The backdrop (cleared window, or the world), then the overlay, its unchanged layers from the kept picture
     /// where it can. A moving world drawn at a scale of its own is only drawn into its target (true): the rest of
-    /// the frame is finished at the next frame's start (<see cref="FinishPending"/>).
+    /// the frame is finished later (<see cref="FinishPending"/>).
     /// </summary>
     private bool DrawFrame(GameEngine engine)
     {
         var hasWorld = engine.Rendering.HasWorld;
-        var stillWorld = SkipUnchangedFrames && _lastWorld.Equals(_previousWorld);
+        var defer = DefersWorld(engine);
+        var stillWorld = StillWorld;
         _previousWorld = _lastWorld;
         var size = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var commands = engine.Gui.Commands;
@@ -39,7 +47,7 @@ public sealed partial class RaylibHost
         _layerView = view;
         var reused = still ? _layers.Reusable(commands, _lastWorld, size) : 0;
         if (!still) _layers.Drop();
-        if (hasWorld && !still && WorldRenderer.IntoTarget(engine))
+        if (defer)
         {
             DrawWorld(engine, false, defer: true);
             return true;

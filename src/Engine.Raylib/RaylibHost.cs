@@ -119,6 +119,9 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     /// <summary>World mesh draw calls and triangles of the last frame (0 when it had no world).</summary>
     public (int DrawCalls, int Triangles) LastFrame { get; private set; }
 
+    /// <summary>Worlds copied into the window after the next frame's world was drawn (not at that frame's start).</summary>
+    internal long LateCopies { get; private set; }
+
     /// <summary>Saves a PNG of the next frame drawn.</summary>
     public void RequestScreenshot(string path) => _screenshotRequest = path;
 
@@ -126,16 +129,27 @@ public sealed partial class RaylibHost : IFramePresenter, IDisposable
     {
         // The GUI pass first: whether anything on screen changed is known only once its commands are in.
         engine.RunGuiPass();
-        // The frame before is finished and shown now, its pixels filled while this frame's update and GUI pass ran.
+        // The frame before is shown now, its pixels filled while this frame's update and GUI pass ran.
         ShowPending();
-        FinishPending(engine);
-        if (Unchanged(engine)) return;
+        var unchanged = Unchanged(engine);
+        // A world still waiting for its copy into the window goes in now, unless this frame draws a moving world
+        // into a target too: then it goes in after that world's draws (a copy right after the swap costs the
+        // drawing thread milliseconds of waiting; later, next to nothing).
+        var late = !unchanged && _finishPending && DefersWorld(engine);
+        if (!late) FinishPending(engine);
+        if (unchanged) return;
         Rl.BeginDrawing();
         var (shot, notice) = (_screenshotRequest, _screenshotNotice);
         (_screenshotRequest, _screenshotNotice) = (null, false);
         if (DrawFrame(engine))
         {
-            DeferFinish(engine, shot, notice);
+            var fence = FlushWorld();
+            if (late)
+            {
+                FinishPending(engine);
+                LateCopies++;
+            }
+            DeferFinish(engine, fence, shot, notice);
             return;
         }
         EndDrawn(engine, engine.Rendering.Brightness, shot, notice);

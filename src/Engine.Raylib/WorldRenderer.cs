@@ -30,6 +30,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private Vector3 _eye;
     private RenderTexture2D _target, _spare;
     private int _targetW, _targetH, _spareW, _spareH;
+    // Worlds drawn into a target and not yet shown (at most one in each).
+    private int _waiting;
 
     private readonly Texture2D _surface, _surfaceLow, _soft, _ring;
     private readonly DebugLog? _log;
@@ -163,6 +165,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         {
             // The next frame draws into the other target while this one's pixels are still being filled.
             (_target, _targetW, _targetH, _spare, _spareW, _spareH) = (_spare, _spareW, _spareH, _target, _targetW, _targetH);
+            _waiting = Math.Min(2, _waiting + 1);
             return true;
         }
         Show(_target, w, h);
@@ -183,8 +186,16 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         return (level, quality, Math.Max(64, (int)(Rl.GetScreenWidth() * quality.RenderScale)), Math.Max(64, (int)(Rl.GetScreenHeight() * quality.RenderScale)));
     }
 
-    /// <summary>Copies the world drawn last with <c>deferShow</c> into the whole window.</summary>
-    public void ShowDeferred() => Show(_spare, _spareW, _spareH);
+    /// <summary>
+    /// Copies the oldest world drawn with <c>deferShow</c> and not yet shown into the whole window: the one drawn
+    /// last, or the one before it when the next was drawn first (it is then in the target the next frame draws into).
+    /// </summary>
+    public void ShowDeferred()
+    {
+        if (_waiting > 1) Show(_target, _targetW, _targetH);
+        else Show(_spare, _spareW, _spareH);
+        _waiting = Math.Max(0, _waiting - 1);
+    }
 
     private static void Show(RenderTexture2D target, int w, int h) =>
         Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
@@ -342,7 +353,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     {
         if (_targetW > 0) Rl.UnloadRenderTexture(_target);
         if (_spareW > 0) Rl.UnloadRenderTexture(_spare);
-        _targetW = _targetH = _spareW = _spareH = 0;
+        _targetW = _targetH = _spareW = _spareH = _waiting = 0;
     }
 
     public void Dispose()
