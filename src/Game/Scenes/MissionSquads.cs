@@ -8,7 +8,7 @@ namespace Salvo.Game.SceneBuilders;
 
 /// <summary>
 /// Sizes the compound's spawner groups for the missions: group g sends over the mission at least its kill
-/// target and half as many again, a few at a time — two for the first groups, up to five for the last —
+/// target and half as many again, a few at a time — two for the first groups, up to six for the last —
 /// from the entry points on the player's side of the compound, after a breath at the start; later groups
 /// come faster, hunt more often and shoot straighter, and from the sixth group on more come at once, shoot
 /// much straighter and more carry grenades, the middle five also reacting sooner; the last five send the most
@@ -36,7 +36,7 @@ public static class MissionSquads
             return new SquadRow(Alive: 2, Interval: 7f, Hunt: 0f, Accuracy: 0.55f, Reaction: 1.4f, Crawlers: 0f);
         return new SquadRow(
             // The middle groups keep their count over the hundred: a late one is harder by its aim and pace alone.
-            Alive: Math.Min(2 + g / 5 + (p >= 0.5f && g < 5 ? 1 : 0), 4) + (g >= 5 ? 1 : 0),
+            Alive: Math.Min(2 + g / 5 + (p >= 0.5f && g < 5 ? 1 : 0), 4) + (g >= 5 ? 1 : 0) + (g >= 10 ? 1 : 0),
             Interval: 6f - 0.2f * g - 1.2f * p,
             // The first groups' squads are small and slow to come: more of them come looking, so a mission does not run out on the clock.
             Hunt: 0.15f + 0.025f * g + 0.1f * p + (g < 5 ? 0.15f : 0f),
