@@ -61,6 +61,12 @@ public static class Arena
             var (bx, bz, bw, bd, bh, bc) = buildings[i];
             b.Building($"Building{i + 1}", bx, bz, bw, bd, bh, bc, bc == Brick ? BrickFace : PlasterFace);
         }
+        // The yard behind the large west building lies beyond both rings of entries: without one there, a start
+        // by that building's east wall is only ever come at from the open side.
+        b.Yards.Add(new Vector3(-60, 0, 90));
+        // The fifteenth start would fall against that building's east wall, and a fight with a wall at its back is
+        // only ever come at from the open half: it starts out in the yard instead, with room all round.
+        b.MovedStarts[14] = new Vector3(-18, 0, 48);
         // The two west buildings' roofs can be climbed to, up a stair outside.
         foreach (var i in new[] { 0, 3 })
         {

@@ -18,6 +18,12 @@ public sealed partial class PlaceBuilder
     /// <summary>Points on the upper levels where enemies may come in from (a room upstairs, a catwalk, a stack's top).</summary>
     public List<Vector3> Lookouts { get; } = new();
 
+    /// <summary>Ground points the enemies may come in from that the place's two rings of entries miss (a yard behind a building).</summary>
+    public List<Vector3> Yards { get; } = new();
+
+    /// <summary>Player starts the layout wants elsewhere than the spiral puts them (by index), each still moved to the nearest cell that suits a start.</summary>
+    public Dictionary<int, Vector3> MovedStarts { get; } = new();
+
     /// <summary>A slab walked on above the ground: solid, drawn, and a level of the grid at its top.</summary>
     public SceneObject Floor(string name, Vector3 top, Vector3 size, Color colour, float yaw = 0f, Color? face = null)
     {

@@ -33,7 +33,7 @@ public static class PlaceSpawns
     private static bool Usable(PlaceBuilder b, bool[] region, int x, int z, float? roomMargin) =>
         !b.Grid.IsBlocked(x, z) && region[z * b.Grid.Width + x] && !(roomMargin is { } m && b.InRoom(b.Grid.Centre(x, z), m));
 
-    // Enemy entry points: two rings, each point moved to the nearest usable cell (a doorway's room is fine: they come out of it).
+    // Enemy entry points: two rings and the layout's yards, each point moved to the nearest usable cell (a doorway's room is fine: they come out of it).
     private static List<Node> PlaceEntries(PlaceBuilder b, bool[] region)
     {
         var entries = new List<Node>();
@@ -42,6 +42,13 @@ public static class PlaceSpawns
             var a = i * MathF.Tau / 40 + 0.07f;
             var d = i % 2 == 0 ? 80f : 45f;
             if (Nearest(b.Grid, new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), (x, z) => Usable(b, region, x, z, null)) is not { } cell) continue;
+            var o = new SceneObject($"EnemyEntry{entries.Count + 1}", b.Root.Node);
+            o.Node.Position = b.Grid.Centre(cell.X, cell.Z);
+            entries.Add(o.Node);
+        }
+        foreach (var yard in b.Yards)
+        {
+            if (Nearest(b.Grid, yard, (x, z) => Usable(b, region, x, z, null)) is not { } cell) continue;
             var o = new SceneObject($"EnemyEntry{entries.Count + 1}", b.Root.Node);
             o.Node.Position = b.Grid.Centre(cell.X, cell.Z);
             entries.Add(o.Node);
@@ -56,7 +63,7 @@ public static class PlaceSpawns
         return entries;
     }
 
-    // Player spawn locations along a spiral, each moved to the nearest cell that is outdoors, open ahead,
+    // Player spawn locations along a spiral (or where the layout moves one), each moved to the nearest cell that is outdoors, open ahead,
     // away from the others and within the enemies' reach.
     private static List<SceneObject> PlaceSpawnLocations(PlaceBuilder b, bool[] region, List<Node> entries)
     {
@@ -65,7 +72,7 @@ public static class PlaceSpawns
         {
             var a = i * 2.399f;
             var d = 30 + i * 2.6f;
-            var want = new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d);
+            var want = b.MovedStarts.TryGetValue(i, out var moved) ? moved : new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d);
             var taken = spawns.Select(s => s.Node.Position).ToList();
             bool Good(int x, int z, float apart)
             {

@@ -10,11 +10,13 @@ namespace Salvo.Game.SceneBuilders;
 /// Sizes the compound's spawner groups for the missions: group g sends over the mission at least its kill
 /// target and half as many again, a few at a time — two for the first groups, up to six for the last —
 /// from the entry points on the player's side of the compound, after a breath at the start; later groups
-/// come faster, hunt more often and shoot straighter, and from the sixth group on more come at once, react
-/// sooner and more carry grenades (the last five most of all, where more of a squad may fire together).
-/// Within its group's band a mission is harder the later it comes in the hundred (more at once, straighter,
-/// quicker, more hunters, crawlers and grenades), so a group played again late is no repeat; the first
-/// mission is a gentle start.
+/// come faster, hunt more often and shoot straighter, and from the sixth group on more come at once, shoot
+/// much straighter and more carry grenades, the middle five also reacting sooner; the last five send the most
+/// at once, with more of a squad firing together, but aim a little less straight and carry grenades a little
+/// less often than the middle five, as their squads already duck hits and go round well.
+/// Within its group's band a mission is harder the later it comes in the hundred (straighter, quicker, more
+/// hunters, crawlers and grenades, and in the first five groups more at once), so a group played again late is
+/// no repeat; the first mission is a gentle start.
 /// </summary>
 public static class MissionSquads
 {
@@ -33,15 +35,17 @@ public static class MissionSquads
         if (mission == 1)
             return new SquadRow(Alive: 2, Interval: 7f, Hunt: 0f, Accuracy: 0.55f, Reaction: 1.4f, Crawlers: 0f);
         return new SquadRow(
-            Alive: Math.Min(2 + g / 5 + (p >= 0.5f ? 1 : 0), 4) + (g >= 5 ? 1 : 0) + (g >= 10 ? 1 : 0),
+            // The middle groups keep their count over the hundred: a late one is harder by its aim and pace alone.
+            Alive: Math.Min(2 + g / 5 + (p >= 0.5f && g < 5 ? 1 : 0), 4) + (g >= 5 ? 1 : 0) + (g >= 10 ? 1 : 0),
             Interval: 6f - 0.2f * g - 1.2f * p,
             // The first groups' squads are small and slow to come: more of them come looking, so a mission does not run out on the clock.
             Hunt: 0.15f + 0.025f * g + 0.1f * p + (g < 5 ? 0.15f : 0f),
-            // The middle and last groups much straighter: the campaign's bands of first-try wins.
-            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 5 ? 0.8f : 0f),
-            Reaction: (1f - 0.25f * p) * (g >= 5 ? 0.9f : 1f),
+            // The middle and last groups much straighter (the last less so, and no quicker to fire: their squads
+            // duck hits and go round better than they aim): the campaign's bands of first-try wins.
+            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 10 ? 0.5f : g >= 5 ? 0.8f : 0f),
+            Reaction: (1f - 0.25f * p) * (g is >= 5 and < 10 ? 0.9f : 1f),
             Crawlers: g >= 2 ? 0.3f * p : 0f,
-            Grenades: g >= 1 ? Math.Min(1f, 0.1f + 0.02f * g + 0.2f * p + (g >= 5 ? 0.5f : 0f) + (g >= 10 ? 0.1f : 0f)) : 0f,
+            Grenades: g >= 1 ? Math.Min(1f, 0.1f + 0.02f * g + 0.2f * p + (g >= 5 ? 0.5f : 0f) - (g >= 10 ? 0.1f : 0f)) : 0f,
             Guns: g >= 10 ? 4 : NpcAi.SquadGuns);
     }
 

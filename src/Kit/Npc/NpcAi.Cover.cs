@@ -73,49 +73,65 @@ public sealed partial class NpcAi
     /// <summary>
     /// Moves to a nearby cell that hides its chest and head from the target's eyes where they are now, best
     /// one from which it can fire over the cover or from beside it; away from the target when falling back.
-    /// False when there is none it can reach.
+    /// Just hit, with nothing beside it near enough to reach in time, it also weighs any open cell that near in
+    /// the shadow of something solid farther off. False when there is none it can reach.
     /// </summary>
     private bool TryCover(double now, bool away)
     {
         _nextCoverTry = now + 0.5;
         if (Target == null || Agent.Grid == null) return false;
         var r = Object.Engine.Random;
-        var eye = TargetEye();
-        var bestScore = float.NegativeInfinity;
-        var best = Vector3.Zero;
-        Vector3? bestPeek = null;
-        var grid = Agent.Grid;
-        var reach = away ? 14f : now < _wantCoverUntil ? 8f : 10f;
-        // The open cells beside something solid within reach, in rings from a random start, at most a few tested by eye.
-        var step = Math.Max(grid.CellSize, 1f);
-        var rings = (int)(reach / step);
-        var tested = 0;
-        var (cx, cz) = grid.Cell(Node.Position);
-        // Cells are judged on the level it stands on: on a container's top the ground below is all shut.
-        var y = Node.Position.Y;
-        var turn = r.Range(0, 8);
-        for (var ring = 1; ring <= rings && tested < 20; ring++)
-            for (var k = 0; k < 8 * ring && tested < 20; k++)
-            {
-                var a = (k + turn) * MathF.Tau / (8 * ring);
-                var p = Node.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * step);
-                var (x, z) = grid.Cell(p);
-                if (grid.IsBlocked(x, z, y) || (x, z) == (cx, cz)) continue;
-                if (!grid.IsBlocked(x + 1, z, y) && !grid.IsBlocked(x - 1, z, y) && !grid.IsBlocked(x, z + 1, y) && !grid.IsBlocked(x, z - 1, y)) continue;
-                p = grid.Centre(x, z) with { Y = grid.SurfaceY(grid.Centre(x, z) with { Y = y }) };
-                tested++;
-                if (CoverScore(p, eye, Target, now, away, out var peek) is not { } score || score <= bestScore) continue;
-                bestScore = score;
-                best = p;
-                bestPeek = peek;
-            }
-        if (float.IsNegativeInfinity(bestScore) || !Agent.SetDestination(best)) return false;
-        _coverSpot = best;
-        _peekSpot = bestPeek;
+        var hit = now < _wantCoverUntil;
+        var best = (Score: float.NegativeInfinity, Spot: Vector3.Zero, Peek: (Vector3?)null);
+        ScanCover(now, away, away ? 14f : hit ? 8f : 10f, wide: false, ref best);
+        if (hit && (float.IsNegativeInfinity(best.Score) || Vector3.DistanceSquared(best.Spot, Node.Position) > InTime * InTime))
+            ScanCover(now, away, InTime, wide: true, ref best);
+        if (float.IsNegativeInfinity(best.Score) || !Agent.SetDestination(best.Spot)) return false;
+        _coverSpot = best.Spot;
+        _peekSpot = best.Peek;
         _flankGoal = null;
         _holdingFlank = false;
         _peekAt = now + r.Range(1.5f, 2.5f);
         return true;
+    }
+
+    /// <summary>How far a cover spot may be for it to get there within about 2 s of a hit, running, metres.</summary>
+    private const float InTime = 8f;
+
+    /// <summary>
+    /// Weighs cells within reach for cover, in rings from a random start, at most a few tested by eye: the open
+    /// cells beside something solid, or (wide) any open cell, sixteen a ring, every other ring.
+    /// </summary>
+    private void ScanCover(double now, bool away, float reach, bool wide, ref (float Score, Vector3 Spot, Vector3? Peek) best)
+    {
+        var grid = Agent.Grid!;
+        var eye = TargetEye();
+        var step = Math.Max(grid.CellSize, 1f);
+        var rings = (int)(reach / step);
+        var tested = 0;
+        var most = wide ? 64 : 20;
+        var (cx, cz) = grid.Cell(Node.Position);
+        // Cells are judged on the level it stands on: on a container's top the ground below is all shut.
+        var y = Node.Position.Y;
+        var turn = Object.Engine.Random.Range(0, 8);
+        for (var ring = wide ? 2 : 1; ring <= rings && tested < most; ring += wide ? 2 : 1)
+        {
+            var count = wide ? 16 : 8 * ring;
+            for (var k = 0; k < count && tested < most; k++)
+            {
+                var a = (k + turn) * MathF.Tau / count;
+                var p = Node.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * step);
+                var (x, z) = grid.Cell(p);
+                if (grid.IsBlocked(x, z, y) || (x, z) == (cx, cz)) continue;
+                if (!wide && !grid.IsBlocked(x + 1, z, y) && !grid.IsBlocked(x - 1, z, y) && !grid.IsBlocked(x, z + 1, y) && !grid.IsBlocked(x, z - 1, y)) continue;
+                p = grid.Centre(x, z) with { Y = grid.SurfaceY(grid.Centre(x, z) with { Y = y }) };
+                tested++;
+                // A shadow's cell it must be well inside: it stops short of a spot, on the side it comes from.
+                if (wide && !Blocked(eye, p + Vector3.Normalize((Node.Position - p) with { Y = 0 }) + new Vector3(0, EyeHeight * 0.68f, 0))) continue;
+                if (CoverScore(p, eye, Target!, now, away, out var peek) is not { } score || score <= best.Score) continue;
+                best = (score, p, peek);
+            }
+        }
     }
 
     /// <summary>
@@ -128,8 +144,12 @@ public sealed partial class NpcAi
         if (!Blocked(eye, p + new Vector3(0, EyeHeight * 0.68f, 0))) return null;
         var head = !Blocked(eye, p + new Vector3(0, EyeHeight, 0));
         var fromTarget = Vector3.Distance(p, target.Position);
-        var score = -Vector3.Distance(p, Node.Position) * (now < _wantCoverUntil ? 0.8f : 0.2f) + Spread(p) * 1.5f;
-        if (away) return score + fromTarget;
+        var way = Vector3.Distance(p, Node.Position);
+        var hit = now < _wantCoverUntil;
+        // Just hit, a spot it cannot reach in time counts much against it: it would be shot on the way.
+        var score = -way * (hit ? 0.8f : 0.2f) - (hit ? MathF.Max(0f, way - InTime) * 1.5f : 0f) + Spread(p) * 1.5f;
+        // Falling back from a hit: away from the target, but not so far that it is shot on the way.
+        if (away) return score + fromTarget * 0.6f;
         score -= MathF.Abs(fromTarget - PreferredDistance) * 0.3f;
         // Eyes over the top: it can fire over it. Else a step to the side that sees the target.
         if (head) return score + 4f;

@@ -121,16 +121,20 @@ public sealed partial class NpcAi
     private bool SeekCover(double now, float health)
     {
         var random = Object.Engine.Random;
-        if (!_retreating && MayFallBack(health) && TryCover(now, away: true))
+        // One look for cover a half second: a fall-back that finds none must not keep the duck from its own look.
+        var mayLook = now >= _nextCoverTry;
+        if (!_retreating && mayLook && MayFallBack(health) && TryCover(now, away: true))
         {
             _retreating = true;
             _fellBackAfter = LastAttackedTime;
             _coverUntil = now + random.Range(8f, 12f);
             return true;
         }
-        // Hit: into cover at once, unless the target is nearly down.
+        // Hit: into cover at once, unless the target is nearly down or it is on its way to cover already (a new
+        // look every half second on the way would turn it about and keep it in the open).
         var finishing = TargetController == null && Player is { } p && p.HitPoints < 20f && SeesTarget;
-        if (now < _wantCoverUntil && !Covered && !finishing && now >= _nextCoverTry && TryCover(now, away: false))
+        var onItsWay = now < _coverUntil && Agent.HasPath && _flankGoal == null;
+        if (now < _wantCoverUntil && !Covered && !finishing && !onItsWay && mayLook && TryCover(now, away: false))
         {
             _coverUntil = now + random.Range(4f, 7f);
             _nextCover = now + random.Range(7f, 12f);

@@ -75,6 +75,43 @@ public sealed class PlaceLayoutTests : MissionTest
         }
     }
 
+    /// <summary>
+    /// The compound's last-group mission: its start has room round it, and the walks from its squads' entry points
+    /// reach it (15 m out) from every side, with no half of the circle that nobody comes in from.
+    /// </summary>
+    [Fact]
+    public void The_compound_finale_starts_with_room_round_it_and_is_come_at_from_every_side()
+    {
+        StartMission("Mission15");
+        var start = Spawns[SpawnPoint.LocationIndex("Mission15")].Node.Position;
+        foreach (var room in Engine.Rendering.Interiors)
+        {
+            var dx = MathF.Max(0f, MathF.Abs(start.X - room.Footprint.X) - room.Footprint.Z);
+            var dz = MathF.Max(0f, MathF.Abs(start.Z - room.Footprint.Y) - room.Footprint.W);
+            Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 10f, $"the start {start} stands {MathF.Sqrt(dx * dx + dz * dz):F1} m from a building");
+        }
+        var spawners = Engine.FindAll<NpcSpawner>(includeInactive: true).Where(s => s.Object.Node.Parent?.Name == "EnemySpawnerGroup15").ToList();
+        Assert.NotEmpty(spawners);
+        var grid = spawners[0].Grid!;
+        var path = new List<Vector3>();
+        var bearings = new List<float>();
+        foreach (var entry in spawners.SelectMany(s => s.SpawnPoints).Distinct())
+        {
+            Assert.True(grid.FindPath(entry.Position, start, path), $"entry {entry.Position} cannot reach the start");
+            // Along the walk to where it comes within 15 m.
+            var at = path[0];
+            for (var i = 1; i < path.Count && Flat(at, start) >= 15f; i++)
+                for (var t = 0f; t <= 1f && Flat(at = Vector3.Lerp(path[i - 1], path[i], t), start) >= 15f; t += 0.05f) { }
+            bearings.Add(MathF.Atan2(at.Z - start.Z, at.X - start.X));
+        }
+        bearings.Sort();
+        var widestGap = MathF.Tau - (bearings[^1] - bearings[0]);
+        for (var i = 1; i < bearings.Count; i++) widestGap = MathF.Max(widestGap, bearings[i] - bearings[i - 1]);
+        Assert.True(widestGap < MathF.PI * 0.75f, $"no squad comes in across {widestGap * 180f / MathF.PI:F0}° round the start");
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
     [Theory]
     [InlineData("Mission1", "compound")]
     [InlineData("Mission 20", "compound")]
