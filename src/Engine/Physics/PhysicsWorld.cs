@@ -30,6 +30,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     private readonly List<Component> _reported = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+
+    // A ray that starts inside several colliders meets them all at distance 0, and the tree hands back whichever
+    // it reaches first; that order differs from process to process, so the earliest made is the one met instead.
+    private Collider? _inside;
     private int _castMask;
 
     // A contact that began this step, kept as the pair of shapes with the lowest ids among those that met.
@@ -61,6 +66,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         _world.Gravity = new JVector(0, -9.81f, 0);
         _rayPre = proxy => Accept(proxy);
         _sweepPre = proxy => Accept(proxy);
+        _rayPost = result => result.Lambda > 0f || !SetAside(result.Entity);
     }
 
     public Vector3 Gravity
@@ -322,6 +328,13 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
 
     // ---- casts ----
 
+    // Always true: the hit at distance 0 is kept aside, and the search goes on past it.
+    private bool SetAside(IDynamicTreeProxy? proxy)
+    {
+        if (proxy is RigidBodyShape s && _colliders.TryGetValue(s, out var c) && (_inside == null || c.Sequence < _inside.Sequence)) _inside = c;
+        return true;
+    }
+
     private bool Accept(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape s && _colliders.TryGetValue(s, out var c) && !c.IsTrigger && (_castMask & (1 << c.Object.Layer)) != 0;
 
@@ -332,9 +345,16 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         var dir = Vector3.Normalize(direction);
         if (!float.IsFinite(dir.X) || _links.Count == 0) return false;
         _castMask = layerMask;
+        _inside = null;
         var found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, null, out var proxy, out var normal, out var lambda)
-            : _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+            ? _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
+            : _world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (_inside is { } inside)
+        {
+            _inside = null;
+            hit = new RaycastHit(inside, origin, Vector3.UnitY, 0f);
+            return true;
+        }
         if (!found || proxy is not RigidBodyShape shape || !_colliders.TryGetValue(shape, out var collider)) return false;
         var n = JitterMath.FromJ(normal);
         if (Vector3.Dot(n, dir) > 0) n = -n;
