@@ -41,6 +41,9 @@ internal static class PacingBench
         return 0;
     }
 
+    private static string Stages(GameEngine engine) =>
+        string.Join(", ", Enum.GetValues<FrameStage>().Select(st => FormattableString.Invariant($"{st.ToString().ToLowerInvariant()} {engine.Timings.Last(st):F0}")));
+
     private static int One(bool warm, string mission, double seconds)
     {
         if (!warm) Environment.SetEnvironmentVariable(JitWarmup.Switch, "0");
@@ -66,6 +69,12 @@ internal static class PacingBench
             var methods = 0L;
             var jitLast = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var countLast = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            // The bench's own per-frame code, run once here, so that compiling it is not counted as the game's.
+            _ = Stages(engine);
+            times.Add(0);
+            times.Clear();
+            compiling.Add(0);
+            compiling.Clear();
             using var names = Environment.GetEnvironmentVariable("SALVO_JIT_NAMES") != null ? new JitNames { Thread = JitNames.CurrentOsThread() } : null;
             var clock = Stopwatch.StartNew();
             var last = -1L;
@@ -76,7 +85,7 @@ internal static class PacingBench
                 var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var count = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 if (last >= 0 && times.Count == 0)
-                    firstStages = string.Join(", ", Enum.GetValues<FrameStage>().Select(st => FormattableString.Invariant($"{st.ToString().ToLowerInvariant()} {engine.Timings.Last(st):F0}")));
+                    firstStages = Stages(engine);
                 if (last >= 0)
                 {
                     times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);

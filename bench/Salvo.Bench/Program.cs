@@ -4,6 +4,7 @@ using Salvo.Bench;
 //   launch (or startup) [--native DIR]: process start to the first main-menu frame, headless and in the window, beside an empty start and a bare raylib window (and the published build in DIR).
 //   people [--out DIR] [--quality Q] [--only NAME]: screenshots of soldiers and crawlers near and far, walking and hit, and a wall at 1 m.
 //   pacing [MISSION] [SECONDS] [RUNS]: frame times of the bot's first seconds of a mission in the window, with and without the warm-up.
+//   sim [crowd [N] [FRAMES] [DT]]: the simulation's frame time in Mission15 by crowd size; crowd: the render bench's crowd, headless.
 //   idle: CPU per wall second of the main menu and a paused mission left alone, at 30 and 60 fps, beside a plain window.
 //   render [--enemies N] [--quality Q] [--scene level|menu|shop] [--shot FILE] [--table]: the window, beside a bare raylib loop.
 var which = args.Length > 0 ? args[0] : "all";
@@ -21,5 +22,6 @@ if (which is "soak") SoakBench.Run(args);
 if (which is "trials") TrialsBench.Run(args);
 if (which is "fights") FightsBench.Run(args);
 if (which is "kill") KillBench.Run(args);
-if (which is "sim") SimBench.Run();
+if (which is "sim" && args is [_, "crowd", ..]) SimCrowd.Run(args[2..]);
+else if (which is "sim") SimBench.Run();
 return 0;

@@ -10,7 +10,7 @@ namespace Salvo.Engine.Raylib;
 /// of a mission does not stop a frame to compile what it runs. It only prepares methods: nothing is called and no
 /// state changes. Native builds are compiled already; there it does nothing.
 /// </summary>
-internal static class JitWarmup
+internal static partial class JitWarmup
 {
     /// <summary>Set to 0 to leave the code to be compiled as it first runs (to measure what the warm-up saves).</summary>
     public const string Switch = "SALVO_WARMUP";
@@ -64,8 +64,15 @@ internal static class JitWarmup
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var prepared = 0;
-        while (types.TryDequeue(out var type))
+        // The game's types first, in their order; then the generic code their methods were found to call.
+        while (true)
         {
+            if (!types.TryDequeue(out var type))
+            {
+                if (!Callees.TryDequeue(out var callee)) break;
+                if (PrepareCallee(callee.Method, callee.TypeArgs, callee.Depth)) prepared++;
+                continue;
+            }
             MethodBase[] methods;
             FieldInfo[] fields;
             try { (methods, fields) = ([.. type.GetMethods(all), .. type.GetConstructors(all)], type.GetFields(all)); }
@@ -76,7 +83,8 @@ internal static class JitWarmup
                 if (f.FieldType is { IsConstructedGenericType: true, ContainsGenericParameters: false } kept && Seen.TryAdd(kept, true)) types.Enqueue(kept);
             if (type.BaseType is { IsConstructedGenericType: true, ContainsGenericParameters: false } inherited && Seen.TryAdd(inherited, true)) types.Enqueue(inherited);
             prepared += PrepareConstraintMaker(type);
-            var instantiation = type.IsConstructedGenericType ? type.GetGenericArguments().Select(t => t.TypeHandle).ToArray() : null;
+            var typeArgs = type.IsConstructedGenericType ? type.GetGenericArguments() : null;
+            var instantiation = typeArgs?.Select(t => t.TypeHandle).ToArray();
             foreach (var method in methods)
             {
                 if (method.IsAbstract || method.IsGenericMethodDefinition || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
@@ -85,6 +93,7 @@ internal static class JitWarmup
                     if (instantiation != null) RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
                     else RuntimeHelpers.PrepareMethod(method.MethodHandle);
                     prepared++;
+                    QueueCallees(method, typeArgs, null, 0);
                 }
                 catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMethodException) { }
             }

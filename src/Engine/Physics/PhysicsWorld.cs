@@ -206,44 +206,6 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         }
     }
 
-    /// <summary>Objects that code moved take their bodies with them; a kinematic body gets the velocity of its move.</summary>
-    private void PushObjectsToBodies(float dt)
-    {
-        foreach (var link in _links.Values)
-        {
-            var node = link.Object.Node;
-            var p = node.Position;
-            var q = node.Rotation;
-            if (link.Body.MotionType == MotionType.Dynamic)
-            {
-                // Code moved a dynamic body's object (a pose copied onto a fresh corpse): the body goes there.
-                if (p == link.LastPosition && q == link.LastRotation) continue;
-                link.Body.Position = JitterMath.ToJ(p);
-                link.Body.Orientation = JitterMath.ToJ(q);
-                link.LastPosition = p;
-                link.LastRotation = q;
-                continue;
-            }
-            if (p == link.LastPosition && q == link.LastRotation)
-            {
-                // The step carried a moving kinematic body one frame on by its velocity: once its object
-                // stops, put the body back where the object is.
-                if (link.Body.MotionType == MotionType.Kinematic && link.Body.Velocity != JVector.Zero)
-                {
-                    link.Body.Velocity = JVector.Zero;
-                    link.Body.Position = JitterMath.ToJ(p);
-                    link.Body.Orientation = JitterMath.ToJ(q);
-                }
-                continue;
-            }
-            if (link.Body.MotionType == MotionType.Kinematic) link.Body.Velocity = JitterMath.ToJ((p - link.LastPosition) / dt);
-            link.Body.Position = JitterMath.ToJ(p);
-            link.Body.Orientation = JitterMath.ToJ(q);
-            link.LastPosition = p;
-            link.LastRotation = q;
-        }
-    }
-
     /// <summary>Dynamic bodies move their objects to where the step left them.</summary>
     private void PullBodiesToObjects()
     {
