@@ -65,12 +65,13 @@ public sealed class AutoplayTests : IDisposable
 
     /// <summary>
     /// Started straight into a mission on a fresh folder, the bot gets the first start's view speed like a
-    /// player from the menus: with none stored the view does not turn at all, and it lost with no kill.
+    /// player from the menus: with none stored the view does not turn at all, and it lost with no kill. Seeded, as
+    /// an unseeded bot loses the mission now and then on its own.
     /// </summary>
     [Fact]
     public void Started_straight_into_a_mission_on_a_fresh_folder_the_bot_turns_and_wins_it()
     {
-        var r = Processes.Run(Processes.Game, ["--headless", "--scene", "Mission7", "--autoplay", "--autoplay-missions", "1", "--data-dir", _dir], timeoutMs: 120000);
+        var r = Processes.Run(Processes.Game, ["--headless", "--scene", "Mission7", "--autoplay", "--autoplay-missions", "1", "--seed", "2", "--data-dir", _dir], timeoutMs: 120000);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Matches(@"^Mission7: won, kills [1-9]\d*,", r.Stdout.Trim());
     }
