@@ -42,7 +42,7 @@ public static class MissionSquads
             Hunt: 0.15f + 0.025f * g + 0.1f * p + (g < 5 ? 0.15f : 0f),
             // The middle and last groups much straighter (the last less so, and no quicker to fire: their squads
             // duck hits and go round better than they aim): the campaign's bands of first-try wins.
-            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 10 ? 0.5f : g >= 5 ? 0.8f : 0f),
+            Accuracy: 0.75f + 0.005f * g + 0.05f * p + (g >= 10 ? 0.4f : g >= 5 ? 0.8f : 0f),
             Reaction: (1f - 0.25f * p) * (g is >= 5 and < 10 ? 0.9f : 1f),
             Crawlers: g >= 2 ? 0.3f * p : 0f,
             Grenades: g >= 1 ? Math.Min(1f, 0.1f + 0.02f * g + 0.2f * p + (g >= 5 ? 0.5f : 0f) - (g >= 10 ? 0.1f : 0f)) : 0f,
