@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
@@ -35,6 +36,10 @@ internal static partial class JitWarmup
         // A few workers below the game's priority: the machine's other cores are idle while the window opens.
         var workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
         _running = workers;
+        // Its reflection allocates fast (about 30 MB in its first second): while it runs the collector keeps to
+        // many small collections and no full ones, or a mission started at once is stopped for one, 20–40 ms.
+        _latency = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.LowLatency;
         for (var i = 0; i < workers; i++)
             new Thread(() => Work(types)) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
@@ -57,6 +62,7 @@ internal static partial class JitWarmup
     }
 
     private static readonly ConcurrentDictionary<Type, bool> Seen = new();
+    private static GCLatencyMode _latency;
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only where code is compiled as it runs (an untrimmed build).")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above.")]
@@ -99,7 +105,9 @@ internal static partial class JitWarmup
             }
         }
         Interlocked.Add(ref _methods, prepared);
-        if (Interlocked.Decrement(ref _running) == 0) _tookTicks = System.Diagnostics.Stopwatch.GetElapsedTime(_startedAt).Ticks;
+        if (Interlocked.Decrement(ref _running) != 0) return;
+        _tookTicks = System.Diagnostics.Stopwatch.GetElapsedTime(_startedAt).Ticks;
+        GCSettings.LatencyMode = _latency;
     }
 
     /// <summary>
