@@ -279,7 +279,7 @@ internal static unsafe class RenderBench
     private static float[]? ViewAt;
 
     /// <summary>The sandbox's own six, then more soldiers (every sixth a crawler) in a fan ahead of the player.</summary>
-    private static void PlaceEnemies(GameEngine engine, int count, Vector3? along = null)
+    internal static void PlaceEnemies(GameEngine engine, int count, Vector3? along = null)
     {
         var player = engine.FindFirst<FpsPlayer>()!;
         player.HitPoints = player.MaximumHitPoints = 1e9f;

@@ -25,7 +25,7 @@ internal static class SimCrowd
         SalvoGame.Install(engine);
         engine.Scenes.LoadNow(SandboxScene.Name);
         engine.Step(dt);
-        Place(engine, enemies);
+        RenderBench.PlaceEnemies(engine, enemies);
         // The render bench's warm-up: the crowd walks in and the fight starts.
         for (var i = 0; i < 180; i++) engine.Step(dt);
         var times = new double[frames];
@@ -49,27 +49,5 @@ internal static class SimCrowd
         Console.WriteLine(FormattableString.Invariant(
             $"sim crowd, sandbox, {enemies} enemies ({live} live), {frames} frames of {dt * 1000:F1} ms: median {times[frames / 2]:F3} ms  p99 {times[frames * 99 / 100]:F3} ms  fixed step {stages[(int)FrameStage.Fixed] / Math.Max(1, fixedSteps):F3} ms ({fixedSteps} steps)  bytes/frame mean {bytes / (double)frames:F0}"));
         Console.WriteLine("    stages, mean ms a frame: " + string.Join(", ", Enum.GetValues<FrameStage>().Select(s => FormattableString.Invariant($"{s} {stages[(int)s] / frames:F3}"))));
-    }
-
-    private static void Place(GameEngine engine, int count)
-    {
-        var player = engine.FindFirst<FpsPlayer>()!;
-        player.HitPoints = player.MaximumHitPoints = 1e9f;
-        var toward = engine.FindFirst<SandboxRules>()?.LookAt ?? -Vector3.UnitZ;
-        var grid = engine.FindFirst<NpcAi>()?.Agent?.Grid ?? engine.FindFirst<NpcSpawner>(includeInactive: true)!.Grid!;
-        var side = Vector3.Cross(toward, Vector3.UnitY);
-        var eye = player.Node.Position;
-        for (var i = engine.FindAll<NpcAi>().Count; i < count; i++)
-        {
-            var row = i / 10;
-            var across = (i % 10 - 4.5f) / 4.5f;
-            var d = 12f + row * 4.5f;
-            var p = eye + toward * d + side * (across * d * 0.55f);
-            var (x, z) = grid.NearestOpen(p);
-            var at = grid.IsWalkable(p) && eye.Y > 0.6f ? p with { Y = grid.SurfaceY(p) } : grid.Centre(x, z);
-            var template = i % 6 == 5 ? Enemies.Crawler : Enemies.Soldier;
-            var e = engine.Instantiate(template, at, CompoundStart.Facing(toward));
-            e.Get<NavAgent>()!.Grid = grid;
-        }
     }
 }

@@ -1,7 +1,7 @@
-using System.Runtime;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 
 namespace Salvo.Engine.Raylib;

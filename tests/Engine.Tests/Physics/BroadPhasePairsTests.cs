@@ -5,14 +5,8 @@ namespace Salvo.Engine.Tests;
 
 public class BroadPhasePairsTests : EngineTest
 {
-    private static SceneObject Box(string name, Vector3 at, Vector3 size, bool body = false, bool kinematic = false)
-    {
-        var o = new SceneObject(name);
-        o.Node.Position = at;
-        o.Add(new BoxCollider { Size = size });
-        if (body) o.Add(new Rigidbody { IsKinematic = kinematic, Mass = 2f });
-        return o;
-    }
+    private static SceneObject Box(string name, Vector3 at, Vector3 size, bool body = false, bool kinematic = false) =>
+        PhysicsBoxes.Box(name, at, size, body, kinematic);
 
     [Fact]
     public void A_walking_crowd_of_kinematic_limbs_on_a_level_of_touching_boxes_keeps_only_the_pairs_of_what_is_dynamic()

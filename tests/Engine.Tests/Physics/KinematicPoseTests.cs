@@ -5,14 +5,8 @@ namespace Salvo.Engine.Tests;
 
 public class KinematicPoseTests : EngineTest
 {
-    private static SceneObject Box(string name, Vector3 at, Vector3 size, bool body = false, bool kinematic = false)
-    {
-        var o = new SceneObject(name);
-        o.Node.Position = at;
-        o.Add(new BoxCollider { Size = size });
-        if (body) o.Add(new Rigidbody { IsKinematic = kinematic, Mass = 2f });
-        return o;
-    }
+    private static SceneObject Box(string name, Vector3 at, Vector3 size, bool body = false, bool kinematic = false) =>
+        PhysicsBoxes.Box(name, at, size, body, kinematic);
 
     private sealed class ContactLog : Component
     {

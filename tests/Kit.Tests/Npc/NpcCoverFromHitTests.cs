@@ -7,25 +7,12 @@ namespace Salvo.Kit.Tests.Npc;
 /// <summary>An enemy hit out in the open, with nothing solid near it, still ducks out of sight within 2 s.</summary>
 public class NpcCoverFromHitTests : EngineTest
 {
-    private sealed class Wounds : Component, IEnemyDamage
-    {
-        public float HitPoints { get; set; } = 100f;
 
-        public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Node? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce) =>
-            HitPoints -= damage;
-    }
-
-    private static readonly ObjectTemplate Dummy = NpcDummies.Soldier(body: true, beforeBrain: () => new Wounds());
+    private static readonly ObjectTemplate Dummy = NpcDummies.Soldier(body: true, beforeBrain: () => new NpcDummies.Wounds());
 
     private readonly NavGrid _grid = new(new Vector2(-40, -60), 160, 160, 0.5f);
 
-    private void Block(Vector3 at, Vector3 size)
-    {
-        var o = new SceneObject("block");
-        o.Node.Position = at;
-        o.Add(new BoxCollider { Size = size });
-        _grid.BlockBox(at, size, 0f, 0.3f);
-    }
+    private void Block(Vector3 at, Vector3 size) => NpcDummies.Block(_grid, at, size);
 
     /// <summary>
     /// The only wall stands 12 m off, half way to the player: nothing is beside the enemy, but the wall's shadow
@@ -49,7 +36,7 @@ public class NpcCoverFromHitTests : EngineTest
         Seconds(0.5f);
         Assert.False(enemy.Covered);
 
-        enemy.Object.Get<Wounds>()!.HitPoints = health;
+        enemy.Object.Get<NpcDummies.Wounds>()!.HitPoints = health;
         enemy.LastAttackedTime = Engine.Clock.Now;
         var covered = false;
         for (var i = 0; i < 20 && !covered; i++)

@@ -26,4 +26,22 @@ internal static class NpcDummies
             }
             return o;
         });
+
+    /// <summary>Hit points set by the test; no death, no target written, so only the controller's reaction is measured.</summary>
+    public sealed class Wounds : Component, IEnemyDamage
+    {
+        public float HitPoints { get; set; } = 100f;
+
+        public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Node? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce) =>
+            HitPoints -= damage;
+    }
+
+    /// <summary>A solid box in the world and on the walking grid.</summary>
+    public static void Block(NavGrid grid, Vector3 at, Vector3 size)
+    {
+        var o = new SceneObject("block");
+        o.Node.Position = at;
+        o.Add(new BoxCollider { Size = size });
+        grid.BlockBox(at, size, 0f, 0.3f);
+    }
 }

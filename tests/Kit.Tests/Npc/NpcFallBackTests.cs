@@ -7,26 +7,12 @@ namespace Salvo.Kit.Tests.Npc;
 /// <summary>A badly hurt enemy falls back, waits, and then comes looking again instead of hiding for good.</summary>
 public class NpcFallBackTests : EngineTest
 {
-    /// <summary>Hit points set by the test; no death, no target written, so only the controller's reaction is measured.</summary>
-    private sealed class Wounds : Component, IEnemyDamage
-    {
-        public float HitPoints { get; set; } = 100f;
 
-        public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Node? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce) =>
-            HitPoints -= damage;
-    }
-
-    private static readonly ObjectTemplate Dummy = NpcDummies.Soldier(body: true, beforeBrain: () => new Wounds());
+    private static readonly ObjectTemplate Dummy = NpcDummies.Soldier(body: true, beforeBrain: () => new NpcDummies.Wounds());
 
     private readonly NavGrid _grid = new(new Vector2(-40, -60), 160, 160, 0.5f);
 
-    private void Block(Vector3 at, Vector3 size)
-    {
-        var o = new SceneObject("block");
-        o.Node.Position = at;
-        o.Add(new BoxCollider { Size = size });
-        _grid.BlockBox(at, size, 0f, 0.3f);
-    }
+    private void Block(Vector3 at, Vector3 size) => NpcDummies.Block(_grid, at, size);
 
     [Fact]
     public void A_hurt_enemy_falls_back_once_per_wound_then_searches_and_falls_back_again_when_hit_again()
@@ -42,7 +28,7 @@ public class NpcFallBackTests : EngineTest
         var enemy = Engine.Instantiate(Dummy, new Vector3(1, 0, -14), Quaternion.Identity).Get<NpcAi>()!;
         enemy.Agent.Grid = _grid;
         enemy.Spawner = new SceneObject("squad").Add(new NpcSpawner { Total = 0 });
-        var wounds = enemy.Object.Get<Wounds>()!;
+        var wounds = enemy.Object.Get<NpcDummies.Wounds>()!;
         Seconds(0.5f);
 
         // Shot from behind the walls down to a fifth of its health: it falls back to cover.
