@@ -66,7 +66,12 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         _world.Gravity = new JVector(0, -9.81f, 0);
         _rayPre = proxy => Accept(proxy);
         _sweepPre = proxy => Accept(proxy);
-        _rayPost = result => result.Lambda > 0f || !SetAside(result.Entity);
+        _rayPost = result =>
+        {
+            if (result.Lambda > 0f) return true;
+            SetAside(result.Entity);
+            return false;
+        };
     }
 
     public Vector3 Gravity
@@ -290,11 +295,10 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
 
     // ---- casts ----
 
-    // Always true: the hit at distance 0 is kept aside, and the search goes on past it.
-    private bool SetAside(IDynamicTreeProxy? proxy)
+    // A hit at distance 0 is kept aside (the earliest made of them), and the search goes on past it.
+    private void SetAside(IDynamicTreeProxy? proxy)
     {
         if (proxy is RigidBodyShape s && _colliders.TryGetValue(s, out var c) && (_inside == null || c.Sequence < _inside.Sequence)) _inside = c;
-        return true;
     }
 
     private bool Accept(IDynamicTreeProxy proxy) =>

@@ -37,29 +37,25 @@ public static class PlaceSpawns
     private static List<Node> PlaceEntries(PlaceBuilder b, bool[] region)
     {
         var entries = new List<Node>();
+        void Add(Vector3 at)
+        {
+            var o = new SceneObject($"EnemyEntry{entries.Count + 1}", b.Root.Node);
+            o.Node.Position = at;
+            entries.Add(o.Node);
+        }
+        void AddOnGround(Vector3 want)
+        {
+            if (Nearest(b.Grid, want, (x, z) => Usable(b, region, x, z, null)) is { } cell) Add(b.Grid.Centre(cell.X, cell.Z));
+        }
         for (var i = 0; i < 40; i++)
         {
             var a = i * MathF.Tau / 40 + 0.07f;
             var d = i % 2 == 0 ? 80f : 45f;
-            if (Nearest(b.Grid, new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), (x, z) => Usable(b, region, x, z, null)) is not { } cell) continue;
-            var o = new SceneObject($"EnemyEntry{entries.Count + 1}", b.Root.Node);
-            o.Node.Position = b.Grid.Centre(cell.X, cell.Z);
-            entries.Add(o.Node);
+            AddOnGround(new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d));
         }
-        foreach (var yard in b.Yards)
-        {
-            if (Nearest(b.Grid, yard, (x, z) => Usable(b, region, x, z, null)) is not { } cell) continue;
-            var o = new SceneObject($"EnemyEntry{entries.Count + 1}", b.Root.Node);
-            o.Node.Position = b.Grid.Centre(cell.X, cell.Z);
-            entries.Add(o.Node);
-        }
+        foreach (var yard in b.Yards) AddOnGround(yard);
         // A few come in upstairs: a room, a catwalk, a stack's top, wherever the place has height.
-        foreach (var up in b.Lookouts.Where(b.Grid.IsWalkable).Take(4))
-        {
-            var o = new SceneObject($"EnemyEntry{entries.Count + 1}", b.Root.Node);
-            o.Node.Position = up with { Y = b.Grid.SurfaceY(up) };
-            entries.Add(o.Node);
-        }
+        foreach (var up in b.Lookouts.Where(b.Grid.IsWalkable).Take(4)) Add(up with { Y = b.Grid.SurfaceY(up) });
         return entries;
     }
 
